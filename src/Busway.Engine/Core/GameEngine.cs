@@ -1,0 +1,134 @@
+using Busway.Engine.Audio;
+using Busway.Engine.Input;
+using Busway.Engine.Prefs;
+
+namespace Busway.Engine.Core;
+
+/// <summary>
+/// The frame loop. One <see cref="Step"/> advances one frame, in this order:
+/// 1 pending scene load; 2 input and UI pointer dispatch (button handlers run here);
+/// 3 time; 4 start phase; 5 fixed steps (fixed-update, physics, contact events);
+/// 6 per-frame steps; 7 timed sequences and delayed calls; 8 late steps;
+/// 9 destroys, audio bookkeeping, preference commit. The host draws after the step.
+/// </summary>
+public sealed class GameEngine
+{
+    private const int MaxFixedStepsPerFrame = 8;
+    private double _fixedAccumulator;
+    private bool _started;
+
+    public GameEngine(SceneCatalog catalog, IPreferenceStore? prefs = null, Log? log = null)
+    {
+        Prefs = prefs ?? new MemoryPreferenceStore();
+        Log = log ?? new Log();
+        Scenes = new SceneManager(this, catalog);
+        Scenes.SetInitial(new Scene(this, "(none)", -1));
+    }
+
+    public GameTime Time { get; } = new();
+
+    public IPreferenceStore Prefs { get; }
+
+    public Log Log { get; }
+
+    public SceneManager Scenes { get; }
+
+    public InputState Input { get; } = new();
+
+    /// <summary>Fills <see cref="Input"/> at the start of each frame (keyboard and mouse, or a script).</summary>
+    public IInputSource? InputSource { get; set; }
+
+    public GameRandom Random { get; } = new();
+
+    public AudioSystem Audio { get; } = new();
+
+    public Services Services { get; } = new();
+
+    public Scene CurrentScene => Scenes.Current;
+
+    /// <summary>
+    /// When true (the default, used by tests) an exception in a behaviour hook propagates.
+    /// The host sets it false: the failure is logged once per hook and the frame goes on.
+    /// </summary>
+    public bool RethrowErrors { get; set; } = true;
+
+    /// <summary>Requests the boot scene (build index 0); it is built at the start of the first frame.</summary>
+    public void Boot(int buildIndex = 0)
+    {
+        Scenes.LoadScene(buildIndex);
+        _started = true;
+    }
+
+    /// <summary>Advances one frame by <paramref name="realDelta"/> seconds of real time.</summary>
+    public void Step(double realDelta)
+    {
+        if (!_started)
+        {
+            throw new InvalidOperationException("Call Boot() (or Scenes.LoadScene) before the first Step().");
+        }
+
+        Scenes.ApplyPending();
+        Scene scene = Scenes.Current;
+
+        Input.BeginFrame();
+        InputSource?.Poll(Input);
+        scene.Ui.Dispatch(Input);
+
+        Time.Advance(realDelta);
+
+        scene.Lifecycle.RunStarts();
+
+        _fixedAccumulator += Time.DeltaTime;
+        int fixedSteps = 0;
+        while (_fixedAccumulator >= GameTime.FixedDeltaTime && fixedSteps < MaxFixedStepsPerFrame)
+        {
+            _fixedAccumulator -= GameTime.FixedDeltaTime;
+            fixedSteps++;
+            Time.InFixedStep = true;
+            scene.Lifecycle.RunFixedUpdate();
+            scene.Physics.Step(GameTime.FixedDeltaTime);
+            Time.InFixedStep = false;
+            scene.Physics.DispatchContacts();
+        }
+
+        if (fixedSteps == MaxFixedStepsPerFrame)
+        {
+            _fixedAccumulator = 0;
+        }
+
+        scene.Lifecycle.RunUpdate();
+        scene.Timing.Advance();
+        Scenes.AdvanceAsync();
+        scene.Lifecycle.RunLateUpdate();
+
+        scene.RunDestroys();
+        Audio.Advance(Time.UnscaledDeltaTime);
+        Prefs.EndFrame(Time.UnscaledTime);
+    }
+
+    /// <summary>Commits the store; call when the program quits.</summary>
+    public void Shutdown() => Prefs.Commit();
+
+    private readonly HashSet<(Type, string)> _reported = new();
+
+    internal void Guard(Behaviour b, string hook, Action action)
+    {
+        if (RethrowErrors)
+        {
+            action();
+            return;
+        }
+
+        try
+        {
+            action();
+        }
+        catch (Exception ex)
+        {
+            if (_reported.Add((b.GetType(), hook)))
+            {
+                Log.Write($"error in {b.GetType().Name} ({hook}) on '{b.Object.Path}': {ex.GetType().Name}: {ex.Message}");
+            }
+        }
+    }
+}

@@ -1,0 +1,40 @@
+namespace Busway.Engine.Core;
+
+/// <summary>
+/// Frame clock. <see cref="TimeScale"/> is global to the engine and survives scene loads.
+/// Real frame time is capped at <see cref="MaxRealDelta"/> before scaling.
+/// </summary>
+public sealed class GameTime
+{
+    public const float MaxRealDelta = 0.1f;
+    public const float FixedDeltaTime = 0.02f;
+
+    /// <summary>Scaled seconds since the previous frame.</summary>
+    public float DeltaTime { get; private set; }
+
+    /// <summary>Real (capped) seconds since the previous frame.</summary>
+    public float UnscaledDeltaTime { get; private set; }
+
+    public float TimeScale { get; set; } = 1f;
+
+    /// <summary>Scaled seconds since the engine started.</summary>
+    public double Time { get; private set; }
+
+    /// <summary>Real seconds since the engine started.</summary>
+    public double UnscaledTime { get; private set; }
+
+    public long FrameCount { get; private set; }
+
+    /// <summary>True while fixed steps run; <see cref="DeltaTime"/> then reads the fixed step.</summary>
+    public bool InFixedStep { get; internal set; }
+
+    internal void Advance(double realDelta)
+    {
+        float real = (float)Math.Clamp(realDelta, 0.0, MaxRealDelta);
+        UnscaledDeltaTime = real;
+        DeltaTime = real * TimeScale;
+        Time += DeltaTime;
+        UnscaledTime += real;
+        FrameCount++;
+    }
+}

@@ -1,0 +1,38 @@
+namespace Busway.Engine.Input;
+
+/// <summary>The keys the game reads. The host maps its native key codes onto these.</summary>
+public enum Key
+{
+    None,
+    W,
+    A,
+    S,
+    D,
+    Q,
+    E,
+    H,
+    L,
+    C,
+    M,
+    P,
+    R,
+    Up,
+    Down,
+    Left,
+    Right,
+    Space,
+    Enter,
+    Escape,
+    Backspace,
+    Tab,
+    LeftShift,
+    F1,
+    F2,
+    F3,
+    F11,
+    F12,
+    Digit1,
+    Digit2,
+    Digit3,
+    Digit4,
+}

@@ -1,0 +1,8 @@
+namespace Busway.Engine.Input;
+
+public enum MouseButton
+{
+    Left,
+    Right,
+    Middle,
+}

@@ -1,0 +1,67 @@
+using System.Numerics;
+
+namespace Busway.Engine.Input;
+
+/// <summary>
+/// An input source for tests and demos: keys held until released, taps that last one frame,
+/// and a pointer that can be moved and clicked in UI reference units.
+/// </summary>
+public sealed class ScriptedInput : IInputSource
+{
+    private readonly HashSet<Key> _held = new();
+    private readonly HashSet<Key> _tapped = new();
+    private readonly Dictionary<GamepadAxis, float> _axes = new();
+    private Vector2 _pointer = new(-1000, -1000);
+    private bool _pointerDown;
+    private readonly Queue<char> _typed = new();
+
+    public void Hold(Key key) => _held.Add(key);
+
+    public void Release(Key key) => _held.Remove(key);
+
+    public void ReleaseAll()
+    {
+        _held.Clear();
+        _axes.Clear();
+    }
+
+    /// <summary>Presses the key for the next frame only.</summary>
+    public void Tap(Key key) => _tapped.Add(key);
+
+    public void SetAxis(GamepadAxis axis, float value) => _axes[axis] = value;
+
+    public void MovePointer(Vector2 position) => _pointer = position;
+
+    public void SetPointerDown(bool down) => _pointerDown = down;
+
+    public void Type(string text)
+    {
+        foreach (char c in text)
+        {
+            _typed.Enqueue(c);
+        }
+    }
+
+    public void Poll(InputState state)
+    {
+        foreach (Key k in Enum.GetValues<Key>())
+        {
+            state.SetKey(k, _held.Contains(k) || _tapped.Contains(k));
+        }
+
+        _tapped.Clear();
+        foreach (GamepadAxis a in Enum.GetValues<GamepadAxis>())
+        {
+            state.SetAxis(a, _axes.TryGetValue(a, out float v) ? v : 0f);
+        }
+
+        state.GamepadConnected = _axes.Count > 0;
+        state.MousePosition = _pointer;
+        state.MouseViewport = new Vector2(_pointer.X / 1280f, _pointer.Y / 720f);
+        state.SetMouseButton(MouseButton.Left, _pointerDown);
+        while (_typed.Count > 0)
+        {
+            state.AddTyped(_typed.Dequeue());
+        }
+    }
+}

@@ -1,0 +1,7 @@
+namespace Busway.Engine.Rendering;
+
+public enum LightType
+{
+    Directional,
+    Point,
+}

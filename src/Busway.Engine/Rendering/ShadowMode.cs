@@ -1,0 +1,8 @@
+namespace Busway.Engine.Rendering;
+
+public enum ShadowMode
+{
+    Soft,
+    Hard,
+    None,
+}

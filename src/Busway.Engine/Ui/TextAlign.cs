@@ -1,0 +1,8 @@
+namespace Busway.Engine.Ui;
+
+public enum TextAlign
+{
+    Left,
+    Center,
+    Right,
+}

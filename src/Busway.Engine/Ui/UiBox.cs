@@ -1,0 +1,15 @@
+using System.Numerics;
+
+namespace Busway.Engine.Ui;
+
+/// <summary>A rectangle in UI reference units (1280×720, origin top-left, Y down).</summary>
+public readonly record struct UiBox(float X, float Y, float Width, float Height)
+{
+    public Vector2 Center => new(X + (Width * 0.5f), Y + (Height * 0.5f));
+
+    public float Right => X + Width;
+
+    public float Bottom => Y + Height;
+
+    public bool Contains(Vector2 p) => p.X >= X && p.X <= X + Width && p.Y >= Y && p.Y <= Y + Height;
+}

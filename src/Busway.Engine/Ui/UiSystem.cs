@@ -1,0 +1,334 @@
+using System.Numerics;
+using Busway.Engine.Core;
+using Busway.Engine.Input;
+
+namespace Busway.Engine.Ui;
+
+/// <summary>
+/// Lays out the scene's canvases and routes the pointer to them. The topmost element under the
+/// pointer that takes pointer events wins; a press goes to the nearest button, slider or text
+/// field at or above it. A click fires on release over the same button. Runs in the input phase.
+/// </summary>
+public sealed class UiSystem
+{
+    public static readonly UiBox Screen = new(0, 0, Canvas.ReferenceWidth, Canvas.ReferenceHeight);
+
+    private readonly Scene _scene;
+    private readonly List<UiNode> _nodes = new();
+    private readonly List<Canvas> _canvases = new();
+    private readonly List<(SceneObject Obj, UiBox Parent, int Depth)> _stack = new();
+    private Button? _hovered;
+    private Component? _pressed;
+    private TextField? _focused;
+
+    internal UiSystem(Scene scene)
+    {
+        _scene = scene;
+    }
+
+    /// <summary>True when the pointer is over an element that takes pointer events (gameplay should ignore it).</summary>
+    public bool PointerOverUi { get; private set; }
+
+    public TextField? FocusedField => _focused;
+
+    /// <summary>Visible UI objects with their boxes, in draw order (back to front). Reused between calls.</summary>
+    public IReadOnlyList<UiNode> Layout()
+    {
+        _nodes.Clear();
+        _canvases.Clear();
+        foreach (SceneObject root in _scene.RootList)
+        {
+            CollectCanvases(root);
+        }
+
+        // Stable sort by order: insertion sort keeps scene order among equals and allocates nothing.
+        for (int i = 1; i < _canvases.Count; i++)
+        {
+            Canvas c = _canvases[i];
+            int j = i - 1;
+            while (j >= 0 && _canvases[j].SortOrder > c.SortOrder)
+            {
+                _canvases[j + 1] = _canvases[j];
+                j--;
+            }
+
+            _canvases[j + 1] = c;
+        }
+
+        foreach (Canvas canvas in _canvases)
+        {
+            _stack.Clear();
+            _stack.Add((canvas.Object, Screen, 0));
+            while (_stack.Count > 0)
+            {
+                (SceneObject obj, UiBox parentBox, int depth) = _stack[^1];
+                _stack.RemoveAt(_stack.Count - 1);
+                UiRect? rect = obj.GetComponent<UiRect>();
+                UiBox box = rect is null ? parentBox : rect.Resolve(parentBox);
+                _nodes.Add(new UiNode(obj, box, depth));
+                // Push children in reverse so the first child is laid out (and drawn) first.
+                for (int i = obj.ChildList.Count - 1; i >= 0; i--)
+                {
+                    SceneObject child = obj.ChildList[i];
+                    if (child.ActiveInHierarchy && !child.IsDestroyed)
+                    {
+                        _stack.Add((child, box, depth + 1));
+                    }
+                }
+            }
+        }
+
+        return _nodes;
+    }
+
+    private void CollectCanvases(SceneObject obj)
+    {
+        if (!obj.ActiveInHierarchy || obj.IsDestroyed)
+        {
+            return;
+        }
+
+        Canvas? canvas = obj.GetComponent<Canvas>();
+        if (canvas is not null)
+        {
+            _canvases.Add(canvas);
+            return;
+        }
+
+        foreach (SceneObject child in obj.ChildList)
+        {
+            CollectCanvases(child);
+        }
+    }
+
+    /// <summary>The topmost element taking pointer events at <paramref name="p"/>, or null.</summary>
+    public SceneObject? HitTest(Vector2 p)
+    {
+        IReadOnlyList<UiNode> nodes = Layout();
+        for (int i = nodes.Count - 1; i >= 0; i--)
+        {
+            UiNode n = nodes[i];
+            if (n.Box.Contains(p) && TakesPointer(n.Object))
+            {
+                return n.Object;
+            }
+        }
+
+        return null;
+    }
+
+    private static bool TakesPointer(SceneObject o)
+    {
+        foreach (Component c in o.Components)
+        {
+            switch (c)
+            {
+                case Image img when img.RaycastTarget && img.Enabled:
+                case Button:
+                case Slider:
+                case TextField:
+                    return true;
+            }
+        }
+
+        return false;
+    }
+
+    /// <summary>The control that a press on <paramref name="hit"/> reaches: itself or its nearest ancestor with one.</summary>
+    private static Component? HandlerOf(SceneObject? hit)
+    {
+        for (SceneObject? o = hit; o is not null; o = o.Parent)
+        {
+            foreach (Component c in o.Components)
+            {
+                if (c is Button or Slider or TextField)
+                {
+                    return c;
+                }
+            }
+
+            if (o.GetComponent<Canvas>() is not null)
+            {
+                return null;
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>
+    /// Clicks <paramref name="target"/>'s button now, as a pointer click at its centre would: only
+    /// when it is shown, interactable and not covered. Call between frames (as the input phase does).
+    /// </summary>
+    public ClickResult TryClick(SceneObject? target)
+    {
+        if (target is null)
+        {
+            return ClickResult.NotFound;
+        }
+
+        Button? button = target.GetComponent<Button>();
+        if (button is null)
+        {
+            return ClickResult.NotAButton;
+        }
+
+        if (!target.ActiveInHierarchy || target.IsDestroyed)
+        {
+            return ClickResult.Hidden;
+        }
+
+        if (!button.Interactable)
+        {
+            return ClickResult.NotInteractable;
+        }
+
+        UiRect? rect = target.GetComponent<UiRect>();
+        if (rect is not null && HandlerOf(HitTest(rect.WorldBox().Center)) != button)
+        {
+            return ClickResult.Covered;
+        }
+
+        button.Click();
+        return ClickResult.Clicked;
+    }
+
+    /// <summary>Clicks by object path from a root ("Canvas/Home/Play") or, failing that, by active name.</summary>
+    public ClickResult TryClick(string pathOrName) => TryClick(_scene.FindPath(pathOrName) ?? _scene.Find(pathOrName));
+
+    /// <summary>Frame step 2: hover, press, drag, release and typing.</summary>
+    internal void Dispatch(InputState input)
+    {
+        Vector2 p = input.MousePosition;
+        SceneObject? hit = HitTest(p);
+        PointerOverUi = hit is not null;
+        Component? handler = HandlerOf(hit);
+
+        Button? hoverButton = handler as Button;
+        if (hoverButton is not null && !hoverButton.CanClick)
+        {
+            hoverButton = null;
+        }
+
+        if (_hovered != hoverButton)
+        {
+            if (_hovered is not null)
+            {
+                _hovered.IsHovered = false;
+            }
+
+            _hovered = hoverButton;
+            if (_hovered is not null)
+            {
+                _hovered.IsHovered = true;
+            }
+        }
+
+        if (input.WasPressed(MouseButton.Left))
+        {
+            Press(handler, p);
+        }
+        else if (input.IsDown(MouseButton.Left) && _pressed is Slider drag && drag.IsDragging)
+        {
+            SetSliderFromPointer(drag, p);
+        }
+
+        if (input.WasReleased(MouseButton.Left))
+        {
+            Release(handler);
+        }
+
+        Type(input);
+    }
+
+    private void Press(Component? handler, Vector2 p)
+    {
+        if (_focused is not null && handler != _focused)
+        {
+            _focused.IsFocused = false;
+            _focused = null;
+        }
+
+        _pressed = handler;
+        switch (handler)
+        {
+            case Button b when b.CanClick:
+                b.IsPressed = true;
+                break;
+            case Slider s when s.Interactable:
+                s.RaisePointerDown();
+                s.IsDragging = true;
+                SetSliderFromPointer(s, p);
+                break;
+            case TextField t:
+                _focused = t;
+                t.IsFocused = true;
+                break;
+        }
+    }
+
+    private void Release(Component? handler)
+    {
+        Component? pressed = _pressed;
+        _pressed = null;
+        switch (pressed)
+        {
+            case Button b:
+                b.IsPressed = false;
+                if (handler == b && b.CanClick)
+                {
+                    b.Click();
+                }
+
+                break;
+            case Slider s:
+                s.IsDragging = false;
+                break;
+        }
+    }
+
+    private static void SetSliderFromPointer(Slider s, Vector2 p)
+    {
+        UiBox box = s.Object.GetComponent<UiRect>()?.WorldBox() ?? Screen;
+        if (box.Width > 0)
+        {
+            s.Value = (p.X - box.X) / box.Width;
+        }
+    }
+
+    private void Type(InputState input)
+    {
+        TextField? f = _focused;
+        if (f is null)
+        {
+            return;
+        }
+
+        if (!f.Object.ActiveInHierarchy)
+        {
+            f.IsFocused = false;
+            _focused = null;
+            return;
+        }
+
+        input.KeyboardCaptured = true;
+        foreach (char c in input.TypedCharacters)
+        {
+            if (!char.IsControl(c) && f.Text.Length < f.MaxLength)
+            {
+                f.Text += c;
+            }
+        }
+
+        if (input.WasPressed(Key.Backspace) && f.Text.Length > 0)
+        {
+            f.Text = f.Text[..^1];
+        }
+
+        if (input.WasPressed(Key.Enter) || input.WasPressed(Key.Escape))
+        {
+            f.IsFocused = false;
+            _focused = null;
+        }
+    }
+}
