@@ -1,0 +1,9 @@
+namespace Busway.Game.Platform;
+
+public enum BannerCorner
+{
+    TopLeft,
+    TopRight,
+    BottomLeft,
+    BottomRight,
+}

@@ -1,0 +1,11 @@
+#pragma warning disable IDE1006 // names are bound by the scenes and the saved game
+namespace Busway.Game.Route;
+
+public partial class fuelbar
+{
+    /// <summary>Fuel level 0..100.</summary>
+    public static float health;
+
+    /// <summary>Declared by the design; nothing uses it.</summary>
+    public static float Gethealth;
+}
