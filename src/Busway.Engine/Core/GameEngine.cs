@@ -59,6 +59,13 @@ public sealed class GameEngine
         _started = true;
     }
 
+    /// <summary>Starts at the named scene instead of the boot scene (developer scenes, tests).</summary>
+    public void Boot(string sceneName)
+    {
+        Scenes.LoadScene(sceneName);
+        _started = true;
+    }
+
     /// <summary>Advances one frame by <paramref name="realDelta"/> seconds of real time.</summary>
     public void Step(double realDelta)
     {

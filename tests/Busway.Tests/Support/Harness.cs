@@ -26,6 +26,9 @@ public sealed class Harness
 
     public ScriptedInput Input { get; } = new();
 
+    /// <summary>A temporary data folder for tests that write files (screenshots).</summary>
+    public string DataFolder { get; set; } = Path.Combine(Path.GetTempPath(), "busway-tests", "shared");
+
     public Scene Scene => Engine.CurrentScene;
 
     /// <summary>A harness over one fixture scene, built by <paramref name="build"/> and loaded at the first step.</summary>
