@@ -64,7 +64,7 @@ public sealed class AudioSource : Component
 
     private int _oneShotCounter;
 
-    protected internal override void OnObjectActivationChanged(bool activeInHierarchy)
+    protected override void OnObjectActivationChanged(bool activeInHierarchy)
     {
         if (activeInHierarchy && PlayOnAwake && !IsPlaying)
         {
@@ -72,7 +72,7 @@ public sealed class AudioSource : Component
         }
     }
 
-    protected internal override void OnObjectDestroyed()
+    protected override void OnObjectDestroyed()
     {
         IsPlaying = false;
         _oneShots.Clear();

@@ -69,47 +69,68 @@ public abstract partial class Behaviour : Component
 
     public Services Services => Engine.Services;
 
-    protected internal virtual void Awake()
+    protected virtual void Awake()
     {
     }
 
-    protected internal virtual void OnEnable()
+    protected virtual void OnEnable()
     {
     }
 
-    protected internal virtual void Start()
+    protected virtual void Start()
     {
     }
 
-    protected internal virtual void FixedUpdate()
+    protected virtual void FixedUpdate()
     {
     }
 
-    protected internal virtual void Update()
+    protected virtual void Update()
     {
     }
 
-    protected internal virtual void LateUpdate()
+    protected virtual void LateUpdate()
     {
     }
 
-    protected internal virtual void OnDisable()
+    protected virtual void OnDisable()
     {
     }
 
-    protected internal virtual void OnDestroy()
+    protected virtual void OnDestroy()
     {
     }
 
     /// <summary>A trigger collider of this object or of <paramref name="other"/> started overlapping.</summary>
-    protected internal virtual void OnTriggerEnter(SceneObject other)
+    protected virtual void OnTriggerEnter(SceneObject other)
     {
     }
 
     /// <summary>A solid collider of this object started touching one of <paramref name="other"/>.</summary>
-    protected internal virtual void OnCollisionEnter(SceneObject other)
+    protected virtual void OnCollisionEnter(SceneObject other)
     {
     }
+
+    // The engine calls the hooks through these, so subclasses can keep them protected.
+    internal void RunAwake() => Awake();
+
+    internal void RunOnEnable() => OnEnable();
+
+    internal void RunStart() => Start();
+
+    internal void RunFixedUpdate() => FixedUpdate();
+
+    internal void RunUpdate() => Update();
+
+    internal void RunLateUpdate() => LateUpdate();
+
+    internal void RunOnDisable() => OnDisable();
+
+    internal void RunOnDestroy() => OnDestroy();
+
+    internal void RunTriggerEnter(SceneObject other) => OnTriggerEnter(other);
+
+    internal void RunCollisionEnter(SceneObject other) => OnCollisionEnter(other);
 
     // Timed sequences and delayed calls (see Timing/).
 

@@ -22,18 +22,24 @@ public abstract class Component
 
     internal void Attach(SceneObject owner) => _object = owner;
 
+    internal void RunActivationChanged(bool activeInHierarchy) => OnObjectActivationChanged(activeInHierarchy);
+
+    internal void RunDestroyRequested() => OnDestroyRequested();
+
+    internal void RunObjectDestroyed() => OnObjectDestroyed();
+
     /// <summary>Called when the owning object's effective activation changes (after behaviours are told).</summary>
-    protected internal virtual void OnObjectActivationChanged(bool activeInHierarchy)
+    protected virtual void OnObjectActivationChanged(bool activeInHierarchy)
     {
     }
 
     /// <summary>Called at once when destroy of the owning object is requested (contacts stop here).</summary>
-    protected internal virtual void OnDestroyRequested()
+    protected virtual void OnDestroyRequested()
     {
     }
 
     /// <summary>Called once when the owning object is destroyed.</summary>
-    protected internal virtual void OnObjectDestroyed()
+    protected virtual void OnObjectDestroyed()
     {
     }
 }

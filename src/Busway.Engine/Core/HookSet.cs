@@ -9,9 +9,9 @@ internal readonly record struct HookSet(bool Update, bool LateUpdate, bool Fixed
     private static readonly ConcurrentDictionary<Type, HookSet> Cache = new();
 
     public static HookSet Of(Type type) => Cache.GetOrAdd(type, t => new HookSet(
-        Overrides(t, nameof(Behaviour.Update)),
-        Overrides(t, nameof(Behaviour.LateUpdate)),
-        Overrides(t, nameof(Behaviour.FixedUpdate))));
+        Overrides(t, "Update"),
+        Overrides(t, "LateUpdate"),
+        Overrides(t, "FixedUpdate")));
 
     private static bool Overrides(Type t, string name)
     {

@@ -127,7 +127,7 @@ internal sealed class Lifecycle
 
             foreach (Component c in obj.Components.ToArray())
             {
-                c.OnObjectActivationChanged(now);
+                c.RunActivationChanged(now);
             }
         }
 
@@ -160,7 +160,7 @@ internal sealed class Lifecycle
 
         b.Stage = LifecycleStage.Awoken;
         _pendingStart.Add(b);
-        _scene.Engine.Guard(b, "awake", b.Awake);
+        _scene.Engine.Guard(b, "awake", b.RunAwake);
         RefreshLive(b);
     }
 
@@ -176,11 +176,11 @@ internal sealed class Lifecycle
         b.IsLive = shouldBeLive;
         if (shouldBeLive)
         {
-            _scene.Engine.Guard(b, "enable", b.OnEnable);
+            _scene.Engine.Guard(b, "enable", b.RunOnEnable);
         }
         else
         {
-            _scene.Engine.Guard(b, "disable", b.OnDisable);
+            _scene.Engine.Guard(b, "disable", b.RunOnDisable);
         }
     }
 
@@ -216,7 +216,7 @@ internal sealed class Lifecycle
                 if (b.Stage == LifecycleStage.Awoken && b.IsLive)
                 {
                     b.Stage = LifecycleStage.Started;
-                    _scene.Engine.Guard(b, "start", b.Start);
+                    _scene.Engine.Guard(b, "start", b.RunStart);
                 }
                 else if (b.Stage == LifecycleStage.Awoken)
                 {
@@ -247,13 +247,13 @@ internal sealed class Lifecycle
             switch (phase)
             {
                 case Phase.Fixed:
-                    _scene.Engine.Guard(b, "fixed step", b.FixedUpdate);
+                    _scene.Engine.Guard(b, "fixed step", b.RunFixedUpdate);
                     break;
                 case Phase.Update:
-                    _scene.Engine.Guard(b, "per-frame step", b.Update);
+                    _scene.Engine.Guard(b, "per-frame step", b.RunUpdate);
                     break;
                 default:
-                    _scene.Engine.Guard(b, "late step", b.LateUpdate);
+                    _scene.Engine.Guard(b, "late step", b.RunLateUpdate);
                     break;
             }
         }
@@ -270,7 +270,7 @@ internal sealed class Lifecycle
                 if (b.IsLive)
                 {
                     b.IsLive = false;
-                    _scene.Engine.Guard(b, "disable", b.OnDisable);
+                    _scene.Engine.Guard(b, "disable", b.RunOnDisable);
                 }
 
                 _scene.Timing.StopAll(b);
@@ -278,7 +278,7 @@ internal sealed class Lifecycle
                 b.Stage = LifecycleStage.Destroyed;
                 if (wasAwake)
                 {
-                    _scene.Engine.Guard(b, "destroy", b.OnDestroy);
+                    _scene.Engine.Guard(b, "destroy", b.RunOnDestroy);
                 }
 
                 _update.Remove(b);
@@ -286,7 +286,7 @@ internal sealed class Lifecycle
                 _fixedUpdate.Remove(b);
             }
 
-            c.OnObjectDestroyed();
+            c.RunObjectDestroyed();
         }
     }
 

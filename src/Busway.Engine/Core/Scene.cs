@@ -161,7 +161,7 @@ public sealed class Scene
             o.IsDestroyRequested = true;
             foreach (Component c in o.Components)
             {
-                c.OnDestroyRequested();
+                c.RunDestroyRequested();
             }
         });
         _pendingDestroy.Add(obj);

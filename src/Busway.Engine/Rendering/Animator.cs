@@ -50,7 +50,7 @@ public sealed class Animator : Behaviour
         }
     }
 
-    protected internal override void Update()
+    protected override void Update()
     {
         AnimationClip? clip = CurrentClip;
         if (clip != _playing)
