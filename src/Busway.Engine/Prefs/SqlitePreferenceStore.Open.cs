@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Text;
 using Busway.Engine.Core;
 using Microsoft.Data.Sqlite;
 
@@ -115,7 +116,20 @@ public sealed partial class SqlitePreferenceStore
         _connection.Open();
 
         // The first statement that reads the file: a file that is no database fails here.
+        // Nothing is written before the file is known to be ours.
         Execute($"PRAGMA busy_timeout = {BusyTimeoutMs}");
+        string check = Scalar("PRAGMA quick_check")?.ToString() ?? string.Empty;
+        if (!check.Equals("ok", StringComparison.OrdinalIgnoreCase))
+        {
+            return $"integrity check: {check}";
+        }
+
+        string? schemaProblem = CheckSchema(out bool empty);
+        if (schemaProblem is not null)
+        {
+            return schemaProblem;
+        }
+
         string mode = Scalar("PRAGMA journal_mode = WAL")?.ToString() ?? string.Empty;
         if (!mode.Equals("wal", StringComparison.OrdinalIgnoreCase))
         {
@@ -127,17 +141,9 @@ public sealed partial class SqlitePreferenceStore
         // NORMAL is safe in WAL mode: a killed process never corrupts the file or loses a
         // committed transaction; only a power cut may lose the last commits.
         Execute("PRAGMA synchronous = NORMAL");
-
-        string check = Scalar("PRAGMA quick_check")?.ToString() ?? string.Empty;
-        if (!check.Equals("ok", StringComparison.OrdinalIgnoreCase))
+        if (empty)
         {
-            return $"integrity check: {check}";
-        }
-
-        string? schemaProblem = CheckSchema();
-        if (schemaProblem is not null)
-        {
-            return schemaProblem;
+            Execute($"CREATE TABLE IF NOT EXISTS {TableName} (key TEXT NOT NULL PRIMARY KEY, kind INTEGER NOT NULL, value)");
         }
 
         Load();
@@ -145,8 +151,8 @@ public sealed partial class SqlitePreferenceStore
         return null;
     }
 
-    /// <summary>Null if the file holds our table (or nothing yet, then it is created); else what is wrong.</summary>
-    private string? CheckSchema()
+    /// <summary>Null if the file holds our table or nothing at all (<paramref name="empty"/>); else what is wrong.</summary>
+    private string? CheckSchema(out bool empty)
     {
         var objects = new List<string>();
         using (SqliteCommand cmd = _connection!.CreateCommand())
@@ -159,9 +165,9 @@ public sealed partial class SqlitePreferenceStore
             }
         }
 
-        if (objects.Count == 0)
+        empty = objects.Count == 0;
+        if (empty)
         {
-            Execute($"CREATE TABLE IF NOT EXISTS {TableName} (key TEXT NOT NULL PRIMARY KEY, kind INTEGER NOT NULL, value)");
             return null;
         }
 
@@ -200,7 +206,14 @@ public sealed partial class SqlitePreferenceStore
                 continue;
             }
 
-            PreferenceValue? v = Decode(r.GetInt64(1), r.GetValue(2));
+            object stored = r.GetValue(2);
+            if (stored is string)
+            {
+                // Read text by its byte length: the driver's string read stops at a NUL character.
+                stored = Encoding.UTF8.GetString(r.GetFieldValue<byte[]>(2));
+            }
+
+            PreferenceValue? v = Decode(r.GetInt64(1), stored);
             if (v is PreferenceValue value)
             {
                 _values[r.GetString(0)] = value;
@@ -225,6 +238,7 @@ public sealed partial class SqlitePreferenceStore
         (PreferenceKind.Float, long l) => PreferenceValue.OfFloat(l),
         (PreferenceKind.Float, DBNull) => PreferenceValue.OfFloat(float.NaN),
         (PreferenceKind.String, string s) => PreferenceValue.OfString(s),
+        (PreferenceKind.String, byte[] utf8) => PreferenceValue.OfString(Encoding.UTF8.GetString(utf8)),
         _ => null,
     };
 

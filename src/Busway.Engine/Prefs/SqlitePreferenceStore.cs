@@ -166,7 +166,9 @@ public sealed partial class SqlitePreferenceStore : IPreferenceStore, IDisposabl
             PreferenceKind.Int => v.Int,
             // SQLite has no NaN: it is stored as NULL and read back as NaN. Infinities are kept.
             PreferenceKind.Float => float.IsNaN(v.Float) ? DBNull.Value : (double)v.Float,
-            _ => v.Text ?? string.Empty,
+            // The driver cuts long text at a NUL character when binding; such a string is
+            // stored as its UTF-8 bytes instead, and read back the same way.
+            _ => v.Text!.Contains('\0', StringComparison.Ordinal) ? System.Text.Encoding.UTF8.GetBytes(v.Text) : v.Text,
         };
     }
 }
