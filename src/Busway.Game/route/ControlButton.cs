@@ -3,7 +3,6 @@ using Busway.Engine.Audio;
 using Busway.Engine.Core;
 using Busway.Engine.Ui;
 using Busway.Game.Platform;
-using Busway.Game.Shops;
 using Busway.Game.State;
 using static Busway.Game.Route.SceneRefs;
 
@@ -13,7 +12,7 @@ namespace Busway.Game.Route;
 /// The route scene's buttons and panels: engine start, mirrors and the in-car music through
 /// <see cref="ButtonFunction"/>, toll and fuel payments, the coin-shortage panel and its rewarded
 /// videos, pause, restart, next level and home, and the job and door buttons, which it forwards to
-/// <see cref="Posiions"/>. The driven vehicle is <see cref="Bus"/> entry <see cref="VehicleIndex"/>.
+/// <see cref="Posiions"/>. The driven vehicle is <see cref="Bus"/> entry <see cref="DrivenIndex"/>.
 /// </summary>
 public partial class ControlButton : Behaviour
 {
@@ -70,10 +69,10 @@ public partial class ControlButton : Behaviour
 #pragma warning restore CS0414
 
     /// <summary>Entry of <see cref="Bus"/> (and of the mirror arrays) that is driven.</summary>
-    public int VehicleIndex => VehicleChoice.IndexOf(store.carNumber, Bus.Length);
+    public int DrivenIndex => State.VehicleIndex.Of(Bus.Length);
 
     /// <summary>The driven vehicle.</summary>
-    public SceneObject? Vehicle => At(Bus, VehicleIndex);
+    public SceneObject? Vehicle => At(Bus, DrivenIndex);
 
     /// <summary>State of the mirror cycle, 0..3.</summary>
     public int MirrorState => mirror;
@@ -183,9 +182,9 @@ public partial class ControlButton : Behaviour
             2 => (true, true, 3),
             _ => (false, false, 0),
         };
-        At(rightmirror, VehicleIndex)?.SetActive(right);
+        At(rightmirror, DrivenIndex)?.SetActive(right);
         rightmirrorFrame?.SetActive(right);
-        At(leftmirror, VehicleIndex)?.SetActive(left);
+        At(leftmirror, DrivenIndex)?.SetActive(left);
         leftmirrorFrame?.SetActive(left);
         mirror = next;
     }
