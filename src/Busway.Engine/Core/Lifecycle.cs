@@ -37,6 +37,7 @@ internal sealed class Lifecycle
 
     public void ComponentAdded(Component component)
     {
+        _scene.Components.Add(component);
         if (component is not Behaviour b)
         {
             return;
@@ -287,6 +288,7 @@ internal sealed class Lifecycle
             }
 
             c.RunObjectDestroyed();
+            _scene.Components.Remove(c);
         }
     }
 

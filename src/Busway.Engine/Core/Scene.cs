@@ -35,6 +35,9 @@ public sealed class Scene
 
     public RenderSettings RenderSettings { get; } = new();
 
+    /// <summary>Every live component of the scene by type (cameras, lights, renderers…).</summary>
+    public ComponentRegistry Components { get; } = new();
+
     public PhysicsWorld Physics { get; }
 
     public UiSystem Ui { get; }

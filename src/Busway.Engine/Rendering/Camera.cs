@@ -38,23 +38,18 @@ public sealed class Camera : Component
 
     public bool IsRendering => Enabled && Object.ActiveInHierarchy && !Object.IsDestroyed;
 
-    /// <summary>The main camera of <paramref name="scene"/>, or null.</summary>
+    /// <summary>The main camera of <paramref name="scene"/>, or null. Allocates nothing.</summary>
     public static Camera? Main(Scene scene)
     {
         Camera? best = null;
-        scene.VisitAll(o =>
+        foreach (Camera c in scene.Components.Of<Camera>())
         {
-            if (!o.ActiveInHierarchy)
-            {
-                return;
-            }
-
-            Camera? c = o.GetComponent<Camera>();
-            if (c is not null && c.Enabled && c.TargetTexture is null && (best is null || c.Depth > best.Depth))
+            if (c.Enabled && c.TargetTexture is null && c.Object.ActiveInHierarchy && !c.Object.IsDestroyed && (best is null || c.Depth > best.Depth))
             {
                 best = c;
             }
-        });
+        }
+
         return best;
     }
 }
