@@ -56,10 +56,10 @@ public static partial class BikeStoreScreen
         title.Shadow = true;
         Label caption = UiKit.Text(scene, "BikeName", root, "", UiKit.Anchor.Top, new Vector2(0, 74), new Vector2(600, 36), 26, color: Palette.Accent, bold: true);
         caption.Shadow = true;
-        Live(root, caption, () => VehicleCaption(store.ShownVehicle));
+        Live(root, caption, () => store.ShownVehicle, VehicleCaption);
 
         Label balance = GarageScreen.CoinBar(scene, "coinbar", root, UiKit.Anchor.TopRight, new Vector2(-28, 26));
-        Live(root, balance, () => CoinText(scene));
+        Live(root, balance, () => scene.Engine.Prefs.GetInt(Keys.Coins));
 
         // The ad button selects the store's score grant and also plays the ad service's rewarded video.
         UiKit.Button(scene, "ADBtn1", root, "WATCH VIDEO  +250", UiKit.Anchor.TopRight, new Vector2(-28, 100), new Vector2(230, 52), () =>
@@ -70,7 +70,7 @@ public static partial class BikeStoreScreen
         }, UiKit.ButtonStyle.Good, 22);
         Label score = UiKit.Text(scene, "Score", root, "", UiKit.Anchor.TopRight, new Vector2(-28, 158), new Vector2(230, 30), 22, TextAlign.Center, Palette.TextDim, bold: true);
         score.Shadow = true;
-        Live(root, score, () => "SCORE  " + ControlButton.prefabScorer.ToString(CultureInfo.InvariantCulture));
+        Live(root, score, static () => ControlButton.prefabScorer, static v => "SCORE  " + v.ToString(CultureInfo.InvariantCulture));
 
         SceneObject hud = UiKit.Stretch(scene, "Hud", root);
         Button left = UiKit.Button(scene, "Left", hud, "<", UiKit.Anchor.Left, new Vector2(28, 0), new Vector2(88, 132),
@@ -116,7 +116,7 @@ public static partial class BikeStoreScreen
         walletHint.Text = "Finish a level to earn 1000 more.";
         walletHint.Object.GetComponent<UiRect>()!.Offset = new Vector2(0, 22);
         store.coins = walletCoins;
-        Live(wallet, walletCoins, () => CoinText(scene));
+        Live(wallet, walletCoins, () => scene.Engine.Prefs.GetInt(Keys.Coins));
         SceneObject refused = GarageScreen.Dialog(scene, "Refused", root, "NOT ENOUGH COINS", "This one costs more than you have right now.",
             "failpurchaseclose2", "OK", () => buy("failpurchaseclose2"), out Button refusedOk, Palette.Bad);
         store.Panels = new[] { wallet, refused, null, null, null, null, null, null };
@@ -136,13 +136,15 @@ public static partial class BikeStoreScreen
     public static string VehicleCaption(int vehicle) =>
         (vehicle + 1).ToString(CultureInfo.InvariantCulture) + " / 3  ·  " + Vehicles[Math.Clamp(vehicle, 0, 2)].Name.ToUpperInvariant();
 
-    private static string CoinText(Scene scene) => scene.Engine.Prefs.GetInt(Keys.Coins).ToString(CultureInfo.InvariantCulture);
-
-    private static void Live(SceneObject host, Label target, Func<string> source)
+    private static void Live(SceneObject host, Label target, Func<int> value, Func<int, string>? format = null)
     {
         GarageScreen.LiveText live = host.AddComponent<GarageScreen.LiveText>();
         live.Target = target;
-        live.Source = source;
+        live.Value = value;
+        if (format is not null)
+        {
+            live.Format = format;
+        }
     }
 
     /// <summary><c>Specifcations</c> entry: the vehicle's name, line and three bars.</summary>

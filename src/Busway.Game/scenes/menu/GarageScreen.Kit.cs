@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Busway.Engine.Core;
 using Busway.Engine.Input;
@@ -23,29 +24,42 @@ public static partial class GarageScreen
         protected override void OnDisable() => Showroom?.SetActive(false);
     }
 
-    /// <summary>A label that shows what <see cref="Source"/> says, refreshed each frame, rebuilt only on change.</summary>
+    /// <summary>
+    /// A label that shows a number the screen follows (a balance, the bus on show), formatted by
+    /// <see cref="Format"/>. Refreshed on activation and each frame; the text is rebuilt only when the number changes.
+    /// </summary>
     internal sealed class LiveText : Behaviour
     {
-        public Func<string>? Source;
+        private int _shown;
+        private bool _valid;
+
+        public Func<int>? Value;
+
+        public Func<int, string> Format = static v => v.ToString(CultureInfo.InvariantCulture);
 
         public Label? Target;
 
-        // Also on activation, so a screen or dialog never shows a stale text for its first frame.
-        protected override void OnEnable() => Refresh();
+        protected override void OnEnable()
+        {
+            _valid = false;
+            Refresh();
+        }
 
         protected override void Update() => Refresh();
 
         private void Refresh()
         {
-            if (Source is null || Target is null)
+            if (Value is null || Target is null)
             {
                 return;
             }
 
-            string text = Source();
-            if (!string.Equals(text, Target.Text, StringComparison.Ordinal))
+            int v = Value();
+            if (!_valid || v != _shown)
             {
-                Target.Text = text;
+                _shown = v;
+                _valid = true;
+                Target.Text = Format(v);
             }
         }
     }

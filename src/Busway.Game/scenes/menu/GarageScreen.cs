@@ -48,7 +48,8 @@ public static partial class GarageScreen
         caption.Shadow = true;
         LiveText captionText = root.AddComponent<LiveText>();
         captionText.Target = caption;
-        captionText.Source = () => BusCaption(g.ShownBus);
+        captionText.Value = () => g.ShownBus;
+        captionText.Format = BusCaption;
 
         g.TotalCoins = CoinBar(scene, "coinbar", root, UiKit.Anchor.TopRight, new Vector2(-28, 26));
         g.coinbar = g.TotalCoins.Object.Parent;
@@ -145,7 +146,8 @@ public static partial class GarageScreen
         Label which = UiKit.Text(scene, "Which", card, "", UiKit.Anchor.Center, new Vector2(0, -28), new Vector2(560, 40), 28, bold: true);
         LiveText whichText = panel.AddComponent<LiveText>();
         whichText.Target = which;
-        whichText.Source = () => BusNames[Math.Clamp(garage.BusIndex, 0, 4)] + " waits in your garage.";
+        whichText.Value = static () => garage.BusIndex;
+        whichText.Format = static bus => BusNames[Math.Clamp(bus, 0, 4)] + " waits in your garage.";
         Label hint = UiKit.Text(scene, "Hint", card, "Pick your city bus and a mode to start driving.", UiKit.Anchor.Center, new Vector2(0, 16), new Vector2(560, 40), 22,
             color: Palette.TextDim);
         hint.Wrap = true;
