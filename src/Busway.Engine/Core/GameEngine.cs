@@ -118,6 +118,28 @@ public sealed class GameEngine
 
     private readonly HashSet<(Type, string)> _reported = new();
 
+    /// <summary>
+    /// Runs a per-phase hook. The hook is a static lambda over the behaviour, so the per-frame
+    /// walk creates no delegate per behaviour per frame (a bound method group would).
+    /// </summary>
+    internal void Guard(Behaviour b, string hook, Action<Behaviour> step)
+    {
+        if (RethrowErrors)
+        {
+            step(b);
+            return;
+        }
+
+        try
+        {
+            step(b);
+        }
+        catch (Exception ex)
+        {
+            Report(b, hook, ex);
+        }
+    }
+
     internal void Guard(Behaviour b, string hook, Action action)
     {
         if (RethrowErrors)
@@ -132,10 +154,15 @@ public sealed class GameEngine
         }
         catch (Exception ex)
         {
-            if (_reported.Add((b.GetType(), hook)))
-            {
-                Log.Write($"error in {b.GetType().Name} ({hook}) on '{b.Object.Path}': {ex.GetType().Name}: {ex.Message}");
-            }
+            Report(b, hook, ex);
+        }
+    }
+
+    private void Report(Behaviour b, string hook, Exception ex)
+    {
+        if (_reported.Add((b.GetType(), hook)))
+        {
+            Log.Write($"error in {b.GetType().Name} ({hook}) on '{b.Object.Path}': {ex.GetType().Name}: {ex.Message}");
         }
     }
 }
