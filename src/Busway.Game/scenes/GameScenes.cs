@@ -14,6 +14,9 @@ public static class GameScenes
     {
         var catalog = new SceneCatalog();
         // Each scene adds one line here, in build order.
+        catalog.Add(BootScene.Name, BootScene.Build, BootScene.Steps)
+            .Add(Loading, LoadingScene.Build, LoadingScene.Steps)
+            .Add(Main, MainScene.Build, MainScene.Steps);
         return catalog;
     }
 }
