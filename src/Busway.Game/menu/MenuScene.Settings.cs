@@ -1,7 +1,7 @@
 #pragma warning disable IDE1006 // names are bound by the scenes and the saved game
 using Busway.Engine.Core;
 using Busway.Engine.Rendering;
-using Busway.Game.Platform;
+using Busway.Game.Platform.Vehicle;
 using Busway.Game.State;
 
 namespace Busway.Game.Menu;
@@ -89,11 +89,11 @@ public partial class MenuScene
         }
     }
 
-    public void BtnControl() => ControlScheme.Set(ControlScheme.TouchButtons);
+    public void BtnControl() => VehicleController.SetInputMode(VehicleController.ModeButtons);
 
-    public void gyroControl() => ControlScheme.Set(ControlScheme.Tilt);
+    public void gyroControl() => VehicleController.SetInputMode(VehicleController.ModeTilt);
 
-    public void steeringControl() => ControlScheme.Set(ControlScheme.SteeringWheel);
+    public void steeringControl() => VehicleController.SetInputMode(VehicleController.ModeSteeringWheel);
 
     /// <summary>Step 2 of every frame: the shadow step decides the light's shadows and the saved choice.</summary>
     private void ApplyShadowStep()

@@ -20,6 +20,7 @@ public static class BootScene
 
     public static IEnumerable Build(Scene scene)
     {
+        SceneCommon.AddStandard(scene);
         SceneObject camera = scene.Create("Main Camera");
         Camera cam = camera.AddComponent<Camera>();
         cam.DrawSky = false;

@@ -19,6 +19,7 @@ public static class LoadingScene
 
     public static IEnumerable Build(Scene scene)
     {
+        SceneCommon.AddStandard(scene);
         SceneObject camera = scene.Create("Main Camera");
         Camera cam = camera.AddComponent<Camera>();
         cam.DrawSky = false;

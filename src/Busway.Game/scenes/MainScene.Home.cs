@@ -3,6 +3,7 @@ using Busway.Engine.Core;
 using Busway.Engine.Rendering;
 using Busway.Engine.Ui;
 using Busway.Game.Menu;
+using Busway.Game.Scenes.Menu;
 using Busway.Game.Scenes.Ui;
 
 namespace Busway.Game.Scenes;
@@ -51,12 +52,8 @@ public static partial class MainScene
 
             Button play = UiKit.Button(Scene, "play", card, "PLAY", UiKit.Anchor.TopLeft, new Vector2(28, 162), new Vector2(416, 88), Menu.play, fontSize: 44);
             play.Object.AddComponent<UiPulse>();
-            Garage = UiKit.Button(Scene, GarageButton, card, "Garage", UiKit.Anchor.TopLeft, new Vector2(28, 270), new Vector2(204, 64), () => { }, UiKit.ButtonStyle.Secondary, 28);
-            BikeStore = UiKit.Button(Scene, BikeStoreButton, card, "Bike store", UiKit.Anchor.TopLeft, new Vector2(240, 270), new Vector2(204, 64), () => { }, UiKit.ButtonStyle.Secondary, 28);
-            foreach (Button shop in new[] { Garage, BikeStore })
-            {
-                UiWidgets.Tag(Scene, "Soon", shop.Object, "SOON", UiKit.Anchor.TopRight, new Vector2(-6, -8), new Vector2(54, 20), Palette.TextDim, Palette.Panel.WithAlpha(1f));
-            }
+            Garage = UiKit.Button(Scene, GarageButton, card, "Garage", UiKit.Anchor.TopLeft, new Vector2(28, 270), new Vector2(204, 64), () => OpenShop(_garage), UiKit.ButtonStyle.Secondary, 28);
+            BikeStore = UiKit.Button(Scene, BikeStoreButton, card, "Bike store", UiKit.Anchor.TopLeft, new Vector2(240, 270), new Vector2(204, 64), () => OpenShop(_bikeStore), UiKit.ButtonStyle.Secondary, 28);
 
             UiKit.Button(Scene, "settings", card, "Settings", UiKit.Anchor.TopLeft, new Vector2(28, 346), new Vector2(204, 64), Menu.settings, UiKit.ButtonStyle.Secondary, 28);
             UiKit.Button(Scene, "profile", card, "Profile", UiKit.Anchor.TopLeft, new Vector2(240, 346), new Vector2(204, 64), Menu.profile, UiKit.ButtonStyle.Secondary, 28);
@@ -90,6 +87,34 @@ public static partial class MainScene
             h.Hint = hint;
 
             KeyScreen(100, home, exit, play);
+        }
+
+        private SceneObject? _garage;
+        private SceneObject? _bikeStore;
+
+        /// <summary>The bus garage and the bike store: full screens of their own that open from home and close back to it.</summary>
+        public void BuildShops()
+        {
+            SceneObject home = _panels[MenuScene.HomePanel];
+            _garage = GarageScreen.Build(Scene, Canvas, () => CloseShop(_garage, home), () => CloseShop(_garage, _panels[MenuScene.StorePanel]));
+            _bikeStore = BikeStoreScreen.Build(Scene, Canvas, () => CloseShop(_bikeStore, home));
+        }
+
+        private void OpenShop(SceneObject? shop)
+        {
+            if (shop is null)
+            {
+                return;
+            }
+
+            _panels[MenuScene.HomePanel].SetActive(false);
+            shop.SetActive(true);
+        }
+
+        private static void CloseShop(SceneObject? shop, SceneObject next)
+        {
+            shop?.SetActive(false);
+            next.SetActive(true);
         }
 
         private Sprite[]? _avatars;

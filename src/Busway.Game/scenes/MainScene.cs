@@ -37,6 +37,7 @@ public static partial class MainScene
         yield return null;
         b.BuildLevels();
         b.BuildLoading();
+        b.BuildShops();
         yield return null;
         b.BuildSettings();
         yield return null;
@@ -55,6 +56,7 @@ public static partial class MainScene
         public Builder(Scene scene)
         {
             Scene = scene;
+            SceneCommon.AddStandard(scene);
             Manager = scene.Create("MenuManager");
             Menu = Manager.AddComponent<MenuScene>();
             Audio = Manager.AddComponent<Busway.Game.Menu.AudioSystem>();
