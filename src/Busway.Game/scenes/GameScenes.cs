@@ -19,7 +19,6 @@ public static class GameScenes
             .Add(Main, MainScene.Build, MainScene.Steps);
 
         // Developer scenes come last so the game's build indexes never move.
-
         catalog.Add(DriveTestScene.Name, DriveTestScene.Build);
         return catalog;
     }
