@@ -9,7 +9,7 @@ namespace Busway.Bench;
 /// <c>prefs-writer DIR [--prefix P] [--keys N] [--frames N]</c>: a stand-in game window for the
 /// store's crash and two-window tests. Every frame (about 16 ms) it writes frame number n to
 /// N int, N float (n + 0.5) and N string ("v" + n) keys and to <c>P frame</c>, ends the frame,
-/// and prints <c>committed n at T</c> on standard output after each commit, so a test knows
+/// and prints <c>committed n at T in D ms</c> on standard output after each commit, so a test knows
 /// which n must survive a kill. It continues from the n the store already holds. Without
 /// <c>--frames</c> it runs until killed; with it, it commits and exits.
 /// </summary>
@@ -63,7 +63,8 @@ public static class PrefsWriter
             store.EndFrame(now);
             if (store.CommitCount != before)
             {
-                Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"committed {n} at {now:0.000}"));
+                double took = (clock.Elapsed.TotalSeconds - now) * 1000;
+                Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"committed {n} at {now:0.000} in {took:0.00} ms"));
             }
 
             nextFrame += 0.016;

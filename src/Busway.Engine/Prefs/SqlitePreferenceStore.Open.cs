@@ -46,22 +46,14 @@ public sealed partial class SqlitePreferenceStore
 
     private void OpenOrReplace(TimeProvider clock)
     {
-        string? damage;
-        try
+        if (!Attempt(out string? damage) || damage is null)
         {
-            damage = TryOpen();
-        }
-        catch (SqliteException ex) when (IsDamage(ex))
-        {
-            damage = ex.Message.TrimEnd();
-        }
-        catch (Exception ex) when (ex is SqliteException or IOException or UnauthorizedAccessException)
-        {
-            GiveUp(ex);
             return;
         }
 
-        if (damage is null)
+        // Look once more just before moving it: a second window starting at the same moment
+        // may already have set the damaged file aside and created a sound one.
+        if (!Attempt(out damage) || damage is null)
         {
             return;
         }
@@ -80,17 +72,36 @@ public sealed partial class SqlitePreferenceStore
         }
 
         _log.Write($"{Path.GetFileName(FilePath)} was damaged ({damage}); kept it as {Path.GetFileName(aside)} and started a fresh store");
+        if (Attempt(out damage) && damage is not null)
+        {
+            GiveUp(new InvalidDataException(damage));
+        }
+    }
+
+    /// <summary>
+    /// One try at opening: true with <paramref name="damage"/> null when the store is open and
+    /// loaded, true with the reason when the file is damaged, false when it cannot be opened at
+    /// all (then the store has given up and works in memory).
+    /// </summary>
+    private bool Attempt(out string? damage)
+    {
+        CloseConnection();
+        _values.Clear();
         try
         {
             damage = TryOpen();
-            if (damage is not null)
-            {
-                throw new InvalidDataException(damage);
-            }
+            return true;
         }
-        catch (Exception ex) when (ex is SqliteException or IOException or UnauthorizedAccessException or InvalidDataException)
+        catch (SqliteException ex) when (IsDamage(ex))
+        {
+            damage = ex.Message.TrimEnd();
+            return true;
+        }
+        catch (Exception ex) when (ex is SqliteException or IOException or UnauthorizedAccessException)
         {
             GiveUp(ex);
+            damage = null;
+            return false;
         }
     }
 

@@ -66,7 +66,8 @@ public sealed class PictureFiles : IPictureFiles
         try
         {
             var info = new FileInfo(path);
-            if (!info.Exists || info.LinkTarget is not null || info.Length > MaxFileBytes)
+            // Length 0 also keeps out pipes and devices, whose reads could block the game.
+            if (!info.Exists || info.LinkTarget is not null || info.Length == 0 || info.Length > MaxFileBytes)
             {
                 return null;
             }
