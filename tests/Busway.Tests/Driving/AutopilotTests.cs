@@ -112,6 +112,22 @@ public class AutopilotTests
     }
 
     [Fact]
+    public void Disabling_the_autopilot_hands_the_bus_straight_back_to_the_player()
+    {
+        DrivingFixture f = DrivingFixture.Start();
+        Autopilot ap = f.Bus.AddComponent<Autopilot>();
+        ap.Drive(new AutopilotPath().StopAt(0, 80, 30));
+        f.H.Step(60);
+        Assert.NotNull(f.Controller.External);
+
+        ap.Enabled = false;
+
+        Assert.Null(f.Controller.External);
+        f.H.Step(30);
+        Assert.Null(f.Controller.External);
+    }
+
+    [Fact]
     public void An_empty_path_is_refused()
     {
         DrivingFixture f = DrivingFixture.Start();
