@@ -71,17 +71,22 @@ internal static class UiShapes
         Rlgl.SetTexture(0);
     }
 
-    /// <summary>A soft drop shadow: stacked translucent shapes spreading out below the box.</summary>
+    /// <summary>
+    /// A soft drop shadow: rings spreading out below the box, darker inside. Only the rim is
+    /// drawn (the box covers the rest), which keeps large panels cheap to fill.
+    /// </summary>
     public static void Shadow(UiBox b, float radius, float strength)
     {
         const int layers = 5;
+        const float step = 2.2f;
+        var shifted = new UiBox(b.X, b.Y + 4f, b.Width, b.Height);
+        byte a = (byte)Math.Clamp(255f * strength * 0.09f, 0f, 255f);
+        var c = new Color((byte)0, (byte)0, (byte)0, a);
         for (int k = layers; k >= 1; k--)
         {
-            float grow = k * 2.2f;
-            var box = new UiBox(b.X - grow, b.Y - grow + 4f, b.Width + (2 * grow), b.Height + (2 * grow));
-            byte a = (byte)Math.Clamp(255f * strength * 0.09f, 0f, 255f);
-            var c = new Color((byte)0, (byte)0, (byte)0, a);
-            Rounded(box, radius + grow, c, c);
+            float grow = k * step;
+            var box = new UiBox(shifted.X - grow, shifted.Y - grow, shifted.Width + (2 * grow), shifted.Height + (2 * grow));
+            Outline(box, radius + grow, grow + step, c);
         }
     }
 

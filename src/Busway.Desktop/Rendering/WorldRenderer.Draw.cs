@@ -132,8 +132,12 @@ internal sealed partial class WorldRenderer
                 Array.Resize(ref _chunkSort, _chunkSort.Length * 2);
             }
 
+            // Flat chunks (ground, roads, markings) lie under everything else: drawn last, most of
+            // their pixels behind buildings and props are rejected before shading.
             Vector3 nearest = Vector3.Clamp(view.Position, c.Min, c.Max);
-            _chunkSort[visible++] = new ChunkItem { Distance = Vector3.DistanceSquared(nearest, view.Position), Chunk = c };
+            float d = Vector3.DistanceSquared(nearest, view.Position);
+            bool flat = c.Max.Y - c.Min.Y < 0.6f;
+            _chunkSort[visible++] = new ChunkItem { Distance = flat ? 1e12f + d : d, Chunk = c };
         }
 
         Array.Sort(_chunkSort, 0, visible, NearFirst.Instance);

@@ -106,14 +106,14 @@ void main()
             light += pointColor[i] * att * wrap;
         }
 
-        vec3 h = normalize(sunDir + v);
-        float gloss = mix(24.0, 120.0, wetness);
-        float specAmount = mix(0.05, 0.55, wetness);
-        float spec = pow(max(dot(n, h), 0.0), gloss) * specAmount * sh * step(0.0, dot(n, sunDir));
-        // Wet ground mirrors a little of the sky.
-        float fresnel = pow(1.0 - max(dot(n, v), 0.0), 4.0) * wetness * 0.35;
-
-        color = albedo * light + sunColor * spec + hazeColor * fresnel + matEmission;
+        color = albedo * light + matEmission;
+        if (wetness > 0.01) {
+            // Wet surfaces catch the sun and mirror a little of the sky.
+            vec3 h = normalize(sunDir + v);
+            float spec = pow(max(dot(n, h), 0.0), mix(24.0, 120.0, wetness)) * 0.55 * wetness * sh * step(0.0, dot(n, sunDir));
+            float fresnel = pow(1.0 - max(dot(n, v), 0.0), 4.0) * wetness * 0.35;
+            color += sunColor * spec + hazeColor * fresnel;
+        }
     }
 
     float haze = smoothstep(hazeRange.x, hazeRange.y, dist);
