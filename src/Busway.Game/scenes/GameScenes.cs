@@ -14,6 +14,7 @@ public static class GameScenes
     {
         var catalog = new SceneCatalog();
         // Each scene adds one line here, in build order.
+        catalog.Add(GamePlay, GamePlayScene.Build, GamePlayScene.ExpectedSteps);
         return catalog;
     }
 }
