@@ -47,6 +47,13 @@ public sealed class GameEngine
     public Scene CurrentScene => Scenes.Current;
 
     /// <summary>
+    /// Seconds of wall-clock time for the store's commit cadence. The frame clock caps each frame
+    /// at 0.1 s, so a windowed host that can stall sets this to a real clock; headless runs keep
+    /// the frame clock (null).
+    /// </summary>
+    public Func<double>? WallClock { get; set; }
+
+    /// <summary>
     /// When true (the default, used by tests) an exception in a behaviour hook propagates.
     /// The host sets it false: the failure is logged once per hook and the frame goes on.
     /// </summary>
@@ -110,13 +117,35 @@ public sealed class GameEngine
 
         scene.RunDestroys();
         Audio.Advance(Time.UnscaledDeltaTime);
-        Prefs.EndFrame(Time.UnscaledTime);
+        Prefs.EndFrame(WallClock?.Invoke() ?? Time.UnscaledTime);
     }
 
     /// <summary>Commits the store; call when the program quits.</summary>
     public void Shutdown() => Prefs.Commit();
 
     private readonly HashSet<(Type, string)> _reported = new();
+
+    /// <summary>
+    /// Runs a per-phase hook. The hook is a static lambda over the behaviour, so the per-frame
+    /// walk creates no delegate per behaviour per frame (a bound method group would).
+    /// </summary>
+    internal void Guard(Behaviour b, string hook, Action<Behaviour> step)
+    {
+        if (RethrowErrors)
+        {
+            step(b);
+            return;
+        }
+
+        try
+        {
+            step(b);
+        }
+        catch (Exception ex)
+        {
+            Report(b, hook, ex);
+        }
+    }
 
     internal void Guard(Behaviour b, string hook, Action action)
     {
@@ -132,10 +161,15 @@ public sealed class GameEngine
         }
         catch (Exception ex)
         {
-            if (_reported.Add((b.GetType(), hook)))
-            {
-                Log.Write($"error in {b.GetType().Name} ({hook}) on '{b.Object.Path}': {ex.GetType().Name}: {ex.Message}");
-            }
+            Report(b, hook, ex);
+        }
+    }
+
+    private void Report(Behaviour b, string hook, Exception ex)
+    {
+        if (_reported.Add((b.GetType(), hook)))
+        {
+            Log.Write($"error in {b.GetType().Name} ({hook}) on '{b.Object.Path}': {ex.GetType().Name}: {ex.Message}");
         }
     }
 }

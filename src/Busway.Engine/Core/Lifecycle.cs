@@ -248,13 +248,13 @@ internal sealed class Lifecycle
             switch (phase)
             {
                 case Phase.Fixed:
-                    _scene.Engine.Guard(b, "fixed step", b.RunFixedUpdate);
+                    _scene.Engine.Guard(b, "fixed step", static x => x.RunFixedUpdate());
                     break;
                 case Phase.Update:
-                    _scene.Engine.Guard(b, "per-frame step", b.RunUpdate);
+                    _scene.Engine.Guard(b, "per-frame step", static x => x.RunUpdate());
                     break;
                 default:
-                    _scene.Engine.Guard(b, "late step", b.RunLateUpdate);
+                    _scene.Engine.Guard(b, "late step", static x => x.RunLateUpdate());
                     break;
             }
         }

@@ -1,18 +1,188 @@
 using System.Numerics;
 using Busway.Engine.Core;
+using AVector2 = nkast.Aether.Physics2D.Common.Vector2;
 
 namespace Busway.Engine.Physics;
 
-/// <summary>A moving body on the ground plane. Placeholder until the physics work lands.</summary>
+/// <summary>
+/// A moving body on the ground plane. The physics step writes its object's X, Z and yaw; the
+/// object's height and tilt are left alone. Moving the transform from code teleports the body
+/// (velocity kept). Colliders on the object and on its descendants make up its shape; their
+/// combined area carries <see cref="Mass"/>.
+/// </summary>
 public sealed class Rigidbody : Component
 {
-    /// <summary>Frozen bodies keep still; nothing moves them, but their contacts are still reported.</summary>
-    public bool Frozen { get; set; }
+    private bool _frozen;
+    private float _mass = 1f;
+    private Vector3 _pendingVelocity;
+    private float _pendingAngularVelocity;
+
+    /// <summary>
+    /// Frozen bodies keep still: velocity is held at zero, forces are dropped and contacts push
+    /// them nowhere, but their trigger and collision contacts are still reported.
+    /// </summary>
+    public bool Frozen
+    {
+        get => _frozen;
+        set
+        {
+            if (_frozen == value)
+            {
+                return;
+            }
+
+            _frozen = value;
+            if (value)
+            {
+                _pendingVelocity = Vector3.Zero;
+                _pendingAngularVelocity = 0f;
+            }
+
+            World?.FrozenChanged(this);
+        }
+    }
 
     /// <summary>Velocity is multiplied by 1 / (1 + drag × dt) each fixed step.</summary>
     public float Drag { get; set; }
 
-    public float Mass { get; set; } = 1f;
+    /// <summary>Yaw rate is multiplied by 1 / (1 + angular drag × dt) each fixed step.</summary>
+    public float AngularDrag { get; set; } = 0.05f;
 
-    public Vector3 Velocity { get; set; }
+    /// <summary>Mass in kilograms, spread over the area of the body's colliders.</summary>
+    public float Mass
+    {
+        get => _mass;
+        set
+        {
+            _mass = Math.Max(value, 1e-3f);
+            World?.MassChanged(this);
+        }
+    }
+
+    /// <summary>World velocity in metres per second; Y is always 0.</summary>
+    public Vector3 Velocity
+    {
+        get
+        {
+            if (Body is null)
+            {
+                return _pendingVelocity;
+            }
+
+            AVector2 v = Body.LinearVelocity;
+            return new Vector3(v.X, 0f, v.Y);
+        }
+        set
+        {
+            if (_frozen)
+            {
+                return;
+            }
+
+            _pendingVelocity = new Vector3(value.X, 0f, value.Z);
+            if (Body is not null)
+            {
+                Body.LinearVelocity = new AVector2(value.X, value.Z);
+                Body.Awake = true;
+            }
+        }
+    }
+
+    /// <summary>Yaw rate in degrees per second; positive turns towards +X from +Z (clockwise seen from above).</summary>
+    public float AngularVelocity
+    {
+        get => Body is null ? _pendingAngularVelocity : -Body.AngularVelocity * MathUtil.Rad2Deg;
+        set
+        {
+            if (_frozen)
+            {
+                return;
+            }
+
+            _pendingAngularVelocity = value;
+            if (Body is not null)
+            {
+                Body.AngularVelocity = -value * MathUtil.Deg2Rad;
+            }
+        }
+    }
+
+    /// <summary>True once the body exists in the world (after the first fixed step of its scene).</summary>
+    public bool IsSimulated => Body is not null && Body.Enabled;
+
+    /// <summary>Pushes at the centre of mass for this fixed step (newtons, Y ignored). Ignored while frozen.</summary>
+    public void AddForce(Vector3 force)
+    {
+        if (_frozen || Body is null)
+        {
+            return;
+        }
+
+        Body.ApplyForce(new AVector2(force.X, force.Z));
+    }
+
+    /// <summary>Pushes at a world point for this fixed step, which also turns the body. Ignored while frozen.</summary>
+    public void AddForceAtPosition(Vector3 force, Vector3 worldPoint)
+    {
+        if (_frozen || Body is null)
+        {
+            return;
+        }
+
+        Body.ApplyForce(new AVector2(force.X, force.Z), new AVector2(worldPoint.X, worldPoint.Z));
+    }
+
+    /// <summary>Turns for this fixed step (newton-metres; positive increases yaw). Ignored while frozen.</summary>
+    public void AddTorque(float torque)
+    {
+        if (_frozen || Body is null)
+        {
+            return;
+        }
+
+        Body.ApplyTorque(-torque);
+    }
+
+    /// <summary>Velocity of the body's material at a world point (Y ignored).</summary>
+    public Vector3 GetPointVelocity(Vector3 worldPoint)
+    {
+        if (Body is null)
+        {
+            return _pendingVelocity;
+        }
+
+        AVector2 v = Body.GetLinearVelocityFromWorldPoint(new AVector2(worldPoint.X, worldPoint.Z));
+        return new Vector3(v.X, 0f, v.Y);
+    }
+
+    internal nkast.Aether.Physics2D.Dynamics.Body? Body { get; set; }
+
+    internal bool Registered { get; set; }
+
+    /// <summary>Plan area of the attached colliders, over which the mass is spread.</summary>
+    internal float ColliderArea { get; set; }
+
+    /// <summary>Transform version after the last write from the body; a different one means code moved it.</summary>
+    internal int SyncedVersion { get; set; } = -1;
+
+    /// <summary>Body pose last written to the transform (or read from it).</summary>
+    internal AVector2 WrittenPosition { get; set; }
+
+    internal float WrittenAngle { get; set; }
+
+    internal AVector2 FrozenPosition { get; set; }
+
+    internal float FrozenAngle { get; set; }
+
+    internal Vector3 PendingVelocity => _pendingVelocity;
+
+    internal float PendingAngularVelocity => _pendingAngularVelocity;
+
+    private PhysicsWorld? World => Registered ? Scene.Physics : null;
+
+    protected override void OnObjectActivationChanged(bool activeInHierarchy) => World?.RigidbodyActivationChanged(this);
+
+    protected override void OnDestroyRequested() => World?.RigidbodyRemoved(this, destroyed: false);
+
+    protected override void OnObjectDestroyed() => World?.RigidbodyRemoved(this, destroyed: true);
 }

@@ -1,9 +1,130 @@
 #pragma warning disable IDE1006 // names are bound by the scenes and the saved game
 using Busway.Engine.Core;
+using Busway.Engine.Physics;
+using Busway.Engine.Rendering;
+using Busway.Game.Menu;
 
 namespace Busway.Game.Parking;
 
-/// <summary>Placeholder: the behaviour itself comes with its feature.</summary>
+/// <summary>
+/// Runs one parking level from the player's vehicle: level content and lighting at start, then
+/// the finish volume, animated and recolouring props, and obstacles.
+/// </summary>
 public partial class parkingScript : Behaviour
 {
+    public SceneObject? completepnl;
+    public SceneObject? failpnl;
+    public SceneObject? directionallight;
+    public SceneObject[] levels = Array.Empty<SceneObject>();
+    public bool complete;
+    public Camera? myCamera;
+    public SceneObject? gameplaybuttons;
+    public SceneObject? finishcamera;
+    public SceneObject? fireworks;
+    public Material? skyboxOne;
+    public Material? Material1;
+
+    /// <summary>Held by the scene; nothing here uses it.</summary>
+    public SceneObject? Bus;
+
+    protected override void Awake() => Instance = this;
+
+    protected override void Start()
+    {
+        Time.TimeScale = 1f;
+        // A level index outside the content (a broken run state) starts an empty level rather than crashing.
+        if (MenuScene.LevelNo >= 0 && MenuScene.LevelNo < levels.Length)
+        {
+            levels[MenuScene.LevelNo].SetActive(true);
+        }
+
+        complete = false;
+
+        if (MenuScene.modeNO == 2)
+        {
+            if (MenuScene.LevelNo == 1 || MenuScene.LevelNo == 8)
+            {
+                directionallight?.SetActive(false);
+                Scene.RenderSettings.Skybox = skyboxOne;
+            }
+
+            if (MenuScene.LevelNo == 2 || MenuScene.LevelNo == 6)
+            {
+                directionallight?.SetActive(false);
+                Scene.RenderSettings.Skybox = skyboxOne;
+                Scene.RenderSettings.Fog = true;
+            }
+        }
+
+        if (MenuScene.modeNO == 1)
+        {
+            SceneObject? start = Find("BusPosition");
+            if (start is not null)
+            {
+                Transform.Position = start.Transform.Position;
+                Transform.Rotation = start.Transform.Rotation;
+            }
+
+            if (myCamera is not null)
+            {
+                myCamera.FarClipPlane = MenuScene.camfar switch
+                {
+                    0 => 200f,
+                    1 => 300f,
+                    2 => 400f,
+                    _ => myCamera.FarClipPlane,
+                };
+            }
+        }
+    }
+
+    protected override void OnTriggerEnter(SceneObject other)
+    {
+        if (other.Tag == "Finish")
+        {
+            complete = true;
+            Rigidbody? body = GetComponent<Rigidbody>();
+            if (body is not null)
+            {
+                body.Drag = 2.5f;
+            }
+
+            gameplaybuttons?.SetActive(false);
+            finishcamera?.SetActive(true);
+            fireworks?.SetActive(true);
+            Invoke("completeCall", 2.5f);
+        }
+
+        if (other.Tag == "animon" && other.ChildCount > 0)
+        {
+            Animator? anim = other.GetChild(0).GetComponent<Animator>();
+            if (anim is not null)
+            {
+                anim.Enabled = true;
+            }
+        }
+
+        if (other.Tag == "changematerial")
+        {
+            for (int i = 0; i < 4 && i < other.ChildCount; i++)
+            {
+                MeshRenderer? r = other.GetChild(i).GetComponent<MeshRenderer>();
+                if (r is not null)
+                {
+                    r.Material = Material1;
+                }
+            }
+        }
+    }
+
+    protected override void OnCollisionEnter(SceneObject other)
+    {
+        if (other.Tag == "hurdle" && !complete)
+        {
+            gameplaybuttons?.SetActive(false);
+            failpnl?.SetActive(true);
+        }
+    }
+
+    public void completeCall() => completepnl?.SetActive(true);
 }

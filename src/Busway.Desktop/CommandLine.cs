@@ -1,0 +1,179 @@
+using System.Globalization;
+using System.Text.RegularExpressions;
+
+namespace Busway.Desktop;
+
+/// <summary>
+/// Reads the program's arguments into <see cref="HostOptions"/>. Every mistake gives a one-line
+/// error; the caller prints it with <see cref="Usage"/> and exits with status 2.
+/// </summary>
+public static partial class CommandLine
+{
+    public const string DataDirVariable = "BUSWAY_DATA_DIR";
+    private const int MinSide = 320;
+    private const int MaxSide = 7680;
+
+    public const string Usage = """
+        usage: busway [options]
+
+          --data-dir DIR       keep the store, log and screenshots in DIR (also BUSWAY_DATA_DIR)
+          --headless           no window and no audio; frames of 1/60 s as fast as the machine allows
+          --seconds S          quit after S seconds of game time (real clock)
+          --screenshot FILE    with --at S: save a PNG of what the window shows at S seconds, then quit
+          --at S               when --screenshot is taken
+          --no-ads             the house ads draw nothing (their calls still happen and are logged)
+          --scene NAME         start at scene NAME instead of the boot scene (e.g. drive-test, render-check)
+          --autoplay MODE:N    let the autopilot play level N of MODE; exits 0 when it completes, 1 when it fails
+          --size WxH           window size (default 1280x720)
+          --help               print this text
+        """;
+
+    /// <summary>Parses <paramref name="args"/>; <paramref name="environment"/> reads variables (for BUSWAY_DATA_DIR).</summary>
+    public static Result Parse(IReadOnlyList<string> args, Func<string, string?>? environment = null)
+    {
+        environment ??= Environment.GetEnvironmentVariable;
+        var seen = new HashSet<string>(StringComparer.Ordinal);
+        var o = new HostOptions();
+        for (int i = 0; i < args.Count; i++)
+        {
+            string a = args[i];
+            if (a is "--help" or "-h")
+            {
+                return new Result(o with { Help = true }, null);
+            }
+
+            if (!a.StartsWith("--", StringComparison.Ordinal))
+            {
+                return Fail($"unexpected argument '{a}'");
+            }
+
+            if (!seen.Add(a))
+            {
+                return Fail($"{a} is given twice");
+            }
+
+            string? error = null;
+            switch (a)
+            {
+                case "--headless":
+                    o = o with { Headless = true };
+                    continue;
+                case "--no-ads":
+                    o = o with { NoAds = true };
+                    continue;
+            }
+
+            if (!IsKnownWithValue(a))
+            {
+                return Fail($"unknown option '{a}'");
+            }
+
+            if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal))
+            {
+                return Fail($"{a} needs a value");
+            }
+
+            string v = args[++i];
+            switch (a)
+            {
+                case "--data-dir":
+                    o = v.Trim().Length == 0 ? Error(out error, "--data-dir needs a folder", o) : o with { DataDir = v };
+                    break;
+                case "--seconds":
+                    o = TryTime(v, strictlyPositive: true) is double s ? o with { Seconds = s } : Error(out error, $"--seconds needs a positive number of seconds, not '{v}'", o);
+                    break;
+                case "--at":
+                    o = TryTime(v, strictlyPositive: false) is double at ? o with { ScreenshotAt = at } : Error(out error, $"--at needs a number of seconds, not '{v}'", o);
+                    break;
+                case "--screenshot":
+                    o = v.Trim().Length == 0 ? Error(out error, "--screenshot needs a file name", o) : o with { ScreenshotFile = v };
+                    break;
+                case "--scene":
+                    o = v.Trim().Length == 0 ? Error(out error, "--scene needs a scene name", o) : o with { Scene = v };
+                    break;
+                case "--autoplay":
+                    Match m = AutoplayPattern().Match(v);
+                    o = m.Success && int.TryParse(m.Groups[2].Value, NumberStyles.None, CultureInfo.InvariantCulture, out int level) && level >= 1
+                        ? o with { AutoplayMode = m.Groups[1].Value, AutoplayLevel = level }
+                        : Error(out error, $"--autoplay needs MODE:N (a word, a colon and a level from 1), not '{v}'", o);
+                    break;
+                case "--size":
+                    Match sm = SizePattern().Match(v);
+                    if (sm.Success
+                        && int.TryParse(sm.Groups[1].Value, NumberStyles.None, CultureInfo.InvariantCulture, out int w)
+                        && int.TryParse(sm.Groups[2].Value, NumberStyles.None, CultureInfo.InvariantCulture, out int h)
+                        && w is >= MinSide and <= MaxSide && h is >= 240 and <= MaxSide)
+                    {
+                        o = o with { Width = w, Height = h };
+                    }
+                    else
+                    {
+                        error = $"--size needs WIDTHxHEIGHT between {MinSide}x240 and {MaxSide}x{MaxSide}, not '{v}'";
+                    }
+
+                    break;
+            }
+
+            if (error is not null)
+            {
+                return Fail(error);
+            }
+        }
+
+        if (o.ScreenshotFile is not null && o.ScreenshotAt is null)
+        {
+            return Fail("--screenshot needs --at S (when to take it)");
+        }
+
+        if (o.ScreenshotAt is not null && o.ScreenshotFile is null)
+        {
+            return Fail("--at only goes with --screenshot FILE");
+        }
+
+        if (o.ScreenshotFile is not null && o.Headless)
+        {
+            return Fail("--screenshot needs a window; it cannot be combined with --headless");
+        }
+
+        if (o.DataDir is null)
+        {
+            string? env = environment(DataDirVariable);
+            if (!string.IsNullOrWhiteSpace(env))
+            {
+                o = o with { DataDir = env };
+            }
+        }
+
+        return new Result(o, null);
+    }
+
+    private static bool IsKnownWithValue(string a) =>
+        a is "--data-dir" or "--seconds" or "--at" or "--screenshot" or "--scene" or "--autoplay" or "--size";
+
+    private static double? TryTime(string v, bool strictlyPositive)
+    {
+        if (!double.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out double s) || !double.IsFinite(s))
+        {
+            return null;
+        }
+
+        return s > 0 || (!strictlyPositive && s == 0) ? s : null;
+    }
+
+    private static HostOptions Error(out string? error, string message, HostOptions o)
+    {
+        error = message;
+        return o;
+    }
+
+    private static Result Fail(string message) => new(null, message);
+
+    [GeneratedRegex("^([A-Za-z][A-Za-z0-9_-]*):([0-9]{1,6})$")]
+    private static partial Regex AutoplayPattern();
+
+    [GeneratedRegex("^([0-9]{1,5})x([0-9]{1,5})$")]
+    private static partial Regex SizePattern();
+
+    /// <summary>Either options or a one-line error.</summary>
+    public sealed record Result(HostOptions? Options, string? Error);
+}

@@ -1,0 +1,36 @@
+namespace Busway.Desktop;
+
+/// <summary>What the command line asked for. Defaults are a normal windowed run from the boot scene.</summary>
+public sealed record HostOptions
+{
+    public const int DefaultWidth = 1280;
+    public const int DefaultHeight = 720;
+
+    public bool Help { get; init; }
+
+    /// <summary>The data folder from <c>--data-dir</c> or <c>BUSWAY_DATA_DIR</c>; null for the platform's default.</summary>
+    public string? DataDir { get; init; }
+
+    public bool Headless { get; init; }
+
+    /// <summary>Quit after this many seconds of real game time (the unscaled clock).</summary>
+    public double? Seconds { get; init; }
+
+    public string? ScreenshotFile { get; init; }
+
+    /// <summary>When the screenshot is taken, in seconds of the unscaled clock.</summary>
+    public double? ScreenshotAt { get; init; }
+
+    public bool NoAds { get; init; }
+
+    /// <summary>Start at this scene instead of build index 0.</summary>
+    public string? Scene { get; init; }
+
+    public string? AutoplayMode { get; init; }
+
+    public int AutoplayLevel { get; init; }
+
+    public int Width { get; init; } = DefaultWidth;
+
+    public int Height { get; init; } = DefaultHeight;
+}

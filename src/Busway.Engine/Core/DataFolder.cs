@@ -1,0 +1,210 @@
+using System.Globalization;
+using System.Runtime.InteropServices;
+using System.Text;
+
+namespace Busway.Engine.Core;
+
+/// <summary>
+/// Where the game keeps its files (the preference store, the log, screenshots), and the log file.
+/// The folder is, first match wins: the value of <c>--data-dir</c>; the environment variable
+/// <c>BUSWAY_DATA_DIR</c>; <c>$XDG_DATA_HOME/busway</c>; then the platform's place for
+/// application data: <c>~/.local/share/busway</c> on Linux, <c>%APPDATA%\Busway</c> on Windows,
+/// <c>~/Library/Application Support/Busway</c> on macOS.
+/// </summary>
+public static class DataFolder
+{
+    public const string ArgumentName = "--data-dir";
+    public const string EnvironmentVariable = "BUSWAY_DATA_DIR";
+    public const string LogFileName = "busway.log";
+
+    /// <summary>At open, a log file larger than this becomes <c>busway.log.1</c> and a new one starts.</summary>
+    public const long LogRotateBytes = 1024 * 1024;
+
+    /// <summary>Resolves the folder for this process and creates it.</summary>
+    public static string Prepare(IReadOnlyList<string> args)
+    {
+        string folder = Resolve(args);
+        Directory.CreateDirectory(folder);
+        return folder;
+    }
+
+    /// <summary>Resolves the folder for this process from its arguments and environment; does not create it.</summary>
+    public static string Resolve(IReadOnlyList<string> args) =>
+        Resolve(args, Environment.GetEnvironmentVariable, CurrentPlatform(), Environment.GetFolderPath);
+
+    /// <summary>
+    /// Resolves the folder from <paramref name="args"/>, the environment read through
+    /// <paramref name="variable"/> and the given <paramref name="platform"/>. Empty values count
+    /// as unset; a relative <c>XDG_DATA_HOME</c> is ignored, as that convention asks. A relative
+    /// <c>--data-dir</c> or <c>BUSWAY_DATA_DIR</c> is taken from the working folder.
+    /// </summary>
+    /// <exception cref="ArgumentException"><c>--data-dir</c> is given without a value.</exception>
+    public static string Resolve(
+        IReadOnlyList<string> args,
+        Func<string, string?> variable,
+        OSPlatform platform,
+        Func<Environment.SpecialFolder, string>? specialFolder = null)
+    {
+        string? fromArgs = ArgumentValue(args);
+        if (fromArgs is not null)
+        {
+            return Path.GetFullPath(fromArgs);
+        }
+
+        string? fromEnv = NonEmpty(variable(EnvironmentVariable));
+        if (fromEnv is not null)
+        {
+            return Path.GetFullPath(fromEnv);
+        }
+
+        string? xdg = NonEmpty(variable("XDG_DATA_HOME"));
+        if (xdg is not null && Path.IsPathRooted(xdg))
+        {
+            return Path.Combine(xdg, "busway");
+        }
+
+        string Special(Environment.SpecialFolder f) => NonEmpty(specialFolder?.Invoke(f)) ?? string.Empty;
+
+        if (platform == OSPlatform.Windows)
+        {
+            string appData = NonEmpty(variable("APPDATA")) ?? Special(Environment.SpecialFolder.ApplicationData);
+            return appData.Length > 0 ? Path.Combine(appData, "Busway") : throw NoHome();
+        }
+
+        string home = NonEmpty(variable("HOME")) ?? Special(Environment.SpecialFolder.UserProfile);
+        if (home.Length == 0)
+        {
+            throw NoHome();
+        }
+
+        return platform == OSPlatform.OSX
+            ? Path.Combine(home, "Library", "Application Support", "Busway")
+            : Path.Combine(home, ".local", "share", "busway");
+    }
+
+    /// <summary>
+    /// Adds a sink to <paramref name="log"/> that appends every line to <c>busway.log</c> in
+    /// <paramref name="folder"/>, flushed line by line; the file is opened once, here. Disposing
+    /// the result closes the file (the sink then drops lines). A write that fails (disk full)
+    /// stops the file sink; the game goes on.
+    /// </summary>
+    public static IDisposable AttachLogFile(Log log, string folder)
+    {
+        Directory.CreateDirectory(folder);
+        string path = Path.Combine(folder, LogFileName);
+        RotateIfLarge(path);
+        var file = new LogFile(path);
+        log.AddSink(file.Write);
+        return file;
+    }
+
+    private static void RotateIfLarge(string path)
+    {
+        try
+        {
+            var info = new FileInfo(path);
+            if (info.Exists && info.Length > LogRotateBytes)
+            {
+                File.Move(path, path + ".1", overwrite: true);
+            }
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            // Another window may hold the file; keep appending to it rather than fail to start.
+        }
+    }
+
+    private static string? ArgumentValue(IReadOnlyList<string> args)
+    {
+        string? value = null;
+        for (int i = 0; i < args.Count; i++)
+        {
+            string a = args[i];
+            if (a == ArgumentName)
+            {
+                if (i + 1 >= args.Count || args[i + 1].Length == 0)
+                {
+                    throw new ArgumentException($"{ArgumentName} needs a folder: {ArgumentName} PATH", nameof(args));
+                }
+
+                value = args[++i];
+            }
+            else if (a.StartsWith(ArgumentName + "=", StringComparison.Ordinal))
+            {
+                value = NonEmpty(a[(ArgumentName.Length + 1)..])
+                    ?? throw new ArgumentException($"{ArgumentName} needs a folder: {ArgumentName}=PATH", nameof(args));
+            }
+        }
+
+        // The last one given wins, as with most command-line options.
+        return value;
+    }
+
+    private static string? NonEmpty(string? s) => string.IsNullOrWhiteSpace(s) ? null : s;
+
+    private static InvalidOperationException NoHome() =>
+        new($"Cannot tell where to keep the game's files: no home folder is known. Set {EnvironmentVariable} or pass {ArgumentName} PATH.");
+
+    private static OSPlatform CurrentPlatform() =>
+        OperatingSystem.IsWindows() ? OSPlatform.Windows
+        : OperatingSystem.IsMacOS() ? OSPlatform.OSX
+        : OSPlatform.Linux;
+
+    /// <summary>The open log file; <see cref="Log"/> calls <see cref="Write"/> under its own lock.</summary>
+    private sealed class LogFile : IDisposable
+    {
+        private readonly object _gate = new();
+        private StreamWriter? _writer;
+
+        public LogFile(string path)
+        {
+            // Shared, so a second game window can append to the same file.
+            var stream = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete);
+            _writer = new StreamWriter(stream, new UTF8Encoding(encoderShouldEmitUTF8Identifier: false)) { AutoFlush = true };
+            string opened = DateTime.UtcNow.ToString("yyyy-MM-dd'T'HH:mm:ss'Z'", CultureInfo.InvariantCulture);
+            Write($"log opened {opened} (process {Environment.ProcessId})");
+        }
+
+        public void Write(string line)
+        {
+            lock (_gate)
+            {
+                if (_writer is null)
+                {
+                    return;
+                }
+
+                try
+                {
+                    _writer.WriteLine(line);
+                }
+                catch (IOException)
+                {
+                    CloseWriter();
+                }
+            }
+        }
+
+        public void Dispose()
+        {
+            lock (_gate)
+            {
+                CloseWriter();
+            }
+        }
+
+        private void CloseWriter()
+        {
+            try
+            {
+                _writer?.Dispose();
+            }
+            catch (IOException)
+            {
+                // Nothing more can be done for a log that cannot be flushed.
+            }
+
+            _writer = null;
+        }
+    }
+}

@@ -1,0 +1,357 @@
+using System.Numerics;
+using Busway.Engine.Core;
+using nkast.Aether.Physics2D.Collision.Shapes;
+using Vertices = nkast.Aether.Physics2D.Common.Vertices;
+using nkast.Aether.Physics2D.Dynamics;
+using AVector2 = nkast.Aether.Physics2D.Common.Vector2;
+
+namespace Busway.Engine.Physics;
+
+// Joining and leaving: rigid bodies, colliders, activation and destruction.
+public sealed partial class PhysicsWorld
+{
+    private void RegisterRigidbody(Rigidbody rb)
+    {
+        rb.Registered = true;
+        _registeredCount++;
+        (AVector2 p, float angle) = PoseOf(rb.Transform);
+        Body body = _world.CreateBody(p, angle, BodyType.Dynamic);
+        body.SleepingAllowed = false;
+        body.Tag = rb;
+        rb.Body = body;
+        rb.WrittenPosition = p;
+        rb.WrittenAngle = angle;
+        rb.SyncedVersion = rb.Transform.Version;
+        rb.FrozenPosition = p;
+        rb.FrozenAngle = angle;
+        body.LinearVelocity = new AVector2(rb.PendingVelocity.X, rb.PendingVelocity.Z);
+        body.AngularVelocity = -rb.PendingAngularVelocity * MathUtil.Deg2Rad;
+        _rigidbodies.Add(rb);
+        ApplyMass(rb);
+
+        // Colliders of this subtree that joined before the body now belong to it.
+        var moved = new List<Collider>();
+        rb.Object.Visit(o =>
+        {
+            foreach (Component c in o.Components)
+            {
+                if (c is Collider col && col.Attachment is not null && OwnerBody(col) == rb)
+                {
+                    moved.Add(col);
+                }
+            }
+        });
+        foreach (Collider col in moved)
+        {
+            Detach(col);
+            Attach(col);
+        }
+
+        body.Enabled = Takes(rb.Object);
+    }
+
+    private void RegisterCollider(Collider c)
+    {
+        c.Registered = true;
+        _registeredCount++;
+        if (Takes(c.Object))
+        {
+            Attach(c);
+        }
+    }
+
+    /// <summary>Objects take part in contacts while active and not on their way out.</summary>
+    private static bool Takes(SceneObject o) => o.ActiveInHierarchy && !o.IsDestroyRequested && !o.IsDestroyed;
+
+    /// <summary>The registered rigid body on the collider's object or its nearest ancestor, if any.</summary>
+    private static Rigidbody? OwnerBody(Collider c)
+    {
+        for (SceneObject? o = c.Object; o is not null; o = o.Parent)
+        {
+            Rigidbody? rb = o.GetComponent<Rigidbody>();
+            if (rb is not null && rb.Registered && rb.Body is not null)
+            {
+                return rb;
+            }
+        }
+
+        return null;
+    }
+
+    private void Attach(Collider c)
+    {
+        Rigidbody? rb = OwnerBody(c);
+        Body body;
+        StaticOwner? owner = null;
+        if (rb is not null)
+        {
+            body = rb.Body!;
+        }
+        else
+        {
+            owner = GetOrCreateStatic(c.Object);
+            body = owner.Body;
+        }
+
+        (Shape shape, float area) = BuildShape(c, body);
+        Fixture fixture = body.CreateFixture(shape);
+        fixture.IsSensor = c.IsTrigger;
+        fixture.Friction = c.Friction;
+        fixture.Restitution = c.Restitution;
+        var attachment = new ColliderAttachment(c, fixture, rb, owner, rb?.Object ?? c.Object, area);
+        fixture.Tag = attachment;
+        c.Attachment = attachment;
+        if (owner is not null)
+        {
+            owner.FixtureCount++;
+        }
+
+        if (rb is not null)
+        {
+            rb.ColliderArea += area;
+            ApplyMass(rb);
+        }
+    }
+
+    private void Detach(Collider c)
+    {
+        ColliderAttachment? a = c.Attachment;
+        if (a is null)
+        {
+            return;
+        }
+
+        c.Attachment = null;
+        Body body = a.Fixture.Body;
+        if (body is not null && body.World is not null)
+        {
+            body.Remove(a.Fixture);
+        }
+
+        if (a.Owner is not null)
+        {
+            a.Owner.FixtureCount--;
+            if (a.Owner.FixtureCount <= 0)
+            {
+                RemoveStatic(a.Owner);
+            }
+        }
+
+        if (a.Rigidbody is not null)
+        {
+            a.Rigidbody.ColliderArea -= a.Area;
+            if (a.Rigidbody.Body is not null)
+            {
+                ApplyMass(a.Rigidbody);
+            }
+        }
+    }
+
+    private StaticOwner GetOrCreateStatic(SceneObject obj)
+    {
+        if (_staticByObject.TryGetValue(obj, out StaticOwner? s))
+        {
+            return s;
+        }
+
+        int version = obj.Transform.Version;
+        (AVector2 p, float angle) = PoseOf(obj.Transform);
+        Body body = _world.CreateBody(p, angle, BodyType.Static);
+        s = new StaticOwner(obj, body, version);
+        body.Tag = s;
+        _statics.Add(s);
+        _staticByObject[obj] = s;
+        return s;
+    }
+
+    private void RemoveStatic(StaticOwner s)
+    {
+        _staticByObject.Remove(s.Object);
+        int i = _statics.IndexOf(s);
+        if (i >= 0)
+        {
+            _statics[i] = _statics[^1];
+            _statics.RemoveAt(_statics.Count - 1);
+        }
+
+        if (s.Body.World is not null)
+        {
+            _world.Remove(s.Body);
+        }
+    }
+
+    /// <summary>Spreads the body's mass over its colliders' area (frozen bodies weigh far more).</summary>
+    private static void ApplyMass(Rigidbody rb)
+    {
+        Body body = rb.Body!;
+        float mass = rb.Mass * (rb.Frozen ? FrozenMassScale : 1f);
+        if (body.FixtureList.Count == 0 || rb.ColliderArea <= 1e-6f)
+        {
+            body.Mass = mass;
+            body.Inertia = mass;
+            return;
+        }
+
+        float density = mass / rb.ColliderArea;
+        foreach (Fixture f in body.FixtureList)
+        {
+            f.Shape.Density = density;
+        }
+
+        body.ResetMassData();
+    }
+
+    /// <summary>The collider's plan shape in the body's local frame, and its area in square metres.</summary>
+    private static (Shape Shape, float Area) BuildShape(Collider c, Body body)
+    {
+        Transform t = c.Transform;
+        Matrix4x4 m = t.WorldMatrix;
+        float sx = new Vector3(m.M11, m.M12, m.M13).Length();
+        float sz = new Vector3(m.M31, m.M32, m.M33).Length();
+        Vector3 wc = Vector3.Transform(c.Center, m);
+        AVector2 centre = new(wc.X, wc.Z);
+        float yaw = MathUtil.Yaw(t.Rotation) * MathUtil.Deg2Rad;
+        switch (c)
+        {
+            case BoxCollider box:
+            {
+                float hx = Math.Max(MathF.Abs(box.Size.X * sx) * 0.5f, 0.01f);
+                float hz = Math.Max(MathF.Abs(box.Size.Z * sz) * 0.5f, 0.01f);
+                var right = new AVector2(MathF.Cos(yaw), -MathF.Sin(yaw));
+                var forward = new AVector2(MathF.Sin(yaw), MathF.Cos(yaw));
+                var v = new Vertices(4)
+                {
+                    body.GetLocalPoint(centre - (right * hx) - (forward * hz)),
+                    body.GetLocalPoint(centre + (right * hx) - (forward * hz)),
+                    body.GetLocalPoint(centre + (right * hx) + (forward * hz)),
+                    body.GetLocalPoint(centre - (right * hx) + (forward * hz)),
+                };
+                return (new PolygonShape(v, 1f), 4f * hx * hz);
+            }
+
+            case CircleCollider circle:
+            {
+                float r = Math.Max(MathF.Abs(circle.Radius) * Math.Max(sx, sz), 0.01f);
+                var shape = new CircleShape(r, 1f) { Position = body.GetLocalPoint(centre) };
+                return (shape, MathF.PI * r * r);
+            }
+
+            default:
+                throw new NotSupportedException($"Collider type {c.GetType().Name} has no shape.");
+        }
+    }
+
+    internal void ColliderActivationChanged(Collider c, bool active)
+    {
+        if (active && c.Attachment is null && Takes(c.Object))
+        {
+            Attach(c);
+        }
+        else if (!active && c.Attachment is not null)
+        {
+            Detach(c);
+        }
+    }
+
+    internal void ColliderRemoved(Collider c, bool destroyed)
+    {
+        Detach(c);
+        if (destroyed && c.Registered)
+        {
+            c.Registered = false;
+            _registeredCount--;
+        }
+    }
+
+    internal void RigidbodyActivationChanged(Rigidbody rb)
+    {
+        if (rb.Body is not null)
+        {
+            rb.Body.Enabled = Takes(rb.Object);
+        }
+    }
+
+    internal void RigidbodyRemoved(Rigidbody rb, bool destroyed)
+    {
+        Body? body = rb.Body;
+        if (body is not null)
+        {
+            // Colliders of the subtree are told too; their fixtures leave with the body.
+            foreach (Fixture f in body.FixtureList.ToArray())
+            {
+                if (f.Tag is ColliderAttachment a)
+                {
+                    a.Collider.Attachment = null;
+                }
+            }
+
+            rb.Body = null;
+            rb.ColliderArea = 0f;
+            _rigidbodies.Remove(rb);
+            if (body.World is not null)
+            {
+                _world.Remove(body);
+            }
+        }
+
+        if (destroyed && rb.Registered)
+        {
+            rb.Registered = false;
+            _registeredCount--;
+        }
+    }
+
+    internal void FrozenChanged(Rigidbody rb)
+    {
+        Body? body = rb.Body;
+        if (body is null)
+        {
+            return;
+        }
+
+        if (rb.Frozen)
+        {
+            rb.FrozenPosition = body.Position;
+            rb.FrozenAngle = body.Rotation;
+            body.LinearVelocity = AVector2.Zero;
+            body.AngularVelocity = 0f;
+        }
+
+        ApplyMass(rb);
+    }
+
+    internal void MassChanged(Rigidbody rb)
+    {
+        if (rb.Body is not null)
+        {
+            ApplyMass(rb);
+        }
+    }
+
+    /// <summary>A collider in the world: its fixture, the body it is part of and whom its contacts go to.</summary>
+    internal sealed class ColliderAttachment
+    {
+        public ColliderAttachment(Collider collider, Fixture fixture, Rigidbody? rigidbody, StaticOwner? owner, SceneObject eventObject, float area)
+        {
+            Collider = collider;
+            Fixture = fixture;
+            Rigidbody = rigidbody;
+            Owner = owner;
+            EventObject = eventObject;
+            Area = area;
+        }
+
+        public Collider Collider { get; }
+
+        public Fixture Fixture { get; }
+
+        public Rigidbody? Rigidbody { get; }
+
+        public StaticOwner? Owner { get; }
+
+        /// <summary>The object whose behaviours hear this collider's contacts: the rigid body's, else its own.</summary>
+        public SceneObject EventObject { get; }
+
+        public float Area { get; }
+    }
+}

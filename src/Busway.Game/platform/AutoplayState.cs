@@ -1,0 +1,8 @@
+namespace Busway.Game.Platform;
+
+public enum AutoplayState
+{
+    Running,
+    Complete,
+    Failed,
+}

@@ -1,0 +1,118 @@
+using System.Numerics;
+using Busway.Engine.Core;
+using Busway.Engine.Rendering;
+
+namespace Busway.Game.Scenes.Menu;
+
+public static partial class BikeStoreScreen
+{
+    /// <summary>Where the store's stage stands: apart from the garage showroom and from the menu's backdrop.</summary>
+    public static readonly Vector3 StageOrigin = new(-3000, 0, -400);
+
+    /// <summary>Turns of the turntable, degrees per second of game time.</summary>
+    public const float TurnSpeed = 14f;
+
+    private static SceneObject BuildStage(Scene scene, out SceneObject[] bikes)
+    {
+        SceneObject stage = scene.Create("BikeStage");
+        stage.Transform.Position = StageOrigin;
+
+        var floor = ColorF.Hex(0x2E3440);
+        var shell = new GarageScreen.ShopMesh()
+            .Box(new Vector3(0, -0.1f, 2f), new Vector3(30f, 0.2f, 30f), floor)
+            .Box(new Vector3(0, 5f, 7f), new Vector3(30f, 10f, 0.4f), ColorF.Hex(0x394354))
+            .Box(new Vector3(0, 2.6f, 6.75f), new Vector3(30f, 0.25f, 0.1f), ColorF.Hex(0xFFB51F))
+            .Box(new Vector3(-7f, 5f, 2f), new Vector3(0.4f, 10f, 30f), ColorF.Hex(0x394354))
+            .Box(new Vector3(7f, 5f, 2f), new Vector3(0.4f, 10f, 30f), ColorF.Hex(0x394354));
+        GarageScreen.Model(scene, "Shell", stage, shell.Build("bike-stage-shell"), Vector3.Zero, isStatic: true);
+
+        SceneObject table = GarageScreen.Model(scene, "Turntable", stage,
+            new GarageScreen.ShopMesh().Disc(new Vector3(0, 0.08f, 0), 1.9f, 0.16f, ColorF.Hex(0x1E232B), ColorF.Hex(0x56606E))
+                .Disc(new Vector3(0, 0.17f, 0), 1.7f, 0.02f, ColorF.Hex(0xFFB51F), ColorF.Hex(0x4A5361))
+                .Build("bike-turntable"),
+            Vector3.Zero);
+        table.AddComponent<Turntable>().DegreesPerSecond = TurnSpeed;
+
+        bikes = new SceneObject[3];
+        GarageScreen.ShopMesh[] models = { Scooter(), StreetBike(), Cruiser() };
+        for (int k = 0; k < 3; k++)
+        {
+            bikes[k] = GarageScreen.Model(scene, "Bike" + k.ToString(System.Globalization.CultureInfo.InvariantCulture), table,
+                models[k].Build("bike-" + k.ToString(System.Globalization.CultureInfo.InvariantCulture)), new Vector3(0, 0.18f, 0), yaw: -35f);
+            bikes[k].SetActive(k == 0);
+        }
+
+        SceneObject cam = GarageScreen.ShowroomCamera(scene, "StoreCam", stage, new Vector3(-1.2f, 1.7f, -4.6f), new Vector3(1.25f, 0.7f, 0.2f), 42f);
+        cam.SetActive(true);
+        stage.SetActive(false);
+        return stage;
+    }
+
+    /// <summary>Turns its object slowly about the vertical axis, so every side of the vehicle shows.</summary>
+    internal sealed class Turntable : Behaviour
+    {
+        public float DegreesPerSecond;
+
+        protected override void Update() => Transform.RotateLocal(Vector3.UnitY, DegreesPerSecond * Time.DeltaTime);
+    }
+
+    private static readonly ColorF Tyre = ColorF.Hex(0x161616);
+    private static readonly ColorF Rim = ColorF.Hex(0xB8BEC6);
+    private static readonly ColorF Dark = ColorF.Hex(0x23262B);
+    private static readonly ColorF Chrome = ColorF.Hex(0xD5DAE0);
+    private static readonly ColorF Lamp = ColorF.Hex(0xFFF3C4);
+
+    /// <summary>A small-wheeled scooter, front towards +Z, about 1.8 m long.</summary>
+    private static GarageScreen.ShopMesh Scooter()
+    {
+        var paint = ColorF.Hex(0x3CB6C9);
+        return new GarageScreen.ShopMesh()
+            .Wheel(new Vector3(0, 0.24f, 0.62f), 0.24f, 0.12f, Tyre, Rim)
+            .Wheel(new Vector3(0, 0.24f, -0.6f), 0.24f, 0.12f, Tyre, Rim)
+            .Box(new Vector3(0, 0.3f, 0.05f), new Vector3(0.36f, 0.08f, 0.8f), Dark)
+            .Box(new Vector3(0, 0.62f, 0.48f), new Vector3(0.46f, 0.7f, 0.12f), paint)
+            .Box(new Vector3(0, 0.62f, -0.38f), new Vector3(0.42f, 0.36f, 0.7f), paint)
+            .Box(new Vector3(0, 0.84f, -0.36f), new Vector3(0.34f, 0.09f, 0.62f), Dark)
+            .Box(new Vector3(0, 1.0f, 0.56f), new Vector3(0.08f, 0.42f, 0.08f), Dark)
+            .Box(new Vector3(0, 1.2f, 0.54f), new Vector3(0.64f, 0.06f, 0.06f), Chrome)
+            .Box(new Vector3(0, 1.05f, 0.62f), new Vector3(0.2f, 0.12f, 0.05f), Lamp)
+            .Box(new Vector3(0, 0.44f, 0.64f), new Vector3(0.16f, 0.16f, 0.3f), paint);
+    }
+
+    /// <summary>A sporty street bike, front towards +Z, about 2 m long.</summary>
+    private static GarageScreen.ShopMesh StreetBike()
+    {
+        var paint = ColorF.Hex(0xD9473B);
+        return new GarageScreen.ShopMesh()
+            .Wheel(new Vector3(0, 0.32f, 0.72f), 0.32f, 0.14f, Tyre, Rim)
+            .Wheel(new Vector3(0, 0.32f, -0.72f), 0.32f, 0.16f, Tyre, Rim)
+            .Box(new Vector3(0, 0.55f, 0f), new Vector3(0.3f, 0.34f, 0.46f), Dark)
+            .Box(new Vector3(0, 0.9f, 0.16f), new Vector3(0.36f, 0.26f, 0.52f), paint)
+            .Box(new Vector3(0, 0.96f, -0.36f), new Vector3(0.28f, 0.1f, 0.52f), Dark)
+            .Box(new Vector3(0, 1.0f, -0.72f), new Vector3(0.2f, 0.12f, 0.34f), paint)
+            .Box(new Vector3(0, 0.7f, 0.64f), new Vector3(0.1f, 0.62f, 0.08f), Chrome)
+            .Box(new Vector3(0, 1.02f, 0.66f), new Vector3(0.42f, 0.36f, 0.14f), paint)
+            .Box(new Vector3(0, 1.08f, 0.52f), new Vector3(0.66f, 0.05f, 0.05f), Dark)
+            .Box(new Vector3(0, 0.98f, 0.74f), new Vector3(0.18f, 0.1f, 0.04f), Lamp)
+            .Box(new Vector3(0.12f, 0.42f, -0.4f), new Vector3(0.08f, 0.08f, 0.6f), Chrome);
+    }
+
+    /// <summary>A long, low cruiser, front towards +Z, about 2.3 m long.</summary>
+    private static GarageScreen.ShopMesh Cruiser()
+    {
+        var paint = ColorF.Hex(0x2B2F6B);
+        return new GarageScreen.ShopMesh()
+            .Wheel(new Vector3(0, 0.34f, 0.86f), 0.34f, 0.16f, Tyre, Chrome)
+            .Wheel(new Vector3(0, 0.34f, -0.84f), 0.34f, 0.22f, Tyre, Chrome)
+            .Box(new Vector3(0, 0.5f, 0f), new Vector3(0.36f, 0.34f, 0.56f), Chrome)
+            .Box(new Vector3(0, 0.86f, 0.2f), new Vector3(0.4f, 0.26f, 0.62f), paint)
+            .Box(new Vector3(0, 0.78f, -0.4f), new Vector3(0.4f, 0.1f, 0.5f), Dark)
+            .Box(new Vector3(0, 0.92f, -0.62f), new Vector3(0.3f, 0.2f, 0.1f), Dark)
+            .Box(new Vector3(0, 0.6f, -0.84f), new Vector3(0.34f, 0.1f, 0.5f), paint)
+            .Box(new Vector3(0, 0.78f, 0.8f), new Vector3(0.1f, 0.72f, 0.08f), Chrome)
+            .Box(new Vector3(0, 1.18f, 0.72f), new Vector3(0.86f, 0.05f, 0.05f), Chrome)
+            .Box(new Vector3(0, 1.0f, 0.9f), new Vector3(0.2f, 0.2f, 0.08f), Lamp)
+            .Box(new Vector3(0.2f, 0.36f, -0.5f), new Vector3(0.08f, 0.08f, 0.9f), Chrome)
+            .Box(new Vector3(-0.2f, 0.36f, -0.5f), new Vector3(0.08f, 0.08f, 0.9f), Chrome);
+    }
+}

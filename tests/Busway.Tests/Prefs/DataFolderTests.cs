@@ -1,0 +1,137 @@
+using System.Runtime.InteropServices;
+using Busway.Engine.Core;
+
+namespace Busway.Tests.Prefs;
+
+public sealed class DataFolderTests : IDisposable
+{
+    private readonly TempFolder _dir = new();
+
+    public void Dispose() => _dir.Dispose();
+
+    private static OSPlatform Os(string name) => name switch
+    {
+        "windows" => OSPlatform.Windows,
+        "mac" => OSPlatform.OSX,
+        _ => OSPlatform.Linux,
+    };
+
+    /// <summary>"NAME=value;NAME=value" as an environment; anything else is unset.</summary>
+    private static Func<string, string?> Env(string vars)
+    {
+        Dictionary<string, string> d = vars.Split(';', StringSplitOptions.RemoveEmptyEntries)
+            .Select(p => p.Split('=', 2))
+            .ToDictionary(p => p[0], p => p[1]);
+        return name => d.GetValueOrDefault(name);
+    }
+
+    private static string Join(params string[] parts) => Path.Combine(parts);
+
+    public static TheoryData<string, string, string, string> Cases => new()
+    {
+        // args, environment, platform, expected
+        { "--data-dir /a", "BUSWAY_DATA_DIR=/b;XDG_DATA_HOME=/x;HOME=/h", "linux", "/a" },
+        { "--data-dir=/a", "BUSWAY_DATA_DIR=/b", "linux", "/a" },
+        { "--data-dir /a --data-dir /c", "", "linux", "/c" },
+        { "--headless --data-dir /a --at 3", "", "linux", "/a" },
+        { "", "BUSWAY_DATA_DIR=/b;XDG_DATA_HOME=/x;HOME=/h", "linux", "/b" },
+        { "", "BUSWAY_DATA_DIR=;XDG_DATA_HOME=/x;HOME=/h", "linux", Join("/x", "busway") },
+        { "", "XDG_DATA_HOME=/x;HOME=/h", "mac", Join("/x", "busway") },
+        { "", "XDG_DATA_HOME=relative/x;HOME=/h", "linux", Join("/h", ".local", "share", "busway") },
+        { "", "HOME=/h", "linux", Join("/h", ".local", "share", "busway") },
+        { "", "HOME=/h", "mac", Join("/h", "Library", "Application Support", "Busway") },
+        { "", "APPDATA=/roaming;HOME=/h", "windows", Join("/roaming", "Busway") },
+        { "", "", "linux", Join("/special/profile", ".local", "share", "busway") },
+        { "", "", "windows", Join("/special/appdata", "Busway") },
+    };
+
+    [Theory]
+    [MemberData(nameof(Cases))]
+    public void The_folder_is_the_argument_then_the_variable_then_xdg_then_the_platforms_place(string args, string env, string os, string expected)
+    {
+        static string Special(Environment.SpecialFolder f) => f switch
+        {
+            Environment.SpecialFolder.ApplicationData => "/special/appdata",
+            Environment.SpecialFolder.UserProfile => "/special/profile",
+            _ => "",
+        };
+
+        string[] argv = args.Split(' ', StringSplitOptions.RemoveEmptyEntries);
+        Assert.Equal(expected, DataFolder.Resolve(argv, Env(env), Os(os), Special));
+    }
+
+    [Fact]
+    public void A_relative_argument_is_taken_from_the_working_folder()
+    {
+        string resolved = DataFolder.Resolve(["--data-dir", "saves"], Env(""), OSPlatform.Linux);
+        Assert.Equal(Path.Combine(Environment.CurrentDirectory, "saves"), resolved);
+    }
+
+    [Theory]
+    [InlineData("--data-dir")]
+    [InlineData("--data-dir=")]
+    public void A_data_dir_without_a_folder_is_refused(string args)
+    {
+        var ex = Assert.Throws<ArgumentException>(() => DataFolder.Resolve(args.Split(' '), Env("HOME=/h"), OSPlatform.Linux));
+        Assert.Contains("--data-dir", ex.Message, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void Prepare_creates_the_folder()
+    {
+        string folder = _dir.File("deep/er/data");
+        Assert.Equal(folder, DataFolder.Prepare(["--data-dir", folder]));
+        Assert.True(Directory.Exists(folder));
+    }
+
+    [Fact]
+    public void The_log_file_gets_every_line_at_once_and_appends_across_runs()
+    {
+        var log = new Log();
+        string path = _dir.File(DataFolder.LogFileName);
+        using (DataFolder.AttachLogFile(log, _dir.Path))
+        {
+            log.Write("first run");
+
+            // Flushed per line: readable while the file is still open.
+            Assert.Contains("first run", ReadShared(path), StringComparison.Ordinal);
+        }
+
+        var second = new Log();
+        IDisposable file = DataFolder.AttachLogFile(second, _dir.Path);
+        second.Write("second run");
+        file.Dispose();
+        second.Write("after close");
+
+        string[] lines = File.ReadAllLines(path);
+        Assert.Equal(["first run", "second run"], lines.Where(l => !l.StartsWith("log opened", StringComparison.Ordinal)));
+        Assert.Equal(2, lines.Count(l => l.StartsWith("log opened", StringComparison.Ordinal)));
+    }
+
+    [Theory]
+    [InlineData(DataFolder.LogRotateBytes + 1, true)]
+    [InlineData(DataFolder.LogRotateBytes, false)]
+    public void A_log_over_one_mebibyte_rotates_to_log_1_at_open(long size, bool rotates)
+    {
+        string path = _dir.File(DataFolder.LogFileName);
+        File.WriteAllText(path + ".1", "older still");
+        File.WriteAllText(path, new string('x', (int)size));
+
+        var log = new Log();
+        using (DataFolder.AttachLogFile(log, _dir.Path))
+        {
+            log.Write("new line");
+        }
+
+        Assert.Equal(rotates ? size : "older still".Length, new FileInfo(path + ".1").Length);
+        Assert.Equal(!rotates, File.ReadAllText(path).StartsWith('x'));
+        Assert.EndsWith("new line" + Environment.NewLine, File.ReadAllText(path), StringComparison.Ordinal);
+    }
+
+    private static string ReadShared(string path)
+    {
+        using var s = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
+        using var r = new StreamReader(s);
+        return r.ReadToEnd();
+    }
+}
