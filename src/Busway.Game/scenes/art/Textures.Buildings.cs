@@ -82,7 +82,8 @@ public static partial class Textures
     private static void PaintBrickWall(PixelCanvas c)
     {
         c.Clear(ColorF.Hex(0xCFC3B5));
-        const int rowH = 6;
+        // Rows and bricks divide the picture exactly, so the wall repeats without a seam.
+        const int rowH = 8;
         const int brickW = 16;
         for (int row = 0; row < c.Height / rowH + 1; row++)
         {
