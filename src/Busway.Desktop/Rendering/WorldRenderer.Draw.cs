@@ -65,7 +65,7 @@ internal sealed partial class WorldRenderer
         Shader lit = _shaders.Lit;
         _shaders.SetVec3(lit, _shaders.SunDir, _lighting.ToSun);
         _shaders.SetVec3(lit, _shaders.SunColor, _lighting.SunColor);
-        _shaders.SetVec3(lit, _shaders.Ambient, RenderSpace.Rgb(rs.AmbientColor));
+        _shaders.SetVec3(lit, _shaders.Ambient, Vector3.Max(RenderSpace.Rgb(rs.AmbientColor), Vector3.Zero));
         _shaders.SetInt(lit, _shaders.ShadowMode, _shadowMode switch { ShadowMode.Hard => 1, ShadowMode.Soft => 2, _ => 0 });
         _shaders.SetFloat(lit, _shaders.ShadowTexel, ShadowMap.Texel);
         Raylib.SetShaderValueMatrix(lit, _shaders.LightVp, _shadow.ViewProjection);
