@@ -171,6 +171,7 @@ internal sealed class GameHost
         }
 
         engine.Services.Set<IDisplaySettings>(display);
+        engine.Services.Set<IAntiAliasing>(display);
         var audio = new RaylibAudio(_log);
         audio.Init();
         var renderer = new FrameRenderer(_log);
@@ -198,7 +199,7 @@ internal sealed class GameHost
 
                 bool shotNow = _options.ScreenshotFile is not null && engine.Time.UnscaledTime >= _options.ScreenshotAt;
                 string? path = shotNow ? _options.ScreenshotFile : capture.Take();
-                renderer.Draw(engine, ads, path);
+                renderer.Draw(engine, ads, path, display.AntiAliasing);
                 frameStats.Add(t0, t1, Stopwatch.GetTimestamp(), renderer.World);
                 if (shotNow)
                 {

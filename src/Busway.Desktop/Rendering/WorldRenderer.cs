@@ -93,8 +93,6 @@ internal sealed partial class WorldRenderer : IDisposable
             _shadowMode = ShadowMode.None;
         }
 
-        string skip = Environment.GetEnvironmentVariable("RC_SKIP") ?? "";
-        if (skip.Contains("shadow")) _shadowMode = ShadowMode.None;
         if (_shadowMode != ShadowMode.None)
         {
             _shadow.Aim(mainView.Position, mainView.Forward, _lighting.SunTravel);
@@ -107,7 +105,6 @@ internal sealed partial class WorldRenderer : IDisposable
         foreach (EngineCamera cam in scene.Components.Of<EngineCamera>())
         {
             EngineRenderTexture? target = cam.TargetTexture;
-            if (skip.Contains("targets")) continue;
             if (target is null || !cam.IsRendering || target.Width <= 0 || target.Height <= 0)
             {
                 continue;
@@ -133,7 +130,6 @@ internal sealed partial class WorldRenderer : IDisposable
             return;
         }
 
-        if ((Environment.GetEnvironmentVariable("RC_SKIP") ?? "").Contains("main")) { Raylib.ClearBackground(Color.Black); return; }
         DrawView(scene, view, particles: true);
     }
 
