@@ -199,8 +199,9 @@ internal sealed class GameHost
 
                 bool shotNow = _options.ScreenshotFile is not null && engine.Time.UnscaledTime >= _options.ScreenshotAt;
                 string? path = shotNow ? _options.ScreenshotFile : capture.Take();
+                long allocated = GC.GetAllocatedBytesForCurrentThread();
                 renderer.Draw(engine, ads, path, display.AntiAliasing);
-                frameStats.Add(t0, t1, Stopwatch.GetTimestamp(), renderer.World);
+                frameStats.Add(t0, t1, Stopwatch.GetTimestamp(), renderer.World, GC.GetAllocatedBytesForCurrentThread() - allocated);
                 if (shotNow)
                 {
                     return 0;

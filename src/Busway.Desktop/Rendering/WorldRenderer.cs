@@ -259,17 +259,7 @@ internal sealed partial class WorldRenderer : IDisposable
         public StaticChunk Chunk;
     }
 
-    private sealed class NearFirst : IComparer<ChunkItem>
-    {
-        public static readonly NearFirst Instance = new();
+    private static readonly Comparison<ChunkItem> NearFirst = static (a, b) => a.Distance.CompareTo(b.Distance);
 
-        public int Compare(ChunkItem a, ChunkItem b) => a.Distance.CompareTo(b.Distance);
-    }
-
-    private sealed class FarFirst : IComparer<SortItem>
-    {
-        public static readonly FarFirst Instance = new();
-
-        public int Compare(SortItem a, SortItem b) => b.Distance.CompareTo(a.Distance);
-    }
+    private static readonly Comparison<SortItem> FarFirst = static (a, b) => b.Distance.CompareTo(a.Distance);
 }
