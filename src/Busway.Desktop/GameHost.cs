@@ -75,7 +75,18 @@ internal sealed class GameHost
             }
         }
 
-        using HostStorage storage = HostStorage.Open(_options.DataDir, _log);
+        HostStorage storage;
+        try
+        {
+            storage = HostStorage.Open(_options.DataDir, _log);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or InvalidOperationException or ArgumentException)
+        {
+            Console.Error.WriteLine($"busway: cannot use the data folder: {ex.Message}");
+            return 1;
+        }
+
+        using HostStorage storageScope = storage;
         var engine = new GameEngine(catalog, storage.Prefs, _log) { RethrowErrors = false };
         _log.Write($"{GameInfo.Title} starting; data folder {storage.Folder}");
         engine.Scenes.SceneEntered += s =>
@@ -88,6 +99,8 @@ internal sealed class GameHost
         engine.Services.Set<HouseAdService>(ads);
         engine.Services.Set<ISystemServices>(system);
         engine.Services.Set<IScreenCapture>(capture);
+        engine.Services.Set<IDataFolder>(new FixedDataFolder(storage.Folder));
+        engine.Services.Set<IPictureFiles>(new PictureFiles(storage.Folder));
 
         Console.CancelKeyPress += (_, e) =>
         {
@@ -158,6 +171,7 @@ internal sealed class GameHost
         }
 
         engine.Services.Set<IDisplaySettings>(display);
+        engine.Services.Set<IAntiAliasing>(display);
         var audio = new RaylibAudio(_log);
         audio.Init();
         var renderer = new FrameRenderer(_log);
@@ -185,8 +199,9 @@ internal sealed class GameHost
 
                 bool shotNow = _options.ScreenshotFile is not null && engine.Time.UnscaledTime >= _options.ScreenshotAt;
                 string? path = shotNow ? _options.ScreenshotFile : capture.Take();
-                renderer.Draw(engine, ads, path);
-                frameStats.Add(t0, t1, Stopwatch.GetTimestamp(), renderer.World);
+                long allocated = GC.GetAllocatedBytesForCurrentThread();
+                renderer.Draw(engine, ads, path, display.AntiAliasing);
+                frameStats.Add(t0, t1, Stopwatch.GetTimestamp(), renderer.World, GC.GetAllocatedBytesForCurrentThread() - allocated);
                 if (shotNow)
                 {
                     return 0;
