@@ -41,7 +41,7 @@ public static partial class MainScene
             // Display row: kept apart from the menu's own steps, saved under its own keys.
             RowLabel(box, "Display", 40, 392);
             Button fullscreen = UiKit.Button(Scene, "Fullscreen", box, "Fullscreen: Off", UiKit.Anchor.TopLeft, new Vector2(200, 392), new Vector2(200, 52), Display.ToggleFullscreen, UiKit.ButtonStyle.Secondary, 22);
-            Display.FullscreenCaption = fullscreen.Object.GetComponentInChildren<Label>();
+            Display.FullscreenCaption = fullscreen.Object.GetComponentInChildren<Label>(includeInactive: true);
             Button cap30 = UiKit.Button(Scene, "FrameCap30", box, "30 fps", UiKit.Anchor.TopLeft, new Vector2(412, 392), new Vector2(88, 52), () => Display.SetFrameCap(30), UiKit.ButtonStyle.Secondary, 22);
             Button cap60 = UiKit.Button(Scene, "FrameCap60", box, "60 fps", UiKit.Anchor.TopLeft, new Vector2(508, 392), new Vector2(88, 52), () => Display.SetFrameCap(60), UiKit.ButtonStyle.Secondary, 22);
             Display.Cap30Image = cap30.Object.GetComponent<Image>();

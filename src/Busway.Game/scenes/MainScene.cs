@@ -97,7 +97,7 @@ public static partial class MainScene
             Music.Clip = MainSceneSounds.MenuMusic;
             Music.Loop = true;
             Music.Volume = 0.7f;
-            Music.PlayOnAwake = true;
+            sound.AddComponent<PlayAtStart>();
             SceneObject fx = Scene.Create("MenuEffects");
             Effects = fx.AddComponent<AudioSource>();
             Effects.Volume = 0.8f;
