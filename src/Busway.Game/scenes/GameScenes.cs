@@ -17,6 +17,9 @@ public static class GameScenes
         catalog.Add(BootScene.Name, BootScene.Build, BootScene.Steps)
             .Add(Loading, LoadingScene.Build, LoadingScene.Steps)
             .Add(Main, MainScene.Build, MainScene.Steps);
+
+        // Developer scenes come last so the game's build indexes never move.
+        catalog.Add(DriveTestScene.Name, DriveTestScene.Build);
         return catalog;
     }
 }
