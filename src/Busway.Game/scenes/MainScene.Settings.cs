@@ -23,7 +23,6 @@ public static partial class MainScene
         public void BuildSettings()
         {
             (SceneObject screen, SceneObject box) = UiWidgets.Modal(Scene, "Settings", Canvas, new Vector2(1120, 592), string.Empty, false);
-            screen.GetComponent<UiRect>();
             Panel(MenuScene.SettingsPanel, screen);
             box.GetComponent<UiRect>()!.Offset = new Vector2(0, 24);
             UiKit.Text(Scene, "Title", box, "Settings", UiKit.Anchor.TopLeft, new Vector2(40, 24), new Vector2(400, 52), 42, TextAlign.Left, Palette.Text, bold: true);
@@ -75,11 +74,10 @@ public static partial class MainScene
             Audio.Sound = VolumeRow(box, "Sound", 392, SoundStartVolume, () => Audio.Button(2));
 
             UiArt.Box(Scene, "Divider", box, 40, 472, 1040, 2, Palette.PanelBorder);
-            Button reset = UiKit.Button(Scene, "reset", box, "Reset", UiKit.Anchor.BottomLeft, new Vector2(40, -32), new Vector2(180, 56), Menu.reset, UiKit.ButtonStyle.Danger, 26);
+            UiKit.Button(Scene, "reset", box, "Reset", UiKit.Anchor.BottomLeft, new Vector2(40, -32), new Vector2(180, 56), Menu.reset, UiKit.ButtonStyle.Danger, 26);
             UiKit.Text(Scene, "ResetNote", box, "Reset puts quality, shadows and the control step back to their start.", UiKit.Anchor.BottomLeft, new Vector2(240, -32), new Vector2(520, 56), 20, TextAlign.Left, Palette.TextDim);
             UiKit.Text(Scene, "SavedNote", box, "Changes apply at once.", UiKit.Anchor.BottomRight, new Vector2(-40, -32), new Vector2(300, 56), 20, TextAlign.Right, Palette.TextDim);
             KeyScreen(40, screen, back, back);
-            _ = reset;
         }
 
         private void Section(SceneObject box, string caption, float x) =>

@@ -20,6 +20,10 @@ public static partial class MainScene
             store shop = screen.AddComponent<store>();
             shop.car = ShowroomBuses;
             shop.TotalCoins = CoinLabel;
+            if (_camera is not null)
+            {
+                _camera.StorePanel = screen;
+            }
             UiWidgets.Heading(Scene, screen, "Choose your bus");
 
             // The bus card on the left.
