@@ -49,14 +49,14 @@ public static partial class MainScene
             // Steering scheme of the vehicle controller.
             RowLabel(box, "Steering", 640, 140);
             var schemes = new List<Image>();
-            float x = 784;
+            float x = 776;
             foreach ((string name, string caption, Action act) in new (string, string, Action)[]
             {
                 ("BtnControl", "Buttons", Menu.BtnControl), ("gyroControl", "Tilt", Menu.gyroControl), ("steeringControl", "Wheel", Menu.steeringControl),
             })
             {
-                schemes.Add(UiKit.Button(Scene, name, box, caption, UiKit.Anchor.TopLeft, new Vector2(x, 140), new Vector2(92, 52), act, UiKit.ButtonStyle.Secondary, 22).Object.GetComponent<Image>()!);
-                x += 100;
+                schemes.Add(UiKit.Button(Scene, name, box, caption, UiKit.Anchor.TopLeft, new Vector2(x, 140), new Vector2(100, 52), act, UiKit.ButtonStyle.Secondary, 22).Object.GetComponent<Image>()!);
+                x += 108;
             }
 
             box.AddComponent<SchemeHighlight>().Buttons = schemes.ToArray();
@@ -84,7 +84,7 @@ public static partial class MainScene
             UiKit.Text(Scene, caption + "Section", box, caption.ToUpperInvariant(), UiKit.Anchor.TopLeft, new Vector2(x, 96), new Vector2(500, 30), 22, TextAlign.Left, Palette.Accent, bold: true);
 
         private void RowLabel(SceneObject box, string caption, float x, float y) =>
-            UiKit.Text(Scene, caption.Replace(" ", string.Empty, StringComparison.Ordinal) + "Label", box, caption, UiKit.Anchor.TopLeft, new Vector2(x, y), new Vector2(RowLabelW, 52), 26, TextAlign.Left, Palette.Text);
+            UiKit.Text(Scene, caption.Replace(" ", string.Empty, StringComparison.Ordinal) + "Label", box, caption, UiKit.Anchor.TopLeft, new Vector2(x, y), new Vector2(RowLabelW, 52), 24, TextAlign.Left, Palette.Text);
 
         /// <summary>A stepper: down, the stacked step labels with the marks under them, up.</summary>
         private (SceneObject[] Labels, SceneObject[] Marks) Stepper(SceneObject box, string caption, float x, float y, Action down, Action up, string name, params string[] steps)

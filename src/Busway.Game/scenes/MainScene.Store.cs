@@ -19,7 +19,6 @@ public static partial class MainScene
             Panel(MenuScene.StorePanel, screen);
             store shop = screen.AddComponent<store>();
             shop.car = ShowroomBuses;
-            shop.TotalCoins = CoinLabel;
             if (_camera is not null)
             {
                 _camera.StorePanel = screen;

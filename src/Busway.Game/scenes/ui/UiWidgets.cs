@@ -42,7 +42,7 @@ public static class UiWidgets
         UiArt.Box(scene, "HeadingRule", parent, 610, 140, 60, 5, Palette.Accent, 2.5f);
         if (subtitle.Length > 0)
         {
-            UiKit.Text(scene, "Subheading", parent, subtitle, UiKit.Anchor.Top, new Vector2(0, 152), new Vector2(900, 32), 24, TextAlign.Center, Palette.TextDim).Shadow = true;
+            UiKit.Text(scene, "Subheading", parent, subtitle, UiKit.Anchor.Top, new Vector2(0, 152), new Vector2(900, 32), 24, TextAlign.Center, Palette.Text).Shadow = true;
         }
     }
 
