@@ -9,7 +9,8 @@ namespace Busway.Game.Levels;
 /// (<see cref="VehicleController.External"/>), never by moving it: pure-pursuit steering,
 /// speeds held per segment, slowing for corners, stopping on stop points within
 /// <see cref="StopTolerance"/>, waiting, and reversing where the path says so. Levels and tests
-/// watch <see cref="StopReached"/>, <see cref="Finished"/> and the flags.
+/// watch <see cref="StopReached"/>, <see cref="Finished"/> and the flags. After the last point
+/// it keeps the brake on until <see cref="Stop"/>; disabling it hands the vehicle straight back.
 /// </summary>
 public sealed partial class Autopilot : Behaviour
 {
@@ -25,9 +26,12 @@ public sealed partial class Autopilot : Behaviour
     public float PlanDeceleration { get; set; } = 1.6f;
 
     /// <summary>Sideways acceleration allowed in corners, m/s².</summary>
-    public float CornerAcceleration { get; set; } = 1.5f;
+    public float CornerAcceleration { get; set; } = 1.6f;
 
-    /// <summary>The waypoint being driven to.</summary>
+    /// <summary>Radius corners at pass points are rounded to (less where the segments are short), metres.</summary>
+    public float CornerRadius { get; set; } = 11f;
+
+    /// <summary>The waypoint being driven to (pass points count as passed at the middle of their corner).</summary>
     public int CurrentIndex { get; private set; }
 
     /// <summary>True while a path is being driven (not finished, not stopped).</summary>
@@ -68,6 +72,7 @@ public sealed partial class Autopilot : Behaviour
         IsDriving = true;
         _waitLeft = 0f;
         _segmentStart = Vehicle?.Transform.Position ?? Transform.Position;
+        Begin();
     }
 
     /// <summary>Ends a wait early (the only way out of an endless one).</summary>
@@ -88,6 +93,16 @@ public sealed partial class Autopilot : Behaviour
     protected override void Awake()
     {
         Vehicle ??= GetComponent<VehicleController>();
+    }
+
+    protected override void OnDisable()
+    {
+        if (Vehicle is not null && (Path is not null || _releasePending))
+        {
+            Vehicle.External = null;
+        }
+
+        _releasePending = false;
     }
 
     protected override void FixedUpdate()

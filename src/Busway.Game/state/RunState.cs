@@ -43,5 +43,7 @@ public static class RunState
         fuelbar.Gethealth = 0f;
         SkyController.Raingoingtostop = false;
         TakeScreenshot.takeshot = false;
+        Busway.Game.Platform.Vehicle.VehicleController.ResetStatics();
+        Busway.Game.Platform.Vehicle.DrivingControls.ResetStatics();
     }
 }
