@@ -72,7 +72,7 @@ public static partial class GamePlayScene
         c.Radio.Clip = controls.audios[0];
         c.Radio.Loop = true;
         c.Radio.Volume = 0.5f;
-        c.Radio.PlayOnAwake = true;
+        c.Radio.Object.AddComponent<PlayOnStart>().Source = c.Radio;
 
         foreach (BarrierLift lift in c.BarrierLifts)
         {
