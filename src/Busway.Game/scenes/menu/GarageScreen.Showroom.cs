@@ -1,6 +1,7 @@
 using System.Numerics;
 using Busway.Engine.Core;
 using Busway.Engine.Rendering;
+using Busway.Game.Scenes.Ui;
 
 namespace Busway.Game.Scenes.Menu;
 
@@ -43,35 +44,35 @@ public static partial class GarageScreen
         float x1 = (4 * BaySpacing) + 12f;
         float width = x1 - x0;
         float cx = (x0 + x1) * 0.5f;
-        var shell = new ShopMesh()
-            .Box(new Vector3(cx, -0.1f, -6f), new Vector3(width, 0.2f, 36f), Floor)
-            .Box(new Vector3(cx, 5f, 12.2f), new Vector3(width, 10f, 0.4f), Wall)
-            .Box(new Vector3(cx, 6.2f, 11.9f), new Vector3(width, 0.7f, 0.2f), WallBand)
-            .Box(new Vector3(cx, 9.6f, 11.9f), new Vector3(width, 0.3f, 0.2f), BayLine)
-            .Box(new Vector3(x0, 5f, -6f), new Vector3(0.4f, 10f, 36f), Wall)
-            .Box(new Vector3(x1, 5f, -6f), new Vector3(0.4f, 10f, 36f), Wall);
+        var shell = new MeshBuilder()
+            .Block(Floor, new Vector3(cx, -0.1f, -6f), new Vector3(width, 0.2f, 36f))
+            .Block(Wall, new Vector3(cx, 5f, 12.2f), new Vector3(width, 10f, 0.4f))
+            .Block(WallBand, new Vector3(cx, 6.2f, 11.9f), new Vector3(width, 0.7f, 0.2f))
+            .Block(BayLine, new Vector3(cx, 9.6f, 11.9f), new Vector3(width, 0.3f, 0.2f))
+            .Block(Wall, new Vector3(x0, 5f, -6f), new Vector3(0.4f, 10f, 36f))
+            .Block(Wall, new Vector3(x1, 5f, -6f), new Vector3(0.4f, 10f, 36f));
         for (int k = 0; k < 5; k++)
         {
             Vector3 c = BayCenter(k);
-            shell.Box(c + new Vector3(0, 0.04f, 0), new Vector3(4.6f, 0.08f, 14.5f), Bay);
-            shell.Box(c + new Vector3(-2.45f, 0.05f, 0), new Vector3(0.12f, 0.1f, 14.5f), BayLine);
-            shell.Box(c + new Vector3(2.45f, 0.05f, 0), new Vector3(0.12f, 0.1f, 14.5f), BayLine);
+            shell.Block(Bay, c + new Vector3(0, 0.04f, 0), new Vector3(4.6f, 0.08f, 14.5f))
+                .Block(BayLine, c + new Vector3(-2.45f, 0.05f, 0), new Vector3(0.12f, 0.1f, 14.5f))
+                .Block(BayLine, c + new Vector3(2.45f, 0.05f, 0), new Vector3(0.12f, 0.1f, 14.5f));
         }
 
         for (int k = 0; k <= 5; k++)
         {
-            float px = ((k - 0.5f) * BaySpacing);
-            shell.Box(new Vector3(px, 5f, 11.5f), new Vector3(0.8f, 10f, 0.8f), Pillar);
+            float px = (k - 0.5f) * BaySpacing;
+            shell.Block(Pillar, new Vector3(px, 5f, 11.5f), new Vector3(0.8f, 10f, 0.8f));
         }
 
-        Model(scene, "Shell", room, shell.Build("garage-shell"), Vector3.Zero, isStatic: true);
+        Model(scene, "Shell", room, shell.ToMesh("garage-shell"), Vector3.Zero, isStatic: true);
 
         buses = new SceneObject[5];
         for (int k = 0; k < 5; k++)
         {
             // Each bus faces the front of the row, where the views stand.
             buses[k] = Model(scene, "Bus" + k.ToString(System.Globalization.CultureInfo.InvariantCulture), room,
-                PlaceholderBus(BusPaint[k]).Build("garage-bus-" + k.ToString(System.Globalization.CultureInfo.InvariantCulture)),
+                PlaceholderBus(BusPaint[k]).ToMesh("garage-bus-" + k.ToString(System.Globalization.CultureInfo.InvariantCulture)),
                 BayCenter(k) + new Vector3(0, 0.08f, 0), yaw: 180f);
         }
 
@@ -100,26 +101,25 @@ public static partial class GarageScreen
         BayCenter(bus) + (hero ? new Vector3(6.5f, 3.2f, -12.5f) : new Vector3(side * 5.8f, 2.7f, -11.5f));
 
     /// <summary>A plain block bus (12 m × 2.5 m × 3.2 m, front towards +Z) in one paint.</summary>
-    internal static ShopMesh PlaceholderBus(ColorF paint)
+    internal static MeshBuilder PlaceholderBus(ColorF paint)
     {
         var glass = ColorF.Hex(0x1E2A38);
         var trim = ColorF.Hex(0x2B2B2B);
-        var tyre = ColorF.Hex(0x1A1A1A);
-        var hub = ColorF.Hex(0xB8BEC6);
-        var m = new ShopMesh()
-            .Box(new Vector3(0, 1.75f, 0), new Vector3(2.5f, 2.9f, 12f), paint)
-            .Box(new Vector3(0, 2.35f, -0.4f), new Vector3(2.54f, 1.0f, 10.6f), glass)
-            .Box(new Vector3(0, 2.2f, 5.96f), new Vector3(2.2f, 1.5f, 0.1f), glass)
-            .Box(new Vector3(0, 3.05f, 6.0f), new Vector3(1.6f, 0.3f, 0.06f), ColorF.Hex(0xFF9A1F))
-            .Box(new Vector3(0, 0.55f, 6.02f), new Vector3(2.52f, 0.35f, 0.1f), trim)
-            .Box(new Vector3(0, 0.55f, -6.02f), new Vector3(2.52f, 0.35f, 0.1f), trim)
-            .Box(new Vector3(0.95f, 0.9f, 6.04f), new Vector3(0.35f, 0.2f, 0.06f), ColorF.Hex(0xFFF3C4))
-            .Box(new Vector3(-0.95f, 0.9f, 6.04f), new Vector3(0.35f, 0.2f, 0.06f), ColorF.Hex(0xFFF3C4))
-            .Box(new Vector3(0, 3.3f, 0), new Vector3(2.2f, 0.2f, 9f), ColorF.Hex(0xE6E8EB));
+        var lamp = ColorF.Hex(0xFFF3C4);
+        var m = new MeshBuilder()
+            .Block(paint, new Vector3(0, 1.75f, 0), new Vector3(2.5f, 2.9f, 12f))
+            .Block(glass, new Vector3(0, 2.35f, -0.4f), new Vector3(2.54f, 1.0f, 10.6f))
+            .Block(glass, new Vector3(0, 2.2f, 5.96f), new Vector3(2.2f, 1.5f, 0.1f))
+            .Block(ColorF.Hex(0xFF9A1F), new Vector3(0, 3.05f, 6.0f), new Vector3(1.6f, 0.3f, 0.06f))
+            .Block(trim, new Vector3(0, 0.55f, 6.02f), new Vector3(2.52f, 0.35f, 0.1f))
+            .Block(trim, new Vector3(0, 0.55f, -6.02f), new Vector3(2.52f, 0.35f, 0.1f))
+            .Block(lamp, new Vector3(0.95f, 0.9f, 6.04f), new Vector3(0.35f, 0.2f, 0.06f))
+            .Block(lamp, new Vector3(-0.95f, 0.9f, 6.04f), new Vector3(0.35f, 0.2f, 0.06f))
+            .Block(ColorF.Hex(0xE6E8EB), new Vector3(0, 3.3f, 0), new Vector3(2.2f, 0.2f, 9f));
         foreach (float z in new[] { 3.9f, -3.6f })
         {
-            m.Wheel(new Vector3(1.12f, 0.5f, z), 0.5f, 0.32f, tyre, hub);
-            m.Wheel(new Vector3(-1.12f, 0.5f, z), 0.5f, 0.32f, tyre, hub);
+            m.Wheel(new Vector3(1.12f, 0.5f, z), 0.5f, 0.32f, UiArt.Tyre, UiArt.Hub);
+            m.Wheel(new Vector3(-1.12f, 0.5f, z), 0.5f, 0.32f, UiArt.Tyre, UiArt.Hub);
         }
 
         return m;
