@@ -98,6 +98,7 @@ public static partial class MainScene
             SceneObject home = _panels[MenuScene.HomePanel];
             _garage = GarageScreen.Build(Scene, Canvas, () => CloseShop(_garage, home), () => CloseShop(_garage, _panels[MenuScene.StorePanel]), CoinLabel);
             _bikeStore = BikeStoreScreen.Build(Scene, Canvas, () => CloseShop(_bikeStore, home), hasCoinBar: true);
+            GarageScreen.OpenFromSwitch(Scene, () => OpenShop(_garage), () => OpenShop(_bikeStore));
         }
 
         private void OpenShop(SceneObject? shop)

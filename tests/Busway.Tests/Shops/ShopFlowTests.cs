@@ -114,4 +114,25 @@ public class ShopFlowTests
         Assert.False(h.Object(Bikes).ActiveSelf);
         Assert.Same(menuView, Camera.Main(h.Scene));
     }
+
+    [Theory]
+    [InlineData("garage:2", Garage, 2)]
+    [InlineData("bikestore:1", Bikes, 1)]
+    [InlineData("garage", Garage, 0)]
+    public void The_developer_switch_opens_a_shop_at_a_stop(string value, string screen, int shown)
+    {
+        Environment.SetEnvironmentVariable(GarageScreen.PreviewSwitch, value);
+        try
+        {
+            Harness h = StartMenu();
+            Assert.True(h.Object(screen).ActiveInHierarchy);
+            Assert.False(Menu(h).Panels[MenuScene.HomePanel].ActiveSelf);
+            int onShow = screen == Garage ? h.Get<garage>(screen).ShownBus : h.Get<Bikestore>(screen).ShownVehicle;
+            Assert.Equal(shown, onShow);
+        }
+        finally
+        {
+            Environment.SetEnvironmentVariable(GarageScreen.PreviewSwitch, null);
+        }
+    }
 }
