@@ -196,7 +196,7 @@ public class BikestoreTests
         Assert.Equal(new[] { true, false }, Shown(b.LockBtns));
         Assert.Equal(0, Bikestore.bikeIndex);
         Assert.Equal(new[] { false, true, false }, Shown(b.Specifcations));
-        Assert.Equal("Vehicle 2 of 3  ·  Street Bike", h.Get<Label>(ShopFixture.Bikes + "/BikeName").Text);
+        Assert.Equal("Vehicle 2 of 3  ·  Street Bike", h.Get<Label>(ShopFixture.Bikes + "/BikeNamePlate/BikeName").Text);
 
         Press(h, "Right");
         Assert.Equal(new[] { false, false }, Shown(b.LockBtns));

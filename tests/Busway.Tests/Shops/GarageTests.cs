@@ -37,7 +37,7 @@ public class GarageTests
         Assert.True(h.Shown(Hud + "/Owned"));
         Assert.Equal(new[] { "MainCam" }, g.ActiveViews());
         Assert.Same(g.MainCam, Camera.Main(h.Scene)!.Object);
-        Assert.Equal("Bus 1 of 5  ·  City Starter", h.Get<Label>(ShopFixture.Garage + "/BusName").Text);
+        Assert.Equal("Bus 1 of 5  ·  City Starter", h.Get<Label>(ShopFixture.Garage + "/BusNamePlate/BusName").Text);
     }
 
     [Fact]
@@ -190,7 +190,7 @@ public class GarageTests
 
             // The view looks at the bay of the bus it stands for.
             Vector3Check.LooksAt(view.Transform, g.Buses[framed]!.Transform.Position);
-            Assert.Equal(GarageScreen.BusCaption(g.ShownBus), h.Get<Label>(ShopFixture.Garage + "/BusName").Text);
+            Assert.Equal(GarageScreen.BusCaption(g.ShownBus), h.Get<Label>(ShopFixture.Garage + "/BusNamePlate/BusName").Text);
         }
     }
 

@@ -58,8 +58,7 @@ public static partial class BikeStoreScreen
         }
 
         UiWidgets.Heading(scene, root, "Bike store");
-        Label caption = UiKit.Text(scene, "BikeName", root, string.Empty, UiKit.Anchor.Top, new Vector2(0, 146), new Vector2(900, 32), 24, TextAlign.Center, Palette.Accent, bold: true);
-        caption.Shadow = true;
+        Label caption = GarageScreen.NamePlate(scene, "BikeName", root);
         Live(root, caption, () => store.ShownVehicle, VehicleCaption);
 
         SceneObject hud = UiKit.Stretch(scene, "Hud", root);
@@ -128,7 +127,7 @@ public static partial class BikeStoreScreen
     }
 
     /// <summary>Where the lock button (or the owned mark) of the vehicle on show stands: under the vehicle.</summary>
-    private static readonly Vector2 LockSpot = new(-250, -40);
+    private static readonly Vector2 LockSpot = new(-190, -40);
 
     /// <summary>What a watched rewarded video adds: nothing, since the press itself selected the grant.</summary>
     private static void GrantedAlready()

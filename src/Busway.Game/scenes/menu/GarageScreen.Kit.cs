@@ -195,6 +195,14 @@ public static partial class GarageScreen
         return UiKit.Text(scene, "TotalCoins", bar, "0", UiKit.Anchor.Left, new Vector2(60, 0), new Vector2(170, 44), 30, TextAlign.Left, Palette.Coin, bold: true);
     }
 
+    /// <summary>The name plate under a shop's heading: the vehicle on show, on a dark pill that reads over any backdrop.</summary>
+    internal static Label NamePlate(Scene scene, string name, SceneObject parent)
+    {
+        SceneObject plate = UiKit.Panel(scene, name + "Plate", parent, UiKit.Anchor.Top, new Vector2(0, 146), new Vector2(480, 40), Palette.Panel.WithAlpha(0.82f));
+        plate.GetComponent<Image>()!.CornerRadius = 20;
+        return UiKit.Text(scene, name, plate, string.Empty, UiKit.Anchor.Center, Vector2.Zero, new Vector2(460, 36), 24, TextAlign.Center, Palette.Accent, bold: true);
+    }
+
     /// <summary>A lock button: padlock, "Unlock", a coin and the price. Its object bears <paramref name="name"/>.</summary>
     internal static Button LockButton(Scene scene, string name, SceneObject parent, int price, Vector2 offset, Action onClick)
     {

@@ -11,7 +11,7 @@ public static partial class GarageScreen
     public static readonly Vector3 ShowroomOrigin = new(-3000, 0, 0);
 
     /// <summary>Distance between two bays of the row, metres.</summary>
-    public const float BaySpacing = 8f;
+    public const float BaySpacing = 10f;
 
     /// <summary>Above the menu's backdrop camera, so the garage's active view is the main camera while the garage is open.</summary>
     public const float CameraDepth = 10f;
@@ -22,7 +22,7 @@ public static partial class GarageScreen
     private static readonly ColorF Floor = ColorF.Hex(0x3A414C);
     private static readonly ColorF Bay = ColorF.Hex(0x4A5360);
     private static readonly ColorF BayLine = ColorF.Hex(0xFFB51F);
-    private static readonly ColorF Wall = ColorF.Hex(0xD9DCE1);
+    private static readonly ColorF Wall = ColorF.Hex(0xA9B1BD);
     private static readonly ColorF WallBand = ColorF.Hex(0x2A364A);
     private static readonly ColorF Pillar = ColorF.Hex(0x5A6472);
 
@@ -76,7 +76,7 @@ public static partial class GarageScreen
                 BayCenter(k) + new Vector3(0, 0.08f, 0), yaw: 180f);
         }
 
-        mainCam = ShowroomCamera(scene, "MainCam", room, ViewFrom(0, 1f, hero: true), BayCenter(0) + Aim);
+        mainCam = ShowroomCamera(scene, "MainCam", room, ViewFrom(0, -1f, hero: true), BayCenter(0) + HeroAim);
         mainCam.SetActive(true);
         cameras = new SceneObject[8];
         for (int e = 0; e < 8; e++)
@@ -91,14 +91,17 @@ public static partial class GarageScreen
         return room;
     }
 
-    private static readonly Vector3 Aim = new(0, 1.5f, 0.5f);
+    private static readonly Vector3 Aim = new(0, 1.3f, -1.5f);
+
+    /// <summary>The opening view looks a little past bus 0, so the rest of the row shows behind it.</summary>
+    private static readonly Vector3 HeroAim = new(2f, 1.4f, 1f);
 
     /// <summary>
     /// A three-quarter front view of a bay: from the right-hand side moving right, from the left
     /// moving left, so each step reads as a walk along the row.
     /// </summary>
     private static Vector3 ViewFrom(int bus, float side, bool hero) =>
-        BayCenter(bus) + (hero ? new Vector3(6.5f, 3.2f, -12.5f) : new Vector3(side * 5.8f, 2.7f, -11.5f));
+        BayCenter(bus) + (hero ? new Vector3(-6.5f, 3.4f, -15f) : new Vector3(side * 4.6f, 2.9f, -14.5f));
 
     /// <summary>A plain block bus (12 m × 2.5 m × 3.2 m, front towards +Z) in one paint.</summary>
     internal static MeshBuilder PlaceholderBus(ColorF paint)

@@ -43,8 +43,7 @@ public static partial class GarageScreen
         g.coinbar = g.TotalCoins.Object.Parent;
 
         UiWidgets.Heading(scene, root, "Bus garage");
-        Label caption = UiKit.Text(scene, "BusName", root, string.Empty, UiKit.Anchor.Top, new Vector2(0, 146), new Vector2(900, 32), 24, TextAlign.Center, Palette.Accent, bold: true);
-        caption.Shadow = true;
+        Label caption = NamePlate(scene, "BusName", root);
         LiveText captionText = root.AddComponent<LiveText>();
         captionText.Target = caption;
         captionText.Value = () => g.ShownBus;
