@@ -53,7 +53,7 @@ public sealed partial class MusicPanel
     {
         SceneObject root = UiKit.Panel(scene, PanelName, uiParent, anchor, offset, PanelSize);
         UiKit.Text(scene, "Title", root, "RADIO", UiKit.Anchor.TopLeft, new Vector2(20, 12), new Vector2(200, 26), 18, TextAlign.Left, Palette.Accent, bold: true);
-        Label name = UiKit.Text(scene, "Track", root, string.Empty, UiKit.Anchor.TopLeft, new Vector2(20, 38), new Vector2(PanelSize.X - 40, 36), 28, TextAlign.Left, Palette.Text, bold: true);
+        Label name = UiKit.Text(scene, "Track", root, music.Clip?.Name ?? string.Empty, UiKit.Anchor.TopLeft, new Vector2(20, 38), new Vector2(PanelSize.X - 40, 36), 28, TextAlign.Left, Palette.Text, bold: true);
         MusicPanelLabel label = name.Object.AddComponent<MusicPanelLabel>();
         label.Source = music;
         label.Text = name;
@@ -79,7 +79,9 @@ public sealed partial class MusicPanel
         source.Clip = playlist.Count > 0 ? playlist[0] : null;
         source.Loop = true;
         source.Volume = 0.55f;
-        source.PlayOnAwake = true;
+        // Started here: a play-on-awake flag only acts when an object is switched on later, and a
+        // player who stopped the music should not have it restart when a panel comes back.
+        source.Play();
         return source;
     }
 }
