@@ -47,6 +47,13 @@ public sealed class GameEngine
     public Scene CurrentScene => Scenes.Current;
 
     /// <summary>
+    /// Seconds of wall-clock time for the store's commit cadence. The frame clock caps each frame
+    /// at 0.1 s, so a windowed host that can stall sets this to a real clock; headless runs keep
+    /// the frame clock (null).
+    /// </summary>
+    public Func<double>? WallClock { get; set; }
+
+    /// <summary>
     /// When true (the default, used by tests) an exception in a behaviour hook propagates.
     /// The host sets it false: the failure is logged once per hook and the frame goes on.
     /// </summary>
@@ -110,7 +117,7 @@ public sealed class GameEngine
 
         scene.RunDestroys();
         Audio.Advance(Time.UnscaledDeltaTime);
-        Prefs.EndFrame(Time.UnscaledTime);
+        Prefs.EndFrame(WallClock?.Invoke() ?? Time.UnscaledTime);
     }
 
     /// <summary>Commits the store; call when the program quits.</summary>

@@ -25,9 +25,12 @@ public sealed partial class Autopilot : Behaviour
     public float PlanDeceleration { get; set; } = 1.6f;
 
     /// <summary>Sideways acceleration allowed in corners, m/s².</summary>
-    public float CornerAcceleration { get; set; } = 1.5f;
+    public float CornerAcceleration { get; set; } = 1.6f;
 
-    /// <summary>The waypoint being driven to.</summary>
+    /// <summary>Radius corners at pass points are rounded to (less where the segments are short), metres.</summary>
+    public float CornerRadius { get; set; } = 11f;
+
+    /// <summary>The waypoint being driven to (pass points count as passed at the middle of their corner).</summary>
     public int CurrentIndex { get; private set; }
 
     /// <summary>True while a path is being driven (not finished, not stopped).</summary>
@@ -68,6 +71,7 @@ public sealed partial class Autopilot : Behaviour
         IsDriving = true;
         _waitLeft = 0f;
         _segmentStart = Vehicle?.Transform.Position ?? Transform.Position;
+        Begin();
     }
 
     /// <summary>Ends a wait early (the only way out of an endless one).</summary>

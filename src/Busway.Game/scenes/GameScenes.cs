@@ -14,6 +14,12 @@ public static class GameScenes
     {
         var catalog = new SceneCatalog();
         // Each scene adds one line here, in build order.
+        catalog.Add(BootScene.Name, BootScene.Build, BootScene.Steps)
+            .Add(Loading, LoadingScene.Build, LoadingScene.Steps)
+            .Add(Main, MainScene.Build, MainScene.Steps);
+
+        // Developer scenes come last so the game's build indexes never move.
+        catalog.Add(DriveTestScene.Name, DriveTestScene.Build);
         return catalog;
     }
 }

@@ -6,10 +6,9 @@ using Busway.Engine.Ui;
 namespace Busway.Game.Screenshots;
 
 /// <summary>
-/// The camera flash of a capture: a full-screen white image that stays clear for its first frame
+/// The look of the camera flash: a full-screen white image that stays clear for its first frame
 /// (the frame the capture saves), then flashes and fades in real time, so it is as short with the
-/// game paused; the object removes itself <see cref="Lifetime"/> seconds of scaled time after it
-/// starts. Plays the shutter sound once.
+/// game paused. Plays the shutter sound once. The object's removal is <c>DestroyBlink</c>'s.
 /// </summary>
 public sealed class BlinkFade : Behaviour
 {
@@ -22,9 +21,6 @@ public sealed class BlinkFade : Behaviour
     /// <summary>Real seconds from full flash to clear.</summary>
     public float FadeSeconds = 0.35f;
 
-    /// <summary>Seconds of scaled time until the object is destroyed.</summary>
-    public float Lifetime = 0.5f;
-
     private int _frames;
     private float _elapsed;
 
@@ -32,7 +28,6 @@ public sealed class BlinkFade : Behaviour
 
     protected override void Start()
     {
-        Destroy(Object, Lifetime);
         if (Shutter is not null)
         {
             GetComponent<AudioSource>()?.PlayOneShot(Shutter);

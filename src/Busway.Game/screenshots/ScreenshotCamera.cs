@@ -2,6 +2,7 @@ using System.Numerics;
 using Busway.Engine.Audio;
 using Busway.Engine.Core;
 using Busway.Engine.Ui;
+using Busway.Game.Route;
 using Busway.Game.Scenes.Ui;
 
 namespace Busway.Game.Screenshots;
@@ -30,7 +31,7 @@ public static class ScreenshotCamera
         return take;
     }
 
-    /// <summary>A top-level canvas with a full-screen white image that flashes, fades and removes itself.</summary>
+    /// <summary>A top-level canvas with a full-screen white image that flashes and fades; <see cref="DestroyBlink"/> removes it 0.5 s after it starts.</summary>
     public static Template BlinkTemplate(AudioClip? shutter = null) => new("blink", scene =>
     {
         SceneObject root = UiKit.Canvas(scene, "blink", FlashSortOrder);
@@ -42,6 +43,7 @@ public static class ScreenshotCamera
         BlinkFade fade = root.AddComponent<BlinkFade>();
         fade.Flash = img;
         fade.Shutter = shutter ?? ScreenshotSounds.Shutter;
+        root.AddComponent<DestroyBlink>();
         return root;
     });
 }

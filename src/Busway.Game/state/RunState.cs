@@ -43,5 +43,6 @@ public static class RunState
         fuelbar.Gethealth = 0f;
         SkyController.Raingoingtostop = false;
         TakeScreenshot.takeshot = false;
+        Busway.Game.Platform.Vehicle.VehicleController.ResetStatics();
     }
 }

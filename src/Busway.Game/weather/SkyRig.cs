@@ -1,5 +1,6 @@
 using Busway.Engine.Core;
 using Busway.Engine.Rendering;
+using Busway.Game.Scenes.Art;
 
 namespace Busway.Game.Weather;
 
@@ -16,23 +17,11 @@ public static class SkyRig
     /// <summary>0 for the day sky, 1 for the night sky (stars, dark zenith).</summary>
     public const string Night = "_Night";
 
-    public static Material DaySky()
-    {
-        var m = new Material("DaySky", ShaderKind.Sky) { Color = ColorF.Hex(0x8FC3EA) };
-        m.SetFloat(Exposure, 1.3f);
-        m.SetFloat(AtmosphereThickness, 1f);
-        m.SetFloat(Night, 0f);
-        return m;
-    }
+    /// <summary>A fresh day sky (the art set's).</summary>
+    public static Material DaySky() => SkyMaterials.Day();
 
-    public static Material NightSky()
-    {
-        var m = new Material("NightSky", ShaderKind.Sky) { Color = ColorF.Hex(0x0E1630) };
-        m.SetFloat(Exposure, 0f);
-        m.SetFloat(AtmosphereThickness, 0.4f);
-        m.SetFloat(Night, 1f);
-        return m;
-    }
+    /// <summary>A fresh night sky (the art set's).</summary>
+    public static Material NightSky() => SkyMaterials.Night();
 
     /// <summary>
     /// Adds a <see cref="DayNightController"/> that turns <paramref name="sun"/> and swaps a fresh day

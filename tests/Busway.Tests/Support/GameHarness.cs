@@ -22,6 +22,7 @@ public static class GameHarness
         h.Engine.Services.Set<ISystemServices>(new RecordingSystemServices());
         string folder = dataFolder ?? Path.Combine(Path.GetTempPath(), "busway-tests", Guid.NewGuid().ToString("N"));
         h.Engine.Services.Set<IScreenCapture>(new FakeScreenCapture(folder));
+        h.Engine.Services.Set<IDataFolder>(new FixedDataFolder(folder));
         h.DataFolder = folder;
         return h;
     }

@@ -94,7 +94,7 @@ public sealed partial class VehicleController
 
         bool frontSlides = Axle(rb, frontPoint, frontFwd, frontRight, frontLoad, Grip, 0f, frontBrake, frontMass, dt);
         bool rearSlides = Axle(rb, rearPoint, fwd, right, rearLoad, rearGrip, driveForce, rearBrake, rearMass, dt);
-        IsSliding = rearSlides || (frontSlides && MathF.Abs(u) > 3f);
+        IsSliding = rearSlides || (frontSlides && MathF.Abs(u) > 8f);
 
         // Rolling resistance fades out at a crawl so a standing bus does not shiver.
         float rolling = RollingResistance * mass * Gravity * Math.Clamp(MathF.Abs(u) / 0.5f, 0f, 1f);
@@ -187,7 +187,7 @@ public sealed partial class VehicleController
             if (_gear < GearRatios.Length && rpm > UpshiftRpm)
             {
                 _gear++;
-                _shiftTimer = 0.35f;
+                _shiftTimer = 0.25f;
             }
             else if (_gear > 1 && rpm < DownshiftRpm)
             {
@@ -224,7 +224,7 @@ public sealed partial class VehicleController
         // Governor: drive fades out over the last few km/h below the top speed.
         float top = (Direction > 0 ? TopSpeedKmh : ReverseTopSpeedKmh) / 3.6f;
         float moving = u * Direction;
-        force *= Math.Clamp((top - moving) / (0.06f * top), 0f, 1f);
+        force *= Math.Clamp((top - moving) / (0.025f * top), 0f, 1f);
         return force;
     }
 

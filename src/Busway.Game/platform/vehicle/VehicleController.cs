@@ -77,13 +77,13 @@ public sealed partial class VehicleController : Behaviour
     public float ReverseTopSpeedKmh { get; set; } = 15f;
 
     /// <summary>Peak engine torque in newton-metres, before gearing.</summary>
-    public float PeakTorque { get; set; } = 680f;
+    public float PeakTorque { get; set; } = 950f;
 
     public float FinalDrive { get; set; } = 5.2f;
 
-    public float[] GearRatios { get; set; } = { 3.4f, 2.0f, 1.4f, 1.0f };
+    public float[] GearRatios { get; set; } = { 2.6f, 1.75f, 1.3f, 1.0f };
 
-    public float ReverseRatio { get; set; } = 3.4f;
+    public float ReverseRatio { get; set; } = 2.6f;
 
     public float IdleRpm { get; set; } = 700f;
 
@@ -113,8 +113,11 @@ public sealed partial class VehicleController : Behaviour
     /// <summary>Smallest steering limit, reached near top speed, degrees.</summary>
     public float MinSteerAngle { get; set; } = 7f;
 
-    /// <summary>Speed (m/s) at which the steering limit has halved.</summary>
-    public float SteerFalloffSpeed { get; set; } = 7f;
+    /// <summary>
+    /// Sideways acceleration (m/s²) that full lock would ask for at speed; it sets the steering
+    /// limit. A little above what the tyres give, so full lock at speed slides.
+    /// </summary>
+    public float SteerLimitAcceleration { get; set; } = 10f;
 
     /// <summary>How fast the front wheels turn, degrees per second.</summary>
     public float SteerRate { get; set; } = 80f;
@@ -212,7 +215,12 @@ public sealed partial class VehicleController : Behaviour
     public bool IsFrozen => _body is not null && _body.Frozen;
 
     /// <summary>Steering limit for a speed in m/s, degrees.</summary>
-    public float SteerLimitAt(float speed) => Math.Max(MinSteerAngle, MaxSteerAngle / (1f + (speed / SteerFalloffSpeed)));
+    public float SteerLimitAt(float speed)
+    {
+        float v2 = Math.Max(speed * speed, 1e-3f);
+        float grip = MathF.Atan(Wheelbase * SteerLimitAcceleration / v2) * MathUtil.Rad2Deg;
+        return Math.Clamp(grip, MinSteerAngle, MaxSteerAngle);
+    }
 
     protected override void Awake()
     {

@@ -1,0 +1,75 @@
+using Busway.Engine.Core;
+using Busway.Engine.Input;
+using Busway.Engine.Ui;
+
+namespace Busway.Game.Menu;
+
+/// <summary>
+/// Desktop keys for the menu: Esc presses the open screen's back button (at home, the exit
+/// button), Enter presses its main button. Keys go through the same buttons the mouse clicks, so
+/// both always do the same thing. A focused text field keeps the keys to itself.
+/// </summary>
+public sealed class MenuKeyboard : Behaviour
+{
+    private readonly List<Screen> _screens = new();
+
+    /// <summary>Adds a screen; screens added first win when several are open (dialogs before the panels under them).</summary>
+    public void Add(SceneObject screen, Button? back, params Button[] main) => _screens.Add(new Screen(screen, back, main));
+
+    protected override void Update()
+    {
+        if (Input.KeyboardCaptured)
+        {
+            return;
+        }
+
+        bool escape = Input.WasPressed(Key.Escape);
+        bool enter = Input.WasPressed(Key.Enter);
+        if (!escape && !enter)
+        {
+            return;
+        }
+
+        Screen? top = TopScreen();
+        if (top is null)
+        {
+            return;
+        }
+
+        if (escape)
+        {
+            if (top.Back is not null)
+            {
+                Scene.Ui.TryClick(top.Back.Object);
+            }
+
+            return;
+        }
+
+        foreach (Button b in top.Main)
+        {
+            if (Scene.Ui.TryClick(b.Object) == ClickResult.Clicked)
+            {
+                return;
+            }
+        }
+    }
+
+    /// <summary>The open screen the keys act on now, or null.</summary>
+    public SceneObject? OpenScreen => TopScreen()?.Object;
+
+    private Screen? TopScreen()
+    {
+        foreach (Screen s in _screens)
+        {
+            if (s.Object.ActiveInHierarchy)
+            {
+                return s;
+            }
+        }
+
+        return null;
+    }
+
+    private sealed record Screen(SceneObject Object, Button? Back, Button[] Main);
+}
