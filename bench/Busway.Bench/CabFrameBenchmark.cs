@@ -119,7 +119,7 @@ public sealed class CabFrameBenchmark : IBenchmark
                 1 => "the autopilot reported a failed level",
                 _ => $"exit status {p.ExitCode}: {FirstLine(err.Result)}",
             };
-            return (File.Exists(stats) ? FrameStats.Read(stats) : Array.Empty<double>(), note);
+            return (File.Exists(stats) ? FrameTimeLog.Read(stats) : Array.Empty<double>(), note);
         }
         catch (System.ComponentModel.Win32Exception e)
         {

@@ -46,7 +46,7 @@ public class CabCommandLineTests
     [Fact]
     public void Frame_stats_round_trip_through_their_file()
     {
-        var stats = new FrameStats();
+        var stats = new FrameTimeLog();
         for (int i = 0; i < 10000; i++)
         {
             stats.Add(i * 0.25);
@@ -56,7 +56,7 @@ public class CabCommandLineTests
         try
         {
             stats.Save(path);
-            double[] back = FrameStats.Read(path);
+            double[] back = FrameTimeLog.Read(path);
             Assert.Equal(10000, back.Length);
             Assert.Equal(0.25, back[1]);
             Assert.Equal(9999 * 0.25, back[^1], 3);

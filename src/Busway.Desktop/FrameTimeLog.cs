@@ -3,11 +3,12 @@ using System.Globalization;
 namespace Busway.Desktop;
 
 /// <summary>
-/// Work time of each frame of a run (engine step and drawing, not the wait that holds the frame
-/// rate), kept in memory and written at exit as one number of milliseconds per line. The cab
-/// benchmark runs the game with <c>--frame-stats FILE</c> and reads the file back.
+/// The time of each frame of a run, kept in memory and written at exit as one number of
+/// milliseconds per line. The host lifts the frame cap while it keeps one, so a frame's time is
+/// its work: the engine step, the drawing and the swap that waits for the GPU. The cab benchmark
+/// runs the game with <c>--frame-stats FILE</c> and reads the file back.
 /// </summary>
-public sealed class FrameStats
+public sealed class FrameTimeLog
 {
     private double[] _ms = new double[8192];
 
