@@ -110,6 +110,7 @@ internal sealed class GameHost
 
     private void Boot(GameEngine engine, IAutoplay? autoplay)
     {
+        DeveloperOptions.Apply(_options);
         if (_options.Scene is null)
         {
             engine.Boot();
@@ -138,7 +139,9 @@ internal sealed class GameHost
 
     private int RunWindow(GameEngine engine, HouseAdService ads, DesktopSystemServices system, ScreenCapture capture, IAutoplay? autoplay)
     {
-        bool stats = Environment.GetEnvironmentVariable("BUSWAY_FRAME_STATS") == "1";
+        bool stats = Environment.GetEnvironmentVariable("BUSWAY_FRAME_STATS") == "1" || _options.FrameStatsFile is not null;
+        FrameTimeLog? frameTimes = _options.FrameStatsFile is null ? null : new FrameTimeLog();
+        long lastFrameEnd = 0;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
         Raylib.InitWindow(_options.Width, _options.Height, GameInfo.Title);
@@ -186,7 +189,14 @@ internal sealed class GameHost
                 bool shotNow = _options.ScreenshotFile is not null && engine.Time.UnscaledTime >= _options.ScreenshotAt;
                 string? path = shotNow ? _options.ScreenshotFile : capture.Take();
                 renderer.Draw(engine, ads, path);
-                frameStats.Add(t0, t1, Stopwatch.GetTimestamp(), renderer.World);
+                long drawn = Stopwatch.GetTimestamp();
+                frameStats.Add(t0, t1, drawn, renderer.World);
+                if (frameTimes is not null && lastFrameEnd != 0)
+                {
+                    frameTimes.Add(Stopwatch.GetElapsedTime(lastFrameEnd, drawn).TotalMilliseconds);
+                }
+
+                lastFrameEnd = drawn;
                 if (shotNow)
                 {
                     return 0;
@@ -202,9 +212,27 @@ internal sealed class GameHost
         }
         finally
         {
+            SaveFrameTimes(frameTimes);
             renderer.Dispose();
             audio.Dispose();
             Raylib.CloseWindow();
+        }
+    }
+
+    private void SaveFrameTimes(FrameTimeLog? times)
+    {
+        if (times is null || _options.FrameStatsFile is null)
+        {
+            return;
+        }
+
+        try
+        {
+            times.Save(_options.FrameStatsFile);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            _log.Write($"frame times not written to {_options.FrameStatsFile}: {ex.Message}");
         }
     }
 
