@@ -74,9 +74,9 @@ public sealed class MirrorRig
     /// Builds the mirrors of <paramref name="buses"/> (entries may repeat a bus; each bus gets one
     /// view per side) and their frames under the full-screen UI object <paramref name="uiParent"/>.
     /// A bus that already has a child named "rightmirror" or "leftmirror" with a camera keeps it,
-    /// set up as a mirror view here.
+    /// set up as a mirror view here. The frames hang from the top corners, moved by the offsets given.
     /// </summary>
-    public static MirrorRig Build(Scene scene, SceneObject uiParent, IReadOnlyList<SceneObject?> buses)
+    public static MirrorRig Build(Scene scene, SceneObject uiParent, IReadOnlyList<SceneObject?> buses, Vector2? rightOffset = null, Vector2? leftOffset = null)
     {
         var rightTexture = new RenderTexture("mirror-right", TextureWidth, TextureHeight);
         var leftTexture = new RenderTexture("mirror-left", TextureWidth, TextureHeight);
@@ -101,8 +101,8 @@ public sealed class MirrorRig
             left[i] = views.L;
         }
 
-        SceneObject rightFrame = Frame(scene, uiParent, RightFrameName, UiKit.Anchor.TopRight, RightFrameOffset, rightTexture);
-        SceneObject leftFrame = Frame(scene, uiParent, LeftFrameName, UiKit.Anchor.TopLeft, LeftFrameOffset, leftTexture);
+        SceneObject rightFrame = Frame(scene, uiParent, RightFrameName, UiKit.Anchor.TopRight, rightOffset ?? RightFrameOffset, rightTexture);
+        SceneObject leftFrame = Frame(scene, uiParent, LeftFrameName, UiKit.Anchor.TopLeft, leftOffset ?? LeftFrameOffset, leftTexture);
         return new MirrorRig(right, left, rightFrame, leftFrame, rightTexture, leftTexture);
     }
 

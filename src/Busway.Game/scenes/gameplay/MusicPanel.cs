@@ -73,9 +73,11 @@ public sealed partial class MusicPanel
     /// The scene's music source: the playlist's first track, looping, playing from the start.
     /// The same source three times is what the volume setter's music sources expect.
     /// </summary>
-    public static AudioSource AddMusicSource(SceneObject owner, IReadOnlyList<AudioClip> playlist)
+    public static AudioSource AddMusicSource(SceneObject owner, IReadOnlyList<AudioClip> playlist) => StartMusic(owner.AddComponent<AudioSource>(), playlist);
+
+    /// <summary>Makes <paramref name="source"/> the scene's music source, as <see cref="AddMusicSource"/> does.</summary>
+    public static AudioSource StartMusic(AudioSource source, IReadOnlyList<AudioClip> playlist)
     {
-        AudioSource source = owner.AddComponent<AudioSource>();
         source.Clip = playlist.Count > 0 ? playlist[0] : null;
         source.Loop = true;
         source.Volume = 0.55f;
