@@ -12,6 +12,7 @@ public static class Program
     [
         new FrameCostBenchmark(),
         new PreferenceStoreBenchmark(),
+        new PhysicsStepBenchmark(),
     ];
 
     public static int Main(string[] args)

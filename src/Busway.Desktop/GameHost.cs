@@ -90,7 +90,7 @@ internal sealed class GameHost
         var engine = new GameEngine(catalog, storage.Prefs, _log) { RethrowErrors = false };
         _log.Write($"{GameInfo.Title} starting; data folder {storage.Folder}");
         engine.Scenes.SceneEntered += s =>
-            _log.Write($"scene {s.Name} at {engine.Time.UnscaledTime.ToString("0.00", CultureInfo.InvariantCulture)} s");
+            _log.Write($"scene {s.Name} at {engine.Time.SinceBoot.ToString("0.00", CultureInfo.InvariantCulture)} s");
 
         var ads = new HouseAdService(_log, _options.NoAds);
         var system = new DesktopSystemServices(_log, launch: !_options.Headless);

@@ -16,10 +16,12 @@ public static class GameScenes
         // Each scene adds one line here, in build order.
         catalog.Add(BootScene.Name, BootScene.Build, BootScene.Steps)
             .Add(Loading, LoadingScene.Build, LoadingScene.Steps)
-            .Add(Main, MainScene.Build, MainScene.Steps);
+            .Add(Main, MainScene.Build, MainScene.Steps)
+            .Add(GamePlay, GamePlayScene.Build, GamePlayScene.ExpectedSteps);
 
         // Developer scenes come last so the game's build indexes never move.
         catalog.Add(DriveTestScene.Name, DriveTestScene.Build);
+        catalog.Add(ArtGalleryScene.Name, ArtGalleryScene.Build);
         return catalog;
     }
 }

@@ -30,7 +30,7 @@ public static partial class MainScene
         private void Veil(SceneObject screen)
         {
             Image veil = UiKit.Stretch(Scene, "Veil", screen).AddComponent<Image>();
-            veil.Color = Palette.Scrim.WithAlpha(0.35f);
+            veil.Color = Palette.Scrim.WithAlpha(0.5f);
             veil.RaycastTarget = false;
         }
 

@@ -25,7 +25,8 @@ public static partial class MainScene
             (SceneObject screen, SceneObject box) = UiWidgets.Modal(Scene, "Profile", Canvas, new Vector2(900, 480), string.Empty, false);
             Panel(MenuScene.ProfilePanel, screen);
             box.GetComponent<UiRect>()!.Offset = new Vector2(0, 30);
-            Profile profile = screen.AddComponent<Profile>();
+            // On the always-active manager, so the home badge shows the saved profile from the menu's start.
+            Profile profile = Manager.AddComponent<Profile>();
             profile.Picture = Avatars;
             profile.MenuProfileImage = MenuAvatar;
             profile.Menunameholder = MenuName;

@@ -19,7 +19,10 @@ public static partial class MainScene
             Panel(MenuScene.StorePanel, screen);
             store shop = screen.AddComponent<store>();
             shop.car = ShowroomBuses;
-            shop.TotalCoins = CoinLabel;
+            if (_camera is not null)
+            {
+                _camera.StorePanel = screen;
+            }
             UiWidgets.Heading(Scene, screen, "Choose your bus");
 
             // The bus card on the left.

@@ -36,6 +36,8 @@ public static partial class MainScene
         b.BuildMode();
         yield return null;
         b.BuildLevels();
+        // Over the plain screens so it stays bright, under the loading screens and the dialogs.
+        b.BuildTopBar();
         b.BuildLoading();
         b.BuildShops();
         yield return null;
@@ -97,7 +99,7 @@ public static partial class MainScene
             Music.Clip = MainSceneSounds.MenuMusic;
             Music.Loop = true;
             Music.Volume = 0.7f;
-            Music.PlayOnAwake = true;
+            sound.AddComponent<PlayAtStart>();
             SceneObject fx = Scene.Create("MenuEffects");
             Effects = fx.AddComponent<AudioSource>();
             Effects.Volume = 0.8f;
@@ -106,12 +108,13 @@ public static partial class MainScene
             saved.SoundClip = Effects;
             Audio.MusicClip = Music;
             Audio.SoundClip = Effects;
-            BuildTopBar();
         }
 
         public void Finish()
         {
             Menu.Panels = _panels;
+            Menu.TotalCoins = CoinLabel;
+            _panels[MenuScene.StorePanel].GetComponent<store>()!.TotalCoins = CoinLabel;
             foreach ((int _, SceneObject screen, Button? back, Button[] main) in _keys.OrderBy(k => k.Priority))
             {
                 Keyboard.Add(screen, back, main);

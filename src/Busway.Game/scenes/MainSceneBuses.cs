@@ -167,7 +167,8 @@ public static class MainSceneBuses
         }
 
         float signY = look.Decks == 2 ? top - 0.22f : top - 0.25f;
-        lamp.Panel(new Vector3(0, signY, zf + 0.02f), new Vector3(hw - 0.35f, 0, 0), new Vector3(0, 0.14f, 0), Vector3.UnitZ, ColorF.Hex(0xFF9F1C));
+        s.Panel(new Vector3(0, signY, zf + 0.014f), new Vector3(hw - 0.3f, 0, 0), new Vector3(0, 0.17f, 0), Vector3.UnitZ, Rubber);
+        lamp.Panel(new Vector3(0, signY, zf + 0.02f), new Vector3(hw - 0.55f, 0, 0), new Vector3(0, 0.07f, 0), Vector3.UnitZ, ColorF.Hex(0xFFC04D));
         SidePanel(lamp, 1, hw + 0.022f, look.Doors[0] + 1.1f, 0.45f, bandBottom[0] + 0.35f, 0.1f, ColorF.Hex(0xFF9F1C));
 
         string n = "Bus" + (index + 1);
