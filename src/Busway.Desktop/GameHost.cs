@@ -123,6 +123,7 @@ internal sealed class GameHost
 
     private void Boot(GameEngine engine, IAutoplay? autoplay)
     {
+        DeveloperOptions.Apply(_options);
         if (_options.Scene is null)
         {
             engine.Boot();
@@ -151,7 +152,9 @@ internal sealed class GameHost
 
     private int RunWindow(GameEngine engine, HouseAdService ads, DesktopSystemServices system, ScreenCapture capture, IAutoplay? autoplay)
     {
-        bool stats = Environment.GetEnvironmentVariable("BUSWAY_FRAME_STATS") == "1";
+        bool stats = Environment.GetEnvironmentVariable("BUSWAY_FRAME_STATS") == "1" || _options.FrameStatsFile is not null;
+        FrameTimeLog? frameTimes = _options.FrameStatsFile is null ? null : new FrameTimeLog();
+        long lastFrameEnd = 0;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
         Raylib.InitWindow(_options.Width, _options.Height, GameInfo.Title);
@@ -201,7 +204,14 @@ internal sealed class GameHost
                 string? path = shotNow ? _options.ScreenshotFile : capture.Take();
                 long allocated = GC.GetAllocatedBytesForCurrentThread();
                 renderer.Draw(engine, ads, path, display.AntiAliasing);
-                frameStats.Add(t0, t1, Stopwatch.GetTimestamp(), renderer.World, GC.GetAllocatedBytesForCurrentThread() - allocated);
+                long drawn = Stopwatch.GetTimestamp();
+                frameStats.Add(t0, t1, drawn, renderer.World, GC.GetAllocatedBytesForCurrentThread() - allocated);
+                if (frameTimes is not null && lastFrameEnd != 0)
+                {
+                    frameTimes.Add(Stopwatch.GetElapsedTime(lastFrameEnd, drawn).TotalMilliseconds);
+                }
+
+                lastFrameEnd = drawn;
                 if (shotNow)
                 {
                     return 0;
@@ -217,9 +227,27 @@ internal sealed class GameHost
         }
         finally
         {
+            SaveFrameTimes(frameTimes);
             renderer.Dispose();
             audio.Dispose();
             Raylib.CloseWindow();
+        }
+    }
+
+    private void SaveFrameTimes(FrameTimeLog? times)
+    {
+        if (times is null || _options.FrameStatsFile is null)
+        {
+            return;
+        }
+
+        try
+        {
+            times.Save(_options.FrameStatsFile);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            _log.Write($"frame times not written to {_options.FrameStatsFile}: {ex.Message}");
         }
     }
 

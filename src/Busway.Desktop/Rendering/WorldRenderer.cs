@@ -35,6 +35,8 @@ internal sealed partial class WorldRenderer : IDisposable
     private Camera3D _dummy;
     private ShadowMode _shadowMode;
     private Vector3 _hazeColor;
+    private Vector2 _hazeRange;
+    private float _fogDensity;
 
     public WorldRenderer(Log log, GpuTextures textures)
     {
