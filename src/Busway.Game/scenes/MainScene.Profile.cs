@@ -89,7 +89,8 @@ public static partial class MainScene
             }
 
             profile.CheckMarkGender = marks;
-            UiKit.Button(Scene, "EditProfile", editor, "Change picture", UiKit.Anchor.TopLeft, new Vector2(352, 136), new Vector2(168, 56), profile.EditProfile, UiKit.ButtonStyle.Secondary, 22);
+            // Under the avatar on the left, in line with Cancel and Save.
+            UiKit.Button(Scene, "EditProfile", editor, "Change picture", UiKit.Anchor.TopLeft, new Vector2(-260, 262), new Vector2(200, 64), profile.EditProfile, UiKit.ButtonStyle.Secondary, 24);
             Button save = UiKit.Button(Scene, "save", editor, "Save", UiKit.Anchor.TopLeft, new Vector2(280, 262), new Vector2(240, 64), profile.save, UiKit.ButtonStyle.Accent, 30);
             Button cancel = UiKit.Button(Scene, "EditCancel", editor, "Cancel", UiKit.Anchor.TopLeft, new Vector2(100, 262), new Vector2(168, 64), () =>
             {
