@@ -36,7 +36,7 @@ internal static class RenderCheckScene
         Light l = sun.AddComponent<Light>();
         l.Color = new ColorF(1f, 0.95f, 0.86f);
         l.Intensity = 1.05f;
-        l.Shadows = Environment.GetEnvironmentVariable("RC_SHADOWS") == "none" ? ShadowMode.None : ShadowMode.Soft;
+        l.Shadows = ShadowMode.Soft;
 
         SceneObject camObj = s.Create("Main Camera");
         camObj.Transform.Position = new Vector3(-3f, 6.5f, -17f);

@@ -95,8 +95,9 @@ public static partial class MainScene
         public void BuildShops()
         {
             SceneObject home = _panels[MenuScene.HomePanel];
-            _garage = GarageScreen.Build(Scene, Canvas, () => CloseShop(_garage, home), () => CloseShop(_garage, _panels[MenuScene.StorePanel]));
-            _bikeStore = BikeStoreScreen.Build(Scene, Canvas, () => CloseShop(_bikeStore, home));
+            _garage = GarageScreen.Build(Scene, Canvas, () => CloseShop(_garage, home), () => CloseShop(_garage, _panels[MenuScene.StorePanel]), CoinLabel);
+            _bikeStore = BikeStoreScreen.Build(Scene, Canvas, () => CloseShop(_bikeStore, home), hasCoinBar: true);
+            GarageScreen.OpenFromSwitch(Scene, () => OpenShop(_garage), () => OpenShop(_bikeStore));
         }
 
         private void OpenShop(SceneObject? shop)

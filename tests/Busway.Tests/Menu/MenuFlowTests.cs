@@ -119,14 +119,14 @@ public class MenuFlowTests
         h.Press(MainScene.GarageButton);
         Assert.False(h.Shown(MenuScene.HomePanel));
         Assert.True(h.Object("Canvas/Garage").ActiveSelf);
-        h.Press("Canvas/Garage/back");
+        h.Press("Canvas/Garage/Hud/back");
         // The garage's own back button goes through the boot scene, as the garage does.
         Assert.Equal(BootScene.Name, h.Scene.Name);
 
         h = MenuHarness.StartMenu();
         h.Press(MainScene.BikeStoreButton);
         Assert.True(h.Object("Canvas/BikeStore").ActiveSelf);
-        h.Press("Canvas/BikeStore/close");
+        h.Press("Canvas/BikeStore/Hud/close");
         Assert.True(h.Shown(MenuScene.HomePanel));
         Assert.False(h.Scene.FindPath("Canvas/BikeStore")!.ActiveSelf);
     }
