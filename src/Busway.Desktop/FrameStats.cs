@@ -54,7 +54,8 @@ internal sealed class FrameStats
         if (span >= 2.0 && _frames > 0)
         {
             _log.Write(string.Create(CultureInfo.InvariantCulture,
-                $"frame stats: {_frames / span:0.0} fps, {span * 1000 / _frames:0.00} ms a frame (worst {_worst:0.0}), step {_step / _frames:0.00} ms, draw {_draw / _frames:0.00} ms, {world.DrawCalls} draw calls, {world.Triangles} triangles, {world.Batcher.MergedCount} merged in {world.Batcher.Chunks.Count} chunks, {_drawBytes / _frames} bytes allocated a draw"));
+                $"frame stats: {_frames / span:0.0} fps, {span * 1000 / _frames:0.00} ms a frame (worst {_worst:0.0}), step {_step / _frames:0.00} ms, draw {_draw / _frames:0.00} ms, {world.DrawCalls} draw calls, {world.Triangles} triangles, {world.Batcher.MergedCount} merged in {world.Batcher.Chunks.Count} chunks, {_drawBytes / _frames} bytes allocated a draw, {world.Textures.Uploads} texture uploads"));
+            world.Textures.Uploads = 0;
             _drawBytes = 0;
             _frames = 0;
             _step = 0;
