@@ -20,6 +20,11 @@ public static class MinimapMarkers
 
     public const float RouteWidth = 9f;
 
+    /// <summary>Height of the road overlay: just over the kerbs, under every building.</summary>
+    public const float RoadHeight = 0.6f;
+
+    private static readonly ColorF RoadFill = ColorF.Hex(0x8D96A3);
+
     private static readonly ColorF RouteCore = ColorF.Hex(0xB8FFD6);
     private static readonly ColorF RouteEdge = ColorF.Hex(0x18A05A);
 
@@ -35,6 +40,44 @@ public static class MinimapMarkers
         r.Layer = RenderLayers.Minimap;
         r.CastShadows = false;
         o.AddComponent<MinimapMarker>().Kind = kind;
+        return o;
+    }
+
+    /// <summary>
+    /// The road network as the map draws it: a flat unlit strip of <paramref name="width"/> along
+    /// each ground segment, just above the asphalt, so the streets read at night and in the rain
+    /// as well as by day. Heights of the points are ignored.
+    /// </summary>
+    public static SceneObject Roads(Scene scene, SceneObject? parent, IReadOnlyList<(Vector3 From, Vector3 To)> segments, float width)
+    {
+        SceneObject o = scene.Create("MinimapRoads", parent);
+        o.Transform.Position = new Vector3(0f, RoadHeight, 0f);
+        o.Transform.Rotation = Quaternion.Identity;
+        var shapes = new FlatShapes();
+        foreach ((Vector3 from, Vector3 to) in segments)
+        {
+            var a = new Vector2(from.X, from.Z);
+            var b = new Vector2(to.X, to.Z);
+            float length = Vector2.Distance(a, b);
+            if (length < 0.01f)
+            {
+                continue;
+            }
+
+            Vector2 d = (b - a) / length;
+            float degrees = MathF.Atan2(d.X, d.Y) * (180f / MathF.PI);
+            shapes.Rect((a + b) * 0.5f, new Vector2(width, length + width), RoadFill, 0f, degrees);
+        }
+
+        if (shapes.VertexCount > 0)
+        {
+            MeshRenderer r = o.AddComponent<MeshRenderer>();
+            r.Mesh = shapes.Build("minimap-roads");
+            r.Material = MinimapSymbols.RouteMaterial;
+            r.Layer = RenderLayers.Minimap;
+            r.CastShadows = false;
+        }
+
         return o;
     }
 

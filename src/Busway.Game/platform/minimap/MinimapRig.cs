@@ -96,9 +96,16 @@ public sealed class MinimapRig
         overlay.Vehicles = vehicles.ToArray();
         overlay.View = camera;
 
-        Label north = UiKit.Text(scene, "Compass", root, "N", UiKit.Anchor.Center, new Vector2(0, -FrameSize * 0.43f), new Vector2(30, 30), 20, TextAlign.Center, Palette.Accent, bold: true);
-        north.Shadow = true;
-        MinimapCompass compass = north.Object.AddComponent<MinimapCompass>();
+        // North: a small dark disc with an "N" that runs round the rim as the map turns.
+        SceneObject compassDisc = UiKit.Node(scene, "Compass", root, UiKit.Anchor.Center, new Vector2(0, -FrameSize * 0.43f), new Vector2(26, 26));
+        Image disc = compassDisc.AddComponent<Image>();
+        disc.Color = ColorF.Hex(0x14181F, 0.9f);
+        disc.CornerRadius = 13f;
+        disc.BorderColor = Palette.Accent;
+        disc.BorderWidth = 2f;
+        disc.RaycastTarget = false;
+        UiKit.Text(scene, "N", compassDisc, "N", UiKit.Anchor.Center, new Vector2(0, 1), new Vector2(26, 26), 17, TextAlign.Center, Palette.Accent, bold: true);
+        MinimapCompass compass = compassDisc.AddComponent<MinimapCompass>();
         compass.Overlay = overlay;
         compass.Radius = FrameSize * 0.43f;
 
