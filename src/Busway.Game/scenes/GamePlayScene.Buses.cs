@@ -9,7 +9,7 @@ using Busway.Game.State;
 
 namespace Busway.Game.Scenes;
 
-// The store's three buses, the driving, boarding and finish cameras, and the minimap's camera.
+// The store's three buses and the driving, boarding and finish cameras (the minimap is the cab's).
 public static partial class GamePlayScene
 {
     private const int BusCount = 3;
@@ -72,21 +72,5 @@ public static partial class GamePlayScene
         finish.FarClipPlane = 600f;
         lens.Transform.LookAt(driven.Transform.TransformPoint(new Vector3(0f, 3f, 2f)));
         c.FinishCamera.SetActive(false);
-
-        // The minimap: a camera high over the bus, looking down with the bus's heading up.
-        c.MiniMap = s.Create("MiniMap");
-        var follow = c.MiniMap.AddComponent<TractorPoint>();
-        follow.Bus = new SceneObject?[] { driven, driven, driven };
-        SceneObject mapCamera = s.Create("MinimapCamera", c.MiniMap);
-        mapCamera.Transform.LocalRotation = MathUtil.Euler(90f, 0f, 0f);
-        Camera map = mapCamera.AddComponent<Camera>();
-        map.Orthographic = true;
-        map.OrthographicSize = 85f;
-        map.NearClipPlane = TractorPoint.Height - 200f;
-        map.FarClipPlane = TractorPoint.Height + 50f;
-        map.TargetTexture = c.MapView;
-        map.CullingMask = RenderLayers.World | RenderLayers.Minimap;
-        map.DrawSky = false;
-        map.BackgroundColor = ColorF.Hex(0x1B2433);
     }
 }
