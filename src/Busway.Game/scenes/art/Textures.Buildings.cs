@@ -83,8 +83,8 @@ public static partial class Textures
     {
         c.Clear(ColorF.Hex(0xCFC3B5));
         // Rows and bricks divide the picture exactly, so the wall repeats without a seam.
-        const int rowH = 8;
-        const int brickW = 16;
+        const int rowH = 4;
+        const int brickW = 8;
         for (int row = 0; row < c.Height / rowH + 1; row++)
         {
             int offset = (row % 2) * (brickW / 2);
