@@ -14,6 +14,9 @@ public static partial class GamePlayScene
 {
     private const int BusCount = 3;
 
+    /// <summary>Height of the minimap's lens over the ground, metres.</summary>
+    private const float MapLensHeight = 80f;
+
     private static void BuildBuses(Ctx c)
     {
         Scene s = c.Scene;
@@ -51,9 +54,9 @@ public static partial class GamePlayScene
         c.DrivingCamera.Transform.Position = c.Level.BusPosition.Offset(-14f, 0f, 5f);
         c.DrivingCamera.Transform.LookAt(c.Level.BusPosition.Position + new Vector3(0f, 1.5f, 0f));
 
-        // The boarding camera looks back at the front door from the kerb side.
+        // The boarding camera stands on the pavement ahead of the bus and looks back at the front door.
         c.BoardingCamera = s.Create("BoardingCamera", driven);
-        c.BoardingCamera.Transform.LocalPosition = new Vector3(8.5f, 3.4f, 12.5f);
+        c.BoardingCamera.Transform.LocalPosition = new Vector3(2.9f, 3.1f, 15f);
         Camera board = c.BoardingCamera.AddComponent<Camera>();
         board.FieldOfView = 50f;
         board.Depth = 1f;
@@ -73,19 +76,21 @@ public static partial class GamePlayScene
         lens.Transform.LookAt(driven.Transform.TransformPoint(new Vector3(0f, 3f, 2f)));
         c.FinishCamera.SetActive(false);
 
-        // The minimap: a camera high over the bus, looking down with the bus's heading up.
+        // The minimap: the tractor point rides 1568 m over the bus, turned with it; its lens hangs
+        // from it much lower, so distance haze does not wash the map out, and looks straight down.
         c.MiniMap = s.Create("MiniMap");
         var follow = c.MiniMap.AddComponent<TractorPoint>();
         follow.Bus = new SceneObject?[] { driven, driven, driven };
         SceneObject mapCamera = s.Create("MinimapCamera", c.MiniMap);
+        mapCamera.Transform.LocalPosition = new Vector3(0f, MapLensHeight - TractorPoint.Height, 0f);
         mapCamera.Transform.LocalRotation = MathUtil.Euler(90f, 0f, 0f);
         Camera map = mapCamera.AddComponent<Camera>();
         map.Orthographic = true;
         map.OrthographicSize = 85f;
-        map.NearClipPlane = TractorPoint.Height - 200f;
-        map.FarClipPlane = TractorPoint.Height + 50f;
+        map.NearClipPlane = 1f;
+        map.FarClipPlane = MapLensHeight + 20f;
         map.TargetTexture = c.MapView;
-        map.CullingMask = RenderLayers.World | RenderLayers.Minimap;
+        map.CullingMask = RenderLayers.Minimap;
         map.DrawSky = false;
         map.BackgroundColor = ColorF.Hex(0x1B2433);
     }
