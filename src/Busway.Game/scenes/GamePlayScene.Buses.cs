@@ -9,13 +9,10 @@ using Busway.Game.State;
 
 namespace Busway.Game.Scenes;
 
-// The store's three buses, the driving, boarding and finish cameras, and the minimap's camera.
+// The store's three buses and the driving, boarding and finish cameras (the minimap is the cab's).
 public static partial class GamePlayScene
 {
     private const int BusCount = 3;
-
-    /// <summary>Height of the minimap's lens over the ground, metres.</summary>
-    private const float MapLensHeight = 80f;
 
     private static void BuildBuses(Ctx c)
     {
@@ -75,23 +72,5 @@ public static partial class GamePlayScene
         finish.FarClipPlane = 600f;
         lens.Transform.LookAt(driven.Transform.TransformPoint(new Vector3(0f, 3f, 2f)));
         c.FinishCamera.SetActive(false);
-
-        // The minimap: the tractor point rides 1568 m over the bus, turned with it; its lens hangs
-        // from it much lower, so distance haze does not wash the map out, and looks straight down.
-        c.MiniMap = s.Create("MiniMap");
-        var follow = c.MiniMap.AddComponent<TractorPoint>();
-        follow.Bus = new SceneObject?[] { driven, driven, driven };
-        SceneObject mapCamera = s.Create("MinimapCamera", c.MiniMap);
-        mapCamera.Transform.LocalPosition = new Vector3(0f, MapLensHeight - TractorPoint.Height, 0f);
-        mapCamera.Transform.LocalRotation = MathUtil.Euler(90f, 0f, 0f);
-        Camera map = mapCamera.AddComponent<Camera>();
-        map.Orthographic = true;
-        map.OrthographicSize = 85f;
-        map.NearClipPlane = 1f;
-        map.FarClipPlane = MapLensHeight + 20f;
-        map.TargetTexture = c.MapView;
-        map.CullingMask = RenderLayers.Minimap;
-        map.DrawSky = false;
-        map.BackgroundColor = ColorF.Hex(0x1B2433);
     }
 }

@@ -60,7 +60,7 @@ public static partial class GamePlayScene
         controls.coinpnl = rig.TollPanel;
         controls.musicplaybtn = c.MusicPlayButton;
         controls.pausepnl = rig.PausePanel;
-        controls.audios = RadioPlaylist.Clips;
+        controls.audios = Gameplay.MusicPanel.Tracks;
         controls.musicplay = c.Radio;
         controls.Bus = c.Buses.Select(b => (SceneObject?)b.Root).ToArray();
         controls.rightmirror = c.Buses.Select(b => (SceneObject?)b.RightMirror).ToArray();
@@ -68,11 +68,6 @@ public static partial class GamePlayScene
         controls.Coinspnltxt = c.TollBalance;
         controls.fuelpnlcoins = c.FuelBalance;
         controls.completepanel = rig.CompletePanel;
-
-        c.Radio.Clip = controls.audios[0];
-        c.Radio.Loop = true;
-        c.Radio.Volume = 0.5f;
-        c.Radio.Object.AddComponent<PlayOnStart>().Source = c.Radio;
 
         foreach (BarrierLift lift in c.BarrierLifts)
         {

@@ -20,7 +20,7 @@ namespace Busway.Game.Scenes;
 /// Bus1, Bus2, Bus3  the store's buses; the driven one is active and carries Posiions,
 ///                   the boarding camera and the finish camera
 /// DrivingCamera     the vehicle controller's camera (Drvcam)
-/// MiniMap           a top-down camera over the bus and its round view
+/// TractorPoint      the minimap's bus arrow (the frame "MiniMap" and its camera are in Hud)
 /// Controls          ControlButton, the car radio
 /// Hud, Panels       canvases: the driving HUD, then the modal panels above it
 /// </code>
@@ -135,8 +135,6 @@ public static partial class GamePlayScene
         public RenderTexture RightView { get; } = new("right-mirror", 384, 216);
 
         public RenderTexture LeftView { get; } = new("left-mirror", 384, 216);
-
-        public RenderTexture MapView { get; } = new("minimap", 320, 320);
 
         public SceneObject DrivingCamera { get; set; } = null!;
 

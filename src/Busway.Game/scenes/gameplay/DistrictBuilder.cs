@@ -32,7 +32,6 @@ public static class DistrictBuilder
         Parts.Box(scene, "Countryside", roads, WorldLook.Lot, centre with { Y = -0.12f }, new Vector3(w + 1400f, 0.1f, d + 1400f), isStatic: true);
 
         Markings(scene, roads, grid);
-        MapLayer(scene, scene.Create("Map", parent), grid);
 
         float[] xs = Edges(grid.AvenueX, grid.MinX, grid.MaxX);
         float[] zs = Edges(grid.StreetZ, grid.MinZ, grid.MaxZ);
@@ -43,26 +42,6 @@ public static class DistrictBuilder
             {
                 Block(scene, blocks, grid, xs[i - 1], xs[i], zs[j - 1], zs[j], random, keepClear, openGround);
             }
-        }
-    }
-
-    /// <summary>What the minimap shows: light roads over dark blocks, drawn only by map cameras.</summary>
-    private static void MapLayer(Scene scene, SceneObject parent, CityGrid grid)
-    {
-        float w = grid.MaxX - grid.MinX;
-        float d = grid.MaxZ - grid.MinZ;
-        var centre = new Vector3((grid.MinX + grid.MaxX) * 0.5f, 0.2f, (grid.MinZ + grid.MaxZ) * 0.5f);
-        Parts.Mesh(scene, "MapBlocks", parent, MeshKit.Quad, WorldLook.MapBlock, centre, new Vector3(w, 1f, d), layer: RenderLayers.Minimap, shadows: false);
-        foreach (float x in grid.AvenueX)
-        {
-            Parts.Mesh(scene, "MapAvenue", parent, MeshKit.Quad, WorldLook.MapRoad, new Vector3(x, 0.3f, centre.Z), new Vector3(grid.RoadWidth, 1f, d),
-                layer: RenderLayers.Minimap, shadows: false);
-        }
-
-        foreach (float z in grid.StreetZ)
-        {
-            Parts.Mesh(scene, "MapStreet", parent, MeshKit.Quad, WorldLook.MapRoad, new Vector3(centre.X, 0.3f, z), new Vector3(w, 1f, grid.RoadWidth),
-                layer: RenderLayers.Minimap, shadows: false);
         }
     }
 

@@ -35,9 +35,6 @@ public static class WorldLook
     public static readonly Material LampOn = new("lamp-on", ShaderKind.Unlit) { Color = ColorF.Hex(0x7CFFB0), Emission = ColorF.Hex(0x3CE08A) };
     public static readonly Material LampGlow = new("lamp-glow", ShaderKind.Unlit) { Color = ColorF.Hex(0xFFF1C2) };
     public static readonly Material TrafficLight = new("traffic-light") { Color = ColorF.Hex(0x2B3036) };
-    public static readonly Material MapRoad = new("map-road", ShaderKind.Unlit) { Color = ColorF.Hex(0xC9D1DC) };
-    public static readonly Material MapBlock = new("map-block", ShaderKind.Unlit) { Color = ColorF.Hex(0x44546A) };
-    public static readonly Material MinimapRoute = new("minimap-route", ShaderKind.Unlit) { Color = ColorF.Hex(0x3CE08A) };
 
     /// <summary>Facade colours of the buildings, picked per building.</summary>
     public static readonly Material[] Facades =
