@@ -121,7 +121,7 @@ public class GamePlaySceneTests
         h.Input.Tap(Key.Enter);
         h.Step();
         Assert.False(rig.OpenDoor.ActiveSelf);
-        Assert.True(rig.DrivenBus.FindChild("Opendor/door")!.GetComponent<Animator>()!.Enabled);
+        Assert.True(rig.DrivenBus.FindChild("Body/Opendor/door")!.GetComponent<Animator>()!.Enabled);
     }
 
     [Fact]
