@@ -76,11 +76,22 @@ internal sealed class GameHost
             }
         }
 
-        using HostStorage storage = HostStorage.Open(_options.DataDir, _log);
+        HostStorage storage;
+        try
+        {
+            storage = HostStorage.Open(_options.DataDir, _log);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or InvalidOperationException or ArgumentException)
+        {
+            Console.Error.WriteLine($"busway: cannot use the data folder: {ex.Message}");
+            return 1;
+        }
+
+        using HostStorage storageScope = storage;
         var engine = new GameEngine(catalog, storage.Prefs, _log) { RethrowErrors = false };
         _log.Write($"{GameInfo.Title} starting; data folder {storage.Folder}");
         engine.Scenes.SceneEntered += s =>
-            _log.Write($"scene {s.Name} at {engine.Time.UnscaledTime.ToString("0.00", CultureInfo.InvariantCulture)} s");
+            _log.Write($"scene {s.Name} at {engine.Time.SinceBoot.ToString("0.00", CultureInfo.InvariantCulture)} s");
 
         var ads = new HouseAdService(_log, _options.NoAds);
         var system = new DesktopSystemServices(_log, launch: !_options.Headless);
@@ -89,6 +100,8 @@ internal sealed class GameHost
         engine.Services.Set<HouseAdService>(ads);
         engine.Services.Set<ISystemServices>(system);
         engine.Services.Set<IScreenCapture>(capture);
+        engine.Services.Set<IDataFolder>(new FixedDataFolder(storage.Folder));
+        engine.Services.Set<IPictureFiles>(new PictureFiles(storage.Folder));
 
         Console.CancelKeyPress += (_, e) =>
         {
@@ -162,6 +175,7 @@ internal sealed class GameHost
         }
 
         engine.Services.Set<IDisplaySettings>(display);
+        engine.Services.Set<IAntiAliasing>(display);
         var audio = new RaylibAudio(_log);
         audio.Init();
         var renderer = new FrameRenderer(_log);
@@ -189,9 +203,10 @@ internal sealed class GameHost
 
                 bool shotNow = _options.ScreenshotFile is not null && engine.Time.UnscaledTime >= _options.ScreenshotAt;
                 string? path = shotNow ? _options.ScreenshotFile : capture.Take();
-                renderer.Draw(engine, ads, path);
+                long allocated = GC.GetAllocatedBytesForCurrentThread();
+                renderer.Draw(engine, ads, path, display.AntiAliasing);
                 long drawn = Stopwatch.GetTimestamp();
-                frameStats.Add(t0, t1, drawn, renderer.World);
+                frameStats.Add(t0, t1, drawn, renderer.World, GC.GetAllocatedBytesForCurrentThread() - allocated);
                 if (frameTimes is not null && lastFrameEnd != 0)
                 {
                     frameTimes.Add(Stopwatch.GetElapsedTime(lastFrameEnd, drawn).TotalMilliseconds, CabViews.Drawing);

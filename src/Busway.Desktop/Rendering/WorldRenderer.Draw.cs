@@ -65,7 +65,7 @@ internal sealed partial class WorldRenderer
         Shader lit = _shaders.Lit;
         _shaders.SetVec3(lit, _shaders.SunDir, _lighting.ToSun);
         _shaders.SetVec3(lit, _shaders.SunColor, _lighting.SunColor);
-        _shaders.SetVec3(lit, _shaders.Ambient, RenderSpace.Rgb(rs.AmbientColor));
+        _shaders.SetVec3(lit, _shaders.Ambient, Vector3.Max(RenderSpace.Rgb(rs.AmbientColor), Vector3.Zero));
         _shaders.SetInt(lit, _shaders.ShadowMode, _shadowMode switch { ShadowMode.Hard => 1, ShadowMode.Soft => 2, _ => 0 });
         _shaders.SetFloat(lit, _shaders.ShadowTexel, ShadowMap.Texel);
         Raylib.SetShaderValueMatrix(lit, _shaders.LightVp, _shadow.ViewProjection);
@@ -145,7 +145,8 @@ internal sealed partial class WorldRenderer
             _chunkSort[visible++] = new ChunkItem { Distance = flat ? 1e12f + d : d, Chunk = c };
         }
 
-        Array.Sort(_chunkSort, 0, visible, NearFirst.Instance);
+        // Span sorting with a cached delegate: Array.Sort with a comparer allocates a delegate per call.
+        _chunkSort.AsSpan(0, visible).Sort(NearFirst);
         for (int i = 0; i < visible; i++)
         {
             StaticChunk c = _chunkSort[i].Chunk;
@@ -204,7 +205,7 @@ internal sealed partial class WorldRenderer
 
         if (transparent > 0)
         {
-            Array.Sort(_sort, 0, transparent, FarFirst.Instance);
+            _sort.AsSpan(0, transparent).Sort(FarFirst);
             Rlgl.DisableDepthMask();
             for (int i = 0; i < transparent; i++)
             {

@@ -22,9 +22,22 @@ public sealed class RouteAutoplay : IAutoplay
     /// <summary>Simulated seconds after which a run that has not finished fails.</summary>
     public const double TimeLimit = 600;
 
+    private readonly Func<int, RouteLevel> _levels;
     private GameEngine? _engine;
     private RouteAutoplayDriver? _driver;
     private int _level;
+
+    /// <summary>Plays the levels of the game's catalog (what the host creates).</summary>
+    public RouteAutoplay()
+        : this(RouteLevels.Get)
+    {
+    }
+
+    /// <summary>Plays levels from another source (a fixture's "GamePlay" scene built from its own data).</summary>
+    public RouteAutoplay(Func<int, RouteLevel> levels)
+    {
+        _levels = levels;
+    }
 
     public AutoplayStatus Status { get; private set; } = AutoplayStatus.Running;
 
@@ -51,7 +64,7 @@ public sealed class RouteAutoplay : IAutoplay
         MenuScene.LevelNo = level - 1;
         store.carNumber = 1;
 
-        int need = RouteLevels.Get(level - 1).CoinsNeeded;
+        int need = _levels(level - 1).CoinsNeeded;
         int coins = engine.Prefs.GetInt(Keys.Coins);
         if (coins < need)
         {

@@ -29,6 +29,9 @@ public sealed class RouteAutoplayDriver : Behaviour
     /// <summary>What the driver did, in order (for logs and tests).</summary>
     public List<string> Steps { get; } = new();
 
+    /// <summary>For each step: the bus's x and z, and the seconds since the scene started as y.</summary>
+    public List<Vector3> Places { get; } = new();
+
     protected override void Start()
     {
         _startTime = Time.Time;
@@ -129,8 +132,10 @@ public sealed class RouteAutoplayDriver : Behaviour
         ClickResult r = Scene.Ui.TryClick(button);
         if (r == ClickResult.Clicked)
         {
-            Steps.Add(string.Create(CultureInfo.InvariantCulture, $"{Time.Time - _startTime:0.0} s: {what}"));
-            Log.Write($"autoplay: {what}");
+            Vector3 p = _rig!.DrivenBus.Transform.Position;
+            Steps.Add(what);
+            Places.Add(new Vector3(p.X, (float)(Time.Time - _startTime), p.Z));
+            Log.Write(string.Create(CultureInfo.InvariantCulture, $"autoplay: {what} at {Time.Time - _startTime:0.0} s, bus at ({p.X:0.0}, {p.Z:0.0})"));
             return true;
         }
 

@@ -53,6 +53,9 @@ public sealed class RouteLevel
     /// <summary>Stretches of pavement kept clear of lamps and trees (around stops and props), as centre and radius.</summary>
     public IReadOnlyList<(Vector3 Centre, float Radius)> KeepClear { get; init; } = Array.Empty<(Vector3, float)>();
 
+    /// <summary>Ground kept free of buildings too (a fuel station's forecourt, a square), as centre and radius.</summary>
+    public IReadOnlyList<(Vector3 Centre, float Radius)> OpenGround { get; init; } = Array.Empty<(Vector3, float)>();
+
     /// <summary>Coins a player needs for every paid point of the level.</summary>
     public int CoinsNeeded => (Tolls.Count * Route.ControlButton.TollPrice) + (FuelPoints.Count * Route.ControlButton.FuelPrice);
 }

@@ -33,6 +33,6 @@ public static partial class GamePlayScene
         WeatherRig.Build(s, null, sun, thunder: WeatherSounds.Thunder, rainLoop: WeatherSounds.RainLoop);
 
         SceneObject city = s.Create("City");
-        DistrictBuilder.Build(s, city, c.Level.Grid, c.Level.Seed, c.Level.KeepClear);
+        DistrictBuilder.Build(s, city, c.Level.Grid, c.Level.Seed, c.Level.KeepClear, c.Level.OpenGround);
     }
 }

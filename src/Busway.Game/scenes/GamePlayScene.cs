@@ -31,16 +31,22 @@ public static partial class GamePlayScene
     /// <summary>Build steps the asynchronous loader counts for its progress bar.</summary>
     public const int ExpectedSteps = 5;
 
+    /// <summary>Builds the level <see cref="MenuScene.LevelNo"/> from the level catalog.</summary>
     public static IEnumerable Build(Scene scene)
     {
-        SceneCommon.AddStandard(scene);
         int levelNo = MenuScene.LevelNo;
-        RouteLevel level = RouteLevels.Get(levelNo);
         if (!RouteLevels.IsBuilt(levelNo))
         {
             scene.Engine.Log.Write($"route level {levelNo + 1} has no layout of its own yet; it plays on level 1's");
         }
 
+        return Build(scene, RouteLevels.Get(levelNo), levelNo);
+    }
+
+    /// <summary>Builds the scene around the given level data, filed under level index <paramref name="levelNo"/> (fixtures, previews).</summary>
+    public static IEnumerable Build(Scene scene, RouteLevel level, int levelNo)
+    {
+        SceneCommon.AddStandard(scene);
         var c = new Ctx(scene, level, levelNo);
         BuildRoot(c);
         BuildWorld(c);

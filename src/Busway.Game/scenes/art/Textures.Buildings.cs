@@ -20,7 +20,7 @@ public static partial class Textures
     /// <summary>A shop's ground floor: display windows and a door; lit inside at night.</summary>
     public static Texture ShopFront(bool night) => Cached($"shop:{night}", () => MakeShopFront(night));
 
-    /// <summary>Awning cloth in stripes of <paramref name="color"/> and white, one stripe pair per 0.5 m.</summary>
+    /// <summary>Awning cloth in stripes of <paramref name="color"/> and white: one pair per repeat, 1 m on an awning.</summary>
     public static Texture Awning(ColorF color) =>
         Cached($"awning:{color}", () =>
         {

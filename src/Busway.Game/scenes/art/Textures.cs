@@ -124,7 +124,7 @@ public static partial class Textures
             float x = Noise.Hash(i, 1, 43) * n;
             float y = Noise.Hash(i, 2, 43) * n;
             bool light = Noise.Hash(i, 3, 43) > 0.5f;
-            ColorF blade = light ? ColorF.Hex(0x9BD77E, 0.7f) : ColorF.Hex(0x4D8F45, 0.6f);
+            ColorF blade = light ? ColorF.Hex(0xA9C980, 0.6f) : ColorF.Hex(0x4F7A3C, 0.6f);
             c.Line(x, y, x + 0.6f, y - 3.5f, 1.1f, blade);
         }
 

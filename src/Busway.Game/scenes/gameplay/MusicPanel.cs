@@ -81,9 +81,8 @@ public sealed partial class MusicPanel
         source.Clip = playlist.Count > 0 ? playlist[0] : null;
         source.Loop = true;
         source.Volume = 0.55f;
-        // Started here: a play-on-awake flag only acts when an object is switched on later, and a
-        // player who stopped the music should not have it restart when a panel comes back.
-        source.Play();
+        // Starts when the scene starts, not while it is still being built behind a loading screen.
+        source.PlayOnAwake = true;
         return source;
     }
 }
