@@ -12,6 +12,8 @@ public static class Program
     [
         new FrameCostBenchmark(),
         new PreferenceStoreBenchmark(),
+        new PhysicsStepBenchmark(),
+        new CabFrameBenchmark(),
     ];
 
     public static int Main(string[] args)

@@ -25,6 +25,14 @@ public sealed class GameTime
 
     public long FrameCount { get; private set; }
 
+    /// <summary>
+    /// Real seconds since the boot scene's start phase (the end of the first frame's clock step):
+    /// a wait of S seconds begun there ends at exactly S on this clock. 0 before the first frame.
+    /// </summary>
+    public double SinceBoot => Math.Max(0.0, UnscaledTime - _bootTime);
+
+    private double _bootTime;
+
     /// <summary>True while fixed steps run; <see cref="DeltaTime"/> then reads the fixed step.</summary>
     public bool InFixedStep { get; internal set; }
 
@@ -36,5 +44,9 @@ public sealed class GameTime
         Time += DeltaTime;
         UnscaledTime += real;
         FrameCount++;
+        if (FrameCount == 1)
+        {
+            _bootTime = UnscaledTime;
+        }
     }
 }

@@ -9,7 +9,8 @@ namespace Busway.Game.Levels;
 /// (<see cref="VehicleController.External"/>), never by moving it: pure-pursuit steering,
 /// speeds held per segment, slowing for corners, stopping on stop points within
 /// <see cref="StopTolerance"/>, waiting, and reversing where the path says so. Levels and tests
-/// watch <see cref="StopReached"/>, <see cref="Finished"/> and the flags.
+/// watch <see cref="StopReached"/>, <see cref="Finished"/> and the flags. After the last point
+/// it keeps the brake on until <see cref="Stop"/>; disabling it hands the vehicle straight back.
 /// </summary>
 public sealed partial class Autopilot : Behaviour
 {
@@ -92,6 +93,16 @@ public sealed partial class Autopilot : Behaviour
     protected override void Awake()
     {
         Vehicle ??= GetComponent<VehicleController>();
+    }
+
+    protected override void OnDisable()
+    {
+        if (Vehicle is not null && (Path is not null || _releasePending))
+        {
+            Vehicle.External = null;
+        }
+
+        _releasePending = false;
     }
 
     protected override void FixedUpdate()

@@ -1,16 +1,17 @@
 using System.Numerics;
 using Busway.Engine.Core;
-using Busway.Engine.Physics;
 using Busway.Engine.Rendering;
 using Busway.Game.Parking;
 using Busway.Game.Platform.Vehicle;
 using Busway.Game.Route;
+using Busway.Game.Scenes.Art;
+using Busway.Game.Scenes.Gameplay;
 using Busway.Game.State;
 
 namespace Busway.Game.Scenes;
 
 // The store's three buses at the level's start, each carrying the level controller; the driving
-// camera, the finish camera circling the driven bus, and the fireworks.
+// camera, the finish camera circling the driven bus, and the fireworks over the bay.
 public static partial class ParkingScene
 {
     private static void BuildBuses(Ctx c)
@@ -21,38 +22,17 @@ public static partial class ParkingScene
         c.Buses = new SceneObject[BusCount];
         for (int i = 0; i < BusCount; i++)
         {
-            SceneObject bus = CreateBus(s, "Bus" + (i + 1), i, start, c.Level.StartYaw);
-            bus.AddComponent<ParkingSceneEngine>();
+            BusRig rig = BusBuilder.Create(s, "Bus" + (i + 1), BusLook.Store(i + 1), start, c.Level.StartYaw);
+            SceneObject bus = rig.Root;
+            bus.GetComponent<Busway.Engine.Physics.Rigidbody>()!.Frozen = true;
+            EngineSwitch engine = bus.AddComponent<EngineSwitch>();
+            engine.Vehicle = bus.GetComponent<VehicleController>();
+            engine.Started = () => ControlButton1.enginestart;
             bus.AddComponent<parkingScript>();
-            // The controls show the chosen bus at their start; until then the first one stands in.
+            // The controls show the chosen bus when they start; until then the first one stands in.
             bus.SetActive(i == 0);
             c.Buses[i] = bus;
         }
-
-        c.RightMirrors = Array.Empty<SceneObject>();
-        c.LeftMirrors = Array.Empty<SceneObject>();
-    }
-
-    /// <summary>
-    /// One of the store's buses (look 0..2) as a vehicle: a 12 t body on the ground plane whose
-    /// collider is the bus's plan, the vehicle controller and the look's body.
-    /// </summary>
-    public static SceneObject CreateBus(Scene scene, string name, int look, Vector3 position, float yawDeg)
-    {
-        MainSceneBuses.BusLook l = MainSceneBuses.Looks[look];
-        SceneObject bus = MainSceneBuses.Build(scene, name, look);
-        bus.Transform.Position = position;
-        bus.Transform.Rotation = MathUtil.Euler(0f, yawDeg, 0f);
-        Rigidbody rb = bus.AddComponent<Rigidbody>();
-        rb.Mass = 12000f;
-        rb.Frozen = true;
-        BoxCollider box = bus.AddComponent<BoxCollider>();
-        box.Size = new Vector3(MainSceneBuses.Width, l.Height, l.Length);
-        box.Center = new Vector3(0f, l.Height * 0.5f, 0f);
-        VehicleController vc = bus.AddComponent<VehicleController>();
-        vc.Wheelbase = l.FrontAxle - l.RearAxle;
-        vc.FrontAxleOffset = l.FrontAxle;
-        return bus;
     }
 
     private static void BuildCameras(Ctx c)
@@ -79,8 +59,8 @@ public static partial class ParkingScene
         lens.Transform.LookAt(driven.Transform.TransformPoint(new Vector3(0f, 2.5f, 1f)));
         c.FinishCamera.SetActive(false);
 
-        // Fireworks over the bay.
-        Vector2 over = c.Level.Bay.At(ParkingBayFireworksDepth);
+        // Fireworks over the bay: bursts 8 to 18 m up, over an area the size of the bay's row.
+        Vector2 over = c.Level.Bay.At(8f);
         c.Fireworks = s.Create("Fireworks");
         c.Fireworks.Transform.Position = new Vector3(over.X, 2f, over.Y);
         ParticleEmitter fw = c.Fireworks.AddComponent<ParticleEmitter>();
@@ -94,6 +74,4 @@ public static partial class ParkingScene
         fw.Color = new ColorF(1f, 0.85f, 0.4f);
         c.Fireworks.SetActive(false);
     }
-
-    private const float ParkingBayFireworksDepth = 8f;
 }

@@ -35,14 +35,10 @@ public static partial class ParkingScene
         sun.Intensity = 1.1f;
         sun.Shadows = ShadowMode.Soft;
 
-        bool night = c.Level.IsLitByLamps;
         SceneObject yard = s.Create("Yard");
-        Material asphalt = ArtMaterials.Textured(s, "parking-asphalt", Textures.Asphalt, ColorF.Hex(0xB8BCC4));
-        Material grass = ArtMaterials.Textured(s, "parking-grass", Textures.Grass);
+        Ground.Plane(s, yard, Vector3.Zero, 700f, 700f, GroundKind.Grass);
+        Ground.Plane(s, yard, Vector3.Zero, (YardHalf * 2f) + 8f, (YardHalf * 2f) + 8f, GroundKind.Asphalt);
         Material vc = ArtMaterials.VertexColor(s);
-
-        ArtObjects.Part(s, yard, "Grass", MeshCache.Get("parking-grass", b => b.Plane(new Vector3(0f, -0.03f, 0f), 700f, 700f, 8f)), grass, isStatic: true, castShadows: false);
-        ArtObjects.Part(s, yard, "Asphalt", MeshCache.Get("parking-asphalt", b => b.Plane(Vector3.Zero, YardHalf * 2f + 6f, YardHalf * 2f + 6f, 6f)), asphalt, isStatic: true, castShadows: false);
         ArtObjects.Part(s, yard, "Kerb", MeshCache.Get("parking-kerb", YardKerb), vc, isStatic: true, castShadows: false);
 
         for (int side = 0; side < 4; side++)
@@ -55,7 +51,7 @@ public static partial class ParkingScene
             fence.AddComponent<BoxCollider>().Size = new Vector3(YardHalf * 2f, 1f, 0.3f);
         }
 
-        Surroundings(c, yard, night);
+        Surroundings(c, yard);
     }
 
     /// <summary>A chain-link fence along X, 2 m tall, centred on the origin, posts every 4 m.</summary>
@@ -70,69 +66,57 @@ public static partial class ParkingScene
 
         b.Box(new Vector3(0f, 2.05f, 0f), new Vector3(half * 2f, 0.06f, 0.06f));
         b.Box(new Vector3(0f, 0.15f, 0f), new Vector3(half * 2f, 0.06f, 0.06f));
-        b.Color = ColorF.Hex(0x8A949E, 0.9f);
+        b.Color = ColorF.Hex(0x8A949E);
         b.Box(new Vector3(0f, 1.1f, 0f), new Vector3(half * 2f, 1.85f, 0.02f), BoxFaces.PosZ | BoxFaces.NegZ);
     }
 
-    /// <summary>A low kerb around the asphalt, just outside the fence.</summary>
+    /// <summary>A low kerb round the asphalt, just outside the fence.</summary>
     private static void YardKerb(MeshBuilder b)
     {
-        float h = YardHalf + 3f;
+        float h = YardHalf + 4f;
         b.Color = ArtPalette.Kerb;
-        b.Box(new Vector3(0f, 0.08f, h), new Vector3(h * 2f + 0.6f, 0.16f, 0.3f));
-        b.Box(new Vector3(0f, 0.08f, -h), new Vector3(h * 2f + 0.6f, 0.16f, 0.3f));
+        b.Box(new Vector3(0f, 0.08f, h), new Vector3((h * 2f) + 0.6f, 0.16f, 0.3f));
+        b.Box(new Vector3(0f, 0.08f, -h), new Vector3((h * 2f) + 0.6f, 0.16f, 0.3f));
         b.Box(new Vector3(h, 0.08f, 0f), new Vector3(0.3f, 0.16f, h * 2f));
         b.Box(new Vector3(-h, 0.08f, 0f), new Vector3(0.3f, 0.16f, h * 2f));
     }
 
     /// <summary>Trees along the fence and town blocks beyond, so the yard sits in a town.</summary>
-    private static void Surroundings(Ctx c, SceneObject parent, bool night)
+    private static void Surroundings(Ctx c, SceneObject parent)
     {
         Scene s = c.Scene;
         SceneObject town = s.Create("Town", parent);
-        Material vc = ArtMaterials.VertexColor(s);
         var random = new Random(40417);
+        int seed = 0;
         for (int side = 0; side < 4; side++)
         {
             float yaw = side * 90f;
             Vector2 d = ParkingBay.Heading(yaw);
             var r = new Vector2(d.Y, -d.X);
-            for (float t = -96f; t <= 96f; t += 12f + ((float)random.NextDouble() * 6f))
+            for (float t = -100f; t <= 100f; t += 11f + ((float)random.NextDouble() * 6f))
             {
-                Vector2 p = (d * (YardHalf + 9f)) + (r * t);
-                int kind = random.Next(3);
-                ArtObjects.Part(s, town, "Tree", MeshCache.Get("parking-tree-" + kind, b => Tree(b, kind)), vc, new Vector3(p.X, 0f, p.Y), isStatic: true);
+                Vector2 p = (d * (YardHalf + 10f)) + (r * t);
+                var at = new Vector3(p.X, 0f, p.Y);
+                if (random.Next(3) == 0)
+                {
+                    StreetProps.Conifer(s, town, at, seed++);
+                }
+                else
+                {
+                    StreetProps.Tree(s, town, at, seed++);
+                }
             }
 
-            // A row of blocks 30 m beyond the fence, of several heights.
-            float along = -120f;
-            while (along < 120f)
+            // A row of blocks across a service road beyond the trees, of several heights, facing the yard.
+            float along = -130f;
+            while (along < 130f)
             {
-                float width = 18f + ((float)random.NextDouble() * 16f);
-                float height = 9f + (random.Next(5) * 3f);
-                float deep = 16f;
-                Vector2 p = (d * (YardHalf + 30f + (deep * 0.5f))) + (r * (along + (width * 0.5f)));
-                FacadeStyle style = (FacadeStyle)random.Next(4);
-                ColorF tint = style == FacadeStyle.Plaster ? ArtPalette.WallTints[random.Next(ArtPalette.WallTints.Length)] : ColorF.White;
-                Material wall = ArtMaterials.Textured(s, $"parking-facade-{style}-{night}-{tint}", Textures.Facade(style, night), tint);
-                Material roof = ArtMaterials.Textured(s, "parking-roof", Textures.RoofGravel);
-                var size = new Vector3(width, height, deep);
-                string key = $"parking-block-{width:0.0}-{height:0}-{deep:0}";
-                SceneObject block = ArtObjects.Root(s, town, "Block", new Vector3(p.X, 0f, p.Y), yaw);
-                ArtObjects.AddRenderer(block, MeshCache.Get(key + "-walls", b => b.Box(new Vector3(0f, size.Y * 0.5f, 0f), size, BoxFaces.PosX | BoxFaces.NegX | BoxFaces.PosZ | BoxFaces.NegZ, Textures.FacadeTile)), wall, isStatic: true);
-                ArtObjects.AddRenderer(block, MeshCache.Get(key + "-roof", b => b.Box(new Vector3(0f, size.Y + 0.15f, 0f), new Vector3(size.X + 0.4f, 0.3f, size.Z + 0.4f), uvTile: 8f)), roof, isStatic: true);
-                along += width + 2f + ((float)random.NextDouble() * 4f);
+                float width = 18f + ((float)random.NextDouble() * 14f);
+                float depth = 16f;
+                Vector2 p = (d * (YardHalf + 30f + (depth * 0.5f))) + (r * (along + (width * 0.5f)));
+                Buildings.Block(s, town, new Vector3(p.X, 0f, p.Y), yaw + 180f, width, depth, 3 + random.Next(5), (FacadeStyle)random.Next(4), seed++);
+                along += width + 3f + ((float)random.NextDouble() * 4f);
             }
         }
-    }
-
-    private static void Tree(MeshBuilder b, int kind)
-    {
-        b.Color = ArtPalette.Trunk;
-        b.Cylinder(Vector3.Zero, new Vector3(0f, 2.6f, 0f), 0.22f, 7);
-        b.Color = kind switch { 0 => ArtPalette.Leaf, 1 => ArtPalette.LeafDark, _ => ArtPalette.LeafLight };
-        float h = 3.6f + kind;
-        b.Sphere(new Vector3(0f, h, 0f), new Vector3(2.2f, 2.4f + (kind * 0.3f), 2.2f), 1, 0.12f, 11 + kind);
-        b.Sphere(new Vector3(0.8f, h - 0.8f, 0.5f), new Vector3(1.5f, 1.4f, 1.5f), 1, 0.12f, 19 + kind);
     }
 }

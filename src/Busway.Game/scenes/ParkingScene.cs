@@ -3,7 +3,8 @@ using Busway.Engine.Rendering;
 using Busway.Game.Levels.Parking;
 using Busway.Game.Menu;
 using Busway.Game.Parking;
-using Busway.Game.Route;
+using Busway.Game.Scenes.Art;
+using Busway.Game.Scenes.Gameplay;
 
 namespace Busway.Game.Scenes;
 
@@ -14,7 +15,7 @@ namespace Busway.Game.Scenes;
 /// music player, the complete, fail and pause panels, the finish camera and fireworks, and the
 /// screenshot camera and gallery.
 /// <code>
-/// SceneStandard, ParkingRig (ParkingSceneRig, ParkingSceneKeys), Controls (ControlButton1, music)
+/// SceneStandard, ParkingRig (ParkingSceneRig, GameplayKeys, volumes), Controls (ControlButton1, radio)
 /// Directional Light, Yard, Levels/Level1..Level10, Bus1..Bus3, DrivingCamera, Fireworks
 /// Hud (canvas), Panels (canvas)
 /// </code>
@@ -57,11 +58,12 @@ public static partial class ParkingScene
         Scene s = c.Scene;
         c.RigObject = s.Create(RigName);
         c.Rig = c.RigObject.AddComponent<ParkingSceneRig>();
-        c.Keys = c.RigObject.AddComponent<ParkingSceneKeys>();
+        c.Keys = c.RigObject.AddComponent<GameplayKeys>();
 
         // Created before the buses, so its start (which picks the bus) runs before theirs.
         c.ControlsObject = s.Create("Controls");
         c.Controls = c.ControlsObject.AddComponent<ControlButton1>();
+        c.Radio = c.ControlsObject.AddComponent<Busway.Engine.Audio.AudioSource>();
     }
 
     private static void BuildLevels(Ctx c)
@@ -90,8 +92,8 @@ public static partial class ParkingScene
         cb.musicpanel = c.MusicPanel;
         cb.musicplaybtn = c.MusicPlayButton;
         cb.musicstopbtn = c.MusicStopButton;
-        cb.audios = c.Playlist;
-        cb.musicplay = c.Music;
+        cb.audios = MusicPanel.Tracks;
+        cb.musicplay = c.Radio;
         cb.completepanel = c.CompletePanel;
         cb.ControlrButton = c.GameplayButtons;
 
@@ -115,12 +117,18 @@ public static partial class ParkingScene
         rig.Buses = c.Buses;
         rig.Levels = c.Levels;
         rig.EngineStart = c.EngineStart;
+        rig.PauseButton = c.PauseButton;
+        rig.ResumeButton = c.ResumeButton;
         rig.CompletePanel = c.CompletePanel;
         rig.FailPanel = c.FailPanel;
         rig.PausePanel = c.PausePanel;
         rig.GameplayButtons = c.GameplayButtons;
         rig.Controls = c.Controls;
-        c.Keys.Rig = rig;
+        c.Keys.PauseButton = c.PauseButton;
+        c.Keys.EngineStartButton = c.EngineStart;
+
+        // Lamps and lit windows are on for the levels played in the dark.
+        CityLights.SetNight(c.Scene, c.Level.IsLitByLamps);
     }
 
     /// <summary>What the build steps share.</summary>
@@ -139,7 +147,7 @@ public static partial class ParkingScene
 
         public SceneObject RigObject { get; set; } = null!;
         public ParkingSceneRig Rig { get; set; } = null!;
-        public ParkingSceneKeys Keys { get; set; } = null!;
+        public GameplayKeys Keys { get; set; } = null!;
         public SceneObject ControlsObject { get; set; } = null!;
         public ControlButton1 Controls { get; set; } = null!;
 
@@ -153,8 +161,6 @@ public static partial class ParkingScene
         public SceneObject[] Buses { get; set; } = System.Array.Empty<SceneObject>();
         public SceneObject[] RightMirrors { get; set; } = System.Array.Empty<SceneObject>();
         public SceneObject[] LeftMirrors { get; set; } = System.Array.Empty<SceneObject>();
-        public RenderTexture RightView { get; set; } = null!;
-        public RenderTexture LeftView { get; set; } = null!;
 
         public SceneObject DrivingCameraObject { get; set; } = null!;
         public SceneObject FinishCamera { get; set; } = null!;
@@ -163,13 +169,15 @@ public static partial class ParkingScene
         public SceneObject Hud { get; set; } = null!;
         public SceneObject GameplayButtons { get; set; } = null!;
         public SceneObject EngineStart { get; set; } = null!;
+        public SceneObject Hint { get; set; } = null!;
+        public SceneObject PauseButton { get; set; } = null!;
+        public SceneObject ResumeButton { get; set; } = null!;
         public SceneObject RightMirrorFrame { get; set; } = null!;
         public SceneObject LeftMirrorFrame { get; set; } = null!;
         public SceneObject MusicPanel { get; set; } = null!;
         public SceneObject MusicPlayButton { get; set; } = null!;
         public SceneObject MusicStopButton { get; set; } = null!;
-        public Busway.Engine.Audio.AudioClip[] Playlist { get; set; } = System.Array.Empty<Busway.Engine.Audio.AudioClip>();
-        public Busway.Engine.Audio.AudioSource Music { get; set; } = null!;
+        public Busway.Engine.Audio.AudioSource Radio { get; set; } = null!;
 
         public SceneObject CompletePanel { get; set; } = null!;
         public SceneObject FailPanel { get; set; } = null!;

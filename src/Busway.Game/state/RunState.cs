@@ -44,5 +44,6 @@ public static class RunState
         SkyController.Raingoingtostop = false;
         TakeScreenshot.takeshot = false;
         Busway.Game.Platform.Vehicle.VehicleController.ResetStatics();
+        Busway.Game.Platform.Vehicle.DrivingControls.ResetStatics();
     }
 }

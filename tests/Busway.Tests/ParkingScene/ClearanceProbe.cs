@@ -24,11 +24,16 @@ internal sealed class ClearanceProbe : Behaviour
 
     public List<PlanShape> Trail { get; } = new();
 
+    /// <summary>Whether the fail panel was ever up during the run.</summary>
+    public bool FailShown { get; private set; }
+
     public List<PlanShape> Hurdles => _hurdles ?? new List<PlanShape>();
 
     protected override void LateUpdate()
     {
-        Bus ??= Find(Busway.Game.Scenes.ParkingScene.RigName)?.GetComponent<Busway.Game.Scenes.ParkingSceneRig>()?.DrivenBus;
+        Busway.Game.Scenes.ParkingSceneRig? rig = Find(Busway.Game.Scenes.ParkingScene.RigName)?.GetComponent<Busway.Game.Scenes.ParkingSceneRig>();
+        FailShown |= rig?.FailPanel is { ActiveInHierarchy: true };
+        Bus ??= rig?.DrivenBus;
         if (Bus is null || !Bus.ActiveInHierarchy)
         {
             return;

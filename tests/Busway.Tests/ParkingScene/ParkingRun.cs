@@ -30,6 +30,7 @@ internal sealed class ParkingRun
     public static ParkingRun Play(int level, int coins = 0, int maxFrames = 60 * 420)
     {
         Harness h = GameHarness.Create();
+        Busway.Game.Platform.Minimap.CabViews.Reset();
         h.Prefs.SetInt(Busway.Game.State.Keys.Coins, coins);
         h.Engine.Boot();
         ClearanceProbe? probe = null;

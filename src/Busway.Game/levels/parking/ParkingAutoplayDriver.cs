@@ -107,7 +107,7 @@ public sealed class ParkingAutoplayDriver : Behaviour
             _stoppedAt = t;
         }
 
-        if (_stoppedAt >= 0 && t - _stoppedAt > FinishGrace && !(_rig.Buses.Length > 0 && IsFinishing()))
+        if (_stoppedAt >= 0 && t - _stoppedAt > FinishGrace && !IsFinishing())
         {
             End(false, string.Create(CultureInfo.InvariantCulture, $"the bus stopped at ({at.X:0.0}, {at.Z:0.0}) without reaching the finish"));
         }

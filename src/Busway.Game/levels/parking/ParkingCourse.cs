@@ -2,7 +2,6 @@ using System.Numerics;
 using Busway.Engine.Core;
 using Busway.Engine.Physics;
 using Busway.Engine.Rendering;
-using Busway.Game.Scenes;
 using Busway.Game.Scenes.Art;
 
 namespace Busway.Game.Levels.Parking;
@@ -30,6 +29,9 @@ public static class ParkingCourse
 
     /// <summary>How far the bay lights' trigger reaches into the bay from the mouth, metres.</summary>
     public const float BayLightsDepth = 6f;
+
+    /// <summary>Reach of a lamp's light at night, metres.</summary>
+    public const float LampReach = 21f;
 
     public static SceneObject Build(Scene scene, SceneObject? parent, ParkingLevel level, Material bayLightOff)
     {
@@ -80,30 +82,26 @@ public static class ParkingCourse
                 kit.Static(o, ParkingPropMeshes.BarrierBand, kit.Reflective, shadows: false);
                 break;
             case ParkingPropKind.Car:
-                kit.Static(o, ParkingPropMeshes.Car(p.Variant), kit.Vc);
+                ParkedCars.Car(scene, o, Vector3.Zero, 0f, p.Variant);
                 break;
             case ParkingPropKind.Bus:
-            {
-                (Mesh shell, Mesh lamps) = MainSceneBuses.Meshes(Math.Clamp(p.Variant, 0, MainSceneBuses.Looks.Length - 1));
-                kit.Static(o, shell, MainSceneBuses.Paint);
-                kit.Static(o, lamps, MainSceneBuses.Lamps, shadows: false);
-                break;
-            }
-
-            case ParkingPropKind.Lamp:
-                kit.Static(o, ParkingPropMeshes.LampPole, kit.Vc);
-                kit.Static(o, ParkingPropMeshes.LampLens, kit.LampLens, shadows: false);
-                if (kit.Night)
+                // A parked bus never moves: its parts join the static scenery.
+                BusModel.Build(scene, o, p.BusLook).Visit(part =>
                 {
-                    SceneObject glow = ArtObjects.Root(scene, o, "Glow", new Vector3(0f, 5.6f, 0.95f));
-                    Light l = glow.AddComponent<Light>();
-                    l.Type = LightType.Point;
-                    l.Color = ArtPalette.LampLight;
-                    l.Intensity = 1.5f;
-                    l.Range = 22f;
-                    l.Shadows = ShadowMode.None;
+                    foreach (MeshRenderer r in part.GetComponents<MeshRenderer>())
+                    {
+                        r.IsStatic = true;
+                    }
+                });
+                break;
+            case ParkingPropKind.Lamp:
+                SceneObject lamp = StreetProps.StreetLamp(scene, o, Vector3.Zero, 0f, withLight: kit.Night);
+                if (ArtObjects.FindDeep(lamp, "Light")?.GetComponent<Light>() is { } glow)
+                {
+                    // The yard's lamps stand further apart than a street's: each lights a wider pool.
+                    glow.Range = LampReach;
+                    glow.Intensity = 1.5f;
                 }
-
                 break;
             case ParkingPropKind.Bollard:
                 kit.Static(o, ParkingPropMeshes.Bollard, kit.Vc);
@@ -262,7 +260,6 @@ public static class ParkingCourse
             Vc = ArtMaterials.VertexColor(scene);
             string when = night ? "night" : "day";
             Reflective = ArtMaterials.Lamp(scene, "parking-reflective-" + when, ColorF.White, new ColorF(0.55f, 0.55f, 0.5f), night);
-            LampLens = ArtMaterials.Lamp(scene, "parking-lamp-lens-" + when, ArtPalette.LampLight, ArtPalette.LampLight.Scale(1.1f), night);
             Paint = ArtMaterials.Lamp(scene, "parking-paint-" + when, ArtPalette.MarkingWhite, new ColorF(0.08f, 0.08f, 0.08f), night);
             BayPaint = ArtMaterials.Lamp(scene, "parking-bay-paint-" + when, ColorF.White, new ColorF(0.14f, 0.14f, 0.12f), night);
             FinishPaint = ArtMaterials.Get(scene, "parking-finish-" + when, () => new Material("parking-finish-" + when)
@@ -281,8 +278,6 @@ public static class ParkingCourse
         public Material Vc { get; }
 
         public Material Reflective { get; }
-
-        public Material LampLens { get; }
 
         public Material Paint { get; }
 

@@ -105,9 +105,9 @@ public static partial class ParkingLevels
             .Edge(ParkingPropKind.Barrier, 3.6f, 0f, lane);
         Bollards(l, new Vector2(0f, 12f), 0f, 4.2f);
         Bollards(l, new Vector2(0f, 26f), 0f, 4.2f);
-        l.Cones(-5f, 4f, -5f, 49f, 4f)
+        l.Cones(-5f, 4f, -5f, 50.5f, 4f)
             .Cones(5f, 4f, 5f, 39f, 4f)
-            .Cones(-1f, 49f, 27f, 49f, 4f)
+            .Cones(-1f, 50.5f, 27f, 50.5f, 4f)
             .Cones(9f, 39f, 30f, 39f, 4f)
             .Cones(31f, 55f, 31f, 76f, 4f)
             .Cones(43.5f, 36f, 43.5f, 52f, 4f)

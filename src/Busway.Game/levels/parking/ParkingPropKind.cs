@@ -9,10 +9,10 @@ public enum ParkingPropKind
     /// <summary>A red and white plastic road barrier, 2 m long and 0.5 m deep.</summary>
     Barrier,
 
-    /// <summary>A parked car, 4.4 × 1.85 m; the variant picks its paint.</summary>
+    /// <summary>A parked car, 4.3 × 1.8 m; the variant picks its paint.</summary>
     Car,
 
-    /// <summary>A parked bus of the depot, 2.5 m wide; the variant picks one of the store's three buses.</summary>
+    /// <summary>A parked bus of the depot; the variant picks one of the garage's and the store's buses.</summary>
     Bus,
 
     /// <summary>A street lamp on a 6 m pole (lit at night).</summary>

@@ -52,56 +52,6 @@ public static class ParkingPropMeshes
         b.Box(new Vector3(0f, 0.66f, 0f), new Vector3(1.7f, 0.08f, 0.32f), BoxFaces.PosZ | BoxFaces.NegZ);
     });
 
-    /// <summary>A parked car 4.4 m long and 1.85 m wide in one of the art set's paints.</summary>
-    public static Mesh Car(int variant)
-    {
-        int v = ((variant % ArtPalette.CarPaints.Length) + ArtPalette.CarPaints.Length) % ArtPalette.CarPaints.Length;
-        return MeshCache.Get("parking-car-" + v, b =>
-        {
-            ColorF paint = ArtPalette.CarPaints[v];
-            b.Color = paint;
-            b.Box(new Vector3(0f, 0.62f, 0f), new Vector3(1.85f, 0.62f, 4.4f));
-            b.Box(new Vector3(0f, 1.16f, -0.25f), new Vector3(1.6f, 0.46f, 2.2f), BoxFaces.PosY);
-            b.Color = ArtPalette.Glass;
-            b.Box(new Vector3(0f, 1.16f, -0.25f), new Vector3(1.62f, 0.44f, 2.22f), BoxFaces.All & ~BoxFaces.PosY & ~BoxFaces.NegY);
-            b.Color = ArtPalette.Rubber;
-            foreach (float z in new[] { -1.38f, 1.38f })
-            {
-                foreach (float x in new[] { -0.86f, 0.86f })
-                {
-                    b.Cylinder(new Vector3(x - 0.12f, 0.34f, z), new Vector3(x + 0.12f, 0.34f, z), 0.34f, 10);
-                }
-            }
-
-            b.Box(new Vector3(0f, 0.36f, 2.22f), new Vector3(1.8f, 0.18f, 0.06f));
-            b.Box(new Vector3(0f, 0.36f, -2.22f), new Vector3(1.8f, 0.18f, 0.06f));
-            b.Color = ColorF.Hex(0xFFF4D6);
-            b.Box(new Vector3(-0.65f, 0.72f, 2.205f), new Vector3(0.34f, 0.14f, 0.02f));
-            b.Box(new Vector3(0.65f, 0.72f, 2.205f), new Vector3(0.34f, 0.14f, 0.02f));
-            b.Color = ColorF.Hex(0xB3261E);
-            b.Box(new Vector3(-0.68f, 0.76f, -2.205f), new Vector3(0.3f, 0.12f, 0.02f));
-            b.Box(new Vector3(0.68f, 0.76f, -2.205f), new Vector3(0.3f, 0.12f, 0.02f));
-        });
-    }
-
-    /// <summary>A street lamp: a 6 m pole with a short arm towards +Z, head 0.9 m out.</summary>
-    public static Mesh LampPole => MeshCache.Get("parking-lamp-pole", b =>
-    {
-        b.Color = ArtPalette.Dark;
-        b.Cylinder(new Vector3(0f, 0f, 0f), new Vector3(0f, 0.5f, 0f), 0.16f, 8);
-        b.Color = ArtPalette.Metal;
-        b.Cylinder(new Vector3(0f, 0.5f, 0f), new Vector3(0f, 6.1f, 0f), 0.08f, 8);
-        b.Box(new Vector3(0f, 6.08f, 0.45f), new Vector3(0.1f, 0.1f, 0.9f));
-        b.Box(new Vector3(0f, 6.1f, 0.95f), new Vector3(0.34f, 0.16f, 0.6f));
-    });
-
-    /// <summary>The lens under a lamp head.</summary>
-    public static Mesh LampLens => MeshCache.Get("parking-lamp-lens", b =>
-    {
-        b.Color = ColorF.White;
-        b.Box(new Vector3(0f, 6.0f, 0.95f), new Vector3(0.28f, 0.04f, 0.52f), BoxFaces.NegY | BoxFaces.PosX | BoxFaces.NegX | BoxFaces.PosZ | BoxFaces.NegZ);
-    });
-
     public static Mesh Bollard => MeshCache.Get("parking-bollard", b =>
     {
         b.Color = PostYellow;

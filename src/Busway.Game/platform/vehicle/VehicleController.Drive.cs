@@ -29,6 +29,7 @@ public sealed partial class VehicleController
     private float _longAccel;
     private float _latAccel;
     private bool _standing = true;
+    private float _frontSlideTime;
 
     private static float RpmPerRadPerSecond => 60f / (2f * MathF.PI);
 
@@ -94,7 +95,9 @@ public sealed partial class VehicleController
 
         bool frontSlides = Axle(rb, frontPoint, frontFwd, frontRight, frontLoad, Grip, 0f, frontBrake, frontMass, dt);
         bool rearSlides = Axle(rb, rearPoint, fwd, right, rearLoad, rearGrip, driveForce, rearBrake, rearMass, dt);
-        IsSliding = rearSlides || (frontSlides && MathF.Abs(u) > 8f);
+        // A front axle saturating for a moment at turn-in is understeer, not a slide.
+        _frontSlideTime = frontSlides ? _frontSlideTime + dt : 0f;
+        IsSliding = rearSlides || (_frontSlideTime > 0.3f && MathF.Abs(u) > 5f);
 
         // Rolling resistance fades out at a crawl so a standing bus does not shiver.
         float rolling = RollingResistance * mass * Gravity * Math.Clamp(MathF.Abs(u) / 0.5f, 0f, 1f);

@@ -1,0 +1,296 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Reflection;
+using Busway.Desktop.Audio;
+using Busway.Desktop.Input;
+using Busway.Desktop.Platform;
+using Busway.Desktop.Rendering;
+using Busway.Engine.Core;
+using Busway.Engine.Input;
+using Busway.Game;
+using Busway.Game.Platform;
+using Busway.Game.Platform.Ads;
+using Busway.Game.Platform.Minimap;
+using Busway.Game.Scenes;
+using Raylib_cs;
+
+namespace Busway.Desktop;
+
+/// <summary>
+/// One run of the game: builds the engine and its platform services from the options, then
+/// runs the frame loop in a window or headless until the player quits, the time is up, the
+/// screenshot is taken or the autopilot ends. The store is committed on every way out.
+/// </summary>
+internal sealed class GameHost
+{
+    public const string RenderCheckScene = "render-check";
+    private const double HeadlessFrame = 1.0 / 60.0;
+
+    private readonly HostOptions _options;
+    private readonly Log _log = new();
+    private float _frameDelta = (float)HeadlessFrame;
+    private volatile bool _interrupted;
+
+    public GameHost(HostOptions options)
+    {
+        _options = options;
+    }
+
+    public int Run()
+    {
+        _log.AddSink(Console.WriteLine);
+        if (!_options.Headless && OperatingSystem.IsLinux()
+            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+        {
+            Console.Error.WriteLine("no display found");
+            return 2;
+        }
+
+        SceneCatalog catalog = GameScenes.Create();
+        if (_options.Scene == RenderCheckScene && catalog.ByName(RenderCheckScene) is null)
+        {
+            catalog.Add(RenderCheckScene, Busway.Desktop.RenderCheckScene.Build);
+        }
+
+        if (_options.Scene is not null && catalog.ByName(_options.Scene) is null)
+        {
+            Console.Error.WriteLine($"busway: no scene named \"{_options.Scene}\"; the game has: {string.Join(", ", catalog.Names)}");
+            return 2;
+        }
+
+        if (_options.Scene is null && catalog.Count == 0)
+        {
+            Console.Error.WriteLine("busway: the game has no scenes to start");
+            return 1;
+        }
+
+        IAutoplay? autoplay = null;
+        if (_options.AutoplayMode is not null)
+        {
+            autoplay = FindAutoplay();
+            if (autoplay is null)
+            {
+                Console.Error.WriteLine("busway: autoplay is not available in this build");
+                return 2;
+            }
+        }
+
+        HostStorage storage;
+        try
+        {
+            storage = HostStorage.Open(_options.DataDir, _log);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or InvalidOperationException or ArgumentException)
+        {
+            Console.Error.WriteLine($"busway: cannot use the data folder: {ex.Message}");
+            return 1;
+        }
+
+        using HostStorage storageScope = storage;
+        var engine = new GameEngine(catalog, storage.Prefs, _log) { RethrowErrors = false };
+        _log.Write($"{GameInfo.Title} starting; data folder {storage.Folder}");
+        engine.Scenes.SceneEntered += s =>
+            _log.Write($"scene {s.Name} at {engine.Time.SinceBoot.ToString("0.00", CultureInfo.InvariantCulture)} s");
+
+        var ads = new HouseAdService(_log, _options.NoAds);
+        var system = new DesktopSystemServices(_log, launch: !_options.Headless);
+        var capture = new ScreenCapture(storage.Folder, _log, hasWindow: !_options.Headless);
+        engine.Services.Set<IAdService>(ads);
+        engine.Services.Set<HouseAdService>(ads);
+        engine.Services.Set<ISystemServices>(system);
+        engine.Services.Set<IScreenCapture>(capture);
+        engine.Services.Set<IDataFolder>(new FixedDataFolder(storage.Folder));
+        engine.Services.Set<IPictureFiles>(new PictureFiles(storage.Folder));
+
+        Console.CancelKeyPress += (_, e) =>
+        {
+            e.Cancel = true;
+            _interrupted = true;
+        };
+
+        try
+        {
+            return _options.Headless
+                ? RunHeadless(engine, ads, system, autoplay)
+                : RunWindow(engine, ads, system, capture, autoplay);
+        }
+        finally
+        {
+            engine.Shutdown();
+            _log.Write("bye");
+        }
+    }
+
+    private void Boot(GameEngine engine, IAutoplay? autoplay)
+    {
+        DeveloperOptions.Apply(_options);
+        if (_options.Scene is null)
+        {
+            engine.Boot();
+        }
+        else
+        {
+            engine.Boot(_options.Scene);
+        }
+
+        autoplay?.Start(engine, _options.AutoplayMode!, _options.AutoplayLevel);
+    }
+
+    private int RunHeadless(GameEngine engine, HouseAdService ads, DesktopSystemServices system, IAutoplay? autoplay)
+    {
+        engine.InputSource = new AdInputGate(new NoInput(), ads, () => (float)HeadlessFrame);
+        Boot(engine, autoplay);
+        while (true)
+        {
+            engine.Step(HeadlessFrame);
+            if (Finished(engine, system, autoplay, out int code))
+            {
+                return code;
+            }
+        }
+    }
+
+    private int RunWindow(GameEngine engine, HouseAdService ads, DesktopSystemServices system, ScreenCapture capture, IAutoplay? autoplay)
+    {
+        bool stats = Environment.GetEnvironmentVariable("BUSWAY_FRAME_STATS") == "1" || _options.FrameStatsFile is not null;
+        FrameTimeLog? frameTimes = _options.FrameStatsFile is null ? null : new FrameTimeLog();
+        long lastFrameEnd = 0;
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
+        Raylib.InitWindow(_options.Width, _options.Height, GameInfo.Title);
+        if (!Raylib.IsWindowReady())
+        {
+            Console.Error.WriteLine("no display found");
+            return 2;
+        }
+
+        Raylib.SetWindowMinSize(640, 360);
+        Raylib.SetExitKey(KeyboardKey.Null);
+        var display = new WindowDisplaySettings();
+        display.FrameCap = 60;
+        if (stats)
+        {
+            Raylib.SetTargetFPS(0);
+        }
+
+        engine.Services.Set<IDisplaySettings>(display);
+        engine.Services.Set<IAntiAliasing>(display);
+        var audio = new RaylibAudio(_log);
+        audio.Init();
+        var renderer = new FrameRenderer(_log);
+        renderer.Init();
+        engine.InputSource = new AdInputGate(new RaylibInput(_log), ads, () => _frameDelta);
+        Boot(engine, autoplay);
+
+        var frameStats = new FrameStats(_log, stats);
+        bool first = true;
+        try
+        {
+            while (!Raylib.WindowShouldClose())
+            {
+                if (Raylib.IsKeyPressed(KeyboardKey.F11))
+                {
+                    WindowDisplaySettings.Toggle();
+                }
+
+                _frameDelta = first ? (float)HeadlessFrame : Raylib.GetFrameTime();
+                first = false;
+                long t0 = Stopwatch.GetTimestamp();
+                engine.Step(_frameDelta);
+                audio.Update(engine.Audio);
+                long t1 = Stopwatch.GetTimestamp();
+
+                bool shotNow = _options.ScreenshotFile is not null && engine.Time.UnscaledTime >= _options.ScreenshotAt;
+                string? path = shotNow ? _options.ScreenshotFile : capture.Take();
+                long allocated = GC.GetAllocatedBytesForCurrentThread();
+                renderer.Draw(engine, ads, path, display.AntiAliasing);
+                long drawn = Stopwatch.GetTimestamp();
+                frameStats.Add(t0, t1, drawn, renderer.World, GC.GetAllocatedBytesForCurrentThread() - allocated);
+                if (frameTimes is not null && lastFrameEnd != 0)
+                {
+                    frameTimes.Add(Stopwatch.GetElapsedTime(lastFrameEnd, drawn).TotalMilliseconds, CabViews.Drawing);
+                }
+
+                lastFrameEnd = drawn;
+                if (shotNow)
+                {
+                    return 0;
+                }
+
+                if (Finished(engine, system, autoplay, out int code))
+                {
+                    return code;
+                }
+            }
+
+            return 0;
+        }
+        finally
+        {
+            SaveFrameTimes(frameTimes);
+            renderer.Dispose();
+            audio.Dispose();
+            Raylib.CloseWindow();
+        }
+    }
+
+    private void SaveFrameTimes(FrameTimeLog? times)
+    {
+        if (times is null || _options.FrameStatsFile is null)
+        {
+            return;
+        }
+
+        try
+        {
+            times.Save(_options.FrameStatsFile);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            _log.Write($"frame times not written to {_options.FrameStatsFile}: {ex.Message}");
+        }
+    }
+
+    private bool Finished(GameEngine engine, ISystemServices system, IAutoplay? autoplay, out int code)
+    {
+        code = 0;
+        if (system.QuitRequested || _interrupted)
+        {
+            return true;
+        }
+
+        if (_options.Seconds is double s && engine.Time.UnscaledTime >= s - 1e-9)
+        {
+            return true;
+        }
+
+        if (autoplay is not null)
+        {
+            AutoplayStatus st = autoplay.Status;
+            if (st.State == AutoplayState.Complete)
+            {
+                _log.Write($"autoplay {_options.AutoplayMode}:{_options.AutoplayLevel} complete at {engine.Time.UnscaledTime.ToString("0.00", CultureInfo.InvariantCulture)} s");
+                return true;
+            }
+
+            if (st.State == AutoplayState.Failed)
+            {
+                _log.Write($"autoplay {_options.AutoplayMode}:{_options.AutoplayLevel} failed: {st.Reason}");
+                code = 1;
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    private static IAutoplay? FindAutoplay()
+    {
+        Type? type = typeof(IAutoplay).Assembly.GetTypes()
+            .Where(t => t.IsClass && t.IsPublic && !t.IsAbstract && typeof(IAutoplay).IsAssignableFrom(t) && t.GetConstructor(Type.EmptyTypes) is not null)
+            .OrderBy(t => t.FullName, StringComparer.Ordinal)
+            .FirstOrDefault();
+        return type is null ? null : (IAutoplay?)Activator.CreateInstance(type);
+    }
+}

@@ -1,0 +1,147 @@
+using System.Numerics;
+using Busway.Desktop.Rendering;
+using Busway.Engine.Core;
+using Busway.Engine.Input;
+using Raylib_cs;
+using EngineButton = Busway.Engine.Input.GamepadButton;
+using EngineKey = Busway.Engine.Input.Key;
+using EngineMouse = Busway.Engine.Input.MouseButton;
+
+namespace Busway.Desktop.Input;
+
+/// <summary>
+/// Keyboard, mouse, wheel, typed characters and the first gamepad, read from the window into
+/// the engine's input state. The pointer is mapped into UI reference units with the same
+/// viewport the UI is drawn with. Polled in the engine's input phase.
+/// </summary>
+internal sealed class RaylibInput : IInputSource
+{
+    private static readonly (EngineKey Key, KeyboardKey Native, KeyboardKey Alt)[] Keys =
+    [
+        (EngineKey.W, KeyboardKey.W, KeyboardKey.Null),
+        (EngineKey.A, KeyboardKey.A, KeyboardKey.Null),
+        (EngineKey.S, KeyboardKey.S, KeyboardKey.Null),
+        (EngineKey.D, KeyboardKey.D, KeyboardKey.Null),
+        (EngineKey.Q, KeyboardKey.Q, KeyboardKey.Null),
+        (EngineKey.E, KeyboardKey.E, KeyboardKey.Null),
+        (EngineKey.H, KeyboardKey.H, KeyboardKey.Null),
+        (EngineKey.L, KeyboardKey.L, KeyboardKey.Null),
+        (EngineKey.C, KeyboardKey.C, KeyboardKey.Null),
+        (EngineKey.M, KeyboardKey.M, KeyboardKey.Null),
+        (EngineKey.P, KeyboardKey.P, KeyboardKey.Null),
+        (EngineKey.R, KeyboardKey.R, KeyboardKey.Null),
+        (EngineKey.Up, KeyboardKey.Up, KeyboardKey.Null),
+        (EngineKey.Down, KeyboardKey.Down, KeyboardKey.Null),
+        (EngineKey.Left, KeyboardKey.Left, KeyboardKey.Null),
+        (EngineKey.Right, KeyboardKey.Right, KeyboardKey.Null),
+        (EngineKey.Space, KeyboardKey.Space, KeyboardKey.Null),
+        (EngineKey.Enter, KeyboardKey.Enter, KeyboardKey.KpEnter),
+        (EngineKey.Escape, KeyboardKey.Escape, KeyboardKey.Null),
+        (EngineKey.Backspace, KeyboardKey.Backspace, KeyboardKey.Null),
+        (EngineKey.Tab, KeyboardKey.Tab, KeyboardKey.Null),
+        (EngineKey.LeftShift, KeyboardKey.LeftShift, KeyboardKey.RightShift),
+        (EngineKey.F1, KeyboardKey.F1, KeyboardKey.Null),
+        (EngineKey.F2, KeyboardKey.F2, KeyboardKey.Null),
+        (EngineKey.F3, KeyboardKey.F3, KeyboardKey.Null),
+        (EngineKey.F11, KeyboardKey.F11, KeyboardKey.Null),
+        (EngineKey.F12, KeyboardKey.F12, KeyboardKey.Null),
+        (EngineKey.Digit1, KeyboardKey.One, KeyboardKey.Kp1),
+        (EngineKey.Digit2, KeyboardKey.Two, KeyboardKey.Kp2),
+        (EngineKey.Digit3, KeyboardKey.Three, KeyboardKey.Kp3),
+        (EngineKey.Digit4, KeyboardKey.Four, KeyboardKey.Kp4),
+    ];
+
+    private static readonly (EngineButton Button, Raylib_cs.GamepadButton Native)[] Buttons =
+    [
+        (EngineButton.South, Raylib_cs.GamepadButton.RightFaceDown),
+        (EngineButton.East, Raylib_cs.GamepadButton.RightFaceRight),
+        (EngineButton.West, Raylib_cs.GamepadButton.RightFaceLeft),
+        (EngineButton.North, Raylib_cs.GamepadButton.RightFaceUp),
+        (EngineButton.LeftShoulder, Raylib_cs.GamepadButton.LeftTrigger1),
+        (EngineButton.RightShoulder, Raylib_cs.GamepadButton.RightTrigger1),
+        (EngineButton.Start, Raylib_cs.GamepadButton.MiddleRight),
+        (EngineButton.Select, Raylib_cs.GamepadButton.MiddleLeft),
+        (EngineButton.DPadUp, Raylib_cs.GamepadButton.LeftFaceUp),
+        (EngineButton.DPadDown, Raylib_cs.GamepadButton.LeftFaceDown),
+        (EngineButton.DPadLeft, Raylib_cs.GamepadButton.LeftFaceLeft),
+        (EngineButton.DPadRight, Raylib_cs.GamepadButton.LeftFaceRight),
+    ];
+
+    private static readonly (Busway.Engine.Input.GamepadAxis Axis, Raylib_cs.GamepadAxis Native)[] Axes =
+    [
+        (Busway.Engine.Input.GamepadAxis.LeftX, Raylib_cs.GamepadAxis.LeftX),
+        (Busway.Engine.Input.GamepadAxis.LeftY, Raylib_cs.GamepadAxis.LeftY),
+        (Busway.Engine.Input.GamepadAxis.RightX, Raylib_cs.GamepadAxis.RightX),
+        (Busway.Engine.Input.GamepadAxis.RightY, Raylib_cs.GamepadAxis.RightY),
+        (Busway.Engine.Input.GamepadAxis.LeftTrigger, Raylib_cs.GamepadAxis.LeftTrigger),
+        (Busway.Engine.Input.GamepadAxis.RightTrigger, Raylib_cs.GamepadAxis.RightTrigger),
+    ];
+
+    private const float StickDeadZone = 0.12f;
+    private readonly Log _log;
+    private bool? _hadGamepad;
+
+    public RaylibInput(Log log)
+    {
+        _log = log;
+    }
+
+    public void Poll(InputState state)
+    {
+        foreach ((EngineKey key, KeyboardKey native, KeyboardKey alt) in Keys)
+        {
+            state.SetKey(key, Raylib.IsKeyDown(native) || (alt != KeyboardKey.Null && Raylib.IsKeyDown(alt)));
+        }
+
+        UiViewport vp = UiViewport.For(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        Vector2 mouse = Raylib.GetMousePosition();
+        state.MousePosition = vp.ToReference(mouse);
+        state.MouseViewport = new Vector2(mouse.X / vp.WindowWidth, mouse.Y / vp.WindowHeight);
+        state.MouseWheel = Raylib.GetMouseWheelMove();
+        state.SetMouseButton(EngineMouse.Left, Raylib.IsMouseButtonDown(Raylib_cs.MouseButton.Left));
+        state.SetMouseButton(EngineMouse.Right, Raylib.IsMouseButtonDown(Raylib_cs.MouseButton.Right));
+        state.SetMouseButton(EngineMouse.Middle, Raylib.IsMouseButtonDown(Raylib_cs.MouseButton.Middle));
+
+        for (int c = Raylib.GetCharPressed(); c > 0; c = Raylib.GetCharPressed())
+        {
+            if (c <= char.MaxValue)
+            {
+                state.AddTyped((char)c);
+            }
+        }
+
+        PollGamepad(state);
+    }
+
+    private void PollGamepad(InputState state)
+    {
+        bool connected = Raylib.IsGamepadAvailable(0);
+        if (_hadGamepad != connected)
+        {
+            _log.Write(connected ? "gamepad connected" : _hadGamepad is null ? "no gamepad; keyboard and mouse only" : "gamepad disconnected");
+            _hadGamepad = connected;
+        }
+
+        state.GamepadConnected = connected;
+        foreach ((Busway.Engine.Input.GamepadAxis axis, Raylib_cs.GamepadAxis native) in Axes)
+        {
+            float v = connected ? Raylib.GetGamepadAxisMovement(0, native) : 0f;
+            if (axis is Busway.Engine.Input.GamepadAxis.LeftTrigger or Busway.Engine.Input.GamepadAxis.RightTrigger)
+            {
+                // Triggers rest at -1 on most pads; the engine reads 0 released to 1 pulled.
+                v = connected ? Math.Clamp((v + 1f) * 0.5f, 0f, 1f) : 0f;
+            }
+            else if (MathF.Abs(v) < StickDeadZone)
+            {
+                v = 0f;
+            }
+
+            state.SetAxis(axis, v);
+        }
+
+        foreach ((EngineButton button, Raylib_cs.GamepadButton native) in Buttons)
+        {
+            state.SetGamepadButton(button, connected && Raylib.IsGamepadButtonDown(0, native));
+        }
+    }
+}

@@ -1,0 +1,57 @@
+using Busway.Game.Platform;
+using Raylib_cs;
+
+namespace Busway.Desktop.Platform;
+
+/// <summary>Fullscreen, the frame cap and edge smoothing of the window; changes apply at once.</summary>
+internal sealed class WindowDisplaySettings : IDisplaySettings, IAntiAliasing
+{
+    private int _frameCap = 60;
+
+    public bool Fullscreen
+    {
+        get => Raylib.IsWindowFullscreen();
+        set
+        {
+            if (value != Raylib.IsWindowFullscreen())
+            {
+                Toggle();
+            }
+        }
+    }
+
+    /// <summary>30 or 60; anything else is taken as 60 (the game's per-frame constants are tuned for it).</summary>
+    public int FrameCap
+    {
+        get => _frameCap;
+        set
+        {
+            _frameCap = value == 30 ? 30 : 60;
+            Raylib.SetTargetFPS(_frameCap);
+        }
+    }
+
+    /// <summary>Off by default; the frame renderer reads it every frame.</summary>
+    public bool AntiAliasing { get; set; }
+
+    /// <summary>Switches between the window and fullscreen at the monitor's size, and back to the old size.</summary>
+    public static void Toggle()
+    {
+        if (!Raylib.IsWindowFullscreen())
+        {
+            int monitor = Raylib.GetCurrentMonitor();
+            _restoreWidth = Raylib.GetScreenWidth();
+            _restoreHeight = Raylib.GetScreenHeight();
+            Raylib.SetWindowSize(Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor));
+            Raylib.ToggleFullscreen();
+        }
+        else
+        {
+            Raylib.ToggleFullscreen();
+            Raylib.SetWindowSize(_restoreWidth, _restoreHeight);
+        }
+    }
+
+    private static int _restoreWidth = 1280;
+    private static int _restoreHeight = 720;
+}

@@ -1,0 +1,160 @@
+using Busway.Desktop.Platform;
+using Busway.Engine.Core;
+using Busway.Game.Platform.Ads;
+using Raylib_cs;
+
+namespace Busway.Desktop.Rendering;
+
+/// <summary>
+/// One drawn frame: world (shadows, render textures, main view), the scene UI, the house ads on
+/// top, then any pending screen capture of exactly what the window shows.
+/// </summary>
+internal sealed class FrameRenderer : IDisposable
+{
+    private readonly Log _log;
+    private readonly GpuTextures _textures = new();
+    private readonly FontSet _fonts = new();
+    private readonly TextDrawer _text = new();
+    private readonly WorldRenderer _world;
+    private UiRenderer _ui = null!;
+    private AdCardRenderer _ads = null!;
+    private Shader _fxaa;
+    private int _fxaaTexel = -1;
+    private RenderTexture2D _view;
+    private bool _hasView;
+
+    public FrameRenderer(Log log)
+    {
+        _log = log;
+        _world = new WorldRenderer(log, _textures);
+    }
+
+    public WorldRenderer World => _world;
+
+    public void Init()
+    {
+        _textures.Init();
+        _world.Init();
+        _fonts.Load(_log);
+        _ui = new UiRenderer(_fonts, _text, _textures, _world);
+        _ads = new AdCardRenderer(_fonts, _text);
+        string fxaa = Path.Combine(AppContext.BaseDirectory, "shaders", "fxaa.fs");
+        if (File.Exists(fxaa))
+        {
+            _fxaa = Raylib.LoadShaderFromMemory(null, File.ReadAllText(fxaa));
+            _fxaaTexel = Raylib.GetShaderLocation(_fxaa, "texel");
+        }
+    }
+
+    /// <summary>
+    /// Draws the current scene; saves the frame to <paramref name="capturePath"/> when given.
+    /// With <paramref name="antiAliasing"/> the 3D view goes through an edge-smoothing pass first.
+    /// </summary>
+    public void Draw(GameEngine engine, HouseAdService? ads, string? capturePath, bool antiAliasing = false)
+    {
+        Scene scene = engine.CurrentScene;
+        int w = Math.Max(1, Raylib.GetScreenWidth());
+        int h = Math.Max(1, Raylib.GetScreenHeight());
+        float aspect = w / (float)h;
+        _world.Prepare(scene, engine.Time.DeltaTime);
+        _world.RenderOffscreen(scene, aspect);
+
+        bool smooth = antiAliasing && _fxaaTexel >= 0 && EnsureView(w, h);
+        if (smooth)
+        {
+            Raylib.BeginTextureMode(_view);
+            _world.RenderMain(scene, aspect);
+            Raylib.EndTextureMode();
+        }
+
+        Raylib.BeginDrawing();
+        if (smooth)
+        {
+            Raylib.SetShaderValue(_fxaa, _fxaaTexel, new System.Numerics.Vector2(1f / w, 1f / h), ShaderUniformDataType.Vec2);
+            Raylib.BeginShaderMode(_fxaa);
+            Raylib.DrawTexturePro(_view.Texture, new Rectangle(0, 0, w, -h), new Rectangle(0, 0, w, h), System.Numerics.Vector2.Zero, 0f, Color.White);
+            Raylib.EndShaderMode();
+        }
+        else
+        {
+            _world.RenderMain(scene, aspect);
+        }
+
+        UiViewport vp = UiViewport.For(w, h);
+        _ui.Clock = engine.Time.UnscaledTime;
+        UiRenderer.Begin(vp);
+        _ui.Draw(scene);
+        UiRenderer.End();
+        if (ads is not null)
+        {
+            _ads.Draw(ads.Cards, vp);
+        }
+
+        if (capturePath is not null)
+        {
+            Save(capturePath);
+        }
+
+        Raylib.EndDrawing();
+    }
+
+    private bool EnsureView(int w, int h)
+    {
+        if (_hasView && _view.Texture.Width == w && _view.Texture.Height == h)
+        {
+            return true;
+        }
+
+        if (_hasView)
+        {
+            Raylib.UnloadRenderTexture(_view);
+        }
+
+        _view = Raylib.LoadRenderTexture(w, h);
+        Raylib.SetTextureFilter(_view.Texture, TextureFilter.Bilinear);
+        _hasView = _view.Id != 0;
+        return _hasView;
+    }
+
+    private void Save(string path)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Image img = Raylib.LoadImageFromScreen();
+        try
+        {
+            string? dir = Path.GetDirectoryName(Path.GetFullPath(path));
+            if (dir is not null)
+            {
+                Directory.CreateDirectory(dir);
+            }
+
+            bool ok = Raylib.ExportImage(img, path);
+            _log.Write(ok ? $"screenshot saved to {path} ({img.Width}x{img.Height})" : $"screenshot could not be written to {path}");
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            _log.Write($"screenshot could not be written to {path}: {ex.Message}");
+        }
+        finally
+        {
+            Raylib.UnloadImage(img);
+        }
+    }
+
+    public void Dispose()
+    {
+        if (_hasView)
+        {
+            Raylib.UnloadRenderTexture(_view);
+        }
+
+        if (_fxaaTexel >= 0)
+        {
+            Raylib.UnloadShader(_fxaa);
+        }
+
+        _world.Dispose();
+        _fonts.Dispose();
+        _textures.Dispose();
+    }
+}

@@ -1,0 +1,77 @@
+using System.Runtime.InteropServices;
+
+namespace Busway.Desktop.Rendering;
+
+/// <summary>
+/// The two OpenGL 1.1 entry points raylib does not wrap that the shadow map needs (depth
+/// comparison in the sampler, for filtered shadow lookups). Resolved from the system's GL
+/// library; when that fails the shaders compare depth themselves.
+/// </summary>
+internal static partial class GlNative
+{
+    private const int Texture2D = 0x0DE1;
+    private const int TextureCompareMode = 0x884C;
+    private const int TextureCompareFunc = 0x884D;
+    private const int CompareRefToTexture = 0x884E;
+    private const int Lequal = 0x0203;
+    private const int TextureMinFilter = 0x2801;
+    private const int TextureMagFilter = 0x2800;
+    private const int Linear = 0x2601;
+
+    /// <summary>Turns on depth comparison with bilinear filtering for the currently bound depth texture.</summary>
+    public static bool TryEnableShadowCompare(uint textureId)
+    {
+        try
+        {
+            Raylib_cs.Rlgl.ActiveTextureSlot(0);
+            Raylib_cs.Rlgl.EnableTexture(textureId);
+            if (OperatingSystem.IsWindows())
+            {
+                Win.TexParameteri(Texture2D, TextureCompareMode, CompareRefToTexture);
+                Win.TexParameteri(Texture2D, TextureCompareFunc, Lequal);
+                Win.TexParameteri(Texture2D, TextureMinFilter, Linear);
+                Win.TexParameteri(Texture2D, TextureMagFilter, Linear);
+            }
+            else if (OperatingSystem.IsMacOS())
+            {
+                Mac.TexParameteri(Texture2D, TextureCompareMode, CompareRefToTexture);
+                Mac.TexParameteri(Texture2D, TextureCompareFunc, Lequal);
+                Mac.TexParameteri(Texture2D, TextureMinFilter, Linear);
+                Mac.TexParameteri(Texture2D, TextureMagFilter, Linear);
+            }
+            else
+            {
+                Unix.TexParameteri(Texture2D, TextureCompareMode, CompareRefToTexture);
+                Unix.TexParameteri(Texture2D, TextureCompareFunc, Lequal);
+                Unix.TexParameteri(Texture2D, TextureMinFilter, Linear);
+                Unix.TexParameteri(Texture2D, TextureMagFilter, Linear);
+            }
+
+            Raylib_cs.Rlgl.DisableTexture();
+            return true;
+        }
+        catch (Exception ex) when (ex is DllNotFoundException or EntryPointNotFoundException)
+        {
+            Raylib_cs.Rlgl.DisableTexture();
+            return false;
+        }
+    }
+
+    private static partial class Unix
+    {
+        [LibraryImport("libGL.so.1", EntryPoint = "glTexParameteri")]
+        internal static partial void TexParameteri(int target, int pname, int param);
+    }
+
+    private static partial class Win
+    {
+        [LibraryImport("opengl32.dll", EntryPoint = "glTexParameteri")]
+        internal static partial void TexParameteri(int target, int pname, int param);
+    }
+
+    private static partial class Mac
+    {
+        [LibraryImport("/System/Library/Frameworks/OpenGL.framework/OpenGL", EntryPoint = "glTexParameteri")]
+        internal static partial void TexParameteri(int target, int pname, int param);
+    }
+}

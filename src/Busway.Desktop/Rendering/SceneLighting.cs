@@ -1,0 +1,111 @@
+using System.Numerics;
+using Busway.Engine.Core;
+using Busway.Engine.Rendering;
+
+namespace Busway.Desktop.Rendering;
+
+/// <summary>The sun and the point lights nearest the camera, gathered once a frame without allocating.</summary>
+internal sealed class SceneLighting
+{
+    private readonly Light?[] _points = new Light?[WorldShaders.MaxPointLights];
+    private readonly float[] _pointScore = new float[WorldShaders.MaxPointLights];
+
+    public Light? Sun { get; private set; }
+
+    /// <summary>Direction the sunlight travels, in render space.</summary>
+    public Vector3 SunTravel { get; private set; } = new(0.3f, -1f, 0.2f);
+
+    /// <summary>Towards the sun, in render space.</summary>
+    public Vector3 ToSun => -SunTravel;
+
+    public Vector3 SunColor { get; private set; }
+
+    public Vector3 SunTint { get; private set; } = Vector3.One;
+
+    public int PointCount { get; private set; }
+
+    public readonly Vector4[] PointPosRange = new Vector4[WorldShaders.MaxPointLights];
+    public readonly Vector3[] PointColor = new Vector3[WorldShaders.MaxPointLights];
+
+    public void Gather(Scene scene, Vector3 cameraEngine)
+    {
+        Sun = null;
+        float brightest = -1f;
+        PointCount = 0;
+        foreach (Light l in scene.Components.Of<Light>())
+        {
+            if (!l.IsLit)
+            {
+                continue;
+            }
+
+            if (l.Type == LightType.Directional)
+            {
+                if (l.Intensity > brightest)
+                {
+                    Sun = l;
+                    brightest = l.Intensity;
+                }
+
+                continue;
+            }
+
+            if (l.Intensity <= 0f || l.Range <= 0f)
+            {
+                continue;
+            }
+
+            // Nearest first, measured to the edge of the light's reach.
+            float score = Vector3.Distance(l.Transform.Position, cameraEngine) - l.Range;
+            Insert(l, score);
+        }
+
+        if (Sun is not null)
+        {
+            Vector3 f = RenderSpace.Direction(Sun.Transform.Forward);
+            SunTravel = f.LengthSquared() > 1e-8f ? Vector3.Normalize(f) : new Vector3(0, -1, 0);
+            // Weather scripts may push the colour below zero; light never subtracts.
+            Vector3 tint = Vector3.Max(RenderSpace.Rgb(Sun.Color), Vector3.Zero);
+            SunColor = tint * Math.Max(0f, Sun.Intensity);
+            SunTint = tint;
+        }
+        else
+        {
+            SunTravel = Vector3.Normalize(new Vector3(0.3f, -1f, 0.2f));
+            SunColor = Vector3.Zero;
+            SunTint = Vector3.One;
+        }
+
+        for (int i = 0; i < PointCount; i++)
+        {
+            Light l = _points[i]!;
+            PointPosRange[i] = new Vector4(RenderSpace.Point(l.Transform.Position), l.Range);
+            PointColor[i] = Vector3.Max(RenderSpace.Rgb(l.Color), Vector3.Zero) * l.Intensity;
+            _points[i] = null;
+        }
+    }
+
+    private void Insert(Light l, float score)
+    {
+        int n = PointCount;
+        if (n == _points.Length && score >= _pointScore[n - 1])
+        {
+            return;
+        }
+
+        int i = Math.Min(n, _points.Length - 1);
+        while (i > 0 && _pointScore[i - 1] > score)
+        {
+            _points[i] = _points[i - 1];
+            _pointScore[i] = _pointScore[i - 1];
+            i--;
+        }
+
+        _points[i] = l;
+        _pointScore[i] = score;
+        if (n < _points.Length)
+        {
+            PointCount = n + 1;
+        }
+    }
+}

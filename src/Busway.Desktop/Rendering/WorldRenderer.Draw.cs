@@ -1,0 +1,282 @@
+using System.Numerics;
+using Busway.Engine.Core;
+using Busway.Engine.Rendering;
+using Raylib_cs;
+using BoundingBox = Busway.Engine.Rendering.BoundingBox;
+using EngineMaterial = Busway.Engine.Rendering.Material;
+
+namespace Busway.Desktop.Rendering;
+
+internal sealed partial class WorldRenderer
+{
+    private void DrawShadowPass()
+    {
+        Frustum light = _shadow.Frustum;
+        _shadow.Begin(_dummy);
+        Raylib_cs.Material depth = _shaders.DepthMaterial;
+        foreach (StaticChunk c in _batcher.Chunks)
+        {
+            if (!c.Key.CastShadows || c.Key.Shader != ShaderKind.Lit || (c.Key.Layer & (RenderLayers.World | RenderLayers.SmallProps)) == 0)
+            {
+                continue;
+            }
+
+            if (!light.Box(c.Min, c.Max))
+            {
+                continue;
+            }
+
+            foreach (GpuMesh m in c.Meshes)
+            {
+                if (light.Box(m.Bounds.Min, m.Bounds.Max))
+                {
+                    Raylib.DrawMesh(m.Mesh, depth, Matrix4x4.Identity);
+                    DrawCalls++;
+                    Triangles += m.TriangleCount;
+                }
+            }
+        }
+
+        foreach (RendererEntry e in _batcher.Entries)
+        {
+            MeshRenderer r = e.Renderer;
+            if (e.State == RendererState.Merged || !r.CastShadows || !RendererEntry.Drawable(r) || r.Material!.Shader != ShaderKind.Lit || r.Layer == RenderLayers.Minimap)
+            {
+                continue;
+            }
+
+            Matrix4x4 world = r.Transform.WorldMatrix;
+            if (!Visible(light, r.Mesh!, world))
+            {
+                continue;
+            }
+
+            GpuMesh g = GpuMesh.Of(r.Mesh!, _uploadedMeshes);
+            Raylib.DrawMesh(g.Mesh, depth, RenderSpace.Model(world));
+            DrawCalls++;
+            Triangles += g.TriangleCount;
+        }
+
+        _shadow.End();
+    }
+
+    private void SetFrameUniforms(RenderSettings rs)
+    {
+        Shader lit = _shaders.Lit;
+        _shaders.SetVec3(lit, _shaders.SunDir, _lighting.ToSun);
+        _shaders.SetVec3(lit, _shaders.SunColor, _lighting.SunColor);
+        _shaders.SetVec3(lit, _shaders.Ambient, Vector3.Max(RenderSpace.Rgb(rs.AmbientColor), Vector3.Zero));
+        _shaders.SetInt(lit, _shaders.ShadowMode, _shadowMode switch { ShadowMode.Hard => 1, ShadowMode.Soft => 2, _ => 0 });
+        _shaders.SetFloat(lit, _shaders.ShadowTexel, ShadowMap.Texel);
+        Raylib.SetShaderValueMatrix(lit, _shaders.LightVp, _shadow.ViewProjection);
+        _shaders.SetVec3(lit, _shaders.FogColor, RenderSpace.Rgb(rs.FogColor));
+        _shaders.SetFloat(lit, _shaders.Flash, Math.Max(0f, rs.Flash));
+        _shaders.SetFloat(lit, _shaders.Wetness, Math.Clamp(rs.Wetness, 0f, 1f));
+        float start = Math.Max(0f, rs.HazeStart);
+        _hazeRange = new Vector2(start, Math.Max(start + 1f, rs.HazeEnd));
+        _fogDensity = rs.Fog ? Math.Max(0f, rs.FogDensity) : 0f;
+        _shaders.SetInt(lit, _shaders.PointCount, _lighting.PointCount);
+        if (_lighting.PointCount > 0)
+        {
+            Raylib.SetShaderValueV(lit, _shaders.PointPosRange, _lighting.PointPosRange, ShaderUniformDataType.Vec4, _lighting.PointCount);
+            Raylib.SetShaderValueV(lit, _shaders.PointColor, _lighting.PointColor, ShaderUniformDataType.Vec3, _lighting.PointCount);
+        }
+
+        EngineMaterial? sky = rs.Skybox;
+        if (sky is not null)
+        {
+            SkyParameters p = SkyParameters.Of(sky);
+            Shader s = _shaders.Sky;
+            _shaders.SetVec3(s, _shaders.SkySunDir, _lighting.ToSun);
+            _shaders.SetVec3(s, _shaders.SkySunColor, _lighting.SunTint);
+            _shaders.SetFloat(s, _shaders.SkyExposure, p.Exposure);
+            _shaders.SetFloat(s, _shaders.SkyThickness, p.Thickness);
+            _shaders.SetFloat(s, _shaders.SkyNight, p.Night);
+            _shaders.SetVec3(s, _shaders.SkyTint, p.Tint);
+            _shaders.SetVec3(s, _shaders.SkyGround, p.Ground);
+            _hazeColor = p.Horizon(_lighting.ToSun);
+        }
+        else
+        {
+            _hazeColor = rs.Fog ? RenderSpace.Rgb(rs.FogColor) : new Vector3(0.62f, 0.70f, 0.80f);
+        }
+    }
+
+    private void DrawView(Scene scene, in ViewSetup view, bool particles)
+    {
+        RenderSettings rs = scene.RenderSettings;
+        bool sky = view.DrawSky && rs.Skybox is not null && _skyCube is not null;
+        Vector3 haze = sky ? _hazeColor : RenderSpace.Rgb(view.Background);
+        Raylib.ClearBackground(RenderSpace.ToColor(new ColorF(haze.X, haze.Y, haze.Z)));
+        Raylib.BeginMode3D(_dummy);
+        Rlgl.SetMatrixProjection(view.Projection);
+        Rlgl.SetMatrixModelView(view.View);
+
+        Shader lit = _shaders.Lit;
+        _shaders.SetVec3(lit, _shaders.ViewPos, view.Position);
+        _shaders.SetVec3(lit, _shaders.HazeColor, haze);
+
+        // An orthographic view is a map seen from far above (the minimap at 1.6 km): distance haze
+        // and fog measured from its camera would wash out the whole picture, so it has neither.
+        Raylib.SetShaderValue(lit, _shaders.HazeRange, view.Orthographic ? new Vector2(1e9f, 2e9f) : _hazeRange, ShaderUniformDataType.Vec2);
+        _shaders.SetFloat(lit, _shaders.FogDensity, view.Orthographic ? 0f : _fogDensity);
+        Rlgl.SetCullFace(view.Mirrored ? CullBack : CullFront);
+        _shaders.SetInt(lit, _shaders.CwFront, view.Mirrored ? 0 : 1);
+
+        // Near chunks first, so the depth test rejects most of what lies behind them unshaded.
+        int visible = 0;
+        foreach (StaticChunk c in _batcher.Chunks)
+        {
+            if ((c.Key.Layer & view.Mask) == 0 || !view.Frustum.Box(c.Min, c.Max))
+            {
+                continue;
+            }
+
+            if (visible == _chunkSort.Length)
+            {
+                Array.Resize(ref _chunkSort, _chunkSort.Length * 2);
+            }
+
+            // Flat chunks (ground, roads, markings) lie under everything else: drawn last, most of
+            // their pixels behind buildings and props are rejected before shading.
+            Vector3 nearest = Vector3.Clamp(view.Position, c.Min, c.Max);
+            float d = Vector3.DistanceSquared(nearest, view.Position);
+            bool flat = c.Max.Y - c.Min.Y < 0.6f;
+            _chunkSort[visible++] = new ChunkItem { Distance = flat ? 1e12f + d : d, Chunk = c };
+        }
+
+        // Span sorting with a cached delegate: Array.Sort with a comparer allocates a delegate per call.
+        _chunkSort.AsSpan(0, visible).Sort(NearFirst);
+        for (int i = 0; i < visible; i++)
+        {
+            StaticChunk c = _chunkSort[i].Chunk;
+            _chunkSort[i].Chunk = null!;
+            SetChunkMaterial(c.Key);
+            foreach (GpuMesh m in c.Meshes)
+            {
+                if (c.Meshes.Count == 1 || view.Frustum.Box(m.Bounds.Min, m.Bounds.Max))
+                {
+                    Raylib.DrawMesh(m.Mesh, _shaders.LitMaterial, Matrix4x4.Identity);
+                    DrawCalls++;
+                    Triangles += m.TriangleCount;
+                }
+            }
+        }
+
+        int transparent = 0;
+        foreach (RendererEntry e in _batcher.Entries)
+        {
+            MeshRenderer r = e.Renderer;
+            if (e.State == RendererState.Merged || (r.Layer & view.Mask) == 0 || !RendererEntry.Drawable(r))
+            {
+                continue;
+            }
+
+            EngineMaterial mat = r.Material!;
+            if (mat.Shader == ShaderKind.Sky)
+            {
+                continue;
+            }
+
+            Matrix4x4 world = r.Transform.WorldMatrix;
+            if (!Visible(view.Frustum, r.Mesh!, world))
+            {
+                continue;
+            }
+
+            if (mat.Shader == ShaderKind.Transparent)
+            {
+                if (transparent == _sort.Length)
+                {
+                    Array.Resize(ref _sort, _sort.Length * 2);
+                }
+
+                _sort[transparent++] = new SortItem { Distance = Vector3.DistanceSquared(RenderSpace.Point(world.Translation), view.Position), Renderer = r };
+                continue;
+            }
+
+            DrawOne(r, world);
+        }
+
+        if (sky)
+        {
+            DrawSky(view);
+        }
+
+        if (transparent > 0)
+        {
+            _sort.AsSpan(0, transparent).Sort(FarFirst);
+            Rlgl.DisableDepthMask();
+            for (int i = 0; i < transparent; i++)
+            {
+                MeshRenderer r = _sort[i].Renderer;
+                DrawOne(r, r.Transform.WorldMatrix);
+                _sort[i].Renderer = null!;
+            }
+
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableDepthMask();
+        }
+
+        if (particles)
+        {
+            _particles.Draw(view);
+        }
+
+        Rlgl.SetCullFace(CullBack);
+        Raylib.EndMode3D();
+    }
+
+    private void DrawOne(MeshRenderer r, Matrix4x4 world)
+    {
+        GpuMesh g = GpuMesh.Of(r.Mesh!, _uploadedMeshes);
+        SetMaterial(r.Material!);
+        Raylib.DrawMesh(g.Mesh, _shaders.LitMaterial, RenderSpace.Model(world));
+        DrawCalls++;
+        Triangles += g.TriangleCount;
+    }
+
+    private void SetMaterial(EngineMaterial m)
+    {
+        Shader lit = _shaders.Lit;
+        _shaders.SetLitTexture(Textures.Get(m.Texture));
+        _shaders.SetVec4(lit, _shaders.MatColor, RenderSpace.Rgba(m.Color));
+        _shaders.SetVec3(lit, _shaders.MatEmission, RenderSpace.Rgb(m.Emission));
+        _shaders.SetInt(lit, _shaders.Unlit, m.Shader == ShaderKind.Unlit ? 1 : 0);
+    }
+
+    private void SetChunkMaterial(ChunkKey key)
+    {
+        Shader lit = _shaders.Lit;
+        _shaders.SetLitTexture(Textures.Get(key.Texture));
+        _shaders.SetVec4(lit, _shaders.MatColor, Vector4.One);
+        _shaders.SetVec3(lit, _shaders.MatEmission, key.Emissive is null ? Vector3.Zero : RenderSpace.Rgb(key.Emissive.Emission));
+        _shaders.SetInt(lit, _shaders.Unlit, key.Shader == ShaderKind.Unlit ? 1 : 0);
+    }
+
+    private void DrawSky(in ViewSetup view)
+    {
+        // A cube around the eye; its vertex shader pins it to the far plane, so it fills only
+        // the pixels the world left empty.
+        float size = Math.Clamp(view.Far * 0.25f, 1f, 100f);
+        Matrix4x4 model = Matrix4x4.Transpose(Matrix4x4.CreateScale(size) * Matrix4x4.CreateTranslation(view.Position));
+        Rlgl.DisableDepthMask();
+        Rlgl.DisableBackfaceCulling();
+        Raylib.DrawMesh(_skyCube!.Mesh, _shaders.SkyMaterial, model);
+        DrawCalls++;
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.EnableDepthMask();
+    }
+
+    /// <summary>Bounding-sphere test of a mesh at an engine world matrix against a render-space frustum.</summary>
+    private static bool Visible(in Frustum f, Busway.Engine.Rendering.Mesh mesh, Matrix4x4 world)
+    {
+        BoundingBox b = mesh.Bounds;
+        Vector3 centre = RenderSpace.Point(Vector3.Transform(b.Center, world));
+        float sx = new Vector3(world.M11, world.M12, world.M13).Length();
+        float sy = new Vector3(world.M21, world.M22, world.M23).Length();
+        float sz = new Vector3(world.M31, world.M32, world.M33).Length();
+        float radius = b.Size.Length() * 0.5f * Math.Max(sx, Math.Max(sy, sz));
+        return f.Sphere(centre, radius);
+    }
+}

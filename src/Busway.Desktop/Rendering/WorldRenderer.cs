@@ -1,0 +1,267 @@
+using System.Numerics;
+using Busway.Engine.Core;
+using Busway.Engine.Rendering;
+using Raylib_cs;
+using BoundingBox = Busway.Engine.Rendering.BoundingBox;
+using EngineCamera = Busway.Engine.Rendering.Camera;
+using EngineMesh = Busway.Engine.Rendering.Mesh;
+using EngineRenderTexture = Busway.Engine.Rendering.RenderTexture;
+
+namespace Busway.Desktop.Rendering;
+
+/// <summary>
+/// Draws the 3D world of the current scene: the sun's shadow map, every camera that renders
+/// into a texture (mirrors, minimap), then the main camera into the window. Meshes and
+/// textures are uploaded once and reused; static scenery is drawn as merged chunks; views cull
+/// by frustum and layer. The UI is drawn afterwards by <see cref="UiRenderer"/>.
+/// </summary>
+internal sealed partial class WorldRenderer : IDisposable
+{
+    private const int CullFront = 0;
+    private const int CullBack = 1;
+
+    private readonly Log _log;
+    private readonly WorldShaders _shaders = new();
+    private readonly ShadowMap _shadow = new();
+    private readonly StaticBatcher _batcher = new();
+    private readonly SceneLighting _lighting = new();
+    private readonly ParticleRenderer _particles = new();
+    private readonly List<EngineMesh> _uploadedMeshes = new();
+    private readonly List<EngineRenderTexture> _targets = new();
+    private SortItem[] _sort = new SortItem[64];
+    private ChunkItem[] _chunkSort = new ChunkItem[256];
+    private GpuMesh? _skyCube;
+    private Scene? _scene;
+    private Camera3D _dummy;
+    private ShadowMode _shadowMode;
+    private Vector3 _hazeColor;
+    private Vector2 _hazeRange;
+    private float _fogDensity;
+
+    public WorldRenderer(Log log, GpuTextures textures)
+    {
+        _log = log;
+        Textures = textures;
+    }
+
+    public GpuTextures Textures { get; }
+
+    public StaticBatcher Batcher => _batcher;
+
+    /// <summary>Draw calls of the last frame, all views and the shadow pass together.</summary>
+    public int DrawCalls { get; private set; }
+
+    public int Triangles { get; private set; }
+
+    public void Init()
+    {
+        _shadow.Init(_log);
+        bool hardwareCompare = _shadow.IsReady && GlNative.TryEnableShadowCompare(_shadow.DepthTextureId);
+        if (!_shaders.Load(_log, hardwareCompare))
+        {
+            _log.Write("the world shaders are not all available; the picture will be plain");
+        }
+
+        _skyCube = SkyCube();
+        _dummy = new Camera3D(new Vector3(0, 0, 1), Vector3.Zero, Vector3.UnitY, 45f, CameraProjection.Perspective);
+    }
+
+    /// <summary>Once a frame after the engine step: follows scene changes, merges static scenery, moves particles.</summary>
+    public void Prepare(Scene scene, float deltaTime)
+    {
+        if (!ReferenceEquals(scene, _scene))
+        {
+            EnterScene(scene);
+        }
+
+        _batcher.Update(scene);
+        Textures.SweepReleased();
+        EngineCamera? main = EngineCamera.Main(scene);
+        Vector3 camEngine = main?.Transform.Position ?? Vector3.Zero;
+        _lighting.Gather(scene, camEngine);
+        _particles.Update(scene, deltaTime, camEngine);
+    }
+
+    /// <summary>The shadow pass and the render-texture cameras; call before drawing into the window.</summary>
+    public void RenderOffscreen(Scene scene, float windowAspect)
+    {
+        DrawCalls = 0;
+        Triangles = 0;
+        EngineCamera? main = EngineCamera.Main(scene);
+        ViewSetup mainView = main is null ? ViewSetup.Fallback(windowAspect) : ViewSetup.For(main, windowAspect);
+        _shadowMode = _shadow.IsReady && _lighting.Sun is not null ? _lighting.Sun.Shadows : ShadowMode.None;
+        if (_lighting.SunColor == Vector3.Zero)
+        {
+            _shadowMode = ShadowMode.None;
+        }
+
+        if (_shadowMode != ShadowMode.None)
+        {
+            _shadow.Aim(mainView.Position, mainView.Forward, _lighting.SunTravel);
+            DrawShadowPass();
+        }
+
+        _shadow.Bind();
+        SetFrameUniforms(scene.RenderSettings);
+
+        foreach (EngineCamera cam in scene.Components.Of<EngineCamera>())
+        {
+            EngineRenderTexture? target = cam.TargetTexture;
+            if (target is null || !cam.IsRendering || target.Width <= 0 || target.Height <= 0)
+            {
+                continue;
+            }
+
+            RenderTexture2D rt = TargetOf(target);
+            ViewSetup view = ViewSetup.For(cam, target.Width / (float)target.Height);
+            Raylib.BeginTextureMode(rt);
+            DrawView(scene, view, particles: false);
+            Raylib.EndTextureMode();
+        }
+    }
+
+    /// <summary>Draws the main camera's view into the current framebuffer (the window).</summary>
+    public void RenderMain(Scene scene, float aspect)
+    {
+        EngineCamera? main = EngineCamera.Main(scene);
+        ViewSetup view = main is null ? ViewSetup.Fallback(aspect) : ViewSetup.For(main, aspect);
+        if (main is null && _batcher.Entries.Count == 0)
+        {
+            // Menus without a 3D view: a calm backdrop, no world pass.
+            Raylib.ClearBackground(new Color(20, 26, 36, 255));
+            return;
+        }
+
+        DrawView(scene, view, particles: true);
+    }
+
+    /// <summary>The texture a UI image shows for a render texture (drawn once a frame by its camera).</summary>
+    public Texture2D TextureOf(EngineRenderTexture target) => TargetOf(target).Texture;
+
+    private RenderTexture2D TargetOf(EngineRenderTexture target)
+    {
+        if (target.BackendHandle is TargetHandle h && h.Width == target.Width && h.Height == target.Height)
+        {
+            return h.Target;
+        }
+
+        if (target.BackendHandle is TargetHandle old)
+        {
+            Raylib.UnloadRenderTexture(old.Target);
+        }
+
+        RenderTexture2D rt = Raylib.LoadRenderTexture(Math.Max(1, target.Width), Math.Max(1, target.Height));
+        Raylib.SetTextureFilter(rt.Texture, TextureFilter.Bilinear);
+        target.BackendHandle = new TargetHandle(rt, target.Width, target.Height);
+        _targets.Add(target);
+        return rt;
+    }
+
+    private void EnterScene(Scene scene)
+    {
+        _scene = scene;
+        _batcher.Reset();
+        _particles.Reset();
+        // Uploads the new scene no longer uses are freed; those it still uses stay.
+        var used = new HashSet<object>(ReferenceEqualityComparer.Instance);
+        foreach (MeshRenderer r in scene.Components.Of<MeshRenderer>())
+        {
+            if (r.Mesh is not null)
+            {
+                used.Add(r.Mesh);
+            }
+
+            if (r.Material?.Texture is not null)
+            {
+                used.Add(r.Material.Texture);
+            }
+        }
+
+        for (int i = _uploadedMeshes.Count - 1; i >= 0; i--)
+        {
+            EngineMesh m = _uploadedMeshes[i];
+            if (!used.Contains(m))
+            {
+                (m.BackendHandle as GpuMesh)?.Unload();
+                m.BackendHandle = null;
+                _uploadedMeshes.RemoveAt(i);
+            }
+        }
+
+        foreach (Busway.Engine.Ui.Image img in scene.Components.Of<Busway.Engine.Ui.Image>())
+        {
+            if (img.Sprite?.Texture is not null)
+            {
+                used.Add(img.Sprite.Texture);
+            }
+        }
+
+        Textures.Sweep(t => used.Contains(t));
+        for (int i = _targets.Count - 1; i >= 0; i--)
+        {
+            if (_targets[i].BackendHandle is TargetHandle h)
+            {
+                Raylib.UnloadRenderTexture(h.Target);
+            }
+
+            _targets[i].BackendHandle = null;
+            _targets.RemoveAt(i);
+        }
+    }
+
+    public void Dispose()
+    {
+        _batcher.Reset();
+        foreach (EngineMesh m in _uploadedMeshes)
+        {
+            (m.BackendHandle as GpuMesh)?.Unload();
+            m.BackendHandle = null;
+        }
+
+        _uploadedMeshes.Clear();
+        foreach (EngineRenderTexture t in _targets)
+        {
+            if (t.BackendHandle is TargetHandle h)
+            {
+                Raylib.UnloadRenderTexture(h.Target);
+            }
+
+            t.BackendHandle = null;
+        }
+
+        _skyCube?.Unload();
+        _shadow.Dispose();
+        _shaders.Dispose();
+    }
+
+    private static GpuMesh SkyCube()
+    {
+        Vector3[] v =
+        [
+            new(-1, -1, -1), new(1, -1, -1), new(1, 1, -1), new(-1, 1, -1),
+            new(-1, -1, 1), new(1, -1, 1), new(1, 1, 1), new(-1, 1, 1),
+        ];
+        int[] i = [0, 1, 2, 0, 2, 3, 5, 4, 7, 5, 7, 6, 4, 0, 3, 4, 3, 7, 1, 5, 6, 1, 6, 2, 3, 2, 6, 3, 6, 7, 4, 5, 1, 4, 1, 0];
+        var n = new Vector3[8];
+        var uv = new Vector2[8];
+        return GpuMesh.Upload(v, n, uv, null, i, 8, i.Length, new BoundingBox(-Vector3.One, Vector3.One));
+    }
+
+    private sealed record TargetHandle(RenderTexture2D Target, int Width, int Height);
+
+    private struct SortItem
+    {
+        public float Distance;
+        public MeshRenderer Renderer;
+    }
+
+    private struct ChunkItem
+    {
+        public float Distance;
+        public StaticChunk Chunk;
+    }
+
+    private static readonly Comparison<ChunkItem> NearFirst = static (a, b) => a.Distance.CompareTo(b.Distance);
+
+    private static readonly Comparison<SortItem> FarFirst = static (a, b) => b.Distance.CompareTo(a.Distance);
+}

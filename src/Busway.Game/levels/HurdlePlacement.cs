@@ -1,0 +1,3 @@
+namespace Busway.Game.Levels;
+
+public readonly record struct HurdlePlacement(HurdleKind Kind, Pose Pose);

@@ -1,0 +1,62 @@
+using System.Numerics;
+using Busway.Engine.Core;
+using Busway.Engine.Physics;
+using Busway.Game.Platform.Vehicle;
+using Busway.Game.Scenes;
+using Busway.Game.State;
+using Busway.Tests.Support;
+
+namespace Busway.Tests.Driving;
+
+/// <summary>A flat, empty driving ground with the placeholder bus at the origin facing +Z; extras come from the test.</summary>
+internal sealed class DrivingFixture
+{
+    private DrivingFixture(Harness h)
+    {
+        H = h;
+    }
+
+    public Harness H { get; }
+
+    public Scene Scene => H.Scene;
+
+    public SceneObject Bus => H.Object("Bus");
+
+    public VehicleController Controller => Bus.GetComponent<VehicleController>()!;
+
+    public Rigidbody Body => Bus.GetComponent<Rigidbody>()!;
+
+    /// <summary>Seconds of physics time so far.</summary>
+    public float Now => Scene.Physics.StepCount * GameTime.FixedDeltaTime;
+
+    public Vector3 Position => Bus.Transform.Position;
+
+    public static DrivingFixture Start(Action<Scene>? extra = null, Vector3? busAt = null, float busYaw = 0f)
+    {
+        RunState.ResetForNewProcess();
+        VehicleController.ResetStatics();
+        DrivingControls.ResetStatics();
+        Harness h = Harness.ForScene(s =>
+        {
+            DriveTestScene.CreateBus(s, "Bus", busAt ?? Vector3.Zero, busYaw);
+            extra?.Invoke(s);
+        });
+        h.Step();
+        return new DrivingFixture(h);
+    }
+
+    /// <summary>Drives with <paramref name="input"/> until <paramref name="until"/> holds or <paramref name="maxSeconds"/> pass; returns the seconds taken.</summary>
+    public float Drive(DriveInput input, Func<bool> until, float maxSeconds, string what)
+    {
+        Controller.External = input;
+        float t0 = Now;
+        H.RunUntil(until, (int)(maxSeconds * 60f) + 1, what);
+        return Now - t0;
+    }
+
+    public void Hold(DriveInput input, float seconds)
+    {
+        Controller.External = input;
+        H.Step((int)MathF.Ceiling(seconds * 60f));
+    }
+}
