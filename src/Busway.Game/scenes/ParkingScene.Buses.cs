@@ -56,20 +56,21 @@ public static partial class ParkingScene
         finish.FieldOfView = 55f;
         finish.Depth = 2f;
         finish.FarClipPlane = 600f;
-        lens.Transform.LookAt(driven.Transform.TransformPoint(new Vector3(0f, 2.5f, 1f)));
+        lens.Transform.LookAt(driven.Transform.TransformPoint(new Vector3(0f, 4f, 1f)));
         c.FinishCamera.SetActive(false);
 
-        // Fireworks over the bay: bursts 8 to 18 m up, over an area the size of the bay's row.
+        // Fireworks over the bay: the emitter bursts 8 to 18 m above itself, so it sits under the ground
+        // to keep the bursts low over the bay, where the finish camera sees them.
         Vector2 over = c.Level.Bay.At(8f);
         c.Fireworks = s.Create("Fireworks");
-        c.Fireworks.Transform.Position = new Vector3(over.X, 2f, over.Y);
+        c.Fireworks.Transform.Position = new Vector3(over.X, -6f, over.Y);
         ParticleEmitter fw = c.Fireworks.AddComponent<ParticleEmitter>();
         fw.Kind = ParticleKind.Fireworks;
         fw.Rate = 500f;
         fw.Lifetime = 2.2f;
         fw.Speed = 11f;
-        fw.Size = 0.22f;
-        fw.Extents = new Vector3(12f, 2f, 12f);
+        fw.Size = 0.14f;
+        fw.Extents = new Vector3(12f, 0.5f, 12f);
         fw.MaxParticles = 2400;
         fw.Color = new ColorF(1f, 0.85f, 0.4f);
         c.Fireworks.SetActive(false);

@@ -150,6 +150,21 @@ public class ParkingSceneTests
     }
 
     [Fact]
+    public void Driving_straight_into_the_chicane_fails_the_level_and_hides_the_driving_buttons()
+    {
+        // The sixth course's barriers jog to the right; a bus that keeps straight on meets them.
+        Harness h = ParkingSceneFixture.Load(5);
+        ParkingSceneRig rig = h.Rig();
+        h.Click(rig.EngineStart!.Path);
+        h.Input.Hold(Key.W);
+        h.RunUntil(() => rig.FailPanel!.ActiveInHierarchy, 60 * 30, "the fail panel after the bus runs into the barriers");
+        Assert.False(rig.GameplayButtons!.ActiveInHierarchy);
+        Assert.False(rig.CompletePanel!.ActiveSelf);
+        Assert.Equal(0, h.Prefs.GetInt("lvl6"));
+        Assert.InRange(rig.DrivenBus!.Transform.Position.Z, -40f, -5f);
+    }
+
+    [Fact]
     public void Every_course_has_its_gate_bay_lights_finish_and_solid_obstacles()
     {
         Harness h = ParkingSceneFixture.Load(0);

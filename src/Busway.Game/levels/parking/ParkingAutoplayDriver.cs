@@ -20,15 +20,22 @@ public sealed class ParkingAutoplayDriver : Behaviour
     /// <summary>How long after the autopilot has stopped the complete panel may take to come up.</summary>
     public const double FinishGrace = 5;
 
+    /// <summary>How long the complete panel stays on screen before the run reports (so a screenshot can show it).</summary>
+    public const double PanelShown = 1;
+
     private ParkingSceneRig? _rig;
     private Autopilot? _pilot;
     private ParkingHurdleWatch? _watch;
     private ParkingLevel? _level;
     private double _startTime;
     private double _stoppedAt = -1;
+    private double _panelAt = -1;
     private bool _done;
 
-    /// <summary>Called once: complete or not, the reason of a failure, simulated seconds since the scene started.</summary>
+    /// <summary>
+    /// Called once: complete or not, the reason of a failure, and the simulated seconds from the
+    /// scene's start to the complete panel (or to the failure).
+    /// </summary>
     public Action<bool, string, double>? Finished { get; set; }
 
     /// <summary>The level being played (by default the one of the run state).</summary>
@@ -80,7 +87,17 @@ public sealed class ParkingAutoplayDriver : Behaviour
 
         if (_rig.CompletePanel is { ActiveInHierarchy: true })
         {
-            End(true, string.Empty);
+            if (_panelAt < 0)
+            {
+                _panelAt = t;
+                _pilot.Stop();
+            }
+
+            if (t - _panelAt >= PanelShown)
+            {
+                End(true, string.Empty, _panelAt);
+            }
+
             return;
         }
 
@@ -116,10 +133,10 @@ public sealed class ParkingAutoplayDriver : Behaviour
     /// <summary>The finish was touched and the complete panel is on its way.</summary>
     private bool IsFinishing() => _rig?.DrivenBus?.GetComponent<Busway.Game.Parking.parkingScript>() is { complete: true };
 
-    private void End(bool complete, string reason)
+    private void End(bool complete, string reason, double at = -1)
     {
         _done = true;
         _pilot?.Stop();
-        Finished?.Invoke(complete, reason, Time.Time - _startTime);
+        Finished?.Invoke(complete, reason, at >= 0 ? at : Time.Time - _startTime);
     }
 }

@@ -41,12 +41,19 @@ public static class ParkingCourse
         look.FogColor = level.FogColor;
         look.FogDensity = level.FogDensity;
         look.Headlights = level.IsLitByLamps;
+        look.FogBackdrop = level.Look == ParkingLook.Fog;
         var kit = new Kit(scene, level.IsLitByLamps);
 
         if (level.Lines.Count > 0)
         {
             SceneObject lines = scene.Create("Lines", root);
             ArtObjects.AddRenderer(lines, LinesMesh(level), kit.Paint, isStatic: true, castShadows: false);
+        }
+
+        SceneObject guides = scene.Create("Guides", root);
+        foreach ((Vector2 at, float yaw) in level.GuideArrows())
+        {
+            RoadPieces.GroundArrow(scene, guides, new Vector3(at.X, 0.005f, at.Y), yaw, 4.5f, kit.Arrow);
         }
 
         SceneObject props = scene.Create("Props", root);
@@ -201,6 +208,16 @@ public static class ParkingCourse
             stop.Transform.LocalRotation = Quaternion.Identity;
         }
 
+        if (kit.Night)
+        {
+            // A lamp over the back of the bay, so the bay is the brightest place of a dark yard.
+            var lamp = new ParkingProp(ParkingPropKind.Lamp, Vector2.Zero);
+            SceneObject over = Prop(kit, root, lamp);
+            over.Name = "BayLamp";
+            over.Transform.LocalPosition = new Vector3(-hw - 0.8f, 0f, ParkingBay.BackStopDepth + 0.8f);
+            over.Transform.LocalRotation = MathUtil.Euler(0f, 150f, 0f);
+        }
+
         SceneObject sign = ArtObjects.Root(scene, root, "Sign", new Vector3(hw + 0.6f, 0f, ParkingBay.BackStopDepth + 0.6f));
         kit.Static(sign, ParkingPropMeshes.SignPost, kit.Vc);
         kit.Static(sign, ParkingPropMeshes.SignFace, kit.Sign, shadows: false);
@@ -261,7 +278,7 @@ public static class ParkingCourse
             string when = night ? "night" : "day";
             Reflective = ArtMaterials.Lamp(scene, "parking-reflective-" + when, ColorF.White, new ColorF(0.55f, 0.55f, 0.5f), night);
             Paint = ArtMaterials.Lamp(scene, "parking-paint-" + when, ArtPalette.MarkingWhite, new ColorF(0.08f, 0.08f, 0.08f), night);
-            BayPaint = ArtMaterials.Lamp(scene, "parking-bay-paint-" + when, ColorF.White, new ColorF(0.14f, 0.14f, 0.12f), night);
+            BayPaint = ArtMaterials.Lamp(scene, "parking-bay-paint-" + when, ColorF.White, new ColorF(0.32f, 0.32f, 0.28f), night);
             FinishPaint = ArtMaterials.Get(scene, "parking-finish-" + when, () => new Material("parking-finish-" + when)
             {
                 Texture = Textures.HazardStripes,
@@ -269,6 +286,10 @@ public static class ParkingCourse
                 Emission = night ? new ColorF(0.1f, 0.09f, 0.03f) : ColorF.Black,
             });
             Sign = ArtMaterials.Unlit(scene, "parking-sign", Textures.ParkingSign);
+            // By day the arrows are road paint; in the dark they glow green, as guide paint does.
+            Arrow = night
+                ? ArtMaterials.Lamp(scene, "parking-arrow-night", ColorF.Hex(0x45F29A), ColorF.Hex(0x1E7A4A), true)
+                : RoadPieces.PaintMaterial(scene);
         }
 
         public Scene Scene { get; }
@@ -286,6 +307,8 @@ public static class ParkingCourse
         public Material FinishPaint { get; }
 
         public Material Sign { get; }
+
+        public Material Arrow { get; }
 
         public MeshRenderer Static(SceneObject o, Mesh mesh, Material material, bool shadows = true) =>
             ArtObjects.AddRenderer(o, mesh, material, isStatic: true, castShadows: shadows);

@@ -70,6 +70,37 @@ public sealed class ParkingLevel
 
     public bool IsLitByLamps => Look != ParkingLook.Day;
 
+    /// <summary>
+    /// Where the painted guide arrows go: along each forward leg of <see cref="Drive"/>, on the
+    /// autopilot's rounded line, every <paramref name="spacing"/> metres, pointing the way to go.
+    /// </summary>
+    public IReadOnlyList<(Vector2 Position, float Yaw)> GuideArrows(float spacing = 22f)
+    {
+        var list = new List<(Vector2, float)>();
+        if (Drive.Count == 0)
+        {
+            return list;
+        }
+
+        AutopilotTrack track = AutopilotTrack.Build(Start, Drive.Points, CornerRadius, 1.6f);
+        foreach (AutopilotTrack.Leg leg in track.Legs)
+        {
+            if (leg.Reverse)
+            {
+                continue;
+            }
+
+            for (float s = 14f; s < leg.Length - 18f; s += spacing)
+            {
+                Vector2 p = leg.At(s, 0);
+                Vector2 d = leg.At(s + 1f, 0) - leg.At(s - 1f, 0);
+                list.Add((p, MathF.Atan2(d.X, d.Y) * (180f / MathF.PI)));
+            }
+        }
+
+        return list;
+    }
+
     public ParkingLevel Prop(ParkingPropKind kind, float x, float z, float yaw = 0f, int variant = 0)
     {
         _props.Add(new ParkingProp(kind, new Vector2(x, z), yaw, variant));

@@ -7,7 +7,8 @@ namespace Busway.Game.Levels.Parking;
 /// <summary>
 /// Sits on a level's content root and gives the scene that level's ambient light and fog colour
 /// when the level controller switches the root on (whether the fog shows is the controller's
-/// call). On night and fog levels it also switches the driven bus's headlights on once.
+/// call). On night and fog levels it also switches the driven bus's headlights on once, and in
+/// fog the cameras stop drawing the sky.
 /// </summary>
 public sealed class ParkingLevelLook : Behaviour
 {
@@ -21,6 +22,12 @@ public sealed class ParkingLevelLook : Behaviour
 
     public bool Headlights { get; set; }
 
+    /// <summary>
+    /// The fog hides the sky: the scene's cameras show the fog colour behind everything instead
+    /// of stars over sharp rooftops.
+    /// </summary>
+    public bool FogBackdrop { get; set; }
+
     protected override void OnEnable()
     {
         RenderSettings rs = Scene.RenderSettings;
@@ -28,6 +35,14 @@ public sealed class ParkingLevelLook : Behaviour
         rs.FogColor = FogColor;
         rs.FogDensity = FogDensity;
         _lightsDone = !Headlights;
+        if (FogBackdrop)
+        {
+            foreach (Camera c in Scene.Components.Of<Camera>())
+            {
+                c.DrawSky = false;
+                c.BackgroundColor = FogColor;
+            }
+        }
     }
 
     protected override void Update()

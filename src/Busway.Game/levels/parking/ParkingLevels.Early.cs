@@ -6,7 +6,7 @@ public static partial class ParkingLevels
     /// <summary>Out of the gate, a wide right turn along the aisle and a left into the bay.</summary>
     private static ParkingLevel Level1()
     {
-        var l = new ParkingLevel(0, "First Bay", "Drive through the gate, follow the cones and park in the marked bay.", ParkingLook.Day, new(0f, -62f), 0f);
+        var l = new ParkingLevel(0, "First Bay", "Follow the cones and drive all the way into the bay, up to its striped end.", ParkingLook.Day, new(0f, -62f), 0f);
         l.Gate(0f, -40f, 0f, 8f)
             .Cones(-6f, -36f, -6f, 11f, 4f)
             .Cones(-2f, 11f, 26f, 11f, 4f)
@@ -94,7 +94,7 @@ public static partial class ParkingLevels
     /// <summary>The first reverse: turn up the lane past the bay, stop, then back straight into it.</summary>
     private static ParkingLevel Level5()
     {
-        var l = new ParkingLevel(4, "Back It In", "Drive up the lane past the bay, stop, then reverse into it.", ParkingLook.Day, new(-62f, 12f), 90f);
+        var l = new ParkingLevel(4, "Back It In", "Drive up past the bay, stop, then reverse into it. C changes the camera.", ParkingLook.Day, new(-62f, 12f), 90f);
         l.Gate(-38f, 12f, 90f, 8f)
             .Cones(-34f, 5.5f, -9f, 5.5f, 4f)
             .Cones(-34f, 18.5f, -12f, 18.5f, 4f)

@@ -24,7 +24,7 @@ public static partial class ParkingLevels
     /// <summary>In night fog: through narrow gates of bollards, round two bends, then back straight into a bay between cars.</summary>
     private static ParkingLevel Level7()
     {
-        var l = new ParkingLevel(6, "Fog Gates", "Narrow gates in the fog. Line up early, then reverse into the bay.", ParkingLook.Fog, new(64f, -60f), 270f);
+        var l = new ParkingLevel(6, "Fog Gates", "Narrow gates in the fog, then back into the bay. The top view (C) helps.", ParkingLook.Fog, new(64f, -60f), 270f);
         l.Gate(42f, -60f, 270f, 7f);
         Bollards(l, new Vector2(26f, -60f), 270f, 4.6f);
         Bollards(l, new Vector2(10f, -60f), 270f, 4.6f);
@@ -72,7 +72,7 @@ public static partial class ParkingLevels
     /// <summary>At night through the depot: a narrow gate, a lane between rows of parked buses, and back into a bay.</summary>
     private static ParkingLevel Level9()
     {
-        var l = new ParkingLevel(8, "Night Depot", "Through the narrow gate, down the depot lane, then back the bus into its bay.", ParkingLook.Night, new(-72f, -70f), 90f);
+        var l = new ParkingLevel(8, "Night Depot", "Through the narrow gate and down the lane, then back into your bay.", ParkingLook.Night, new(-72f, -70f), 90f);
         l.Gate(-48f, -70f, 90f, 5.2f)
             .Barriers(-44f, -65.5f, -24.5f, -65.5f)
             .Barriers(-44f, -74.5f, -15.5f, -74.5f)
@@ -98,7 +98,7 @@ public static partial class ParkingLevels
     /// <summary>Everything at once: a barrier chicane, narrow bollard gates and a tight reverse between buses.</summary>
     private static ParkingLevel Level10()
     {
-        var l = new ParkingLevel(9, "Master Parker", "The hardest yard: chicane, narrow gates and a tight reverse.", ParkingLook.Day, new(0f, -86f), 0f) { CornerRadius = 9f };
+        var l = new ParkingLevel(9, "Master Parker", "Chicane, narrow gates, then a tight reverse between the buses.", ParkingLook.Day, new(0f, -86f), 0f) { CornerRadius = 9f };
         Vector2[] lane = { new(0f, -58f), new(0f, -46f), new(-5f, -32f), new(-5f, -22f), new(0f, -8f), new(0f, 2f) };
         l.Gate(0f, -64f, 0f, 5.6f)
             .Edge(ParkingPropKind.Barrier, -3.6f, 0f, lane)
