@@ -150,8 +150,10 @@ public class GamePlaySceneTests
         h.Step();
         Assert.False(ControlButton.rewardedvideotool);
         Assert.False(rig.TollPanel.ActiveSelf);
-        Assert.All(h.Scene.FindPath("Level0/TollPlaza")!.Children.Where(ch => ch.Name == "BarrierPivot"),
-            p => Assert.True(p.FindChild("BarrierArm")!.GetComponent<Animator>()!.Enabled));
+        SceneObject[] arms = { rig.Controls.barrier!, rig.Controls.barrier2! };
+        Assert.All(arms, arm => Assert.Equal("BarrierArm", arm.Name));
+        Assert.All(arms, arm => Assert.True(arm.GetComponent<Animator>()!.Enabled));
+        Assert.NotSame(arms[0], arms[1]);
 
         // A second call back of the same video raises nothing.
         ads.Last!();
