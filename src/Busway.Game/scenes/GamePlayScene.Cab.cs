@@ -78,6 +78,7 @@ public static partial class GamePlayScene
         SceneObject? level = c.Levels[c.Slot];
         SceneObject? guide = c.Maps[c.Slot];
         MinimapMarkers.Roads(s, level, RoadSegments(data.Grid), data.Grid.RoadWidth);
+        MinimapMarkers.Buildings(s, level);
         MinimapMarkers.Add(s, c.JobSprites[c.Slot] ?? level, MinimapMarkerKind.Job, data.Job.Trigger.Pose.Position);
         foreach (TollPoint toll in data.Tolls)
         {
