@@ -125,6 +125,24 @@ public class GamePlaySceneTests
     }
 
     [Fact]
+    public void Esc_closes_an_open_screenshot_gallery_without_pausing_the_game()
+    {
+        (Harness h, RouteRig rig) = Start();
+        h.Object("Panels/Gallery/Shots").SetActive(true);
+        h.Step();
+        h.Input.Tap(Key.Escape);
+        h.Step();
+        Assert.False(h.Object("Panels/Gallery/Shots").ActiveSelf);
+        Assert.False(rig.PausePanel.ActiveSelf);
+        Assert.Equal(1f, h.Engine.Time.TimeScale);
+
+        h.Step();
+        h.Input.Tap(Key.Escape);
+        h.Step();
+        Assert.True(rig.PausePanel.ActiveSelf);
+    }
+
+    [Fact]
     public void Too_few_coins_at_the_toll_offer_a_video_whose_grant_opens_the_barriers_once()
     {
         var ads = new CallbackAds();
