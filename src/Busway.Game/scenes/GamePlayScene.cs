@@ -136,8 +136,6 @@ public static partial class GamePlayScene
 
         public RenderTexture LeftView { get; } = new("left-mirror", 384, 216);
 
-        public RenderTexture MapView { get; } = new("minimap", 320, 320);
-
         public SceneObject DrivingCamera { get; set; } = null!;
 
         public SceneObject BoardingCamera { get; set; } = null!;
