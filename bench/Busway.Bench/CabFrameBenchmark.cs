@@ -7,21 +7,24 @@ namespace Busway.Bench;
 /// <summary>
 /// What the cab's live views cost in the real game: the program drives a route level with its
 /// autopilot in a 1280×720 window (under a virtual screen when there is no display) for
-/// <see cref="Seconds"/> seconds twice, once with the minimap and both mirrors shown and once
-/// with them off, and reports the median and 99th percentile of the frames' work time of each.
-/// Goals: the 99th percentile under 1.5 × the median, and the views adding under 25 % to the
-/// median. The level is route 1 unless <c>BUSWAY_CAB_LEVEL</c> names another.
+/// <see cref="Seconds"/> seconds with the minimap and both mirrors shown, their cameras drawing
+/// and pausing in turn every <see cref="AlternateSeconds"/> seconds, so both kinds of frame share
+/// the same stretch of road and the same load on the machine. It reports the median and 99th
+/// percentile of the frame time of each kind. Goals: the 99th percentile under 1.5 × the median,
+/// and the views adding under 25 % to the median. The level is route 10 once it has its own
+/// layout, else route 1, unless <c>BUSWAY_CAB_LEVEL</c> names another.
 /// </summary>
 public sealed class CabFrameBenchmark : IBenchmark
 {
     private const double Seconds = 60;
+    private const double AlternateSeconds = 2;
 
-    /// <summary>Frames dropped at the start of a run: the level's build, first uploads and warm-up.</summary>
-    private const int WarmupFrames = 180;
+    /// <summary>Real time dropped at the start of a run: the level's build, first uploads and warm-up.</summary>
+    private const double WarmupMs = 4000;
 
     public string Name => "cab";
 
-    public string Description => $"route level driven by the autopilot for {Seconds:0} s at 1280x720, minimap and mirrors on vs off";
+    public string Description => $"route level driven by the autopilot for {Seconds:0} s at 1280x720, minimap and mirrors drawing vs paused";
 
     public IEnumerable<string> Run()
     {
@@ -32,7 +35,8 @@ public sealed class CabFrameBenchmark : IBenchmark
             yield break;
         }
 
-        string level = Environment.GetEnvironmentVariable("BUSWAY_CAB_LEVEL") is { Length: > 0 } l ? l : "1";
+        string level = Environment.GetEnvironmentVariable("BUSWAY_CAB_LEVEL") is { Length: > 0 } l ? l
+            : Busway.Game.Levels.RouteLevels.IsBuilt(9) ? "10" : "1";
         string? program = BuildGame(root, out string buildLog);
         if (program is null)
         {
@@ -40,37 +44,45 @@ public sealed class CabFrameBenchmark : IBenchmark
             yield break;
         }
 
-        var results = new List<(string Name, double[] Ms, string Note)>();
-        foreach ((string name, string[] extra) in new[] { ("views on", new[] { "--both-mirrors" }), ("views off", new[] { "--no-cab" }) })
+        (FrameTimeLog.FrameTime[] frames, string note) = RunGame(program, level,
+            new[] { "--both-mirrors", "--cab-alternate", AlternateSeconds.ToString(CultureInfo.InvariantCulture) });
+        if (note.Length > 0)
         {
-            (double[] ms, string note) = RunGame(program, level, extra);
-            results.Add((name, ms, note));
+            yield return "note: " + note;
         }
 
-        foreach ((string name, double[] ms, string note) in results)
+        double elapsed = 0;
+        var on = new List<double>();
+        var off = new List<double>();
+        foreach (FrameTimeLog.FrameTime f in frames)
         {
-            if (ms.Length <= WarmupFrames)
+            elapsed += f.Ms;
+            if (elapsed >= WarmupMs)
             {
-                yield return $"{name}: only {ms.Length} frames recorded ({note})";
-                continue;
+                (f.ViewsOn ? on : off).Add(f.Ms);
             }
-
-            double[] steady = ms[WarmupFrames..];
-            double median = Stats.Median(steady);
-            double p99 = Stats.Percentile(steady, 99);
-            yield return string.Format(CultureInfo.InvariantCulture, "{0}: {1} frames, median {2:0.00} ms, p99 {3:0.00} ms, p99/median {4:0.00} (goal < 1.5){5}",
-                name, steady.Length, median, p99, p99 / median, note.Length > 0 ? "; " + note : string.Empty);
         }
 
-        if (results.All(r => r.Ms.Length > WarmupFrames))
+        yield return $"route:{level}, {frames.Length} frames in {elapsed / 1000:0.0} s of real time";
+        if (on.Count < 30 || off.Count < 30)
         {
-            double on = Stats.Median(results[0].Ms[WarmupFrames..]);
-            double off = Stats.Median(results[1].Ms[WarmupFrames..]);
-            yield return string.Format(CultureInfo.InvariantCulture, "views add {0:0.0} % to the median (goal < 25 %)", (on - off) / off * 100.0);
+            yield return $"too few frames to compare ({on.Count} with the views drawing, {off.Count} paused)";
+            yield break;
         }
+
+        double medianOn = Stats.Median(on.ToArray());
+        double medianOff = Stats.Median(off.ToArray());
+        foreach ((string name, List<double> ms, double median) in new[] { ("views drawing", on, medianOn), ("views paused", off, medianOff) })
+        {
+            double p99 = Stats.Percentile(ms.ToArray(), 99);
+            yield return string.Format(CultureInfo.InvariantCulture, "{0}: {1} frames, median {2:0.00} ms, p99 {3:0.00} ms, p99/median {4:0.00} (goal < 1.5)",
+                name, ms.Count, median, p99, p99 / median);
+        }
+
+        yield return string.Format(CultureInfo.InvariantCulture, "the views add {0:0.0} % to the median (goal < 25 %)", (medianOn - medianOff) / medianOff * 100.0);
     }
 
-    private static (double[] Ms, string Note) RunGame(string program, string level, string[] extra)
+    private static (FrameTimeLog.FrameTime[] Frames, string Note) RunGame(string program, string level, string[] extra)
     {
         string dir = Path.Combine(Path.GetTempPath(), "busway-cab-bench-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(dir);
@@ -110,7 +122,7 @@ public sealed class CabFrameBenchmark : IBenchmark
             if (!p.WaitForExit(TimeSpan.FromSeconds(Seconds + 120)))
             {
                 p.Kill(entireProcessTree: true);
-                return (Array.Empty<double>(), "timed out");
+                return (Array.Empty<FrameTimeLog.FrameTime>(), "timed out");
             }
 
             string note = p.ExitCode switch
@@ -119,11 +131,11 @@ public sealed class CabFrameBenchmark : IBenchmark
                 1 => "the autopilot reported a failed level",
                 _ => $"exit status {p.ExitCode}: {FirstLine(err.Result)}",
             };
-            return (File.Exists(stats) ? FrameTimeLog.Read(stats) : Array.Empty<double>(), note);
+            return (File.Exists(stats) ? FrameTimeLog.Read(stats) : Array.Empty<FrameTimeLog.FrameTime>(), note);
         }
         catch (System.ComponentModel.Win32Exception e)
         {
-            return (Array.Empty<double>(), "could not start: " + e.Message);
+            return (Array.Empty<FrameTimeLog.FrameTime>(), "could not start: " + e.Message);
         }
         finally
         {

@@ -105,6 +105,11 @@ public static partial class CommandLine
                         ? o with { AutoplayMode = m.Groups[1].Value, AutoplayLevel = level }
                         : Error(out error, $"--autoplay needs MODE:N (a word, a colon and a level from 1), not '{v}'", o);
                     break;
+                case "--cab-alternate":
+                    o = TryTime(v, strictlyPositive: true) is double alt && alt <= 3600
+                        ? o with { CabAlternateSeconds = (float)alt }
+                        : Error(out error, $"--cab-alternate needs a number of seconds up to 3600, not '{v}'", o);
+                    break;
                 case "--frame-stats":
                     o = v.Trim().Length == 0 ? Error(out error, "--frame-stats needs a file name", o) : o with { FrameStatsFile = v };
                     break;
@@ -159,7 +164,7 @@ public static partial class CommandLine
     }
 
     private static bool IsKnownWithValue(string a) =>
-        a is "--data-dir" or "--seconds" or "--at" or "--screenshot" or "--scene" or "--autoplay" or "--size" or "--frame-stats";
+        a is "--data-dir" or "--seconds" or "--at" or "--screenshot" or "--scene" or "--autoplay" or "--size" or "--frame-stats" or "--cab-alternate";
 
     private static double? TryTime(string v, bool strictlyPositive)
     {

@@ -9,5 +9,6 @@ public static class DeveloperOptions
     {
         CabViews.Enabled = !options.NoCab;
         CabViews.StartWithBothMirrors = options.BothMirrors;
+        CabViews.AlternateSeconds = options.CabAlternateSeconds;
     }
 }

@@ -3,26 +3,27 @@ using System.Globalization;
 namespace Busway.Desktop;
 
 /// <summary>
-/// The time of each frame of a run, kept in memory and written at exit as one number of
-/// milliseconds per line. The host lifts the frame cap while it keeps one, so a frame's time is
-/// its work: the engine step, the drawing and the swap that waits for the GPU. The cab benchmark
-/// runs the game with <c>--frame-stats FILE</c> and reads the file back.
+/// The time of each frame of a run and whether the cab's views drew in it, kept in memory and
+/// written at exit as one line per frame: milliseconds, a space, 1 or 0. The host lifts the frame
+/// cap while it keeps one, so a frame's time is its work: the engine step, the drawing and the
+/// swap that waits for the GPU. The cab benchmark runs the game with <c>--frame-stats FILE</c> and
+/// reads the file back.
 /// </summary>
 public sealed class FrameTimeLog
 {
-    private double[] _ms = new double[8192];
+    private FrameTime[] _frames = new FrameTime[8192];
 
     public int Count { get; private set; }
 
     /// <summary>Adds one frame; grows its buffer by doubling, so a steady run allocates almost never.</summary>
-    public void Add(double milliseconds)
+    public void Add(double milliseconds, bool viewsOn)
     {
-        if (Count == _ms.Length)
+        if (Count == _frames.Length)
         {
-            Array.Resize(ref _ms, _ms.Length * 2);
+            Array.Resize(ref _frames, _frames.Length * 2);
         }
 
-        _ms[Count++] = milliseconds;
+        _frames[Count++] = new FrameTime(milliseconds, viewsOn);
     }
 
     public void Save(string path)
@@ -30,22 +31,27 @@ public sealed class FrameTimeLog
         using var w = new StreamWriter(path);
         for (int i = 0; i < Count; i++)
         {
-            w.WriteLine(_ms[i].ToString("0.###", CultureInfo.InvariantCulture));
+            w.Write(_frames[i].Ms.ToString("0.###", CultureInfo.InvariantCulture));
+            w.WriteLine(_frames[i].ViewsOn ? " 1" : " 0");
         }
     }
 
-    /// <summary>The frame times of a file written by <see cref="Save"/>; lines that are not numbers are skipped.</summary>
-    public static double[] Read(string path)
+    /// <summary>The frames of a file written by <see cref="Save"/>; lines that do not parse are skipped.</summary>
+    public static FrameTime[] Read(string path)
     {
-        var list = new List<double>();
+        var list = new List<FrameTime>();
         foreach (string line in File.ReadLines(path))
         {
-            if (double.TryParse(line, NumberStyles.Float, CultureInfo.InvariantCulture, out double v))
+            string[] parts = line.Split(' ', StringSplitOptions.RemoveEmptyEntries);
+            if (parts.Length == 2 && double.TryParse(parts[0], NumberStyles.Float, CultureInfo.InvariantCulture, out double ms) && parts[1] is "0" or "1")
             {
-                list.Add(v);
+                list.Add(new FrameTime(ms, parts[1] == "1"));
             }
         }
 
         return list.ToArray();
     }
+
+    /// <summary>One frame: its time and whether the cab's views drew in it.</summary>
+    public readonly record struct FrameTime(double Ms, bool ViewsOn);
 }

@@ -10,6 +10,7 @@ using Busway.Engine.Input;
 using Busway.Game;
 using Busway.Game.Platform;
 using Busway.Game.Platform.Ads;
+using Busway.Game.Platform.Minimap;
 using Busway.Game.Scenes;
 using Raylib_cs;
 
@@ -208,7 +209,7 @@ internal sealed class GameHost
                 frameStats.Add(t0, t1, drawn, renderer.World, GC.GetAllocatedBytesForCurrentThread() - allocated);
                 if (frameTimes is not null && lastFrameEnd != 0)
                 {
-                    frameTimes.Add(Stopwatch.GetElapsedTime(lastFrameEnd, drawn).TotalMilliseconds);
+                    frameTimes.Add(Stopwatch.GetElapsedTime(lastFrameEnd, drawn).TotalMilliseconds, CabViews.Drawing);
                 }
 
                 lastFrameEnd = drawn;

@@ -39,6 +39,9 @@ public sealed record HostOptions
     /// <summary>Developer option: the gameplay scenes start with both mirrors shown.</summary>
     public bool BothMirrors { get; init; }
 
+    /// <summary>Developer option: the cab's views draw and pause in turn for this many seconds (0: always draw).</summary>
+    public float CabAlternateSeconds { get; init; }
+
     public int Width { get; init; } = DefaultWidth;
 
     public int Height { get; init; } = DefaultHeight;

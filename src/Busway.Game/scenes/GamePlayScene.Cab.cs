@@ -50,6 +50,23 @@ public static partial class GamePlayScene
         guard.Mirrors.Add(mirrors.LeftFrame);
     }
 
+    /// <summary>The grid's avenues and streets, the district's edges among them, end to end.</summary>
+    private static List<(Vector3 From, Vector3 To)> RoadSegments(CityGrid grid)
+    {
+        var list = new List<(Vector3, Vector3)>();
+        foreach (float x in grid.AvenueX.Append(grid.MinX).Append(grid.MaxX))
+        {
+            list.Add((new Vector3(x, 0, grid.MinZ), new Vector3(x, 0, grid.MaxZ)));
+        }
+
+        foreach (float z in grid.StreetZ.Append(grid.MinZ).Append(grid.MaxZ))
+        {
+            list.Add((new Vector3(grid.MinX, 0, z), new Vector3(grid.MaxX, 0, z)));
+        }
+
+        return list;
+    }
+
     /// <summary>
     /// The job on the job marker (gone once the job is taken), tolls and fuel with the level, and
     /// the route, the stops and the finish on the route guide (shown once the job is taken).
@@ -60,6 +77,8 @@ public static partial class GamePlayScene
         RouteLevel data = c.Level;
         SceneObject? level = c.Levels[c.Slot];
         SceneObject? guide = c.Maps[c.Slot];
+        MinimapMarkers.Roads(s, level, RoadSegments(data.Grid), data.Grid.RoadWidth);
+        MinimapMarkers.Buildings(s, level);
         MinimapMarkers.Add(s, c.JobSprites[c.Slot] ?? level, MinimapMarkerKind.Job, data.Job.Trigger.Pose.Position);
         foreach (TollPoint toll in data.Tolls)
         {

@@ -440,7 +440,7 @@ public static partial class GamePlayScene
     private static SceneObject RouteGuide(Scene s, SceneObject level, RouteLevel data)
     {
         SceneObject guide = s.Create("RouteGuide", level);
-        List<(Vector3 Position, float Yaw)> points = PathBuilder.Resample(data.Drive, 7f, data.GuideFrom, data.GuideTo);
+        List<(Vector3 Position, float Yaw)> points = PathBuilder.Resample(data.Drive, 6f, data.GuideFrom, data.GuideTo);
         for (int i = 0; i + 2 < points.Count; i += 3)
         {
             SceneObject trio = s.Create("Arrows", guide);
@@ -448,7 +448,7 @@ public static partial class GamePlayScene
             for (int k = 0; k < 3; k++)
             {
                 (Vector3 p, float yaw) = points[i + k];
-                arrows[k] = Parts.Mesh(s, "Arrow", trio, MeshKit.Chevron, WorldLook.GuideArrow, p with { Y = 0.04f }, new Vector3(1.8f, 1f, 1.6f),
+                arrows[k] = Parts.Mesh(s, "Arrow", trio, MeshKit.Chevron, WorldLook.GuideArrow, p with { Y = 0.05f }, new Vector3(2.8f, 1f, 2.6f),
                     MathUtil.Euler(0f, yaw, 0f), shadows: false);
             }
 

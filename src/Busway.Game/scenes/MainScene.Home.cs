@@ -76,7 +76,7 @@ public static partial class MainScene
             chip.Object.GetComponent<Image>()!.Color = Palette.Panel.WithAlpha(0.85f);
             SceneObject avatar = UiKit.Node(Scene, "MenuProfileImage", chip.Object, UiKit.Anchor.Left, new Vector2(10, 0), new Vector2(56, 56));
             MenuAvatar = avatar.AddComponent<Image>();
-            MenuAvatar.Sprite = Avatars[0];
+            MenuAvatar.Sprite = AvatarSprites[0];
             MenuAvatar.RaycastTarget = false;
             MenuName = UiKit.Text(Scene, "Menunameholder", chip.Object, string.Empty, UiKit.Anchor.TopLeft, new Vector2(80, 10), new Vector2(210, 30), 26, TextAlign.Left, Palette.Text, bold: true);
             Label hint = UiKit.Text(Scene, "NameHint", chip.Object, "Set up your profile", UiKit.Anchor.TopLeft, new Vector2(80, 10), new Vector2(210, 30), 24, TextAlign.Left, Palette.Accent, bold: true);
@@ -119,6 +119,6 @@ public static partial class MainScene
 
         private Sprite[]? _avatars;
 
-        private Sprite[] Avatars => _avatars ??= AvatarPictures.Create();
+        private Sprite[] AvatarSprites => _avatars ??= Art.Avatars.Sprites();
     }
 }

@@ -2,6 +2,7 @@ using System.Numerics;
 using Busway.Engine.Core;
 using Busway.Engine.Rendering;
 using Busway.Game.Menu;
+using Busway.Game.Scenes.Art;
 
 namespace Busway.Game.Scenes;
 
@@ -66,7 +67,7 @@ public static partial class MainScene
             director.StreetFocus = StreetBusPosition + new Vector3(0.5f, 1.7f, 0);
             director.StreetYaw = -62f;
             director.Swing = 9f;
-            director.Distance = 19f;
+            director.Distance = 17f;
             director.Height = 1.7f;
             director.Shift = 3.6f;
             // The turntable sits right of centre, clear of the bus card on the left.
@@ -139,10 +140,9 @@ public static partial class MainScene
 
             AddStatic("StreetProps", props);
 
-            SceneObject bus = MainSceneBuses.Build(Scene, "StreetBus", SelectedBus - 1);
-            bus.Transform.Position = StreetBusPosition;
-            bus.Transform.Rotation = MathUtil.Euler(0, 90, 0);
-            bus.GetChild(0).AddComponent<IdleShake>();
+            SceneObject bus = BusModel.Build(Scene, null, BusLook.Store(SelectedBus), StreetBusPosition, 90f);
+            bus.Name = "StreetBus";
+            bus.FindChild("Body")?.AddComponent<IdleShake>();
         }
 
         public void BuildShowroom()
@@ -188,8 +188,8 @@ public static partial class MainScene
             ShowroomBuses = new SceneObject[3];
             for (int i = 0; i < 3; i++)
             {
-                SceneObject bus = MainSceneBuses.Build(Scene, "StoreBus" + (i + 1), i, table);
-                bus.Transform.LocalPosition = Vector3.Zero;
+                SceneObject bus = BusModel.Build(Scene, table, BusLook.Store(i + 1));
+                bus.Name = "StoreBus" + (i + 1);
                 bus.SetActive(i == 0);
                 ShowroomBuses[i] = bus;
             }

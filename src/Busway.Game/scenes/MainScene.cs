@@ -4,6 +4,7 @@ using Busway.Engine.Audio;
 using Busway.Engine.Core;
 using Busway.Engine.Ui;
 using Busway.Game.Menu;
+using Busway.Game.Scenes.Sound;
 using Busway.Game.Scenes.Ui;
 using Busway.Game.Shops;
 
@@ -96,10 +97,10 @@ public static partial class MainScene
             Canvas = UiKit.Canvas(Scene, "Canvas");
             SceneObject sound = Scene.Create("MenuAudio");
             Music = sound.AddComponent<AudioSource>();
-            Music.Clip = MainSceneSounds.MenuMusic;
+            Music.Clip = GameSounds.MorningRoute.Clip;
             Music.Loop = true;
             Music.Volume = 0.7f;
-            sound.AddComponent<PlayAtStart>();
+            Music.PlayOnAwake = true;
             SceneObject fx = Scene.Create("MenuEffects");
             Effects = fx.AddComponent<AudioSource>();
             Effects.Volume = 0.8f;
@@ -122,7 +123,7 @@ public static partial class MainScene
 
             ButtonSounds sounds = Canvas.AddComponent<ButtonSounds>();
             sounds.Source = Effects;
-            sounds.Click = MainSceneSounds.Click;
+            sounds.Click = GameSounds.UiClick;
             OpenPanelFromSwitch();
         }
 

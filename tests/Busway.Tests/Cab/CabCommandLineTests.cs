@@ -10,8 +10,9 @@ public class CabCommandLineTests
     [Fact]
     public void The_cab_developer_options_parse_and_reach_the_game()
     {
-        HostOptions o = Parse("--autoplay", "route:1", "--frame-stats", "/tmp/f.txt", "--no-cab", "--both-mirrors").Options!;
+        HostOptions o = Parse("--autoplay", "route:1", "--frame-stats", "/tmp/f.txt", "--no-cab", "--both-mirrors", "--cab-alternate", "2.5").Options!;
         Assert.Equal("/tmp/f.txt", o.FrameStatsFile);
+        Assert.Equal(2.5f, o.CabAlternateSeconds);
         Assert.True(o.NoCab);
         Assert.True(o.BothMirrors);
 
@@ -19,7 +20,9 @@ public class CabCommandLineTests
         DeveloperOptions.Apply(o);
         Assert.False(CabViews.Enabled);
         Assert.True(CabViews.StartWithBothMirrors);
+        Assert.Equal(2.5f, CabViews.AlternateSeconds);
         DeveloperOptions.Apply(Parse().Options!);
+        Assert.Equal(0f, CabViews.AlternateSeconds);
         Assert.True(CabViews.Enabled);
         Assert.False(CabViews.StartWithBothMirrors);
     }
@@ -28,6 +31,8 @@ public class CabCommandLineTests
     [InlineData("--frame-stats")]
     [InlineData("--frame-stats", "")]
     [InlineData("--no-cab", "--no-cab")]
+    [InlineData("--cab-alternate", "0")]
+    [InlineData("--cab-alternate", "soon")]
     public void Bad_cab_options_are_refused_with_one_line(params string[] args)
     {
         CommandLine.Result r = Parse(args);
@@ -41,6 +46,7 @@ public class CabCommandLineTests
     {
         Assert.DoesNotContain("--frame-stats", CommandLine.Usage);
         Assert.DoesNotContain("--no-cab", CommandLine.Usage);
+        Assert.DoesNotContain("--cab-alternate", CommandLine.Usage);
     }
 
     [Fact]
@@ -49,17 +55,18 @@ public class CabCommandLineTests
         var stats = new FrameTimeLog();
         for (int i = 0; i < 10000; i++)
         {
-            stats.Add(i * 0.25);
+            stats.Add(i * 0.25, i % 3 == 0);
         }
 
         string path = Path.Combine(Path.GetTempPath(), "busway-frame-stats-" + Guid.NewGuid().ToString("N") + ".txt");
         try
         {
             stats.Save(path);
-            double[] back = FrameTimeLog.Read(path);
+            FrameTimeLog.FrameTime[] back = FrameTimeLog.Read(path);
             Assert.Equal(10000, back.Length);
-            Assert.Equal(0.25, back[1]);
-            Assert.Equal(9999 * 0.25, back[^1], 3);
+            Assert.Equal(new FrameTimeLog.FrameTime(0.25, false), back[1]);
+            Assert.Equal(new FrameTimeLog.FrameTime(0.75, true), back[3]);
+            Assert.Equal(9999 * 0.25, back[^1].Ms, 3);
         }
         finally
         {

@@ -81,4 +81,28 @@ public class CabViewsTests
         Assert.Equal(1, LiveViews(f.Scene));
         Assert.True(f.Minimap!.Camera.IsRendering);
     }
+
+    [Fact]
+    public void Alternating_views_draw_and_pause_in_turn_and_keep_their_frames()
+    {
+        (CabFixture f, ControlButton _) = Start(() =>
+        {
+            CabViews.StartWithBothMirrors = true;
+            CabViews.AlternateSeconds = 1f;
+        });
+        var seen = new List<(int Frame, int Live, bool Drawing)>();
+        for (int i = 0; i < 150; i++)
+        {
+            f.H.Step();
+            seen.Add((i, LiveViews(f.Scene), CabViews.Drawing));
+            Assert.True(f.Minimap!.Root.ActiveInHierarchy && f.Mirrors!.RightFrame.ActiveInHierarchy && f.Mirrors.LeftFrame.ActiveInHierarchy);
+        }
+
+        Assert.All(seen, s => Assert.Equal(s.Drawing ? 3 : 0, s.Live));
+        Assert.True(seen[20].Drawing);
+        Assert.False(seen[80].Drawing);
+        Assert.True(seen[140].Drawing);
+        Assert.Equal(2, seen.Zip(seen.Skip(1)).Count(p => p.First.Drawing != p.Second.Drawing));
+        CabViews.Reset();
+    }
 }

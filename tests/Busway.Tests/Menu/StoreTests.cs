@@ -2,6 +2,7 @@ using Busway.Engine.Prefs;
 using Busway.Engine.Ui;
 using Busway.Game.Menu;
 using Busway.Game.Scenes;
+using Busway.Game.Scenes.Art;
 using Busway.Game.Shops;
 using Busway.Game.State;
 using Busway.Tests.Support;
@@ -150,14 +151,13 @@ public class StoreTests
     }
 
     [Fact]
-    public void The_three_buses_look_different()
+    public void The_three_buses_on_the_turntable_are_the_three_store_models_and_differ_in_shape_and_paint()
     {
         Harness h = OpenStore(0);
-        var sizes = h.Store().car
-            .Select(c => c.GetComponentInChildren<Busway.Engine.Rendering.MeshRenderer>(includeInactive: true)!.Mesh!.Bounds.Size)
-            .ToArray();
-        Assert.Equal(3, sizes.Distinct().Count());
-        Assert.All(sizes, s => Assert.InRange(s.Z, 10.5f, 13.5f));
-        Assert.Equal(3, MainSceneBuses.Looks.Select(l => l.Paint).Distinct().Count());
+        Busway.Engine.Rendering.BoundingBox[] bounds = h.Store().car.Select(ArtObjects.WorldBounds).ToArray();
+        Assert.Equal(3, bounds.Select(b => b.Size).Distinct().Count());
+        Assert.All(bounds, b => Assert.InRange(b.Size.Z, 10f, 13.5f));
+        Assert.Equal(3, BusLook.StoreBuses.Select(l => l.Body).Distinct().Count());
+        Assert.Equal(BusLook.Store(2).Name, MainSceneBuses.For(2).Title);
     }
 }

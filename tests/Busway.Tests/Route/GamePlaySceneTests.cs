@@ -19,6 +19,9 @@ public class GamePlaySceneTests
     private static (Harness H, RouteRig Rig) Start(int car = 1, int coins = 1000, int camfar = 0, Action<Harness>? before = null)
     {
         Harness h = GameHarness.Create();
+
+        // The cab's run-wide view switches are not part of the run-state reset; other tests change them.
+        Busway.Game.Platform.Minimap.CabViews.Reset();
         MenuScene.modeNO = 1;
         MenuScene.LevelNo = 0;
         MenuScene.camfar = camfar;
@@ -118,7 +121,7 @@ public class GamePlaySceneTests
         h.Input.Tap(Key.Enter);
         h.Step();
         Assert.False(rig.OpenDoor.ActiveSelf);
-        Assert.True(rig.DrivenBus.FindChild("Opendor/door")!.GetComponent<Animator>()!.Enabled);
+        Assert.True(rig.DrivenBus.FindChild("Body/Opendor/door")!.GetComponent<Animator>()!.Enabled);
     }
 
     [Fact]

@@ -37,7 +37,7 @@ public class GarageTests
         Assert.True(h.Shown(Hud + "/Owned"));
         Assert.Equal(new[] { "MainCam" }, g.ActiveViews());
         Assert.Same(g.MainCam, Camera.Main(h.Scene)!.Object);
-        Assert.Equal("Bus 1 of 5  ·  City Starter", h.Get<Label>(ShopFixture.Garage + "/BusNamePlate/BusName").Text);
+        Assert.Equal("Bus 1 of 5  ·  Metro Blue", h.Get<Label>(ShopFixture.Garage + "/BusNamePlate/BusName").Text);
     }
 
     [Fact]
@@ -259,7 +259,7 @@ public class GarageTests
         int frames = h.RunUntil(() => h.Shown(ShopFixture.Garage + "/Selected"), 30, "the select panel");
         Assert.InRange(frames, 5, 7);
         Assert.False(h.Shown(ShopFixture.Garage + "/coinbar"));
-        Assert.Equal("Metro Link waits in your garage.", h.Get<Label>(ShopFixture.Garage + "/Selected/Dialog/Which").Text);
+        Assert.Equal("Sunset Coach waits in your garage.", h.Get<Label>(ShopFixture.Garage + "/Selected/Dialog/Which").Text);
 
         // Its home button leads out of the garage, and the garage opens again as it was, coin bar included.
         h.Click(ShopFixture.Garage + "/Selected/Dialog/home");

@@ -119,16 +119,25 @@ public class ShopFlowTests
     [InlineData("garage:2", Garage, 2)]
     [InlineData("bikestore:1", Bikes, 1)]
     [InlineData("garage", Garage, 0)]
-    public void The_developer_switch_opens_a_shop_at_a_stop(string value, string screen, int shown)
+    [InlineData("garage:1:Lock1", Garage, 1)]
+    [InlineData("nothing:3", null, 0)]
+    public void The_developer_switch_opens_a_shop_at_a_stop(string value, string? screen, int shown)
     {
         Environment.SetEnvironmentVariable(GarageScreen.PreviewSwitch, value);
         try
         {
             Harness h = StartMenu();
+            if (screen is null)
+            {
+                Assert.True(Menu(h).Panels[MenuScene.HomePanel].ActiveSelf);
+                return;
+            }
+
             Assert.True(h.Object(screen).ActiveInHierarchy);
             Assert.False(Menu(h).Panels[MenuScene.HomePanel].ActiveSelf);
             int onShow = screen == Garage ? h.Get<garage>(screen).ShownBus : h.Get<Bikestore>(screen).ShownVehicle;
             Assert.Equal(shown, onShow);
+            Assert.Equal(value.EndsWith(":Lock1", StringComparison.Ordinal), h.Object(Garage + "/NotEnoughCoins").ActiveSelf);
         }
         finally
         {

@@ -13,9 +13,21 @@ public static class CabViews
     /// <summary>True: the gameplay scenes start with both mirrors shown (the mirror cycle's third state).</summary>
     public static bool StartWithBothMirrors { get; set; }
 
+    /// <summary>
+    /// Above 0: the views' cameras draw for this many seconds (unscaled), then pause as long, and
+    /// so on, frames and all staying as they are; the benchmark compares the two kinds of frame
+    /// of one run. 0: they always draw.
+    /// </summary>
+    public static float AlternateSeconds { get; set; }
+
+    /// <summary>Whether the views' cameras were allowed to draw in the frame just stepped.</summary>
+    public static bool Drawing { get; set; } = true;
+
     public static void Reset()
     {
         Enabled = true;
         StartWithBothMirrors = false;
+        AlternateSeconds = 0f;
+        Drawing = true;
     }
 }

@@ -20,6 +20,16 @@ public static class MinimapMarkers
 
     public const float RouteWidth = 9f;
 
+    /// <summary>Height of the road overlay: just over the kerbs, under every building.</summary>
+    public const float RoadHeight = 0.6f;
+
+    /// <summary>Height of the building blocks of the map: over the roads, under the route.</summary>
+    public const float BuildingHeight = 1.2f;
+
+    private static readonly ColorF RoadFill = ColorF.Hex(0x7D8CA3);
+    private static readonly ColorF LowBuilding = ColorF.Hex(0x36414F);
+    private static readonly ColorF TallBuilding = ColorF.Hex(0x4B5A6E);
+
     private static readonly ColorF RouteCore = ColorF.Hex(0xB8FFD6);
     private static readonly ColorF RouteEdge = ColorF.Hex(0x18A05A);
 
@@ -36,6 +46,101 @@ public static class MinimapMarkers
         r.CastShadows = false;
         o.AddComponent<MinimapMarker>().Kind = kind;
         return o;
+    }
+
+    /// <summary>
+    /// The road network as the map draws it: a flat unlit strip of <paramref name="width"/> along
+    /// each ground segment, just above the asphalt, so the streets read at night and in the rain
+    /// as well as by day. Heights of the points are ignored.
+    /// </summary>
+    public static SceneObject Roads(Scene scene, SceneObject? parent, IReadOnlyList<(Vector3 From, Vector3 To)> segments, float width)
+    {
+        SceneObject o = scene.Create("MinimapRoads", parent);
+        o.Transform.Position = new Vector3(0f, RoadHeight, 0f);
+        o.Transform.Rotation = Quaternion.Identity;
+        var shapes = new FlatShapes();
+        foreach ((Vector3 from, Vector3 to) in segments)
+        {
+            var a = new Vector2(from.X, from.Z);
+            var b = new Vector2(to.X, to.Z);
+            float length = Vector2.Distance(a, b);
+            if (length < 0.01f)
+            {
+                continue;
+            }
+
+            Vector2 d = (b - a) / length;
+            float degrees = MathF.Atan2(d.X, d.Y) * (180f / MathF.PI);
+            shapes.Rect((a + b) * 0.5f, new Vector2(width, length + width), RoadFill, 0f, degrees);
+        }
+
+        if (shapes.VertexCount > 0)
+        {
+            MeshRenderer r = o.AddComponent<MeshRenderer>();
+            r.Mesh = shapes.Build("minimap-roads");
+            r.Material = MinimapSymbols.RouteMaterial;
+            r.Layer = RenderLayers.Minimap;
+            r.CastShadows = false;
+        }
+
+        return o;
+    }
+
+    /// <summary>
+    /// The buildings of <paramref name="scene"/> as the map draws them: the ground outline of
+    /// every static renderer of the world layer that stands at least <paramref name="minHeight"/>
+    /// metres tall over at least <paramref name="minArea"/> square metres, shaded lighter the
+    /// taller it is, all in as few meshes as the vertex limit allows. Call it once the scenery is
+    /// built; what is added later is not drawn.
+    /// </summary>
+    public static SceneObject Buildings(Scene scene, SceneObject? parent, float minHeight = 5f, float minArea = 30f)
+    {
+        SceneObject o = scene.Create("MinimapBuildings", parent);
+        o.Transform.Position = new Vector3(0f, BuildingHeight, 0f);
+        o.Transform.Rotation = Quaternion.Identity;
+        var shapes = new FlatShapes();
+        int part = 0;
+        foreach (MeshRenderer r in scene.Components.Of<MeshRenderer>())
+        {
+            if (!r.IsStatic || r.Layer != RenderLayers.World || r.Mesh is null)
+            {
+                continue;
+            }
+
+            BoundingBox box = r.Mesh.Bounds.Transformed(r.Transform.WorldMatrix);
+            Vector3 size = box.Size;
+            if (size.Y < minHeight || size.X * size.Z < minArea)
+            {
+                continue;
+            }
+
+            if (shapes.VertexCount > Mesh.MaxVertices - 8)
+            {
+                AddShapes(scene, o, shapes, "minimap-buildings-" + part++, MinimapSymbols.RouteMaterial);
+                shapes = new FlatShapes();
+            }
+
+            float tall = Math.Clamp((box.Max.Y - 5f) / 55f, 0f, 1f);
+            shapes.Rect(new Vector2(box.Center.X, box.Center.Z), new Vector2(size.X, size.Z), ColorF.Lerp(LowBuilding, TallBuilding, tall), 0f);
+        }
+
+        AddShapes(scene, o, shapes, "minimap-buildings-" + part, MinimapSymbols.RouteMaterial);
+        return o;
+    }
+
+    private static void AddShapes(Scene scene, SceneObject owner, FlatShapes shapes, string name, Material material)
+    {
+        if (shapes.VertexCount == 0)
+        {
+            return;
+        }
+
+        SceneObject target = owner.GetComponent<MeshRenderer>() is null ? owner : scene.Create(name, owner);
+        MeshRenderer r = target.AddComponent<MeshRenderer>();
+        r.Mesh = shapes.Build(name);
+        r.Material = material;
+        r.Layer = RenderLayers.Minimap;
+        r.CastShadows = false;
     }
 
     /// <summary>

@@ -12,7 +12,7 @@ namespace Busway.Game.Platform.Minimap;
 internal static class MinimapSymbols
 {
     public const float BadgeRadius = 12f;
-    public const float ArrowLength = 17f;
+    public const float ArrowLength = 22f;
 
     private static readonly ColorF Rim = ColorF.Hex(0xFFFFFF);
     private static readonly ColorF Shade = ColorF.Hex(0x0D1118, 0.9f);
@@ -64,11 +64,14 @@ internal static class MinimapSymbols
                 var rightWing = new Vector2(l * 0.42f, -l * 0.45f);
                 var notch = new Vector2(0, -l * 0.2f);
                 var shapes = new FlatShapes();
-                float grow = 2.2f;
-                shapes.Triangle(tip + new Vector2(0, grow * 1.4f), leftWing + new Vector2(-grow, -grow), notch + new Vector2(0, -grow), Shade, 0f)
-                    .Triangle(tip + new Vector2(0, grow * 1.4f), notch + new Vector2(0, -grow), rightWing + new Vector2(grow, -grow), Shade, 0f)
-                    .Triangle(tip, leftWing, notch, ColorF.Hex(0xFFD23F), ColorF.Hex(0xFFB51F), ColorF.Hex(0xFFB51F), FlatShapes.LayerStep)
-                    .Triangle(tip, notch, rightWing, ColorF.Hex(0xFFD23F), ColorF.Hex(0xFFB51F), ColorF.Hex(0xD88A00), FlatShapes.LayerStep);
+                void Arrowhead(float grow, ColorF a, ColorF b, ColorF c, float y) =>
+                    shapes.Triangle(tip + new Vector2(0, grow * 1.5f), leftWing + new Vector2(-grow, -grow), notch + new Vector2(0, -grow), a, b, b, y)
+                        .Triangle(tip + new Vector2(0, grow * 1.5f), notch + new Vector2(0, -grow), rightWing + new Vector2(grow, -grow), a, b, c, y);
+
+                // A dark halo, a white rim, then the yellow head lit from the left.
+                Arrowhead(3.4f, Shade, Shade, Shade, 0f);
+                Arrowhead(1.8f, Rim, Rim, Rim, FlatShapes.LayerStep);
+                Arrowhead(0f, ColorF.Hex(0xFFD23F), ColorF.Hex(0xFFB51F), ColorF.Hex(0xD88A00), 2 * FlatShapes.LayerStep);
                 _arrow = shapes.Build("minimap-arrow");
             }
 

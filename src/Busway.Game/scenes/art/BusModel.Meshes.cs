@@ -343,7 +343,7 @@ public static partial class BusModel
             for (int k = 0; k < 5; k++)
             {
                 b.Color = k % 2 == 0 ? ColorF.Hex(0x1E2024) : ColorF.Hex(0x34383E);
-                float grow = k % 2 == 0 ? 0.025f : 0.01f;
+                float grow = k % 2 == 0 ? 0.016f : 0.006f;
                 float z = zc - 0.3f + (k * 0.12f);
                 b.BoxBetween(new Vector3(-hw - grow, s.Bottom + 0.05f, z), new Vector3(hw + grow, s.Roof + grow, z + 0.12f));
             }
@@ -386,13 +386,14 @@ public static partial class BusModel
         }
 
         b.Color = ArtPalette.Dark;
-        b.BoxBetween(new Vector3(-0.02f, 0, 0.02f), new Vector3(0.02f, 0.07f, 0.58f));
-        b.BoxBetween(new Vector3(-0.02f, height - 0.07f, 0.02f), new Vector3(0.02f, height, 0.58f));
-        b.BoxBetween(new Vector3(-0.02f, 0, 0.02f), new Vector3(0.02f, height, 0.08f));
-        b.BoxBetween(new Vector3(-0.02f, 0, 0.52f), new Vector3(0.02f, height, 0.58f));
-        b.BoxBetween(new Vector3(-0.02f, height * 0.45f, 0.08f), new Vector3(0.02f, (height * 0.45f) + 0.05f, 0.52f));
+        const float t = 0.014f;
+        b.BoxBetween(new Vector3(-t, 0, 0.02f), new Vector3(t, 0.07f, 0.58f));
+        b.BoxBetween(new Vector3(-t, height - 0.07f, 0.02f), new Vector3(t, height, 0.58f));
+        b.BoxBetween(new Vector3(-t, 0, 0.02f), new Vector3(t, height, 0.08f));
+        b.BoxBetween(new Vector3(-t, 0, 0.52f), new Vector3(t, height, 0.58f));
+        b.BoxBetween(new Vector3(-t, height * 0.45f, 0.08f), new Vector3(t, (height * 0.45f) + 0.05f, 0.52f));
         b.Color = ArtPalette.MetalLight;
-        b.BoxBetween(new Vector3(0.02f, height * 0.3f, 0.3f), new Vector3(0.05f, height * 0.7f, 0.33f));
+        b.BoxBetween(new Vector3(t, height * 0.3f, 0.3f), new Vector3(t + 0.02f, height * 0.7f, 0.33f));
     });
 
     private static Mesh DoorLeafGlassMesh(float height, bool forward) => MeshCache.Get($"bus-leafglass:{height}:{forward}", b =>
@@ -402,7 +403,7 @@ public static partial class BusModel
             b.Transform = Matrix4x4.CreateScale(1f, 1f, -1f);
         }
 
-        b.BoxBetween(new Vector3(-0.012f, 0.07f, 0.08f), new Vector3(0.012f, height - 0.07f, 0.52f), BoxFaces.PosX | BoxFaces.NegX);
+        b.BoxBetween(new Vector3(-0.008f, 0.07f, 0.08f), new Vector3(0.008f, height - 0.07f, 0.52f), BoxFaces.PosX | BoxFaces.NegX);
     });
 
     private static Mesh DoorwayMesh(float height) => MeshCache.Get($"bus-doorway:{height}", b =>

@@ -154,7 +154,7 @@ public static partial class BusModel
         float leafHeight = s.DoorTop - s.Bottom - 0.04f;
         foreach ((string name, float z, bool forward) in new[] { ("DoorLeafFront", 0.6f, true), ("DoorLeafRear", -0.6f, false) })
         {
-            SceneObject leaf = ArtObjects.Part(scene, door, name, DoorLeafFrameMesh(leafHeight, forward), vc, new Vector3(0.03f, s.Bottom + 0.02f, z));
+            SceneObject leaf = ArtObjects.Part(scene, door, name, DoorLeafFrameMesh(leafHeight, forward), vc, new Vector3(0.016f, s.Bottom + 0.02f, z));
             ArtObjects.Part(scene, leaf, "Pane", DoorLeafGlassMesh(leafHeight, forward), glass);
         }
     }

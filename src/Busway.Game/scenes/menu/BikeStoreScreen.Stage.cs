@@ -10,13 +10,13 @@ public static partial class BikeStoreScreen
     public static readonly Vector3 StageOrigin = new(-3000, 0, -400);
 
     /// <summary>The turntable swings the vehicle this far either side of its three-quarter view, degrees.</summary>
-    public const float SwingDegrees = 22f;
+    public const float SwingDegrees = 15f;
 
     /// <summary>Seconds of game time for one swing there and back.</summary>
     public const float SwingPeriod = 9f;
 
     /// <summary>Heading of the vehicle at rest: its front turned towards the camera's right.</summary>
-    public const float RestYaw = 125f;
+    public const float RestYaw = 118f;
 
     private static SceneObject BuildStage(Scene scene, out SceneObject[] bikes)
     {

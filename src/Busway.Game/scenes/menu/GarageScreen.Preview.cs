@@ -9,7 +9,8 @@ public static partial class GarageScreen
     /// <summary>
     /// Developer switch for screenshots: <c>BUSWAY_SHOP=garage</c> or <c>BUSWAY_SHOP=bikestore</c>
     /// opens that shop as soon as the menu starts; a suffix <c>:N</c> (e.g. <c>garage:2</c>) then
-    /// presses its right arrow N times.
+    /// presses its right arrow N times, and a further <c>:Name</c> (e.g. <c>garage:1:Lock1</c>)
+    /// presses the shop's button of that name.
     /// </summary>
     public const string PreviewSwitch = "BUSWAY_SHOP";
 
@@ -36,11 +37,13 @@ public static partial class GarageScreen
         }
 
         open();
-        if (steps > 0)
+        string press = parts.Length > 2 ? parts[2] : string.Empty;
+        if (steps > 0 || press.Length > 0)
         {
             ShopPreview preview = scene.Create("ShopPreview").AddComponent<ShopPreview>();
             preview.ArrowPath = "Canvas/" + screen + "/Hud/Right";
             preview.Steps = steps;
+            preview.Press = press;
         }
     }
 
@@ -51,11 +54,18 @@ public static partial class GarageScreen
 
         public int Steps;
 
+        public string Press = string.Empty;
+
         protected override void Update()
         {
             for (int k = 0; k < Steps; k++)
             {
                 Scene.Ui.TryClick(ArrowPath);
+            }
+
+            if (Press.Length > 0)
+            {
+                Scene.Ui.TryClick(Press);
             }
 
             Steps = 0;

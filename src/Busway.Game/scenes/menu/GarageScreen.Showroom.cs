@@ -1,7 +1,7 @@
 using System.Numerics;
 using Busway.Engine.Core;
 using Busway.Engine.Rendering;
-using Busway.Game.Scenes.Ui;
+using Busway.Game.Scenes.Art;
 
 namespace Busway.Game.Scenes.Menu;
 
@@ -25,12 +25,6 @@ public static partial class GarageScreen
     private static readonly ColorF Wall = ColorF.Hex(0xA9B1BD);
     private static readonly ColorF WallBand = ColorF.Hex(0x2A364A);
     private static readonly ColorF Pillar = ColorF.Hex(0x5A6472);
-
-    /// <summary>The paint of each garage bus until the city's own bus models take their place.</summary>
-    private static readonly ColorF[] BusPaint =
-    {
-        ColorF.Hex(0xF2C230), ColorF.Hex(0xD9473B), ColorF.Hex(0x2F7FD8), ColorF.Hex(0x3BA55C), ColorF.Hex(0x7A4FC9),
-    };
 
     /// <summary>Centre of bay <paramref name="bus"/> in showroom space.</summary>
     public static Vector3 BayCenter(int bus) => new(bus * BaySpacing, 0, 0);
@@ -71,9 +65,8 @@ public static partial class GarageScreen
         for (int k = 0; k < 5; k++)
         {
             // Each bus faces the front of the row, where the views stand.
-            buses[k] = Model(scene, "Bus" + k.ToString(System.Globalization.CultureInfo.InvariantCulture), room,
-                PlaceholderBus(BusPaint[k]).ToMesh("garage-bus-" + k.ToString(System.Globalization.CultureInfo.InvariantCulture)),
-                BayCenter(k) + new Vector3(0, 0.08f, 0), yaw: 180f);
+            buses[k] = BusModel.Build(scene, room, BusLook.Garage(k), BayCenter(k) + new Vector3(0, 0.08f, 0), 180f);
+            buses[k].Name = "Bus" + k.ToString(System.Globalization.CultureInfo.InvariantCulture);
         }
 
         mainCam = ShowroomCamera(scene, "MainCam", room, ViewFrom(0, -1f, hero: true), BayCenter(0) + HeroAim);
@@ -102,29 +95,4 @@ public static partial class GarageScreen
     /// </summary>
     private static Vector3 ViewFrom(int bus, float side, bool hero) =>
         BayCenter(bus) + (hero ? new Vector3(-6.5f, 3.4f, -15f) : new Vector3(side * 4.6f, 2.9f, -14.5f));
-
-    /// <summary>A plain block bus (12 m × 2.5 m × 3.2 m, front towards +Z) in one paint.</summary>
-    internal static MeshBuilder PlaceholderBus(ColorF paint)
-    {
-        var glass = ColorF.Hex(0x1E2A38);
-        var trim = ColorF.Hex(0x2B2B2B);
-        var lamp = ColorF.Hex(0xFFF3C4);
-        var m = new MeshBuilder()
-            .Block(paint, new Vector3(0, 1.75f, 0), new Vector3(2.5f, 2.9f, 12f))
-            .Block(glass, new Vector3(0, 2.35f, -0.4f), new Vector3(2.54f, 1.0f, 10.6f))
-            .Block(glass, new Vector3(0, 2.2f, 5.96f), new Vector3(2.2f, 1.5f, 0.1f))
-            .Block(ColorF.Hex(0xFF9A1F), new Vector3(0, 3.05f, 6.0f), new Vector3(1.6f, 0.3f, 0.06f))
-            .Block(trim, new Vector3(0, 0.55f, 6.02f), new Vector3(2.52f, 0.35f, 0.1f))
-            .Block(trim, new Vector3(0, 0.55f, -6.02f), new Vector3(2.52f, 0.35f, 0.1f))
-            .Block(lamp, new Vector3(0.95f, 0.9f, 6.04f), new Vector3(0.35f, 0.2f, 0.06f))
-            .Block(lamp, new Vector3(-0.95f, 0.9f, 6.04f), new Vector3(0.35f, 0.2f, 0.06f))
-            .Block(ColorF.Hex(0xE6E8EB), new Vector3(0, 3.3f, 0), new Vector3(2.2f, 0.2f, 9f));
-        foreach (float z in new[] { 3.9f, -3.6f })
-        {
-            m.Wheel(new Vector3(1.12f, 0.5f, z), 0.5f, 0.32f, UiArt.Tyre, UiArt.Hub);
-            m.Wheel(new Vector3(-1.12f, 0.5f, z), 0.5f, 0.32f, UiArt.Tyre, UiArt.Hub);
-        }
-
-        return m;
-    }
 }

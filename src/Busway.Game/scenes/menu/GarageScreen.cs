@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Busway.Engine.Core;
 using Busway.Engine.Ui;
+using Busway.Game.Scenes.Art;
 using Busway.Game.Scenes.Ui;
 using Busway.Game.Shops;
 
@@ -16,8 +17,8 @@ public static partial class GarageScreen
 {
     public const string RootName = "Garage";
 
-    /// <summary>The names shown for buses 0 to 4.</summary>
-    public static readonly string[] BusNames = { "City Starter", "Metro Link", "Harbour Express", "Night Owl", "Grand Tourer" };
+    /// <summary>The names shown for buses 0 to 4: their liveries' names.</summary>
+    public static readonly string[] BusNames = BusLook.GarageBuses.Select(l => l.Name).ToArray();
 
     /// <summary>
     /// Builds the garage under <paramref name="canvas"/> and its showroom at <see cref="ShowroomOrigin"/>.
@@ -96,7 +97,7 @@ public static partial class GarageScreen
     /// <summary>Where the lock button (or the owned pill) of the bus on show stands.</summary>
     private static readonly Vector2 LockSpot = new(-10, -40);
 
-    /// <summary>"Bus 3 of 5  ·  Harbour Express" for bus index 2.</summary>
+    /// <summary>"Bus 3 of 5  ·  " and the name of bus index 2.</summary>
     public static string BusCaption(int bus) =>
         "Bus " + (bus + 1).ToString(CultureInfo.InvariantCulture) + " of 5  ·  " + BusNames[Math.Clamp(bus, 0, 4)];
 
