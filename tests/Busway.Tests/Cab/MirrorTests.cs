@@ -82,8 +82,8 @@ public class MirrorTests
         Assert.Same(rig!.RightViews[0], rig.RightViews[2]);
         Assert.Same(rig.LeftViews[0], rig.LeftViews[1]);
         Assert.Single(bus!.Children, c => c.Name == "rightmirror");
-        CabFixture.Near(new Vector3(1.55f, 2.1f, 5.5f), rig.RightViews[0]!.Transform.LocalPosition);
-        CabFixture.Near(new Vector3(-1.55f, 2.1f, 5.5f), rig.LeftViews[0]!.Transform.LocalPosition);
+        CabFixture.Near(new Vector3(1.55f + MirrorRig.HousingClearance, 2.1f, 5.5f), rig.RightViews[0]!.Transform.LocalPosition);
+        CabFixture.Near(new Vector3(-1.55f - MirrorRig.HousingClearance, 2.1f, 5.5f), rig.LeftViews[0]!.Transform.LocalPosition);
     }
 
     [Fact]

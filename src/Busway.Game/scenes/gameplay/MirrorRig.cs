@@ -32,7 +32,10 @@ public sealed class MirrorRig
     public const float FieldOfView = 40f;
 
     /// <summary>How far each view turns outward from straight back, degrees.</summary>
-    public const float OutwardAngle = 9f;
+    public const float OutwardAngle = 13f;
+
+    /// <summary>How far out from its housing's centre a view sits, so the housing stays out of the picture.</summary>
+    public const float HousingClearance = 0.12f;
 
     /// <summary>How far each view looks down, degrees.</summary>
     public const float DownAngle = 4f;
@@ -127,9 +130,10 @@ public sealed class MirrorRig
         {
             view = scene.Create(name, bus);
             SceneObject? housing = FindDescendant(bus, rightSide ? RightHousingName : LeftHousingName);
+            float side = rightSide ? 1f : -1f;
             view.Transform.LocalPosition = housing is not null
-                ? bus.Transform.InverseTransformPoint(housing.Transform.Position)
-                : DefaultRightSpot with { X = rightSide ? DefaultRightSpot.X : -DefaultRightSpot.X };
+                ? bus.Transform.InverseTransformPoint(housing.Transform.Position) + new Vector3(side * HousingClearance, 0f, 0f)
+                : DefaultRightSpot with { X = side * DefaultRightSpot.X };
             view.Transform.LocalRotation = MathUtil.Euler(DownAngle, 180f + (rightSide ? -OutwardAngle : OutwardAngle), 0f);
             view.AddComponent<Camera>();
         }
