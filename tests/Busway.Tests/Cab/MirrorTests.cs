@@ -40,7 +40,7 @@ public class MirrorTests
                 Assert.Equal(side, MathF.Sign(local.X));
                 Assert.True(local.Z > 3f && local.Y > 1.5f, $"{name} sits at {local}");
                 Vector3 fwd = view.Transform.Forward;
-                Assert.True(Vector3.Dot(fwd, bus.Transform.Forward) < -0.95f, $"{name} looks {fwd}");
+                Assert.True(Vector3.Dot(fwd, bus.Transform.Forward) < -0.9f, $"{name} looks {fwd}");
                 Assert.True(Vector3.Dot(fwd, bus.Transform.Right) * side > 0.05f, $"{name} does not look outward");
                 Assert.True(fwd.Y < 0f, $"{name} does not look down at the road");
             }

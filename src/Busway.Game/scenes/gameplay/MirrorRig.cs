@@ -32,7 +32,7 @@ public sealed class MirrorRig
     public const float FieldOfView = 40f;
 
     /// <summary>How far each view turns outward from straight back, degrees.</summary>
-    public const float OutwardAngle = 13f;
+    public const float OutwardAngle = 20f;
 
     /// <summary>How far out from its housing's centre a view sits, so the housing stays out of the picture.</summary>
     public const float HousingClearance = 0.12f;
