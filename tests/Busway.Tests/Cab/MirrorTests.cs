@@ -129,13 +129,57 @@ public class MirrorTests
         foreach ((bool right, bool left) in expected)
         {
             controls!.ButtonFunction("sidemirror");
-            f.H.Step();
-            Assert.Equal(right, Cam(rig.RightViews[driven]).IsRendering);
-            Assert.Equal(left, Cam(rig.LeftViews[driven]).IsRendering);
+            (bool Right, bool Left, int Count)[] frames = TwoFrames(f, rig, driven);
+            Assert.Equal(right, frames.Count(x => x.Right) == 1);
+            Assert.Equal(left, frames.Count(x => x.Left) == 1);
+            Assert.All(frames, x => Assert.True(x.Count <= 1, "two mirror views drew in one frame"));
             Assert.Equal(right, rig.RightFrame.ActiveInHierarchy);
             Assert.Equal(left, rig.LeftFrame.ActiveInHierarchy);
             Assert.Equal(right, f.DrawnUi().Contains(rig.RightFrame.Children[0]));
-            Assert.Equal((right ? 1 : 0) + (left ? 1 : 0), RenderingTargets(f.Scene).Count());
         }
+    }
+
+    /// <summary>Two frames of the driven bus's mirrors: whether each view drew, and how many target cameras did.</summary>
+    private static (bool Right, bool Left, int Count)[] TwoFrames(CabFixture f, MirrorRig rig, int driven)
+    {
+        var frames = new (bool, bool, int)[2];
+        for (int i = 0; i < 2; i++)
+        {
+            f.H.Step();
+            frames[i] = (Cam(rig.RightViews[driven]).IsRendering, Cam(rig.LeftViews[driven]).IsRendering, RenderingTargets(f.Scene).Count());
+        }
+
+        return frames;
+    }
+
+    [Fact]
+    public void Two_mirrors_draw_in_turn_and_one_mirror_every_other_frame()
+    {
+        CabFixture f = CabFixture.Start(minimap: false);
+        MirrorRig rig = f.Mirrors!;
+        rig.RightViews[0]!.SetActive(true);
+        rig.LeftViews[0]!.SetActive(true);
+        var drew = new List<string>();
+        for (int i = 0; i < 6; i++)
+        {
+            f.H.Step();
+            drew.Add(string.Concat(Cam(rig.RightViews[0]).IsRendering ? "R" : string.Empty, Cam(rig.LeftViews[0]).IsRendering ? "L" : string.Empty));
+        }
+
+        Assert.All(drew, d => Assert.Equal(1, d.Length));
+        Assert.Equal(3, drew.Count(d => d == "R"));
+        Assert.All(drew.Zip(drew.Skip(1)), p => Assert.NotEqual(p.First, p.Second));
+
+        rig.LeftViews[0]!.SetActive(false);
+        drew.Clear();
+        for (int i = 0; i < 6; i++)
+        {
+            f.H.Step();
+            drew.Add(RenderingTargets(f.Scene).Count().ToString(System.Globalization.CultureInfo.InvariantCulture));
+        }
+
+        // The right view alone draws every other frame; the switched-off left view never does.
+        Assert.Equal(3, drew.Count(d => d == "1"));
+        Assert.All(drew.Zip(drew.Skip(1)), p => Assert.NotEqual(p.First, p.Second));
     }
 }
