@@ -9,7 +9,7 @@ namespace Busway.Game.Weather;
 /// The weather of a gameplay scene as one builder call:
 /// <code>
 /// Weather
-///   SkyController (lt, Rain, speed), RainWetness
+///   SkyController (lt, Rain, speed), RainWetness, NightLights (unless the scene has one)
 ///   Rain            off until the script starts it: rainSpeed, looping rain AudioSource, RainVolume
 ///     Drizzle, Rain, Heavy, Downpour   ParticleEmitter (Rain) each, rate, size and speed rising
 ///     Storm         Lightning with its AudioSource and thunder clips
@@ -44,7 +44,8 @@ public sealed class WeatherRig
     /// <summary>
     /// Builds the weather under <paramref name="parent"/> (or at the top level). <paramref name="light"/>
     /// is the light whose colour follows the sky (usually the sun); <paramref name="speed"/> is the
-    /// divisor of the sky fades (the first dimming takes 7.65 × speed seconds).
+    /// divisor of the sky fades (the first dimming takes 7.65 × speed seconds). The sounds default
+    /// to the game's own thunder claps and rain loop.
     /// </summary>
     public static WeatherRig Build(Scene scene, SceneObject? parent, Light? light, float speed = 4f,
         AudioClip[]? thunder = null, AudioClip? rainLoop = null)
@@ -88,6 +89,7 @@ public sealed class WeatherRig
         sky.Rain = rain;
         sky.speed = speed;
         root.AddComponent<RainWetness>().Levels = levels;
+        SkyRig.AddNightLights(scene, root, light);
 
         return new WeatherRig(root, sky, rain, steps, lightning, flash);
     }
