@@ -22,6 +22,9 @@ internal sealed class SceneLighting
 
     public Vector3 SunTint { get; private set; } = Vector3.One;
 
+    /// <summary>A tint for the ambient light: warmer while a low sun shines (dawn, dusk), white otherwise.</summary>
+    public Vector3 AmbientWarmth { get; private set; } = Vector3.One;
+
     public int PointCount { get; private set; }
 
     public readonly Vector4[] PointPosRange = new Vector4[WorldShaders.MaxPointLights];
@@ -68,12 +71,17 @@ internal sealed class SceneLighting
             Vector3 tint = Vector3.Max(RenderSpace.Rgb(Sun.Color), Vector3.Zero);
             SunColor = tint * Reddening(ToSun.Y) * Math.Max(0f, Sun.Intensity);
             SunTint = tint;
+            float h = ToSun.Y;
+            float low = (1f - SmoothStep(0.02f, 0.4f, h)) * SmoothStep(-0.25f, 0f, h);
+            float shining = Math.Clamp(Math.Max(SunColor.X, Math.Max(SunColor.Y, SunColor.Z)), 0f, 1f);
+            AmbientWarmth = Vector3.Lerp(Vector3.One, new Vector3(1.08f, 0.93f, 0.84f), low * shining);
         }
         else
         {
             SunTravel = Vector3.Normalize(new Vector3(0.3f, -1f, 0.2f));
             SunColor = Vector3.Zero;
             SunTint = Vector3.One;
+            AmbientWarmth = Vector3.One;
         }
 
         for (int i = 0; i < PointCount; i++)

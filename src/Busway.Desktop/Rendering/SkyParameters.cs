@@ -18,7 +18,7 @@ internal readonly record struct SkyParameters(float Exposure, float Thickness, f
     private static readonly Vector3 MurkHorizon = new(0.86f, 0.83f, 0.78f);
     private static readonly Vector3 Warm = new(1f, 0.50f, 0.26f);
     private static readonly Vector3 Rose = new(0.95f, 0.62f, 0.55f);
-    private static readonly Vector3 CloudHorizon = new(0.60f, 0.63f, 0.67f);
+    private static readonly Vector3 CloudHorizon = new(0.53f, 0.56f, 0.60f);
     private static readonly Vector3 NightHorizon = new(0.06f, 0.09f, 0.18f);
     private static readonly Vector3 Lightning = new(0.72f, 0.78f, 1f);
 

@@ -10,7 +10,7 @@ namespace Busway.Desktop.Rendering;
 internal sealed partial class WorldRenderer
 {
     /// <summary>Share of the direct sunlight the rain's clouds take at full wetness.</summary>
-    private const float OvercastSunLoss = 0.6f;
+    private const float OvercastSunLoss = 0.72f;
 
     private void DrawShadowPass()
     {
@@ -68,8 +68,11 @@ internal sealed partial class WorldRenderer
         Shader lit = _shaders.Lit;
         _shaders.SetVec3(lit, _shaders.SunDir, _lighting.ToSun);
         // Rain clouds take most of the direct sunlight, and with it the shadows' contrast.
-        _shaders.SetVec3(lit, _shaders.SunColor, _lighting.SunColor * (1f - (OvercastSunLoss * Math.Clamp(rs.Wetness, 0f, 1f))));
-        _shaders.SetVec3(lit, _shaders.Ambient, Vector3.Max(RenderSpace.Rgb(rs.AmbientColor), Vector3.Zero));
+        Vector3 sunLight = _lighting.SunColor * (1f - (OvercastSunLoss * Math.Clamp(rs.Wetness, 0f, 1f)));
+        Vector3 ambient = Vector3.Max(RenderSpace.Rgb(rs.AmbientColor), Vector3.Zero) * _lighting.AmbientWarmth;
+        _shaders.SetVec3(lit, _shaders.SunColor, sunLight);
+        _shaders.SetVec3(lit, _shaders.Ambient, ambient);
+        _airLight = Math.Clamp(MaxOf(ambient) + (0.5f * MaxOf(sunLight)) + Math.Max(0f, rs.Flash), 0f, 1f);
         _shaders.SetInt(lit, _shaders.ShadowMode, _shadowMode switch { ShadowMode.Hard => 1, ShadowMode.Soft => 2, _ => 0 });
         _shaders.SetFloat(lit, _shaders.ShadowTexel, ShadowMap.Texel);
         Raylib.SetShaderValueMatrix(lit, _shaders.LightVp, _shadow.ViewProjection);
@@ -226,12 +229,14 @@ internal sealed partial class WorldRenderer
 
         if (particles)
         {
-            _particles.Draw(view);
+            _particles.Draw(view, _airLight);
         }
 
         Rlgl.SetCullFace(CullBack);
         Raylib.EndMode3D();
     }
+
+    private static float MaxOf(Vector3 v) => MathF.Max(v.X, MathF.Max(v.Y, v.Z));
 
     private void DrawOne(MeshRenderer r, Matrix4x4 world)
     {

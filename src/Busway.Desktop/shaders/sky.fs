@@ -67,7 +67,7 @@ vec3 skyColor(vec3 d)
 vec3 cloudColor(vec3 d)
 {
     float up = clamp(d.y, 0.0, 1.0);
-    vec3 c = mix(vec3(0.60, 0.63, 0.67), vec3(0.34, 0.37, 0.42), pow(up, 0.6));
+    vec3 c = mix(vec3(0.53, 0.56, 0.60), vec3(0.30, 0.33, 0.38), pow(up, 0.6));
     c += sunColor * pow(max(dot(d, sunDir), 0.0), 6.0) * 0.14 * smoothstep(-0.1, 0.15, sunDir.y);
     if (d.y < 0.0) {
         c = mix(c * 0.95, groundColor * 0.8, smoothstep(0.0, 0.2, -d.y));

@@ -57,10 +57,10 @@ public sealed class WeatherRig
         SceneObject rain = scene.Create("Rain", root);
         SceneObject[] levels =
         {
-            Level(scene, rain, "Drizzle", rate: 600, size: 0.022f, speed: 9f, alpha: 0.35f, max: 1500),
-            Level(scene, rain, "Rain", rate: 1400, size: 0.03f, speed: 12f, alpha: 0.45f, max: 3000),
-            Level(scene, rain, "Heavy", rate: 2600, size: 0.04f, speed: 15f, alpha: 0.55f, max: 5000),
-            Level(scene, rain, "Downpour", rate: 4200, size: 0.05f, speed: 18f, alpha: 0.65f, max: 8000),
+            Level(scene, rain, "Drizzle", rate: 600, size: 0.022f, speed: 9f, alpha: 0.4f, max: 1500),
+            Level(scene, rain, "Rain", rate: 1400, size: 0.03f, speed: 12f, alpha: 0.5f, max: 3000),
+            Level(scene, rain, "Heavy", rate: 2600, size: 0.04f, speed: 15f, alpha: 0.6f, max: 5000),
+            Level(scene, rain, "Downpour", rate: 4200, size: 0.05f, speed: 18f, alpha: 0.7f, max: 8000),
         };
         rainSpeed steps = rain.AddComponent<rainSpeed>();
         steps.Rain = levels;
@@ -106,7 +106,7 @@ public sealed class WeatherRig
         // Drops fall about 18 m from the top of the box around the camera.
         e.Lifetime = 18f / speed;
         e.Extents = new Vector3(28f, 10f, 28f);
-        e.Color = new ColorF(0.72f, 0.77f, 0.86f, alpha);
+        e.Color = new ColorF(0.80f, 0.84f, 0.90f, alpha);
         e.MaxParticles = max;
         o.SetActive(false);
         return o;
