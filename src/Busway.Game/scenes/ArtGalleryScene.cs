@@ -78,7 +78,7 @@ public static class ArtGalleryScene
             int floors = 2 + ((seed * 5) % 7);
             float width = 9f + ((seed % 3) * 3f);
             var style = (FacadeStyle)(seed % 4);
-            var at = new Vector3(-(t * 0.5f) - 0.5f, 0, z + (width * 0.5f));
+            var at = new Vector3(-(t * 0.5f), 0, z + (width * 0.5f));
             if (seed % 3 == 1)
             {
                 Buildings.Shop(scene, city, at, 90f, shops[seed % shops.Length], width, 12f, floors, style, seed);
@@ -94,7 +94,7 @@ public static class ArtGalleryScene
 
         for (int k = 0; k < 3; k++)
         {
-            Buildings.Shop(scene, city, new Vector3((t * 0.5f) + 0.5f, 0, 36f - (k * 10f)), -90f, shops[(k + 2) % shops.Length], 9f, 9f, 2 + k, (FacadeStyle)((k + 1) % 4), k + 10);
+            Buildings.Shop(scene, city, new Vector3(t * 0.5f, 0, 36f - (k * 10f)), -90f, shops[(k + 2) % shops.Length], 9f, 9f, 2 + k, (FacadeStyle)((k + 1) % 4), k + 10);
         }
 
         // Along the right-hand pavement: lamps, a stop, benches, bins and trees.
@@ -197,6 +197,6 @@ public static class ArtGalleryScene
             }
         }
 
-        return (new Vector3(26f, 12f, 40f), new Vector3(20f, 1.5f, 0f));
+        return (new Vector3(52f, 16f, 34f), new Vector3(14f, 0f, -4f));
     }
 }

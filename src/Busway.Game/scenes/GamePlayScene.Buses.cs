@@ -4,6 +4,7 @@ using Busway.Engine.Rendering;
 using Busway.Game.Levels;
 using Busway.Game.Platform.Vehicle;
 using Busway.Game.Route;
+using Busway.Game.Scenes.Art;
 using Busway.Game.Scenes.Gameplay;
 using Busway.Game.State;
 
@@ -22,7 +23,7 @@ public static partial class GamePlayScene
         c.Buses = new BusRig[BusCount];
         for (int i = 0; i < BusCount; i++)
         {
-            BusRig bus = BusBuilder.Create(s, "Bus" + (i + 1), i, start.Position, start.Yaw, c.RightView, c.LeftView);
+            BusRig bus = BusBuilder.Create(s, "Bus" + (i + 1), BusLook.StoreBuses[i], start.Position, start.Yaw);
             EngineSwitch engine = bus.Root.AddComponent<EngineSwitch>();
             engine.Vehicle = bus.Root.GetComponent<VehicleController>();
             engine.Started = () => ControlButton.enginestart;
@@ -51,14 +52,15 @@ public static partial class GamePlayScene
         c.DrivingCamera.Transform.Position = c.Level.BusPosition.Offset(-14f, 0f, 5f);
         c.DrivingCamera.Transform.LookAt(c.Level.BusPosition.Position + new Vector3(0f, 1.5f, 0f));
 
-        // The boarding camera looks back at the front door from the kerb side.
+        // The boarding camera stands on the pavement ahead of the bus and looks back at the front door.
         c.BoardingCamera = s.Create("BoardingCamera", driven);
-        c.BoardingCamera.Transform.LocalPosition = new Vector3(8.5f, 3.4f, 12.5f);
+        c.BoardingCamera.Transform.LocalPosition = new Vector3(2.9f, 3.1f, 15f);
         Camera board = c.BoardingCamera.AddComponent<Camera>();
         board.FieldOfView = 50f;
         board.Depth = 1f;
         board.FarClipPlane = 500f;
-        c.BoardingCamera.Transform.LookAt(driven.Transform.TransformPoint(new Vector3(1.2f, 1.2f, BusBuilder.DoorZ - 1f)));
+        float doorZ = c.Buses[c.Driven].DoorPoint.Transform.LocalPosition.Z;
+        c.BoardingCamera.Transform.LookAt(driven.Transform.TransformPoint(new Vector3(1.2f, 1.2f, doorZ - 1f)));
         c.BoardingCamera.SetActive(false);
 
         // The finish camera circles the bus.

@@ -63,8 +63,8 @@ public static partial class GamePlayScene
         controls.audios = Gameplay.MusicPanel.Tracks;
         controls.musicplay = c.Radio;
         controls.Bus = c.Buses.Select(b => (SceneObject?)b.Root).ToArray();
-        controls.rightmirror = c.Buses.Select(b => (SceneObject?)b.RightMirror).ToArray();
-        controls.leftmirror = c.Buses.Select(b => (SceneObject?)b.LeftMirror).ToArray();
+        controls.rightmirror = c.Buses.Select(b => b.Root.FindChild(MirrorRig.RightViewName)).ToArray();
+        controls.leftmirror = c.Buses.Select(b => b.Root.FindChild(MirrorRig.LeftViewName)).ToArray();
         controls.Coinspnltxt = c.TollBalance;
         controls.fuelpnlcoins = c.FuelBalance;
         controls.completepanel = rig.CompletePanel;

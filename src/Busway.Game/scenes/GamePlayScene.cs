@@ -132,12 +132,6 @@ public static partial class GamePlayScene
 
         public int Driven { get; set; }
 
-        public RenderTexture RightView { get; } = new("right-mirror", 384, 216);
-
-        public RenderTexture LeftView { get; } = new("left-mirror", 384, 216);
-
-        public RenderTexture MapView { get; } = new("minimap", 320, 320);
-
         public SceneObject DrivingCamera { get; set; } = null!;
 
         public SceneObject BoardingCamera { get; set; } = null!;

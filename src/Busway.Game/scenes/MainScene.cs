@@ -100,7 +100,7 @@ public static partial class MainScene
             Music.Clip = GameSounds.MorningRoute.Clip;
             Music.Loop = true;
             Music.Volume = 0.7f;
-            sound.AddComponent<PlayAtStart>();
+            Music.PlayOnAwake = true;
             SceneObject fx = Scene.Create("MenuEffects");
             Effects = fx.AddComponent<AudioSource>();
             Effects.Volume = 0.8f;

@@ -19,6 +19,9 @@ public class GamePlaySceneTests
     private static (Harness H, RouteRig Rig) Start(int car = 1, int coins = 1000, int camfar = 0, Action<Harness>? before = null)
     {
         Harness h = GameHarness.Create();
+
+        // The cab's run-wide view switches are not part of the run-state reset; other tests change them.
+        Busway.Game.Platform.Minimap.CabViews.Reset();
         MenuScene.modeNO = 1;
         MenuScene.LevelNo = 0;
         MenuScene.camfar = camfar;
@@ -118,7 +121,25 @@ public class GamePlaySceneTests
         h.Input.Tap(Key.Enter);
         h.Step();
         Assert.False(rig.OpenDoor.ActiveSelf);
-        Assert.True(rig.DrivenBus.FindChild("Opendor/door")!.GetComponent<Animator>()!.Enabled);
+        Assert.True(rig.DrivenBus.FindChild("Body/Opendor/door")!.GetComponent<Animator>()!.Enabled);
+    }
+
+    [Fact]
+    public void Esc_closes_an_open_screenshot_gallery_without_pausing_the_game()
+    {
+        (Harness h, RouteRig rig) = Start();
+        h.Object("Panels/Gallery/Shots").SetActive(true);
+        h.Step();
+        h.Input.Tap(Key.Escape);
+        h.Step();
+        Assert.False(h.Object("Panels/Gallery/Shots").ActiveSelf);
+        Assert.False(rig.PausePanel.ActiveSelf);
+        Assert.Equal(1f, h.Engine.Time.TimeScale);
+
+        h.Step();
+        h.Input.Tap(Key.Escape);
+        h.Step();
+        Assert.True(rig.PausePanel.ActiveSelf);
     }
 
     [Fact]
@@ -147,8 +168,10 @@ public class GamePlaySceneTests
         h.Step();
         Assert.False(ControlButton.rewardedvideotool);
         Assert.False(rig.TollPanel.ActiveSelf);
-        Assert.All(h.Scene.FindPath("Level0/TollPlaza")!.Children.Where(ch => ch.Name == "BarrierPivot"),
-            p => Assert.True(p.FindChild("BarrierArm")!.GetComponent<Animator>()!.Enabled));
+        SceneObject[] arms = { rig.Controls.barrier!, rig.Controls.barrier2! };
+        Assert.All(arms, arm => Assert.Equal("BarrierArm", arm.Name));
+        Assert.All(arms, arm => Assert.True(arm.GetComponent<Animator>()!.Enabled));
+        Assert.NotSame(arms[0], arms[1]);
 
         // A second call back of the same video raises nothing.
         ads.Last!();

@@ -82,8 +82,9 @@ public static partial class Textures
     private static void PaintBrickWall(PixelCanvas c)
     {
         c.Clear(ColorF.Hex(0xCFC3B5));
-        const int rowH = 6;
-        const int brickW = 16;
+        // Rows and bricks divide the picture exactly, so the wall repeats without a seam.
+        const int rowH = 4;
+        const int brickW = 8;
         for (int row = 0; row < c.Height / rowH + 1; row++)
         {
             int offset = (row % 2) * (brickW / 2);

@@ -81,9 +81,8 @@ public sealed partial class MusicPanel
         source.Clip = playlist.Count > 0 ? playlist[0] : null;
         source.Loop = true;
         source.Volume = 0.55f;
-        // Started with the scene, not while it is still being built behind a loading screen; a
-        // play-on-awake flag would restart music the player stopped whenever a panel comes back.
-        source.Object.AddComponent<PlayOnStart>().Source = source;
+        // Starts when the scene starts, not while it is still being built behind a loading screen.
+        source.PlayOnAwake = true;
         return source;
     }
 }

@@ -93,8 +93,9 @@ internal sealed class MusicComposer
             Synth.AddWrapped(echoBus, start, note, note.Length, 0.15f);
         }
 
-        // Echo: a dotted eighth, as a player would set it.
-        Synth.LoopDelay(echoBus, new float[n], (int)(_spb * 0.75f), 0.33f, 0.42f, mix, 1f);
+        // Echo: a dotted eighth for the slow and driving tracks; straight eighths keep the bright one's beat plain.
+        float echoBeats = plan.Feel == TrackFeel.Bright ? 0.5f : 0.75f;
+        Synth.LoopDelay(echoBus, new float[n], (int)(_spb * echoBeats), 0.33f, 0.42f, mix, 1f);
         Synth.RemoveDc(mix);
         Synth.Normalize(mix, 0.72f);
         string key = $"{PitchNames[plan.TonicMidi % 12]} {(plan.Minor ? "minor" : "major")}";
@@ -168,7 +169,7 @@ internal sealed class MusicComposer
         {
             TrackFeel.Mellow => new[] { (0f, 2f, 0), (2.5f, 0.5f, 7), (3f, 1f, 0) },
             TrackFeel.Driving => new[] { (0f, 0.45f, 0), (0.5f, 0.45f, 0), (1f, 0.45f, 12), (1.5f, 0.45f, 0), (2f, 0.45f, 0), (2.5f, 0.45f, 7), (3f, 0.45f, 12), (3.5f, 0.45f, 0) },
-            _ => new[] { (0f, 1.2f, 0), (1.5f, 0.5f, 0), (2f, 1f, 7), (3.5f, 0.5f, 12) },
+            _ => new[] { (0f, 0.9f, 0), (1f, 0.9f, 0), (2f, 0.9f, 7), (3f, 0.45f, 0), (3.5f, 0.45f, 12) },
         };
         foreach ((float beat, float len, int semis) in pattern)
         {
@@ -184,11 +185,11 @@ internal sealed class MusicComposer
         {
             TrackFeel.Mellow => new[] { 0f, 2.5f },
             TrackFeel.Driving => new[] { 0f, 1f, 2f, 3f },
-            _ => bar % 2 == 1 ? new[] { 0f, 2f, 2.5f } : new[] { 0f, 2f },
+            _ => bar % 2 == 1 ? new[] { 0f, 1f, 2f, 3f, 3.5f } : new[] { 0f, 1f, 2f, 3f },
         };
         foreach (float b in kicks)
         {
-            Synth.AddWrapped(bus, barStart + (long)(b * _spb), _kick!, _kick!.Length, (feel == TrackFeel.Driving ? 0.8f : 1f) * gain);
+            Synth.AddWrapped(bus, barStart + (long)(b * _spb), _kick!, _kick!.Length, (feel switch { TrackFeel.Driving => 0.8f, TrackFeel.Bright => 0.7f, _ => 1f }) * gain);
         }
 
         foreach (float b in new[] { 1f, 3f })

@@ -163,6 +163,8 @@ internal static class SoundEffects
         Synth.LoopFilter(b, new Svf(320f, 0.3f), SvfMode.LowPass);
         Synth.RemoveDc(b);
         Synth.Normalize(b, 0.6f);
+        // The soft clip bends the pulses' peaks one way: take out the offset that leaves.
+        Synth.RemoveDc(b);
         return new AudioClip("EngineIdle", b, Synth.SampleRate, seamlessLoop: true);
     }
 

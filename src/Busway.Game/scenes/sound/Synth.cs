@@ -183,19 +183,21 @@ public static class Synth
         }
     }
 
-    /// <summary>Runs a stateful filter over a loop twice and keeps the second pass, so the seam carries the filter's state.</summary>
+    /// <summary>
+    /// Runs a stateful filter over a loop twice and keeps the second pass, so the seam carries the
+    /// filter's state. <paramref name="dry"/> mixes the unfiltered input back in (a shelf).
+    /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    public static void LoopFilter(float[] buffer, Svf filter, SvfMode mode)
+    public static void LoopFilter(float[] buffer, Svf filter, SvfMode mode, float dry = 0f)
     {
-        var copy = (float[])buffer.Clone();
-        for (int i = 0; i < copy.Length; i++)
+        for (int i = 0; i < buffer.Length; i++)
         {
-            filter.Process(copy[i], mode);
+            filter.Process(buffer[i], mode);
         }
 
-        for (int i = 0; i < copy.Length; i++)
+        for (int i = 0; i < buffer.Length; i++)
         {
-            buffer[i] = filter.Process(copy[i], mode);
+            buffer[i] = filter.Process(buffer[i], mode) + (dry * buffer[i]);
         }
     }
 

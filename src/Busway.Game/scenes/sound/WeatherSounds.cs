@@ -100,9 +100,11 @@ internal static class WeatherSounds
         var noise = new NoiseSource(601);
         for (int i = 0; i < n; i++)
         {
-            hiss[i] = noise.Pink();
+            hiss[i] = noise.White();
         }
 
+        // Pink it round the loop, so its slow parts join too.
+        Synth.LoopFilter(hiss, new Svf(900f, 0.05f), SvfMode.LowPass, 0.75f);
         Synth.LoopFilter(hiss, new Svf(5200f, 0.1f), SvfMode.LowPass);
         Synth.LoopFilter(hiss, new Svf(250f, 0.1f), SvfMode.HighPass);
 
