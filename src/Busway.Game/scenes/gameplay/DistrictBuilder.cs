@@ -9,7 +9,9 @@ namespace Busway.Game.Scenes.Gameplay;
 /// Builds a grid district from its <see cref="CityGrid"/>: asphalt everywhere, raised blocks with
 /// rounded kerb corners (pavement ring, then the lot), lane markings, buildings along the lots,
 /// street trees and lamps. Buildings are solid; lamps and trees are "hurdle"s, so a bus that
-/// mounts the pavement fails. All of it is static scenery.
+/// mounts the pavement fails. All of it is static scenery. A <see cref="DistrictStyle"/> gives
+/// the district its own ground, buildings (<see cref="DistrictDressing"/>) and furniture; without
+/// one the blocks are the plain city's.
 /// </summary>
 public static class DistrictBuilder
 {
@@ -20,17 +22,20 @@ public static class DistrictBuilder
     /// <summary>A finely divided disc mesh for rounded corners (diameter 1, height 1).</summary>
     private static Mesh Disc => _disc ??= DiscMesh();
 
-    public static void Build(Scene scene, SceneObject parent, CityGrid grid, int seed, IReadOnlyList<(Vector3 Centre, float Radius)> keepClear)
+    public static void Build(Scene scene, SceneObject parent, CityGrid grid, int seed, IReadOnlyList<(Vector3 Centre, float Radius)> keepClear,
+        DistrictStyle? style = null, IReadOnlyList<(Vector3 Centre, float Radius)>? open = null)
     {
+        open ??= Array.Empty<(Vector3, float)>();
         var random = new Random(seed);
         SceneObject roads = scene.Create("Roads", parent);
         float w = grid.MaxX - grid.MinX;
         float d = grid.MaxZ - grid.MinZ;
         var centre = new Vector3((grid.MinX + grid.MaxX) * 0.5f, -0.05f, (grid.MinZ + grid.MaxZ) * 0.5f);
         Parts.Box(scene, "Asphalt", roads, WorldLook.Asphalt, centre, new Vector3(w + 40f, 0.1f, d + 40f), isStatic: true);
-        Parts.Box(scene, "Countryside", roads, WorldLook.Lot, centre with { Y = -0.12f }, new Vector3(w + 1400f, 0.1f, d + 1400f), isStatic: true);
+        Material land = style is null ? WorldLook.Lot : DistrictDressing.Plain(scene, style.Countryside);
+        Parts.Box(scene, "Countryside", roads, land, centre with { Y = -0.12f }, new Vector3(w + 1400f, 0.1f, d + 1400f), isStatic: true);
 
-        Markings(scene, roads, grid);
+        Markings(scene, roads, grid, style?.MarkEdges == true);
 
         float[] xs = Edges(grid.AvenueX, grid.MinX, grid.MaxX);
         float[] zs = Edges(grid.StreetZ, grid.MinZ, grid.MaxZ);
@@ -39,7 +44,7 @@ public static class DistrictBuilder
         {
             for (int j = 1; j < zs.Length; j++)
             {
-                Block(scene, blocks, grid, xs[i - 1], xs[i], zs[j - 1], zs[j], random, keepClear);
+                Block(scene, blocks, grid, xs[i - 1], xs[i], zs[j - 1], zs[j], random, keepClear, style, open);
             }
         }
     }
@@ -54,7 +59,7 @@ public static class DistrictBuilder
     }
 
     private static void Block(Scene scene, SceneObject parent, CityGrid grid, float x0, float x1, float z0, float z1, Random random,
-        IReadOnlyList<(Vector3 Centre, float Radius)> keepClear)
+        IReadOnlyList<(Vector3 Centre, float Radius)> keepClear, DistrictStyle? style, IReadOnlyList<(Vector3 Centre, float Radius)> open)
     {
         float h = grid.HalfRoad;
         float r = grid.CornerRadius;
@@ -68,12 +73,22 @@ public static class DistrictBuilder
         }
 
         SceneObject block = scene.Create("Block", parent);
-        RoundedRect(scene, block, WorldLook.Pavement, kx0, kx1, kz0, kz1, r, KerbHeight * 0.5f, KerbHeight);
+        Material pavement = style is null ? WorldLook.Pavement : DistrictDressing.Plain(scene, style.Pavement);
+        Material ground = style is null ? WorldLook.Lot : DistrictDressing.Plain(scene, style.Ground);
+        RoundedRect(scene, block, pavement, kx0, kx1, kz0, kz1, r, KerbHeight * 0.5f, KerbHeight);
         float p = grid.PavementWidth;
-        RoundedRect(scene, block, WorldLook.Lot, kx0 + p, kx1 - p, kz0 + p, kz1 - p, r - p, (KerbHeight * 0.5f) + 0.01f, KerbHeight + 0.02f);
+        RoundedRect(scene, block, ground, kx0 + p, kx1 - p, kz0 + p, kz1 - p, r - p, (KerbHeight * 0.5f) + 0.01f, KerbHeight + 0.02f);
 
-        Buildings(scene, block, kx0 + p, kx1 - p, kz0 + p, kz1 - p, r - p, random);
-        StreetFurniture(scene, block, grid, kx0, kx1, kz0, kz1, random, keepClear);
+        if (style is null)
+        {
+            Buildings(scene, block, kx0 + p, kx1 - p, kz0 + p, kz1 - p, r - p, random);
+        }
+        else
+        {
+            DistrictDressing.Lot(scene, block, style, kx0 + p, kx1 - p, kz0 + p, kz1 - p, r - p, random, open);
+        }
+
+        StreetFurniture(scene, block, grid, kx0, kx1, kz0, kz1, random, open.Count == 0 ? keepClear : keepClear.Concat(open).ToList(), style);
     }
 
     /// <summary>A raised rectangle with rounded corners: two crossing boxes and four discs.</summary>
@@ -137,8 +152,9 @@ public static class DistrictBuilder
     }
 
     private static void StreetFurniture(Scene scene, SceneObject parent, CityGrid grid, float kx0, float kx1, float kz0, float kz1, Random random,
-        IReadOnlyList<(Vector3 Centre, float Radius)> keepClear)
+        IReadOnlyList<(Vector3 Centre, float Radius)> keepClear, DistrictStyle? style)
     {
+        float spacing = style?.FurnitureSpacing ?? 16f;
         float inset = 1.1f;
         float r = grid.CornerRadius + 4f;
         (Vector3 Start, Vector3 Along, float Length)[] kerbs =
@@ -151,7 +167,7 @@ public static class DistrictBuilder
         foreach ((Vector3 start, Vector3 along, float length) in kerbs)
         {
             int k = 0;
-            for (float at = 0f; at <= length; at += 16f, k++)
+            for (float at = 0f; at <= length; at += spacing, k++)
             {
                 Vector3 p = start + (along * at);
                 if (keepClear.Any(c => Vector3.Distance(c.Centre with { Y = 0 }, p) < c.Radius))
@@ -159,9 +175,10 @@ public static class DistrictBuilder
                     continue;
                 }
 
-                if (k % 2 == 0)
+                bool lamp = style is null ? k % 2 == 0 : random.NextDouble() >= style.TreeShare;
+                if (lamp)
                 {
-                    Lamp(scene, parent, p);
+                    Lamp(scene, parent, p, style?.LampLight == true);
                 }
                 else
                 {
@@ -171,12 +188,24 @@ public static class DistrictBuilder
         }
     }
 
-    private static void Lamp(Scene scene, SceneObject parent, Vector3 p)
+    private static void Lamp(Scene scene, SceneObject parent, Vector3 p, bool shining = false)
     {
         SceneObject lamp = Parts.Cylinder(scene, "Lamp", parent, WorldLook.DarkSteel, p with { Y = 3.2f }, 0.16f, 6.4f, isStatic: true);
         lamp.Tag = HurdleTag;
         Parts.SolidCircle(lamp, 0.15f);
         Parts.Box(scene, "LampHead", parent, WorldLook.LampGlow, p with { Y = 6.4f }, new Vector3(0.5f, 0.18f, 0.5f), isStatic: true);
+        if (shining)
+        {
+            // A night district's lamps light the road under them.
+            SceneObject glow = scene.Create("LampLight", parent);
+            glow.Transform.Position = p with { Y = 6f };
+            Light light = glow.AddComponent<Light>();
+            light.Type = LightType.Point;
+            light.Color = ColorF.Hex(0xFFD9A0);
+            light.Intensity = 1.6f;
+            light.Range = 16f;
+            light.Shadows = ShadowMode.None;
+        }
     }
 
     private static void Tree(Scene scene, SceneObject parent, Vector3 p, Random random)
@@ -190,12 +219,15 @@ public static class DistrictBuilder
         Parts.Box(scene, "CrownTop", parent, leaves, p with { Y = 2.6f + s }, new Vector3(s * 0.6f, s * 0.5f, s * 0.6f), MathUtil.Euler(0f, 45f, 0f), isStatic: true);
     }
 
-    private static void Markings(Scene scene, SceneObject parent, CityGrid grid)
+    private static void Markings(Scene scene, SceneObject parent, CityGrid grid, bool edges = false)
     {
         float h = grid.HalfRoad;
         float clear = h + grid.CornerRadius;
-        float laneOffset = grid.RoadWidth * 0.25f;
-        foreach (float x in grid.AvenueX)
+        // A road of one lane each way has only its centre line.
+        float laneOffset = grid.LanesEachWay == 1 ? 0f : grid.RoadWidth * 0.25f;
+        float[] avenues = edges ? Edges(grid.AvenueX, grid.MinX, grid.MaxX) : grid.AvenueX;
+        float[] streets = edges ? Edges(grid.StreetZ, grid.MinZ, grid.MaxZ) : grid.StreetZ;
+        foreach (float x in avenues)
         {
             float[] stops = Edges(grid.StreetZ, grid.MinZ - h, grid.MaxZ + h);
             for (int i = 1; i < stops.Length; i++)
@@ -206,7 +238,7 @@ public static class DistrictBuilder
             }
         }
 
-        foreach (float z in grid.StreetZ)
+        foreach (float z in streets)
         {
             float[] stops = Edges(grid.AvenueX, grid.MinX - h, grid.MaxX + h);
             for (int i = 1; i < stops.Length; i++)
@@ -236,7 +268,7 @@ public static class DistrictBuilder
                 shadows: false);
         }
 
-        for (float at = 1f; at + 3f < length; at += 9f)
+        for (float at = 1f; laneOffset > 0f && at + 3f < length; at += 9f)
         {
             Vector3 dash = start + (along * (at + 1.5f));
             foreach (float s in new[] { -laneOffset, laneOffset })
