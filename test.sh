@@ -1,13 +1,20 @@
 #!/usr/bin/env bash
-# Runs every test. Installs the virtual screen the window tests need when it is missing.
+# Runs every test. On a fresh machine (as root) it first installs what the window tests need:
+# a virtual screen, the software OpenGL driver and the X libraries the window library loads.
 set -euo pipefail
 cd "$(dirname "$0")"
-if ! command -v xvfb-run >/dev/null 2>&1; then
+needed=(xvfb xauth libgl1 libgl1-mesa-dri libegl1 libx11-6 libxrandr2 libxinerama1 libxcursor1 libxi6 fonts-dejavu-core)
+missing=()
+for p in "${needed[@]}"; do
+  dpkg -s "$p" >/dev/null 2>&1 || missing+=("$p")
+done
+if [ ${#missing[@]} -gt 0 ]; then
   if [ "$(id -u)" = 0 ]; then
-    (apt-get update -qq && DEBIAN_FRONTEND=noninteractive apt-get install -y -qq xvfb xauth libgl1 libegl1 mesa-utils >/dev/null) \
-      || echo "warning: could not install xvfb; window tests will be skipped"
+    echo "installing for the window tests: ${missing[*]}"
+    (apt-get update -qq && DEBIAN_FRONTEND=noninteractive apt-get install -y -qq --no-install-recommends "${missing[@]}" >/dev/null) \
+      || echo "warning: could not install ${missing[*]}; window tests may be skipped"
   else
-    echo "note: xvfb-run not found; window tests will be skipped"
+    echo "note: missing ${missing[*]}; window tests may be skipped"
   fi
 fi
 dotnet build Busway.sln -c Release -nologo -v q

@@ -13,6 +13,7 @@ public static class Program
         new FrameCostBenchmark(),
         new PreferenceStoreBenchmark(),
         new PhysicsStepBenchmark(),
+        new CabFrameBenchmark(),
     ];
 
     public static int Main(string[] args)

@@ -61,6 +61,14 @@ public static partial class CommandLine
                 case "--no-ads":
                     o = o with { NoAds = true };
                     continue;
+
+                // Developer options, left out of the usage text: the cab benchmark and screenshots use them.
+                case "--no-cab":
+                    o = o with { NoCab = true };
+                    continue;
+                case "--both-mirrors":
+                    o = o with { BothMirrors = true };
+                    continue;
             }
 
             if (!IsKnownWithValue(a))
@@ -96,6 +104,14 @@ public static partial class CommandLine
                     o = m.Success && int.TryParse(m.Groups[2].Value, NumberStyles.None, CultureInfo.InvariantCulture, out int level) && level >= 1
                         ? o with { AutoplayMode = m.Groups[1].Value, AutoplayLevel = level }
                         : Error(out error, $"--autoplay needs MODE:N (a word, a colon and a level from 1), not '{v}'", o);
+                    break;
+                case "--cab-alternate":
+                    o = TryTime(v, strictlyPositive: true) is double alt && alt <= 3600
+                        ? o with { CabAlternateSeconds = (float)alt }
+                        : Error(out error, $"--cab-alternate needs a number of seconds up to 3600, not '{v}'", o);
+                    break;
+                case "--frame-stats":
+                    o = v.Trim().Length == 0 ? Error(out error, "--frame-stats needs a file name", o) : o with { FrameStatsFile = v };
                     break;
                 case "--size":
                     Match sm = SizePattern().Match(v);
@@ -148,7 +164,7 @@ public static partial class CommandLine
     }
 
     private static bool IsKnownWithValue(string a) =>
-        a is "--data-dir" or "--seconds" or "--at" or "--screenshot" or "--scene" or "--autoplay" or "--size";
+        a is "--data-dir" or "--seconds" or "--at" or "--screenshot" or "--scene" or "--autoplay" or "--size" or "--frame-stats" or "--cab-alternate";
 
     private static double? TryTime(string v, bool strictlyPositive)
     {

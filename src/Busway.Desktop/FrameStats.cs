@@ -19,6 +19,7 @@ internal sealed class FrameStats
     private double _step;
     private double _draw;
     private double _worst;
+    private long _drawBytes;
 
     public FrameStats(Log log, bool enabled)
     {
@@ -26,7 +27,8 @@ internal sealed class FrameStats
         _enabled = enabled;
     }
 
-    public void Add(long start, long stepped, long drawn, WorldRenderer world)
+    /// <param name="drawBytes">Managed bytes the draw allocated.</param>
+    public void Add(long start, long stepped, long drawn, WorldRenderer world, long drawBytes)
     {
         if (!_enabled)
         {
@@ -40,6 +42,7 @@ internal sealed class FrameStats
             _frames++;
             _step += Stopwatch.GetElapsedTime(start, stepped).TotalMilliseconds;
             _draw += Stopwatch.GetElapsedTime(stepped, drawn).TotalMilliseconds;
+            _drawBytes += drawBytes;
         }
         else
         {
@@ -51,7 +54,9 @@ internal sealed class FrameStats
         if (span >= 2.0 && _frames > 0)
         {
             _log.Write(string.Create(CultureInfo.InvariantCulture,
-                $"frame stats: {_frames / span:0.0} fps, {span * 1000 / _frames:0.00} ms a frame (worst {_worst:0.0}), step {_step / _frames:0.00} ms, draw {_draw / _frames:0.00} ms, {world.DrawCalls} draw calls, {world.Triangles} triangles, {world.Batcher.MergedCount} merged in {world.Batcher.Chunks.Count} chunks"));
+                $"frame stats: {_frames / span:0.0} fps, {span * 1000 / _frames:0.00} ms a frame (worst {_worst:0.0}), step {_step / _frames:0.00} ms, draw {_draw / _frames:0.00} ms, {world.DrawCalls} draw calls, {world.Triangles} triangles, {world.Batcher.MergedCount} merged in {world.Batcher.Chunks.Count} chunks, {_drawBytes / _frames} bytes allocated a draw, {world.Textures.Uploads} texture uploads"));
+            world.Textures.Uploads = 0;
+            _drawBytes = 0;
             _frames = 0;
             _step = 0;
             _draw = 0;

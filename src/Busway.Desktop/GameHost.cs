@@ -10,6 +10,7 @@ using Busway.Engine.Input;
 using Busway.Game;
 using Busway.Game.Platform;
 using Busway.Game.Platform.Ads;
+using Busway.Game.Platform.Minimap;
 using Busway.Game.Scenes;
 using Raylib_cs;
 
@@ -75,7 +76,18 @@ internal sealed class GameHost
             }
         }
 
-        using HostStorage storage = HostStorage.Open(_options.DataDir, _log);
+        HostStorage storage;
+        try
+        {
+            storage = HostStorage.Open(_options.DataDir, _log);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or InvalidOperationException or ArgumentException)
+        {
+            Console.Error.WriteLine($"busway: cannot use the data folder: {ex.Message}");
+            return 1;
+        }
+
+        using HostStorage storageScope = storage;
         var engine = new GameEngine(catalog, storage.Prefs, _log) { RethrowErrors = false };
         _log.Write($"{GameInfo.Title} starting; data folder {storage.Folder}");
         engine.Scenes.SceneEntered += s =>
@@ -88,6 +100,8 @@ internal sealed class GameHost
         engine.Services.Set<HouseAdService>(ads);
         engine.Services.Set<ISystemServices>(system);
         engine.Services.Set<IScreenCapture>(capture);
+        engine.Services.Set<IDataFolder>(new FixedDataFolder(storage.Folder));
+        engine.Services.Set<IPictureFiles>(new PictureFiles(storage.Folder));
 
         Console.CancelKeyPress += (_, e) =>
         {
@@ -110,6 +124,7 @@ internal sealed class GameHost
 
     private void Boot(GameEngine engine, IAutoplay? autoplay)
     {
+        DeveloperOptions.Apply(_options);
         if (_options.Scene is null)
         {
             engine.Boot();
@@ -138,7 +153,9 @@ internal sealed class GameHost
 
     private int RunWindow(GameEngine engine, HouseAdService ads, DesktopSystemServices system, ScreenCapture capture, IAutoplay? autoplay)
     {
-        bool stats = Environment.GetEnvironmentVariable("BUSWAY_FRAME_STATS") == "1";
+        bool stats = Environment.GetEnvironmentVariable("BUSWAY_FRAME_STATS") == "1" || _options.FrameStatsFile is not null;
+        FrameTimeLog? frameTimes = _options.FrameStatsFile is null ? null : new FrameTimeLog();
+        long lastFrameEnd = 0;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
         Raylib.InitWindow(_options.Width, _options.Height, GameInfo.Title);
@@ -158,6 +175,7 @@ internal sealed class GameHost
         }
 
         engine.Services.Set<IDisplaySettings>(display);
+        engine.Services.Set<IAntiAliasing>(display);
         var audio = new RaylibAudio(_log);
         audio.Init();
         var renderer = new FrameRenderer(_log);
@@ -185,8 +203,16 @@ internal sealed class GameHost
 
                 bool shotNow = _options.ScreenshotFile is not null && engine.Time.UnscaledTime >= _options.ScreenshotAt;
                 string? path = shotNow ? _options.ScreenshotFile : capture.Take();
-                renderer.Draw(engine, ads, path);
-                frameStats.Add(t0, t1, Stopwatch.GetTimestamp(), renderer.World);
+                long allocated = GC.GetAllocatedBytesForCurrentThread();
+                renderer.Draw(engine, ads, path, display.AntiAliasing);
+                long drawn = Stopwatch.GetTimestamp();
+                frameStats.Add(t0, t1, drawn, renderer.World, GC.GetAllocatedBytesForCurrentThread() - allocated);
+                if (frameTimes is not null && lastFrameEnd != 0)
+                {
+                    frameTimes.Add(Stopwatch.GetElapsedTime(lastFrameEnd, drawn).TotalMilliseconds, CabViews.Drawing);
+                }
+
+                lastFrameEnd = drawn;
                 if (shotNow)
                 {
                     return 0;
@@ -202,9 +228,27 @@ internal sealed class GameHost
         }
         finally
         {
+            SaveFrameTimes(frameTimes);
             renderer.Dispose();
             audio.Dispose();
             Raylib.CloseWindow();
+        }
+    }
+
+    private void SaveFrameTimes(FrameTimeLog? times)
+    {
+        if (times is null || _options.FrameStatsFile is null)
+        {
+            return;
+        }
+
+        try
+        {
+            times.Save(_options.FrameStatsFile);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            _log.Write($"frame times not written to {_options.FrameStatsFile}: {ex.Message}");
         }
     }
 

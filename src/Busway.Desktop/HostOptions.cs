@@ -30,6 +30,18 @@ public sealed record HostOptions
 
     public int AutoplayLevel { get; init; }
 
+    /// <summary>Developer option: write each frame's work time to this file at exit (the cab benchmark reads it).</summary>
+    public string? FrameStatsFile { get; init; }
+
+    /// <summary>Developer option: the gameplay scenes keep the minimap and mirrors off.</summary>
+    public bool NoCab { get; init; }
+
+    /// <summary>Developer option: the gameplay scenes start with both mirrors shown.</summary>
+    public bool BothMirrors { get; init; }
+
+    /// <summary>Developer option: the cab's views draw and pause in turn for this many seconds (0: always draw).</summary>
+    public float CabAlternateSeconds { get; init; }
+
     public int Width { get; init; } = DefaultWidth;
 
     public int Height { get; init; } = DefaultHeight;

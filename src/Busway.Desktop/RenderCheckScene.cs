@@ -8,7 +8,7 @@ namespace Busway.Desktop;
 
 /// <summary>
 /// The host's own check scene ("--scene render-check"): lit boxes, a sphere, glass, a lamp,
-/// ground, a sky with a sun, fog, a minimap drawn into a render texture, and a UI panel with
+/// ground, a sky with a sun, fog, a minimap and a rear mirror drawn into render textures, and a UI panel with
 /// text, a button, a slider, a bar and a text field. Behind it stand a few thousand static
 /// props over a 720 m square, so the same scene measures the cost of a city-sized frame.
 /// </summary>
@@ -36,7 +36,7 @@ internal static class RenderCheckScene
         Light l = sun.AddComponent<Light>();
         l.Color = new ColorF(1f, 0.95f, 0.86f);
         l.Intensity = 1.05f;
-        l.Shadows = Environment.GetEnvironmentVariable("RC_SHADOWS") == "none" ? ShadowMode.None : ShadowMode.Soft;
+        l.Shadows = ShadowMode.Soft;
 
         SceneObject camObj = s.Create("Main Camera");
         camObj.Transform.Position = new Vector3(-3f, 6.5f, -17f);
@@ -77,6 +77,7 @@ internal static class RenderCheckScene
 
         City(s, box);
         Minimap(s);
+        Mirror(s, camObj);
         Panel(s);
     }
 
@@ -130,6 +131,19 @@ internal static class RenderCheckScene
         c.TargetTexture = new RenderTexture("minimap", 220, 220);
     }
 
+    /// <summary>A rear-view mirror: a camera looking back over the main camera's shoulder, flipped left to right.</summary>
+    private static void Mirror(Scene s, SceneObject main)
+    {
+        SceneObject o = s.Create("Mirror Camera", main);
+        o.Transform.LocalPosition = new Vector3(0.6f, 0.2f, 0f);
+        o.Transform.LocalRotation = MathUtil.Euler(8f, 180f, 0f);
+        Camera c = o.AddComponent<Camera>();
+        c.FieldOfView = 40f;
+        c.Mirrored = true;
+        c.CullingMask = RenderLayers.World;
+        c.TargetTexture = new RenderTexture("mirror", 320, 120);
+    }
+
     private static void Panel(Scene s)
     {
         SceneObject canvas = UiKit.Canvas(s, "Canvas");
@@ -149,6 +163,11 @@ internal static class RenderCheckScene
         Image img = mapImage.AddComponent<Image>();
         img.Sprite = new Sprite(s.Components.Of<Camera>()[1].TargetTexture!);
         img.CornerRadius = 12;
+
+        SceneObject mirrorFrame = UiKit.Panel(s, "MirrorFrame", canvas, UiKit.Anchor.TopRight, new Vector2(-24, 24), new Vector2(336, 136));
+        Image mirror = UiKit.Stretch(s, "MirrorView", mirrorFrame, 8).AddComponent<Image>();
+        mirror.Sprite = new Sprite(s.Components.Of<Camera>()[2].TargetTexture!);
+        mirror.CornerRadius = 12;
 
         TextField field = UiKit.TextField(s, "Name", canvas, "Your name", UiKit.Anchor.BottomLeft, new Vector2(24, -24), new Vector2(300, 56));
         field.Text = "Driver";

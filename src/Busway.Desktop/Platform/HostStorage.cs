@@ -4,86 +4,38 @@ using Busway.Engine.Prefs;
 namespace Busway.Desktop.Platform;
 
 /// <summary>
-/// The data folder, the preference store and the log file of one run. The store is the only
-/// piece a later change swaps; everything else asks this class.
+/// The data folder, the log file and the preference store of one run, opened in that order
+/// (see <see cref="DataFolder"/> for where the folder is). Disposing closes the store, then the log file.
 /// </summary>
 internal sealed class HostStorage : IDisposable
 {
-    private const string LogFileName = "busway.log";
-    private StreamWriter? _logFile;
+    private readonly IDisposable _logFile;
+    private readonly SqlitePreferenceStore _store;
 
-    private HostStorage(string folder, IPreferenceStore prefs)
+    private HostStorage(string folder, IDisposable logFile, SqlitePreferenceStore store)
     {
         Folder = folder;
-        Prefs = prefs;
+        _logFile = logFile;
+        _store = store;
     }
 
     public string Folder { get; }
 
-    public IPreferenceStore Prefs { get; }
+    public IPreferenceStore Prefs => _store;
 
-    /// <summary>Creates the folder, opens the store, and attaches the log file to <paramref name="log"/>.</summary>
+    /// <summary>Creates the folder (from <paramref name="dataDir"/>, else the environment and the platform), then the log file and the store.</summary>
     public static HostStorage Open(string? dataDir, Log log)
     {
-        string folder = dataDir is null ? DefaultFolder() : Path.GetFullPath(dataDir);
-        Directory.CreateDirectory(folder);
-        var storage = new HostStorage(folder, new MemoryPreferenceStore());
-        storage.AttachLogFile(log);
-        return storage;
-    }
-
-    private static string DefaultFolder()
-    {
-        string? xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
-        if (!string.IsNullOrWhiteSpace(xdg) && Path.IsPathRooted(xdg))
-        {
-            return Path.Combine(xdg, "busway");
-        }
-
-        if (OperatingSystem.IsWindows())
-        {
-            return Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData), "Busway");
-        }
-
-        string home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
-        return OperatingSystem.IsMacOS()
-            ? Path.Combine(home, "Library", "Application Support", "Busway")
-            : Path.Combine(home, ".local", "share", "busway");
-    }
-
-    private void AttachLogFile(Log log)
-    {
-        try
-        {
-            var stream = new FileStream(Path.Combine(Folder, LogFileName), FileMode.Append, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete);
-            _logFile = new StreamWriter(stream) { AutoFlush = true };
-            log.AddSink(line =>
-            {
-                try
-                {
-                    _logFile?.WriteLine(line);
-                }
-                catch (IOException)
-                {
-                    _logFile = null;
-                }
-                catch (ObjectDisposedException)
-                {
-                    _logFile = null;
-                }
-            });
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            log.Write($"no log file in {Folder}: {ex.Message}");
-        }
+        string[] args = dataDir is null ? [] : [DataFolder.ArgumentName, dataDir];
+        string folder = DataFolder.Prepare(args);
+        IDisposable logFile = DataFolder.AttachLogFile(log, folder);
+        SqlitePreferenceStore store = SqlitePreferenceStore.OpenInFolder(folder, log);
+        return new HostStorage(folder, logFile, store);
     }
 
     public void Dispose()
     {
-        (Prefs as IDisposable)?.Dispose();
-        StreamWriter? f = _logFile;
-        _logFile = null;
-        f?.Dispose();
+        _store.Dispose();
+        _logFile.Dispose();
     }
 }

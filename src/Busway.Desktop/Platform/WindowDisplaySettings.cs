@@ -3,8 +3,8 @@ using Raylib_cs;
 
 namespace Busway.Desktop.Platform;
 
-/// <summary>Fullscreen and the frame cap of the window; changes apply at once.</summary>
-internal sealed class WindowDisplaySettings : IDisplaySettings
+/// <summary>Fullscreen, the frame cap and edge smoothing of the window; changes apply at once.</summary>
+internal sealed class WindowDisplaySettings : IDisplaySettings, IAntiAliasing
 {
     private int _frameCap = 60;
 
@@ -30,6 +30,9 @@ internal sealed class WindowDisplaySettings : IDisplaySettings
             Raylib.SetTargetFPS(_frameCap);
         }
     }
+
+    /// <summary>Off by default; the frame renderer reads it every frame.</summary>
+    public bool AntiAliasing { get; set; }
 
     /// <summary>Switches between the window and fullscreen at the monitor's size, and back to the old size.</summary>
     public static void Toggle()

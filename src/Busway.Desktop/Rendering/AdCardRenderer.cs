@@ -87,6 +87,9 @@ internal sealed class AdCardRenderer
         var bus = new UiBox(b.X + 250, band.Y - 26, 220, 74);
         UiShapes.Shadow(bus, 14f, 0.6f);
         UiShapes.Rounded(bus, 14f, Accent, new Color(216, 138, 0, 255));
+        Wheel(bus.X + 50, bus.Bottom);
+        Wheel(bus.Right - 50, bus.Bottom);
+
         for (int w = 0; w < 5; w++)
         {
             var win = new UiBox(bus.X + 14 + (w * 40), bus.Y + 12, 32, 26);
@@ -109,6 +112,12 @@ internal sealed class AdCardRenderer
         UiShapes.Rounded(close, close.Width * 0.5f, new Color(255, 255, 255, 40), new Color(255, 255, 255, 30));
         UiShapes.Outline(close, close.Width * 0.5f, 2f, new Color(255, 255, 255, 70));
         DrawCross(close.Center, close.Width * 0.2f, Text);
+    }
+
+    private static void Wheel(float x, float bottom)
+    {
+        UiShapes.Rounded(new UiBox(x - 14, bottom - 16, 28, 28), 14f, new Color(28, 30, 34, 255), new Color(18, 20, 24, 255));
+        UiShapes.Rounded(new UiBox(x - 6, bottom - 8, 12, 12), 6f, new Color(170, 176, 186, 255), new Color(130, 136, 146, 255));
     }
 
     private static void DrawCross(Vector2 c, float r, Color color)

@@ -18,6 +18,10 @@ internal sealed class FrameRenderer : IDisposable
     private readonly WorldRenderer _world;
     private UiRenderer _ui = null!;
     private AdCardRenderer _ads = null!;
+    private Shader _fxaa;
+    private int _fxaaTexel = -1;
+    private RenderTexture2D _view;
+    private bool _hasView;
 
     public FrameRenderer(Log log)
     {
@@ -34,10 +38,19 @@ internal sealed class FrameRenderer : IDisposable
         _fonts.Load(_log);
         _ui = new UiRenderer(_fonts, _text, _textures, _world);
         _ads = new AdCardRenderer(_fonts, _text);
+        string fxaa = Path.Combine(AppContext.BaseDirectory, "shaders", "fxaa.fs");
+        if (File.Exists(fxaa))
+        {
+            _fxaa = Raylib.LoadShaderFromMemory(null, File.ReadAllText(fxaa));
+            _fxaaTexel = Raylib.GetShaderLocation(_fxaa, "texel");
+        }
     }
 
-    /// <summary>Draws the current scene; saves the frame to <paramref name="capturePath"/> when given.</summary>
-    public void Draw(GameEngine engine, HouseAdService? ads, string? capturePath)
+    /// <summary>
+    /// Draws the current scene; saves the frame to <paramref name="capturePath"/> when given.
+    /// With <paramref name="antiAliasing"/> the 3D view goes through an edge-smoothing pass first.
+    /// </summary>
+    public void Draw(GameEngine engine, HouseAdService? ads, string? capturePath, bool antiAliasing = false)
     {
         Scene scene = engine.CurrentScene;
         int w = Math.Max(1, Raylib.GetScreenWidth());
@@ -46,8 +59,27 @@ internal sealed class FrameRenderer : IDisposable
         _world.Prepare(scene, engine.Time.DeltaTime);
         _world.RenderOffscreen(scene, aspect);
 
+        bool smooth = antiAliasing && _fxaaTexel >= 0 && EnsureView(w, h);
+        if (smooth)
+        {
+            Raylib.BeginTextureMode(_view);
+            _world.RenderMain(scene, aspect);
+            Raylib.EndTextureMode();
+        }
+
         Raylib.BeginDrawing();
-        _world.RenderMain(scene, aspect);
+        if (smooth)
+        {
+            Raylib.SetShaderValue(_fxaa, _fxaaTexel, new System.Numerics.Vector2(1f / w, 1f / h), ShaderUniformDataType.Vec2);
+            Raylib.BeginShaderMode(_fxaa);
+            Raylib.DrawTexturePro(_view.Texture, new Rectangle(0, 0, w, -h), new Rectangle(0, 0, w, h), System.Numerics.Vector2.Zero, 0f, Color.White);
+            Raylib.EndShaderMode();
+        }
+        else
+        {
+            _world.RenderMain(scene, aspect);
+        }
+
         UiViewport vp = UiViewport.For(w, h);
         _ui.Clock = engine.Time.UnscaledTime;
         UiRenderer.Begin(vp);
@@ -64,6 +96,24 @@ internal sealed class FrameRenderer : IDisposable
         }
 
         Raylib.EndDrawing();
+    }
+
+    private bool EnsureView(int w, int h)
+    {
+        if (_hasView && _view.Texture.Width == w && _view.Texture.Height == h)
+        {
+            return true;
+        }
+
+        if (_hasView)
+        {
+            Raylib.UnloadRenderTexture(_view);
+        }
+
+        _view = Raylib.LoadRenderTexture(w, h);
+        Raylib.SetTextureFilter(_view.Texture, TextureFilter.Bilinear);
+        _hasView = _view.Id != 0;
+        return _hasView;
     }
 
     private void Save(string path)
@@ -93,6 +143,16 @@ internal sealed class FrameRenderer : IDisposable
 
     public void Dispose()
     {
+        if (_hasView)
+        {
+            Raylib.UnloadRenderTexture(_view);
+        }
+
+        if (_fxaaTexel >= 0)
+        {
+            Raylib.UnloadShader(_fxaa);
+        }
+
         _world.Dispose();
         _fonts.Dispose();
         _textures.Dispose();

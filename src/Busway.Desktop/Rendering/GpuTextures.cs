@@ -14,6 +14,9 @@ internal sealed unsafe class GpuTextures : IDisposable
 
     public Texture2D White { get; private set; }
 
+    /// <summary>Textures uploaded or updated since the counter was last read (a measuring aid).</summary>
+    public int Uploads { get; set; }
+
     public void Init()
     {
         White = new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
@@ -40,6 +43,8 @@ internal sealed unsafe class GpuTextures : IDisposable
                 {
                     Raylib.UpdateTexture(h.Texture, p);
                 }
+
+                Uploads++;
 
                 h.Version = t.Version;
                 return h.Texture;
@@ -69,6 +74,7 @@ internal sealed unsafe class GpuTextures : IDisposable
         }
 
         Raylib.SetTextureWrap(tex, t.Repeat ? TextureWrap.Repeat : TextureWrap.Clamp);
+        Uploads++;
         t.BackendHandle = new Handle(tex, t.Version);
         _uploaded.Add(t);
         return tex;

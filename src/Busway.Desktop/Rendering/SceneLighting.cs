@@ -64,8 +64,10 @@ internal sealed class SceneLighting
         {
             Vector3 f = RenderSpace.Direction(Sun.Transform.Forward);
             SunTravel = f.LengthSquared() > 1e-8f ? Vector3.Normalize(f) : new Vector3(0, -1, 0);
-            SunColor = RenderSpace.Rgb(Sun.Color) * Math.Max(0f, Sun.Intensity);
-            SunTint = RenderSpace.Rgb(Sun.Color);
+            // Weather scripts may push the colour below zero; light never subtracts.
+            Vector3 tint = Vector3.Max(RenderSpace.Rgb(Sun.Color), Vector3.Zero);
+            SunColor = tint * Math.Max(0f, Sun.Intensity);
+            SunTint = tint;
         }
         else
         {
@@ -78,7 +80,7 @@ internal sealed class SceneLighting
         {
             Light l = _points[i]!;
             PointPosRange[i] = new Vector4(RenderSpace.Point(l.Transform.Position), l.Range);
-            PointColor[i] = RenderSpace.Rgb(l.Color) * l.Intensity;
+            PointColor[i] = Vector3.Max(RenderSpace.Rgb(l.Color), Vector3.Zero) * l.Intensity;
             _points[i] = null;
         }
     }

@@ -25,9 +25,10 @@ internal sealed class StaticBatcher
     private int _lastRegistryCount = -1;
     private bool _firstFrame = true;
 
-    public IReadOnlyList<RendererEntry> Entries => _entries;
+    // Concrete lists: a foreach over an interface would box its enumerator every frame.
+    public List<RendererEntry> Entries => _entries;
 
-    public IReadOnlyList<StaticChunk> Chunks => _chunks;
+    public List<StaticChunk> Chunks => _chunks;
 
     public int MergedCount { get; private set; }
 

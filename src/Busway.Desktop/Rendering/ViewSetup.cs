@@ -16,6 +16,7 @@ internal struct ViewSetup
     public Vector3 Forward;
     public RenderLayers Mask;
     public bool Mirrored;
+    public bool Orthographic;
     public bool DrawSky;
     public ColorF Background;
     public float Far;
@@ -54,6 +55,7 @@ internal struct ViewSetup
             Forward = fwd,
             Mask = cam.CullingMask,
             Mirrored = cam.Mirrored,
+            Orthographic = cam.Orthographic,
             DrawSky = cam.DrawSky,
             Background = cam.BackgroundColor,
             Far = far,

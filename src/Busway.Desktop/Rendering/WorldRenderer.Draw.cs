@@ -65,16 +65,16 @@ internal sealed partial class WorldRenderer
         Shader lit = _shaders.Lit;
         _shaders.SetVec3(lit, _shaders.SunDir, _lighting.ToSun);
         _shaders.SetVec3(lit, _shaders.SunColor, _lighting.SunColor);
-        _shaders.SetVec3(lit, _shaders.Ambient, RenderSpace.Rgb(rs.AmbientColor));
+        _shaders.SetVec3(lit, _shaders.Ambient, Vector3.Max(RenderSpace.Rgb(rs.AmbientColor), Vector3.Zero));
         _shaders.SetInt(lit, _shaders.ShadowMode, _shadowMode switch { ShadowMode.Hard => 1, ShadowMode.Soft => 2, _ => 0 });
         _shaders.SetFloat(lit, _shaders.ShadowTexel, ShadowMap.Texel);
         Raylib.SetShaderValueMatrix(lit, _shaders.LightVp, _shadow.ViewProjection);
         _shaders.SetVec3(lit, _shaders.FogColor, RenderSpace.Rgb(rs.FogColor));
-        _shaders.SetFloat(lit, _shaders.FogDensity, rs.Fog ? Math.Max(0f, rs.FogDensity) : 0f);
         _shaders.SetFloat(lit, _shaders.Flash, Math.Max(0f, rs.Flash));
         _shaders.SetFloat(lit, _shaders.Wetness, Math.Clamp(rs.Wetness, 0f, 1f));
         float start = Math.Max(0f, rs.HazeStart);
-        Raylib.SetShaderValue(lit, _shaders.HazeRange, new Vector2(start, Math.Max(start + 1f, rs.HazeEnd)), ShaderUniformDataType.Vec2);
+        _hazeRange = new Vector2(start, Math.Max(start + 1f, rs.HazeEnd));
+        _fogDensity = rs.Fog ? Math.Max(0f, rs.FogDensity) : 0f;
         _shaders.SetInt(lit, _shaders.PointCount, _lighting.PointCount);
         if (_lighting.PointCount > 0)
         {
@@ -115,6 +115,11 @@ internal sealed partial class WorldRenderer
         Shader lit = _shaders.Lit;
         _shaders.SetVec3(lit, _shaders.ViewPos, view.Position);
         _shaders.SetVec3(lit, _shaders.HazeColor, haze);
+
+        // An orthographic view is a map seen from far above (the minimap at 1.6 km): distance haze
+        // and fog measured from its camera would wash out the whole picture, so it has neither.
+        Raylib.SetShaderValue(lit, _shaders.HazeRange, view.Orthographic ? new Vector2(1e9f, 2e9f) : _hazeRange, ShaderUniformDataType.Vec2);
+        _shaders.SetFloat(lit, _shaders.FogDensity, view.Orthographic ? 0f : _fogDensity);
         Rlgl.SetCullFace(view.Mirrored ? CullBack : CullFront);
         _shaders.SetInt(lit, _shaders.CwFront, view.Mirrored ? 0 : 1);
 
@@ -140,7 +145,8 @@ internal sealed partial class WorldRenderer
             _chunkSort[visible++] = new ChunkItem { Distance = flat ? 1e12f + d : d, Chunk = c };
         }
 
-        Array.Sort(_chunkSort, 0, visible, NearFirst.Instance);
+        // Span sorting with a cached delegate: Array.Sort with a comparer allocates a delegate per call.
+        _chunkSort.AsSpan(0, visible).Sort(NearFirst);
         for (int i = 0; i < visible; i++)
         {
             StaticChunk c = _chunkSort[i].Chunk;
@@ -199,7 +205,7 @@ internal sealed partial class WorldRenderer
 
         if (transparent > 0)
         {
-            Array.Sort(_sort, 0, transparent, FarFirst.Instance);
+            _sort.AsSpan(0, transparent).Sort(FarFirst);
             Rlgl.DisableDepthMask();
             for (int i = 0; i < transparent; i++)
             {

@@ -35,6 +35,8 @@ internal sealed partial class WorldRenderer : IDisposable
     private Camera3D _dummy;
     private ShadowMode _shadowMode;
     private Vector3 _hazeColor;
+    private Vector2 _hazeRange;
+    private float _fogDensity;
 
     public WorldRenderer(Log log, GpuTextures textures)
     {
@@ -93,8 +95,6 @@ internal sealed partial class WorldRenderer : IDisposable
             _shadowMode = ShadowMode.None;
         }
 
-        string skip = Environment.GetEnvironmentVariable("RC_SKIP") ?? "";
-        if (skip.Contains("shadow")) _shadowMode = ShadowMode.None;
         if (_shadowMode != ShadowMode.None)
         {
             _shadow.Aim(mainView.Position, mainView.Forward, _lighting.SunTravel);
@@ -107,7 +107,6 @@ internal sealed partial class WorldRenderer : IDisposable
         foreach (EngineCamera cam in scene.Components.Of<EngineCamera>())
         {
             EngineRenderTexture? target = cam.TargetTexture;
-            if (skip.Contains("targets")) continue;
             if (target is null || !cam.IsRendering || target.Width <= 0 || target.Height <= 0)
             {
                 continue;
@@ -133,7 +132,6 @@ internal sealed partial class WorldRenderer : IDisposable
             return;
         }
 
-        if ((Environment.GetEnvironmentVariable("RC_SKIP") ?? "").Contains("main")) { Raylib.ClearBackground(Color.Black); return; }
         DrawView(scene, view, particles: true);
     }
 
@@ -263,17 +261,7 @@ internal sealed partial class WorldRenderer : IDisposable
         public StaticChunk Chunk;
     }
 
-    private sealed class NearFirst : IComparer<ChunkItem>
-    {
-        public static readonly NearFirst Instance = new();
+    private static readonly Comparison<ChunkItem> NearFirst = static (a, b) => a.Distance.CompareTo(b.Distance);
 
-        public int Compare(ChunkItem a, ChunkItem b) => a.Distance.CompareTo(b.Distance);
-    }
-
-    private sealed class FarFirst : IComparer<SortItem>
-    {
-        public static readonly FarFirst Instance = new();
-
-        public int Compare(SortItem a, SortItem b) => b.Distance.CompareTo(a.Distance);
-    }
+    private static readonly Comparison<SortItem> FarFirst = static (a, b) => b.Distance.CompareTo(a.Distance);
 }

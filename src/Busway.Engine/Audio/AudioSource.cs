@@ -19,6 +19,7 @@ public sealed class AudioSource : Component
 
     public bool Loop { get; set; }
 
+    /// <summary>Starts playing when its object wakes in a loaded scene and at every later activation.</summary>
     public bool PlayOnAwake { get; set; }
 
     /// <summary>Playing the main clip (not counting one-shots).</summary>
@@ -67,6 +68,14 @@ public sealed class AudioSource : Component
     protected override void OnObjectActivationChanged(bool activeInHierarchy)
     {
         if (activeInHierarchy && PlayOnAwake && !IsPlaying)
+        {
+            Play();
+        }
+    }
+
+    protected override void OnObjectWoken()
+    {
+        if (PlayOnAwake && !IsPlaying && Object.ActiveInHierarchy)
         {
             Play();
         }

@@ -26,10 +26,20 @@ public abstract class Component
 
     internal void RunDestroyRequested() => OnDestroyRequested();
 
+    internal void RunWoken() => OnObjectWoken();
+
     internal void RunObjectDestroyed() => OnObjectDestroyed();
 
     /// <summary>Called when the owning object's effective activation changes (after behaviours are told).</summary>
     protected virtual void OnObjectActivationChanged(bool activeInHierarchy)
+    {
+    }
+
+    /// <summary>
+    /// Called once when the owning object first wakes in a loaded scene: at scene start for an
+    /// object built active, or at its first activation (after the behaviours' awake and enable).
+    /// </summary>
+    protected virtual void OnObjectWoken()
     {
     }
 

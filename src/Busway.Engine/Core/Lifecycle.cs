@@ -143,11 +143,20 @@ internal sealed class Lifecycle
     private void WakeObject(SceneObject obj)
     {
         obj.HasAwoken = true;
-        foreach (Component c in obj.Components.ToArray())
+        Component[] components = obj.Components.ToArray();
+        foreach (Component c in components)
         {
             if (c is Behaviour b)
             {
                 Wake(b);
+            }
+        }
+
+        foreach (Component c in components)
+        {
+            if (c is not Behaviour)
+            {
+                c.RunWoken();
             }
         }
     }

@@ -246,6 +246,38 @@ public sealed partial class MeshBuilder
     }
 
     /// <summary>
+    /// A slab standing on the ground plan: <paramref name="outlineXZ"/> (x, z corners, either
+    /// winding, concave allowed) raised from <paramref name="y0"/> to <paramref name="y1"/>. The top
+    /// maps x and z to the texture, so slabs side by side continue each other's pattern.
+    /// </summary>
+    public void Prism(ReadOnlySpan<Vector2> outlineXZ, float y0, float y1, float uvTile = 0f)
+    {
+        // Local X, Y, Z become X, Z, Y: the outline's plane is the ground and the sweep goes up.
+        using TransformScope scope = Push(new Matrix4x4(1, 0, 0, 0, 0, 0, 1, 0, 0, 1, 0, 0, 0, 0, 0, 1));
+        Extrude(outlineXZ, y0, y1, uvTile);
+    }
+
+    /// <summary>
+    /// A flat strip of paint from <paramref name="a"/> to <paramref name="b"/> (x, z) at height
+    /// <paramref name="y"/>, facing up; the texture runs along it.
+    /// </summary>
+    public void Strip(Vector2 a, Vector2 b, float width, float y)
+    {
+        Vector2 d = b - a;
+        float len = d.Length();
+        if (len < 1e-5f)
+        {
+            return;
+        }
+
+        d /= len;
+        var c = new Vector3((a.X + b.X) * 0.5f, y, (a.Y + b.Y) * 0.5f);
+        var along = new Vector3(d.X, 0, d.Y) * (len * 0.5f);
+        var across = new Vector3(d.Y, 0, -d.X) * (width * 0.5f);
+        Rect(c, across, along, new Vector4(0, 0, 1, len / MathF.Max(width, 1e-3f) * 0.25f));
+    }
+
+    /// <summary>
     /// A flat polygon lying in the XZ plane at height <paramref name="y"/>, facing up (road paint,
     /// pavements, water). Concave outlines are fine.
     /// </summary>

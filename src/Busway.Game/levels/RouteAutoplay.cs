@@ -13,18 +13,36 @@ namespace Busway.Game.Levels;
 /// (route mode, level N − 1, bus 1), gives the run the coins its paid points need (as a test
 /// fixture would, and says so in the log), loads "GamePlay" and then plays it as a player: the
 /// scene's real buttons are pressed through UI dispatch and the bus is driven by the autopilot
-/// along the level's line (<see cref="RouteAutoplayDriver"/>).
+/// along the level's line (<see cref="RouteAutoplayDriver"/>). The mode "route-dry" plays the same
+/// level with the tank set nearly empty once the engine runs, so the fuel panel comes up and is paid.
 /// </summary>
 public sealed class RouteAutoplay : IAutoplay
 {
     public const string Mode = "route";
 
+    /// <summary>The same level, with a tank that runs dry a few seconds after the engine starts.</summary>
+    public const string DryMode = "route-dry";
+
     /// <summary>Simulated seconds after which a run that has not finished fails.</summary>
     public const double TimeLimit = 600;
 
+    private readonly Func<int, RouteLevel> _levels;
     private GameEngine? _engine;
     private RouteAutoplayDriver? _driver;
     private int _level;
+    private bool _dry;
+
+    /// <summary>Plays the levels of the game's catalog (what the host creates).</summary>
+    public RouteAutoplay()
+        : this(RouteLevels.Get)
+    {
+    }
+
+    /// <summary>Plays levels from another source (a fixture's "GamePlay" scene built from its own data).</summary>
+    public RouteAutoplay(Func<int, RouteLevel> levels)
+    {
+        _levels = levels;
+    }
 
     public AutoplayStatus Status { get; private set; } = AutoplayStatus.Running;
 
@@ -35,7 +53,8 @@ public sealed class RouteAutoplay : IAutoplay
     {
         _engine = engine;
         _level = level;
-        if (mode != Mode)
+        bool dry = mode == DryMode;
+        if (mode != Mode && !dry)
         {
             Fail($"the route autoplay does not play \"{mode}\"");
             return;
@@ -47,11 +66,12 @@ public sealed class RouteAutoplay : IAutoplay
             return;
         }
 
+        _dry = dry;
         MenuScene.modeNO = 1;
         MenuScene.LevelNo = level - 1;
         store.carNumber = 1;
 
-        int need = RouteLevels.Get(level - 1).CoinsNeeded;
+        int need = _levels(level - 1).CoinsNeeded + (dry ? Route.ControlButton.FuelPrice : 0);
         int coins = engine.Prefs.GetInt(Keys.Coins);
         if (coins < need)
         {
@@ -81,6 +101,7 @@ public sealed class RouteAutoplay : IAutoplay
             SceneObject o = scene.Create("Autoplay");
             _driver = o.AddComponent<RouteAutoplayDriver>();
             _driver.Finished = Finish;
+            _driver.RunDry = _dry;
         }
     }
 

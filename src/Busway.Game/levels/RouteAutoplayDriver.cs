@@ -16,18 +16,31 @@ namespace Busway.Game.Levels;
 /// </summary>
 public sealed class RouteAutoplayDriver : Behaviour
 {
+    /// <summary>How long a player takes to react to a button that has just come up, seconds of game time.</summary>
+    public const double ReactionSeconds = 1.2;
+
+    /// <summary>How long the player looks at the complete panel before the run counts as done, seconds of game time.</summary>
+    public const double LingerSeconds = 8.0;
+
+    private readonly Dictionary<SceneObject, double> _shownSince = new();
     private RouteRig? _rig;
     private Autopilot? _pilot;
     private HurdleWatch? _watch;
     private double _startTime;
-    private double _closeShownAt = -1;
     private bool _done;
+    private double _completeAt = -1;
 
     /// <summary>Called once: complete or not, the reason of a failure, simulated seconds since the scene started.</summary>
     public Action<bool, string, double>? Finished { get; set; }
 
+    /// <summary>Set the tank nearly empty as soon as the engine runs (the fuel panel's check).</summary>
+    public bool RunDry { get; set; }
+
     /// <summary>What the driver did, in order (for logs and tests).</summary>
     public List<string> Steps { get; } = new();
+
+    /// <summary>For each step: the bus's x and z, and the seconds since the scene started as y.</summary>
+    public List<Vector3> Places { get; } = new();
 
     protected override void Start()
     {
@@ -69,7 +82,19 @@ public sealed class RouteAutoplayDriver : Behaviour
 
         if (rig.CompletePanel.ActiveInHierarchy)
         {
-            End(true, string.Empty);
+            // The level is done when the panel shows; the run lingers on it a little, as a player reads it.
+            if (_completeAt < 0)
+            {
+                _completeAt = t;
+                _pilot.Stop();
+            }
+
+            if (t - _completeAt >= LingerSeconds)
+            {
+                _done = true;
+                Finished?.Invoke(true, string.Empty, _completeAt);
+            }
+
             return;
         }
 
@@ -88,6 +113,13 @@ public sealed class RouteAutoplayDriver : Behaviour
         if (Press(rig.EngineStart, "start the engine"))
         {
             _pilot.Drive(ToPath(rig.Level.Drive));
+            if (RunDry)
+            {
+                // Just above empty: it reads empty after (5.1 − 5) / 0.007 ≈ 14 frames.
+                Route.fuelbar.health = 5.1f;
+                Log.Write("autoplay: the tank is set nearly empty");
+            }
+
             return;
         }
 
@@ -99,29 +131,42 @@ public sealed class RouteAutoplayDriver : Behaviour
         if (rig.CloseDoor.ActiveInHierarchy)
         {
             // A player waits until the passengers are on board (or a few seconds at most).
-            if (_closeShownAt < 0)
-            {
-                _closeShownAt = t;
-            }
-
-            if (FindWithTag("passenger") is null || t - _closeShownAt > 4.0)
+            if (FindWithTag("passenger") is null || ShownFor(rig.CloseDoor) > 4.0)
             {
                 Press(rig.CloseDoor, "close the door");
-                _closeShownAt = -1;
             }
 
             return;
         }
 
-        if (Press(rig.PayToll, "pay the toll") || Press(rig.BuyFuel, "buy fuel"))
+        // While the tank refills the fuel panel stays up; a player waits for the gauge instead of paying again.
+        if (Press(rig.PayToll, "pay the toll") || (!Route.ControlButton.fuelfull && Press(rig.BuyFuel, "buy fuel")))
         {
             return;
         }
     }
 
-    private bool Press(SceneObject button, string what)
+    /// <summary>Seconds the button has been shown without a break (0 when hidden).</summary>
+    private double ShownFor(SceneObject button)
     {
         if (!button.ActiveInHierarchy)
+        {
+            _shownSince.Remove(button);
+            return 0;
+        }
+
+        if (!_shownSince.TryGetValue(button, out double since))
+        {
+            since = Time.Time;
+            _shownSince[button] = since;
+        }
+
+        return Time.Time - since;
+    }
+
+    private bool Press(SceneObject button, string what)
+    {
+        if (ShownFor(button) < ReactionSeconds)
         {
             return false;
         }
@@ -129,8 +174,11 @@ public sealed class RouteAutoplayDriver : Behaviour
         ClickResult r = Scene.Ui.TryClick(button);
         if (r == ClickResult.Clicked)
         {
-            Steps.Add(string.Create(CultureInfo.InvariantCulture, $"{Time.Time - _startTime:0.0} s: {what}"));
-            Log.Write($"autoplay: {what}");
+            Vector3 p = _rig!.DrivenBus.Transform.Position;
+            Steps.Add(what);
+            Places.Add(new Vector3(p.X, (float)(Time.Time - _startTime), p.Z));
+            Log.Write(string.Create(CultureInfo.InvariantCulture, $"autoplay: {what} at {Time.Time - _startTime:0.0} s, bus at ({p.X:0.0}, {p.Z:0.0})"));
+            _shownSince.Remove(button);
             return true;
         }
 

@@ -68,6 +68,9 @@ public sealed class RouteLevel
     /// <summary>Divisor of the weather script's fades when <see cref="Sky"/> is <see cref="RouteSky.Weather"/> (the first dimming takes 7.65 × this).</summary>
     public float WeatherSpeed { get; init; } = 4f;
 
+    /// <summary>Ground kept free of buildings too (a fuel station's forecourt, a square), as centre and radius.</summary>
+    public IReadOnlyList<(Vector3 Centre, float Radius)> OpenGround { get; init; } = Array.Empty<(Vector3, float)>();
+
     /// <summary>Coins a player needs for every paid point of the level.</summary>
     public int CoinsNeeded => (Tolls.Count * Route.ControlButton.TollPrice) + (FuelPoints.Count * Route.ControlButton.FuelPrice);
 }

@@ -57,8 +57,8 @@ public static class RouteLevel1
         int guideTo = drive.Points.Count;
         drive.StraightTo(640f, 10f);
 
-        var jobShelter = new Pose(westAvenue + Grid.HalfRoad + 2.6f, 121f, 270f);
-        var stationShelter = new Pose(eastAvenue + Grid.HalfRoad + 2.6f, 641f, 270f);
+        var jobShelter = new Pose(westAvenue + Grid.HalfRoad + 2.6f, 112f, 270f);
+        var stationShelter = new Pose(eastAvenue + Grid.HalfRoad + 2.6f, 632f, 270f);
 
         return new RouteLevel
         {
@@ -95,7 +95,7 @@ public static class RouteLevel1
                         new Vector3(328.4f, 0f, 640.6f),
                         new Vector3(328.0f, 0f, 638.2f),
                     },
-                    Destination: new Vector3(346f, 0f, 648f)),
+                    Destination: new Vector3(330.5f, 0f, 672f)),
             },
             Props = new[]
             {

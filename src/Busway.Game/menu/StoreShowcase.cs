@@ -38,7 +38,7 @@ public sealed class StoreShowcase : Behaviour
 
         _shown = number;
         _shownOwned = owned;
-        MainSceneBuses.BusLook look = MainSceneBuses.Looks[number - 1];
+        MainSceneBuses.StoreBus look = MainSceneBuses.For(number);
         Set(Title, look.Title);
         Set(Blurb, look.Blurb);
         Set(Counter, $"{number} / 3");

@@ -4,12 +4,13 @@ using Busway.Engine.Rendering;
 using Busway.Game.Levels;
 using Busway.Game.Platform.Vehicle;
 using Busway.Game.Route;
+using Busway.Game.Scenes.Art;
 using Busway.Game.Scenes.Gameplay;
 using Busway.Game.State;
 
 namespace Busway.Game.Scenes;
 
-// The store's three buses, the driving, boarding and finish cameras, and the minimap's camera.
+// The store's three buses and the driving, boarding and finish cameras (the minimap is the cab's).
 public static partial class GamePlayScene
 {
     private const int BusCount = 3;
@@ -22,7 +23,7 @@ public static partial class GamePlayScene
         c.Buses = new BusRig[BusCount];
         for (int i = 0; i < BusCount; i++)
         {
-            BusRig bus = BusBuilder.Create(s, "Bus" + (i + 1), i, start.Position, start.Yaw, c.RightView, c.LeftView);
+            BusRig bus = BusBuilder.Create(s, "Bus" + (i + 1), BusLook.StoreBuses[i], start.Position, start.Yaw);
             EngineSwitch engine = bus.Root.AddComponent<EngineSwitch>();
             engine.Vehicle = bus.Root.GetComponent<VehicleController>();
             engine.Started = () => ControlButton.enginestart;
@@ -51,14 +52,15 @@ public static partial class GamePlayScene
         c.DrivingCamera.Transform.Position = c.Level.BusPosition.Offset(-14f, 0f, 5f);
         c.DrivingCamera.Transform.LookAt(c.Level.BusPosition.Position + new Vector3(0f, 1.5f, 0f));
 
-        // The boarding camera looks back at the front door from the kerb side.
+        // The boarding camera stands on the pavement ahead of the bus and looks back at the front door.
         c.BoardingCamera = s.Create("BoardingCamera", driven);
-        c.BoardingCamera.Transform.LocalPosition = new Vector3(8.5f, 3.4f, 12.5f);
+        c.BoardingCamera.Transform.LocalPosition = new Vector3(2.9f, 3.1f, 15f);
         Camera board = c.BoardingCamera.AddComponent<Camera>();
         board.FieldOfView = 50f;
         board.Depth = 1f;
         board.FarClipPlane = 500f;
-        c.BoardingCamera.Transform.LookAt(driven.Transform.TransformPoint(new Vector3(1.2f, 1.2f, BusBuilder.DoorZ - 1f)));
+        float doorZ = c.Buses[c.Driven].DoorPoint.Transform.LocalPosition.Z;
+        c.BoardingCamera.Transform.LookAt(driven.Transform.TransformPoint(new Vector3(1.2f, 1.2f, doorZ - 1f)));
         c.BoardingCamera.SetActive(false);
 
         // The finish camera circles the bus.
@@ -72,21 +74,5 @@ public static partial class GamePlayScene
         finish.FarClipPlane = 600f;
         lens.Transform.LookAt(driven.Transform.TransformPoint(new Vector3(0f, 3f, 2f)));
         c.FinishCamera.SetActive(false);
-
-        // The minimap: a camera high over the bus, looking down with the bus's heading up.
-        c.MiniMap = s.Create("MiniMap");
-        var follow = c.MiniMap.AddComponent<TractorPoint>();
-        follow.Bus = new SceneObject?[] { driven, driven, driven };
-        SceneObject mapCamera = s.Create("MinimapCamera", c.MiniMap);
-        mapCamera.Transform.LocalRotation = MathUtil.Euler(90f, 0f, 0f);
-        Camera map = mapCamera.AddComponent<Camera>();
-        map.Orthographic = true;
-        map.OrthographicSize = 85f;
-        map.NearClipPlane = TractorPoint.Height - 200f;
-        map.FarClipPlane = TractorPoint.Height + 50f;
-        map.TargetTexture = c.MapView;
-        map.CullingMask = RenderLayers.World | RenderLayers.Minimap;
-        map.DrawSky = false;
-        map.BackgroundColor = ColorF.Hex(0x1B2433);
     }
 }

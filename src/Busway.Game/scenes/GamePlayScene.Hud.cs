@@ -28,8 +28,7 @@ public static partial class GamePlayScene
         Speedometer.Build(s, c.Hud, c.Buses[c.Driven].Root.GetComponent<VehicleController>());
 
         FuelGauge(c);
-        MinimapView(c);
-        MirrorViews(c);
+        BuildCab(c);
 
         // Right column under the top-right banner: pause, then mirrors, music and photo.
         Button pause = PanelKit.HudButton(s, "Pause", c.Hud, string.Empty, UiKit.Anchor.TopRight, new Vector2(-16, BelowBanner), controls.Pause);
@@ -43,7 +42,6 @@ public static partial class GamePlayScene
         Button music = PanelKit.HudButton(s, "music", c.GameplayButtons, "MUSIC", UiKit.Anchor.TopRight, new Vector2(-16, BelowBanner + 168),
             () => controls.ButtonFunction("music"), 72, 15);
         c.Rig.MusicButton = music.Object;
-        MusicPanel(c);
         ScreenshotCamera.Build(s, c.GameplayButtons, UiKit.Anchor.TopRight, new Vector2(-16, BelowBanner + 252));
 
         // Engine start and the door buttons sit above the speedometer at the bottom centre.
@@ -76,70 +74,5 @@ public static partial class GamePlayScene
         UiKit.Text(s, "FuelLabel", panel, "FUEL", UiKit.Anchor.Left, new Vector2(18, 0), new Vector2(70, 40), 22, TextAlign.Left, Palette.TextDim, bold: true);
         c.GaugeFill = UiKit.Bar(s, "FuelGauge", panel, UiKit.Anchor.Left, new Vector2(88, 0), new Vector2(230, 24), Palette.Good);
         c.Rig.Gauge = c.GaugeFill.Object.AddComponent<fuelbar>();
-    }
-
-    private static void MinimapView(Ctx c)
-    {
-        Scene s = c.Scene;
-        SceneObject canvas = UiKit.Canvas(s, "MinimapCanvas", 1);
-        canvas.SetParent(c.MiniMap);
-        SceneObject frame = UiKit.Panel(s, "MinimapFrame", canvas, UiKit.Anchor.TopLeft, new Vector2(16, BelowBanner), new Vector2(212, 212));
-        frame.GetComponent<Image>()!.RaycastTarget = false;
-        SceneObject view = UiKit.Stretch(s, "MinimapView", frame, 6);
-        Image img = view.AddComponent<Image>();
-        img.Sprite = new Sprite(c.MapView);
-        img.CornerRadius = 14;
-        img.RaycastTarget = false;
-        SceneObject dot = UiKit.Node(s, "BusDot", frame, UiKit.Anchor.Center, Vector2.Zero, new Vector2(16, 24));
-        Image dotImage = dot.AddComponent<Image>();
-        dotImage.Color = Palette.Accent;
-        dotImage.CornerRadius = 5;
-        dotImage.BorderColor = ColorF.Black;
-        dotImage.BorderWidth = 2;
-        dotImage.RaycastTarget = false;
-    }
-
-    private static void MirrorViews(Ctx c)
-    {
-        c.RightMirrorFrame = MirrorFrame(c.Scene, c.Hud, "RightMirrorView", c.RightView, UiKit.Anchor.TopRight, new Vector2(-104, BelowBanner));
-        c.LeftMirrorFrame = MirrorFrame(c.Scene, c.Hud, "LeftMirrorView", c.LeftView, UiKit.Anchor.TopLeft, new Vector2(244, BelowBanner));
-    }
-
-    private static SceneObject MirrorFrame(Scene s, SceneObject hud, string name, RenderTexture view, Vector2 anchor, Vector2 offset)
-    {
-        SceneObject frame = UiKit.Panel(s, name, hud, anchor, offset, new Vector2(256, 148), ColorF.Hex(0x10151D, 0.95f));
-        frame.GetComponent<Image>()!.RaycastTarget = false;
-        frame.GetComponent<Image>()!.CornerRadius = 26;
-        SceneObject glass = UiKit.Stretch(s, "View", frame, 8);
-        Image img = glass.AddComponent<Image>();
-        img.Sprite = new Sprite(view);
-        img.CornerRadius = 20;
-        img.RaycastTarget = false;
-        frame.SetActive(false);
-        return frame;
-    }
-
-    private static void MusicPanel(Ctx c)
-    {
-        Scene s = c.Scene;
-        ControlButton controls = c.Controls;
-        SceneObject panel = UiKit.Panel(s, "MusicPanel", c.GameplayButtons, UiKit.Anchor.TopRight, new Vector2(-144, BelowBanner + 160), new Vector2(360, 110));
-        UiKit.Text(s, "Title", panel, "RADIO", UiKit.Anchor.TopLeft, new Vector2(18, 10), new Vector2(120, 26), 18, TextAlign.Left, Palette.TextDim, bold: true);
-        Label track = UiKit.Text(s, "Track", panel, RadioPlaylist.Titles[0], UiKit.Anchor.TopRight, new Vector2(-18, 10), new Vector2(220, 26), 20,
-            TextAlign.Right, Palette.Text);
-        panel.AddComponent<TrackTitle>().Set(c.Radio, track);
-
-        Vector2 size = new(96, 52);
-        void Press(string name) => controls.ButtonFunction(name);
-        UiKit.Button(s, "previousmusic", panel, "PREV", UiKit.Anchor.Bottom, new Vector2(-112, -14), size, () => Press("previousmusic"), UiKit.ButtonStyle.Secondary, 20);
-        c.MusicPlayButton = UiKit.Button(s, "musicpuse", panel, "PAUSE", UiKit.Anchor.Bottom, new Vector2(0, -14), size, () => Press("musicpuse"),
-            UiKit.ButtonStyle.Accent, 20).Object;
-        c.MusicStopButton = UiKit.Button(s, "musicresume", panel, "PLAY", UiKit.Anchor.Bottom, new Vector2(0, -14), size, () => Press("musicresume"),
-            UiKit.ButtonStyle.Good, 20).Object;
-        c.MusicStopButton.SetActive(false);
-        UiKit.Button(s, "nextmusic", panel, "NEXT", UiKit.Anchor.Bottom, new Vector2(112, -14), size, () => Press("nextmusic"), UiKit.ButtonStyle.Secondary, 20);
-        panel.SetActive(false);
-        c.MusicPanel = panel;
-        c.Rig.MusicPanel = panel;
     }
 }

@@ -9,7 +9,7 @@ public static partial class GamePlayScene
 {
     private static List<(Vector3 Centre, float Radius)> OpenGround(RouteLevel level)
     {
-        var open = new List<(Vector3, float)>();
+        var open = new List<(Vector3, float)>(level.OpenGround);
         foreach (FuelPoint fuel in level.FuelPoints)
         {
             open.Add((fuel.Forecourt.Position, 12f));

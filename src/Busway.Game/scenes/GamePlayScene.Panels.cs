@@ -15,6 +15,9 @@ public static partial class GamePlayScene
 {
     private static readonly Vector2 CardSize = new(600, 420);
 
+    /// <summary>The toll and fuel cards hold two rows.</summary>
+    private static readonly Vector2 PayCardSize = new(600, 370);
+
     private static void BuildPanels(Ctx c)
     {
         Scene s = c.Scene;
@@ -41,22 +44,22 @@ public static partial class GamePlayScene
         c.Rig.AcceptJob = accept.Object;
 
         // Toll plaza.
-        (SceneObject toll, SceneObject tollCard) = PanelKit.Modal(s, "TollPanel", c.PanelsCanvas, "Toll plaza", CardSize, "Pay the road toll to open the barrier.");
+        (SceneObject toll, SceneObject tollCard) = PanelKit.Modal(s, "TollPanel", c.PanelsCanvas, "Toll plaza", PayCardSize, "Pay the road toll to open the barrier.");
         PanelKit.Row(s, tollCard, "Price", "Toll", price(ControlButton.TollPrice), 150, CardSize.X - 64, Palette.Coin);
         c.TollBalance = PanelKit.Row(s, tollCard, "Balance", "Your coins", "0", 206, CardSize.X - 64);
-        Button pay = PanelKit.CardButton(s, tollCard, "PayToll", $"PAY {ControlButton.TollPrice}", controls.coinpnlbtn, 0, 1, CardSize);
+        Button pay = PanelKit.CardButton(s, tollCard, "PayToll", $"PAY {ControlButton.TollPrice}", controls.coinpnlbtn, 0, 1, PayCardSize);
         Footer(s, tollCard, "Enter  pay");
         c.Rig.TollPanel = toll;
         c.Rig.PayToll = pay.Object;
 
         // Fuel station (also shown when the tank runs dry).
-        (SceneObject fuel, SceneObject fuelCard) = PanelKit.Modal(s, "FuelPanel", c.PanelsCanvas, "Fuel", CardSize, "Fill the tank to drive on at full speed.",
+        (SceneObject fuel, SceneObject fuelCard) = PanelKit.Modal(s, "FuelPanel", c.PanelsCanvas, "Fuel", PayCardSize, "Fill the tank to drive on at full speed.",
             Palette.Good);
         PanelKit.Row(s, fuelCard, "Price", "Full tank", price(ControlButton.FuelPrice), 150, CardSize.X - 64, Palette.Coin);
         c.FuelBalance = PanelKit.Row(s, fuelCard, "Balance", "Your coins", "0", 206, CardSize.X - 64);
-        Button buy = PanelKit.CardButton(s, fuelCard, "BuyFuel", $"BUY FUEL {ControlButton.FuelPrice}", controls.FuelBtn, 0, 2, CardSize,
+        Button buy = PanelKit.CardButton(s, fuelCard, "BuyFuel", $"BUY FUEL {ControlButton.FuelPrice}", controls.FuelBtn, 0, 2, PayCardSize,
             UiKit.ButtonStyle.Good);
-        Button buyHere = PanelKit.CardButton(s, fuelCard, "BuyFuelHere", "PAY AT PUMP", controls.fuelpnlbtn, 1, 2, CardSize, UiKit.ButtonStyle.Secondary);
+        Button buyHere = PanelKit.CardButton(s, fuelCard, "BuyFuelHere", "PAY AT PUMP", controls.fuelpnlbtn, 1, 2, PayCardSize, UiKit.ButtonStyle.Secondary);
         Footer(s, fuelCard, "Enter  buy fuel");
         c.Rig.FuelPanel = fuel;
         c.Rig.BuyFuel = buy.Object;

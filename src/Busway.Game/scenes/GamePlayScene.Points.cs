@@ -127,8 +127,6 @@ public static partial class GamePlayScene
         board.AddComponent<Billboard>();
         Parts.Box(s, "BoardIcon", board, WorldLook.Glass, new Vector3(0f, 0f, 0.6f), new Vector3(0.7f, 0.5f, 0.5f));
         Parts.Mesh(s, "Ring", marker, MeshKit.Cylinder, WorldLook.JobMarker, new Vector3(0f, 0.03f, 0f), new Vector3(5f, 0.02f, 5f), shadows: false);
-        Parts.Mesh(s, "MapDot", marker, MeshKit.Cylinder, WorldLook.JobMarker, new Vector3(0f, 1f, 0f), new Vector3(14f, 0.1f, 14f),
-            layer: RenderLayers.Minimap, shadows: false);
         c.JobSprites[c.Slot] = marker;
 
         for (int i = 0; i < job.WaitingPassengers.Length; i++)
@@ -156,8 +154,6 @@ public static partial class GamePlayScene
         Parts.TriggerBox(cube, stop.Trigger.Width, stop.Trigger.Length);
         Shelter(s, point, stop.Shelter);
         StopMarking(s, point, stop.Trigger.Pose);
-        Parts.Mesh(s, "MapDot", point, MeshKit.Cylinder, WorldLook.GuideArrow, stop.Trigger.Pose.Position with { Y = 1f }, new Vector3(14f, 0.1f, 14f),
-            layer: RenderLayers.Minimap, shadows: false);
 
         // Passengers who get off here walk toward the stop's destination once the group is shown.
         SceneObject group = s.Create("Alighting", point);
@@ -473,12 +469,12 @@ public static partial class GamePlayScene
 
     /// <summary>
     /// map[level]: glowing arrows on the road along the line the bus should take, in threes that
-    /// light one after another, and a line on the minimap layer.
+    /// light one after another (the minimap's line and badges are added by the cab).
     /// </summary>
     private static SceneObject RouteGuide(Scene s, SceneObject level, RouteLevel data)
     {
         SceneObject guide = s.Create("RouteGuide", level);
-        List<(Vector3 Position, float Yaw)> points = PathBuilder.Resample(data.Drive, 7f, data.GuideFrom, data.GuideTo);
+        List<(Vector3 Position, float Yaw)> points = PathBuilder.Resample(data.Drive, 6f, data.GuideFrom, data.GuideTo);
         for (int i = 0; i + 2 < points.Count; i += 3)
         {
             SceneObject trio = s.Create("Arrows", guide);
@@ -486,7 +482,7 @@ public static partial class GamePlayScene
             for (int k = 0; k < 3; k++)
             {
                 (Vector3 p, float yaw) = points[i + k];
-                arrows[k] = Parts.Mesh(s, "Arrow", trio, MeshKit.Chevron, WorldLook.GuideArrow, p with { Y = 0.04f }, new Vector3(1.8f, 1f, 1.6f),
+                arrows[k] = Parts.Mesh(s, "Arrow", trio, MeshKit.Chevron, WorldLook.GuideArrow, p with { Y = 0.05f }, new Vector3(2.8f, 1f, 2.6f),
                     MathUtil.Euler(0f, yaw, 0f), shadows: false);
             }
 
@@ -495,13 +491,6 @@ public static partial class GamePlayScene
             blink.two = arrows[1];
             blink.three = arrows[2];
             blink.speed = 0.3f;
-        }
-
-        List<(Vector3 Position, float Yaw)> line = PathBuilder.Resample(data.Drive, 6f, data.GuideFrom);
-        foreach ((Vector3 p, float yaw) in line)
-        {
-            Parts.Mesh(s, "MapLine", guide, MeshKit.Quad, WorldLook.MinimapRoute, p with { Y = 0.5f }, new Vector3(4f, 1f, 6.4f), MathUtil.Euler(0f, yaw, 0f),
-                layer: RenderLayers.Minimap, shadows: false);
         }
 
         guide.SetActive(false);

@@ -60,19 +60,14 @@ public static partial class GamePlayScene
         controls.coinpnl = rig.TollPanel;
         controls.musicplaybtn = c.MusicPlayButton;
         controls.pausepnl = rig.PausePanel;
-        controls.audios = RadioPlaylist.Clips;
+        controls.audios = Gameplay.MusicPanel.Tracks;
         controls.musicplay = c.Radio;
         controls.Bus = c.Buses.Select(b => (SceneObject?)b.Root).ToArray();
-        controls.rightmirror = c.Buses.Select(b => (SceneObject?)b.RightMirror).ToArray();
-        controls.leftmirror = c.Buses.Select(b => (SceneObject?)b.LeftMirror).ToArray();
+        controls.rightmirror = c.Buses.Select(b => b.Root.FindChild(MirrorRig.RightViewName)).ToArray();
+        controls.leftmirror = c.Buses.Select(b => b.Root.FindChild(MirrorRig.LeftViewName)).ToArray();
         controls.Coinspnltxt = c.TollBalance;
         controls.fuelpnlcoins = c.FuelBalance;
         controls.completepanel = rig.CompletePanel;
-
-        c.Radio.Clip = controls.audios[0];
-        c.Radio.Loop = true;
-        c.Radio.Volume = 0.5f;
-        c.Radio.PlayOnAwake = true;
 
         foreach (BarrierLift lift in c.BarrierLifts)
         {

@@ -29,7 +29,7 @@ public static partial class GamePlayScene
         LevelSky(c, sun);
 
         SceneObject city = s.Create("City");
-        DistrictBuilder.Build(s, city, c.Level.Grid, c.Level.Seed, c.Level.KeepClear, c.Level.District, OpenGround(c.Level));
+        DistrictBuilder.Build(s, city, c.Level.Grid, c.Level.Seed, c.Level.KeepClear, OpenGround(c.Level), c.Level.District);
         SceneryBuilder.Build(s, city, c.Level.Scenery);
     }
 }

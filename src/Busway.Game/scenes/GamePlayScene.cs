@@ -20,7 +20,7 @@ namespace Busway.Game.Scenes;
 /// Bus1, Bus2, Bus3  the store's buses; the driven one is active and carries Posiions,
 ///                   the boarding camera and the finish camera
 /// DrivingCamera     the vehicle controller's camera (Drvcam)
-/// MiniMap           a top-down camera over the bus and its round view
+/// TractorPoint      the minimap's bus arrow (the frame "MiniMap" and its camera are in Hud)
 /// Controls          ControlButton, the car radio
 /// Hud, Panels       canvases: the driving HUD, then the modal panels above it
 /// </code>
@@ -31,16 +31,22 @@ public static partial class GamePlayScene
     /// <summary>Build steps the asynchronous loader counts for its progress bar.</summary>
     public const int ExpectedSteps = 5;
 
+    /// <summary>Builds the level <see cref="MenuScene.LevelNo"/> from the level catalog.</summary>
     public static IEnumerable Build(Scene scene)
     {
-        SceneCommon.AddStandard(scene);
         int levelNo = MenuScene.LevelNo;
-        RouteLevel level = RouteLevels.Get(levelNo);
         if (!RouteLevels.IsBuilt(levelNo))
         {
             scene.Engine.Log.Write($"route level {levelNo + 1} has no layout of its own yet; it plays on level 1's");
         }
 
+        return Build(scene, RouteLevels.Get(levelNo), levelNo);
+    }
+
+    /// <summary>Builds the scene around the given level data, filed under level index <paramref name="levelNo"/> (fixtures, previews).</summary>
+    public static IEnumerable Build(Scene scene, RouteLevel level, int levelNo)
+    {
+        SceneCommon.AddStandard(scene);
         var c = new Ctx(scene, level, levelNo);
         BuildRoot(c);
         BuildWorld(c);
@@ -126,12 +132,6 @@ public static partial class GamePlayScene
         public BusRig[] Buses { get; set; } = Array.Empty<BusRig>();
 
         public int Driven { get; set; }
-
-        public RenderTexture RightView { get; } = new("right-mirror", 384, 216);
-
-        public RenderTexture LeftView { get; } = new("left-mirror", 384, 216);
-
-        public RenderTexture MapView { get; } = new("minimap", 320, 320);
 
         public SceneObject DrivingCamera { get; set; } = null!;
 

@@ -70,12 +70,20 @@ public static class LoadingScene
         SceneObject bus = UiArt.BusSide(scene, "Bus", screen, UiKit.Anchor.TopLeft, new Vector2(430, 444), 420, Palette.Accent);
         bus.AddComponent<UiBob>().Amplitude = 1.6f;
 
-        SceneObject spinner = UiKit.Node(scene, "Spinner", screen, UiKit.Anchor.BottomRight, new Vector2(-48, -40), new Vector2(44, 44));
-        Image arc = spinner.AddComponent<Image>();
-        arc.Color = Palette.Accent;
-        arc.CornerRadius = 22;
-        arc.RaycastTarget = false;
-        spinner.AddComponent<UiSpinner>();
-        UiKit.Text(scene, "LoadingText", screen, "Loading", UiKit.Anchor.BottomRight, new Vector2(-110, -44), new Vector2(200, 36), 26, TextAlign.Right, Palette.Text);
+        // Three dots that hop in turn: the splash is busy, not stuck.
+        for (int i = 0; i < 3; i++)
+        {
+            SceneObject dot = UiKit.Node(scene, "Dot" + i, screen, UiKit.Anchor.BottomRight, new Vector2(-48 - ((2 - i) * 22), -52), new Vector2(14, 14));
+            Image d = dot.AddComponent<Image>();
+            d.Color = Palette.Accent;
+            d.CornerRadius = 7;
+            d.RaycastTarget = false;
+            UiBob bob = dot.AddComponent<UiBob>();
+            bob.Amplitude = 5f;
+            bob.Frequency = 1.6f;
+            bob.Phase = -i * 0.9f;
+        }
+
+        UiKit.Text(scene, "LoadingText", screen, "Loading", UiKit.Anchor.BottomRight, new Vector2(-124, -40), new Vector2(200, 36), 26, TextAlign.Right, Palette.Text);
     }
 }

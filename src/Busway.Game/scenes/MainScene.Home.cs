@@ -28,7 +28,7 @@ public static partial class MainScene
 
         public Button BikeStore { get; private set; } = null!;
 
-        private void BuildTopBar()
+        public void BuildTopBar()
         {
             // Centred between the two top banners (each about 320 wide), so neither covers it.
             SceneObject bar = UiKit.Panel(Scene, "CoinBar", Canvas, UiKit.Anchor.Top, new Vector2(0, 10), new Vector2(300, 56), Palette.Panel);
@@ -36,7 +36,6 @@ public static partial class MainScene
             UiArt.Coin(Scene, "CoinIcon", bar, UiKit.Anchor.Left, new Vector2(12, 0), 36);
             CoinLabel = UiKit.Text(Scene, "TotalCoins", bar, "0", UiKit.Anchor.Left, new Vector2(60, 0), new Vector2(170, 44), 30, TextAlign.Left, Palette.Coin, bold: true);
             UiWidgets.Round(Scene, "plus", bar, "+", UiKit.Anchor.Right, new Vector2(-6, 0), 44, Menu.plus, fontSize: 34);
-            Menu.TotalCoins = CoinLabel;
         }
 
         public void BuildHome()
@@ -45,7 +44,7 @@ public static partial class MainScene
             Panel(MenuScene.HomePanel, home);
 
             SceneObject card = UiKit.Panel(Scene, "HomeCard", home, UiKit.Anchor.TopLeft, new Vector2(36, 92), new Vector2(472, 520), Palette.Panel.WithAlpha(0.78f));
-            Label title = UiKit.Text(Scene, "Title", card, GameInfo.Title.ToUpperInvariant(), UiKit.Anchor.TopLeft, new Vector2(30, 18), new Vector2(420, 104), 96, TextAlign.Left, Palette.Text, bold: true);
+            Label title = UiKit.Text(Scene, "Title", card, GameInfo.Title.ToUpperInvariant(), UiKit.Anchor.TopLeft, new Vector2(30, 20), new Vector2(420, 100), 88, TextAlign.Left, Palette.Text, bold: true);
             title.Shadow = true;
             UiArt.Box(Scene, "TitleRule", card, 34, 124, 84, 6, Palette.Accent, 3);
             UiKit.Text(Scene, "Tagline", card, "City bus driving", UiKit.Anchor.TopLeft, new Vector2(132, 112), new Vector2(300, 30), 24, TextAlign.Left, Palette.TextDim, bold: true);
@@ -77,7 +76,7 @@ public static partial class MainScene
             chip.Object.GetComponent<Image>()!.Color = Palette.Panel.WithAlpha(0.85f);
             SceneObject avatar = UiKit.Node(Scene, "MenuProfileImage", chip.Object, UiKit.Anchor.Left, new Vector2(10, 0), new Vector2(56, 56));
             MenuAvatar = avatar.AddComponent<Image>();
-            MenuAvatar.Sprite = Avatars[0];
+            MenuAvatar.Sprite = AvatarSprites[0];
             MenuAvatar.RaycastTarget = false;
             MenuName = UiKit.Text(Scene, "Menunameholder", chip.Object, string.Empty, UiKit.Anchor.TopLeft, new Vector2(80, 10), new Vector2(210, 30), 26, TextAlign.Left, Palette.Text, bold: true);
             Label hint = UiKit.Text(Scene, "NameHint", chip.Object, "Set up your profile", UiKit.Anchor.TopLeft, new Vector2(80, 10), new Vector2(210, 30), 24, TextAlign.Left, Palette.Accent, bold: true);
@@ -96,8 +95,9 @@ public static partial class MainScene
         public void BuildShops()
         {
             SceneObject home = _panels[MenuScene.HomePanel];
-            _garage = GarageScreen.Build(Scene, Canvas, () => CloseShop(_garage, home), () => CloseShop(_garage, _panels[MenuScene.StorePanel]));
-            _bikeStore = BikeStoreScreen.Build(Scene, Canvas, () => CloseShop(_bikeStore, home));
+            _garage = GarageScreen.Build(Scene, Canvas, () => CloseShop(_garage, home), () => CloseShop(_garage, _panels[MenuScene.StorePanel]), CoinLabel);
+            _bikeStore = BikeStoreScreen.Build(Scene, Canvas, () => CloseShop(_bikeStore, home), hasCoinBar: true);
+            GarageScreen.OpenFromSwitch(Scene, () => OpenShop(_garage), () => OpenShop(_bikeStore));
         }
 
         private void OpenShop(SceneObject? shop)
@@ -119,6 +119,6 @@ public static partial class MainScene
 
         private Sprite[]? _avatars;
 
-        private Sprite[] Avatars => _avatars ??= AvatarPictures.Create();
+        private Sprite[] AvatarSprites => _avatars ??= Art.Avatars.Sprites();
     }
 }

@@ -80,14 +80,17 @@ public static partial class MainScene
                     continue;
                 }
 
-                // The lock lies over the button (a later sibling), so it takes the click.
+                // The lock lies over the button (a later sibling), so it takes the click. It repeats
+                // the number, dimmed, with a padlock where the caption was.
                 SceneObject cover = UiKit.Node(Scene, lockName(number), slot, UiKit.Anchor.Center, Vector2.Zero, new Vector2(tileW - 8, tileH - 8));
                 Image shade = cover.AddComponent<Image>();
-                shade.Color = ColorF.Hex(0x0B1018, 0.78f);
+                shade.Color = ColorF.Hex(0x141B26, 0.97f);
                 shade.CornerRadius = 18;
+                shade.BorderColor = Palette.PanelBorder;
+                shade.BorderWidth = 2;
                 shade.RaycastTarget = true;
-                UiArt.Padlock(Scene, "Padlock", cover, UiKit.Anchor.Center, new Vector2(0, -12), 44, Palette.TextDim);
-                UiKit.Text(Scene, "Locked", cover, "Locked", UiKit.Anchor.Bottom, new Vector2(0, -14), new Vector2(tileW - 20, 28), 22, TextAlign.Center, Palette.TextDim, bold: true);
+                UiKit.Text(Scene, "Number", cover, Number(number), UiKit.Anchor.Top, new Vector2(0, 18), new Vector2(tileW - 20, 80), 68, TextAlign.Center, Palette.TextDim.WithAlpha(0.45f), bold: true);
+                UiArt.Padlock(Scene, "Padlock", cover, UiKit.Anchor.Bottom, new Vector2(0, -16), 30, Palette.TextDim);
                 locks[i - 1] = cover;
             }
 

@@ -38,7 +38,8 @@ public static partial class MainScene
             const float barW = 640;
             Image fill = UiKit.Bar(Scene, "loadingImg", screen, UiKit.Anchor.Center, new Vector2(0, 70), new Vector2(barW, 26), Palette.Accent, 0f);
             Label percent = UiKit.Text(Scene, "precentage_lbl", screen, "0 %", UiKit.Anchor.Center, new Vector2(0, 118), new Vector2(200, 40), 32, TextAlign.Center, Palette.Text, bold: true);
-            SceneObject rider = UiArt.BusSide(Scene, "Rider", screen, UiKit.Anchor.Center, new Vector2(-(barW * 0.5f) - 10, 22), 110, Palette.Accent);
+            // The bus rides on the bar, its front at the fill's leading edge.
+            SceneObject rider = UiArt.BusSide(Scene, "Rider", screen, UiKit.Anchor.Center, new Vector2(-(barW * 0.5f) - 70, 34), 140, Palette.Accent);
             UiFollowFill follow = rider.AddComponent<UiFollowFill>();
             follow.Fill = fill;
             follow.Travel = barW;

@@ -1,7 +1,9 @@
 using System.Numerics;
 using Busway.Engine.Core;
 using Busway.Engine.Ui;
+using Busway.Engine.Rendering;
 using Busway.Game.Menu;
+using Busway.Game.Scenes.Art;
 using Busway.Game.Scenes.Ui;
 
 namespace Busway.Game.Scenes;
@@ -18,10 +20,8 @@ public static partial class MainScene
             Veil(screen);
             UiWidgets.Heading(Scene, screen, "Choose a mode");
 
-            Button route = ModeCard(screen, "mode", new Vector2(-250, 30), "Route", "Pick up passengers, pay tolls and fuel, and reach the last stop on time.", Menu.mode,
-                (parent, size) => UiArt.RoutePicture(Scene, "Picture", parent, UiKit.Anchor.Top, new Vector2(0, 20), size));
-            Button parking = ModeCard(screen, "modenew", new Vector2(250, 30), "Parking", "Squeeze a 12-metre bus into its bay without touching a thing.", Menu.modenew,
-                (parent, size) => UiArt.ParkingPicture(Scene, "Picture", parent, UiKit.Anchor.Top, new Vector2(0, 20), size));
+            Button route = ModeCard(screen, "mode", new Vector2(-250, 30), "Route", "Pick up passengers, pay tolls and fuel, and reach the last stop on time.", Menu.mode, ModePictures.RouteSprite());
+            Button parking = ModeCard(screen, "modenew", new Vector2(250, 30), "Parking", "Squeeze a 12-metre bus into its bay without touching a thing.", Menu.modenew, ModePictures.ParkingSprite());
             Button back = UiKit.Button(Scene, "modeback", screen, "Back", UiKit.Anchor.BottomLeft, new Vector2(36, -40), new Vector2(180, 64), Menu.modeback, UiKit.ButtonStyle.Secondary, 30);
             KeyScreen(80, screen, back, route, parking);
         }
@@ -30,15 +30,18 @@ public static partial class MainScene
         private void Veil(SceneObject screen)
         {
             Image veil = UiKit.Stretch(Scene, "Veil", screen).AddComponent<Image>();
-            veil.Color = Palette.Scrim.WithAlpha(0.35f);
+            veil.Color = Palette.Scrim.WithAlpha(0.5f);
             veil.RaycastTarget = false;
         }
 
-        private Button ModeCard(SceneObject screen, string name, Vector2 offset, string title, string text, Action onClick, Func<SceneObject, Vector2, SceneObject> picture)
+        private Button ModeCard(SceneObject screen, string name, Vector2 offset, string title, string text, Action onClick, Sprite picture)
         {
             var size = new Vector2(440, 430);
             Button card = UiWidgets.Card(Scene, name, screen, UiKit.Anchor.Center, offset, size, onClick);
-            picture(card.Object, new Vector2(400, 230));
+            Image art = UiKit.Node(Scene, "Picture", card.Object, UiKit.Anchor.Top, new Vector2(0, 20), new Vector2(400, 225)).AddComponent<Image>();
+            art.Sprite = picture;
+            art.CornerRadius = 14;
+            art.RaycastTarget = false;
             UiKit.Text(Scene, "Title", card.Object, title, UiKit.Anchor.Top, new Vector2(0, 266), new Vector2(400, 46), 40, TextAlign.Center, Palette.Text, bold: true);
             Label l = UiKit.Text(Scene, "Text", card.Object, text, UiKit.Anchor.Top, new Vector2(0, 318), new Vector2(380, 64), 22, TextAlign.Center, Palette.TextDim);
             l.Wrap = true;

@@ -25,8 +25,9 @@ public static partial class MainScene
             (SceneObject screen, SceneObject box) = UiWidgets.Modal(Scene, "Profile", Canvas, new Vector2(900, 480), string.Empty, false);
             Panel(MenuScene.ProfilePanel, screen);
             box.GetComponent<UiRect>()!.Offset = new Vector2(0, 30);
-            Profile profile = screen.AddComponent<Profile>();
-            profile.Picture = Avatars;
+            // On the always-active manager, so the home badge shows the saved profile from the menu's start.
+            Profile profile = Manager.AddComponent<Profile>();
+            profile.Picture = AvatarSprites;
             profile.MenuProfileImage = MenuAvatar;
             profile.Menunameholder = MenuName;
 
@@ -35,7 +36,7 @@ public static partial class MainScene
             ring.Shadow = true;
             SceneObject avatar = UiKit.Node(Scene, "ProfileImage", box, UiKit.Anchor.TopLeft, new Vector2(60, 120), new Vector2(220, 220));
             profile.ProfileImage = avatar.AddComponent<Image>();
-            profile.ProfileImage.Sprite = Avatars[0];
+            profile.ProfileImage.Sprite = AvatarSprites[0];
             profile.ProfileImage.RaycastTarget = false;
 
             // The profile page.
@@ -88,7 +89,8 @@ public static partial class MainScene
             }
 
             profile.CheckMarkGender = marks;
-            UiKit.Button(Scene, "EditProfile", editor, "Change picture", UiKit.Anchor.TopLeft, new Vector2(352, 136), new Vector2(168, 56), profile.EditProfile, UiKit.ButtonStyle.Secondary, 22);
+            // Under the avatar on the left, in line with Cancel and Save.
+            UiKit.Button(Scene, "EditProfile", editor, "Change picture", UiKit.Anchor.TopLeft, new Vector2(-260, 262), new Vector2(200, 64), profile.EditProfile, UiKit.ButtonStyle.Secondary, 24);
             Button save = UiKit.Button(Scene, "save", editor, "Save", UiKit.Anchor.TopLeft, new Vector2(280, 262), new Vector2(240, 64), profile.save, UiKit.ButtonStyle.Accent, 30);
             Button cancel = UiKit.Button(Scene, "EditCancel", editor, "Cancel", UiKit.Anchor.TopLeft, new Vector2(100, 262), new Vector2(168, 64), () =>
             {
@@ -124,13 +126,13 @@ public static partial class MainScene
             (SceneObject picker, SceneObject pickBox) = UiWidgets.Modal(Scene, "ProfilePanel", box, new Vector2(640, 400), "Choose a picture", false);
             pickBox.GetComponent<UiRect>()!.Offset = new Vector2(0, 30);
             profile.ProfilePanel = picker;
-            for (int i = 0; i < Avatars.Length; i++)
+            for (int i = 0; i < AvatarSprites.Length; i++)
             {
                 int index = i;
                 Button pick = UiWidgets.Card(Scene, "Avatar" + Number(i), pickBox, UiKit.Anchor.TopLeft, new Vector2(56 + ((i % 4) * 138), 96 + ((i / 4) * 138)), new Vector2(118, 118), () => profile.SelectProfile(index));
                 SceneObject face = UiKit.Node(Scene, "Face", pick.Object, UiKit.Anchor.Center, Vector2.Zero, new Vector2(100, 100));
                 Image f = face.AddComponent<Image>();
-                f.Sprite = Avatars[i];
+                f.Sprite = AvatarSprites[i];
                 f.RaycastTarget = false;
             }
 

@@ -23,7 +23,6 @@ public static partial class MainScene
         public void BuildSettings()
         {
             (SceneObject screen, SceneObject box) = UiWidgets.Modal(Scene, "Settings", Canvas, new Vector2(1120, 592), string.Empty, false);
-            screen.GetComponent<UiRect>();
             Panel(MenuScene.SettingsPanel, screen);
             box.GetComponent<UiRect>()!.Offset = new Vector2(0, 24);
             UiKit.Text(Scene, "Title", box, "Settings", UiKit.Anchor.TopLeft, new Vector2(40, 24), new Vector2(400, 52), 42, TextAlign.Left, Palette.Text, bold: true);
@@ -41,7 +40,7 @@ public static partial class MainScene
             // Display row: kept apart from the menu's own steps, saved under its own keys.
             RowLabel(box, "Display", 40, 392);
             Button fullscreen = UiKit.Button(Scene, "Fullscreen", box, "Fullscreen: Off", UiKit.Anchor.TopLeft, new Vector2(200, 392), new Vector2(200, 52), Display.ToggleFullscreen, UiKit.ButtonStyle.Secondary, 22);
-            Display.FullscreenCaption = fullscreen.Object.GetComponentInChildren<Label>();
+            Display.FullscreenCaption = fullscreen.Object.GetComponentInChildren<Label>(includeInactive: true);
             Button cap30 = UiKit.Button(Scene, "FrameCap30", box, "30 fps", UiKit.Anchor.TopLeft, new Vector2(412, 392), new Vector2(88, 52), () => Display.SetFrameCap(30), UiKit.ButtonStyle.Secondary, 22);
             Button cap60 = UiKit.Button(Scene, "FrameCap60", box, "60 fps", UiKit.Anchor.TopLeft, new Vector2(508, 392), new Vector2(88, 52), () => Display.SetFrameCap(60), UiKit.ButtonStyle.Secondary, 22);
             Display.Cap30Image = cap30.Object.GetComponent<Image>();
@@ -50,14 +49,14 @@ public static partial class MainScene
             // Steering scheme of the vehicle controller.
             RowLabel(box, "Steering", 640, 140);
             var schemes = new List<Image>();
-            float x = 784;
+            float x = 776;
             foreach ((string name, string caption, Action act) in new (string, string, Action)[]
             {
                 ("BtnControl", "Buttons", Menu.BtnControl), ("gyroControl", "Tilt", Menu.gyroControl), ("steeringControl", "Wheel", Menu.steeringControl),
             })
             {
-                schemes.Add(UiKit.Button(Scene, name, box, caption, UiKit.Anchor.TopLeft, new Vector2(x, 140), new Vector2(92, 52), act, UiKit.ButtonStyle.Secondary, 22).Object.GetComponent<Image>()!);
-                x += 100;
+                schemes.Add(UiKit.Button(Scene, name, box, caption, UiKit.Anchor.TopLeft, new Vector2(x, 140), new Vector2(100, 52), act, UiKit.ButtonStyle.Secondary, 22).Object.GetComponent<Image>()!);
+                x += 108;
             }
 
             box.AddComponent<SchemeHighlight>().Buttons = schemes.ToArray();
@@ -75,18 +74,17 @@ public static partial class MainScene
             Audio.Sound = VolumeRow(box, "Sound", 392, SoundStartVolume, () => Audio.Button(2));
 
             UiArt.Box(Scene, "Divider", box, 40, 472, 1040, 2, Palette.PanelBorder);
-            Button reset = UiKit.Button(Scene, "reset", box, "Reset", UiKit.Anchor.BottomLeft, new Vector2(40, -32), new Vector2(180, 56), Menu.reset, UiKit.ButtonStyle.Danger, 26);
+            UiKit.Button(Scene, "reset", box, "Reset", UiKit.Anchor.BottomLeft, new Vector2(40, -32), new Vector2(180, 56), Menu.reset, UiKit.ButtonStyle.Danger, 26);
             UiKit.Text(Scene, "ResetNote", box, "Reset puts quality, shadows and the control step back to their start.", UiKit.Anchor.BottomLeft, new Vector2(240, -32), new Vector2(520, 56), 20, TextAlign.Left, Palette.TextDim);
             UiKit.Text(Scene, "SavedNote", box, "Changes apply at once.", UiKit.Anchor.BottomRight, new Vector2(-40, -32), new Vector2(300, 56), 20, TextAlign.Right, Palette.TextDim);
             KeyScreen(40, screen, back, back);
-            _ = reset;
         }
 
         private void Section(SceneObject box, string caption, float x) =>
             UiKit.Text(Scene, caption + "Section", box, caption.ToUpperInvariant(), UiKit.Anchor.TopLeft, new Vector2(x, 96), new Vector2(500, 30), 22, TextAlign.Left, Palette.Accent, bold: true);
 
         private void RowLabel(SceneObject box, string caption, float x, float y) =>
-            UiKit.Text(Scene, caption.Replace(" ", string.Empty, StringComparison.Ordinal) + "Label", box, caption, UiKit.Anchor.TopLeft, new Vector2(x, y), new Vector2(RowLabelW, 52), 26, TextAlign.Left, Palette.Text);
+            UiKit.Text(Scene, caption.Replace(" ", string.Empty, StringComparison.Ordinal) + "Label", box, caption, UiKit.Anchor.TopLeft, new Vector2(x, y), new Vector2(RowLabelW, 52), 24, TextAlign.Left, Palette.Text);
 
         /// <summary>A stepper: down, the stacked step labels with the marks under them, up.</summary>
         private (SceneObject[] Labels, SceneObject[] Marks) Stepper(SceneObject box, string caption, float x, float y, Action down, Action up, string name, params string[] steps)

@@ -19,15 +19,18 @@ public static partial class MainScene
             Panel(MenuScene.StorePanel, screen);
             store shop = screen.AddComponent<store>();
             shop.car = ShowroomBuses;
-            shop.TotalCoins = CoinLabel;
+            if (_camera is not null)
+            {
+                _camera.StorePanel = screen;
+            }
             UiWidgets.Heading(Scene, screen, "Choose your bus");
 
             // The bus card on the left.
             SceneObject card = UiKit.Panel(Scene, "BusCard", screen, UiKit.Anchor.TopLeft, new Vector2(36, 176), new Vector2(380, 360), Palette.Panel.WithAlpha(0.86f));
             StoreShowcase showcase = screen.AddComponent<StoreShowcase>();
             showcase.Counter = UiKit.Text(Scene, "Counter", card, "1 / 3", UiKit.Anchor.TopLeft, new Vector2(28, 20), new Vector2(120, 26), 22, TextAlign.Left, Palette.TextDim, bold: true);
-            showcase.Title = UiKit.Text(Scene, "BusName", card, MainSceneBuses.Looks[0].Title, UiKit.Anchor.TopLeft, new Vector2(28, 48), new Vector2(330, 44), 36, TextAlign.Left, Palette.Text, bold: true);
-            Label blurb = UiKit.Text(Scene, "BusBlurb", card, MainSceneBuses.Looks[0].Blurb, UiKit.Anchor.TopLeft, new Vector2(28, 98), new Vector2(330, 64), 22, TextAlign.Left, Palette.TextDim);
+            showcase.Title = UiKit.Text(Scene, "BusName", card, MainSceneBuses.For(1).Title, UiKit.Anchor.TopLeft, new Vector2(28, 48), new Vector2(330, 44), 36, TextAlign.Left, Palette.Text, bold: true);
+            Label blurb = UiKit.Text(Scene, "BusBlurb", card, MainSceneBuses.For(1).Blurb, UiKit.Anchor.TopLeft, new Vector2(28, 98), new Vector2(330, 64), 22, TextAlign.Left, Palette.TextDim);
             blurb.Wrap = true;
             blurb.VerticalAlign = 0f;
             showcase.Blurb = blurb;

@@ -2,6 +2,7 @@ using System.Numerics;
 using Busway.Engine.Core;
 using Busway.Engine.Rendering;
 using Busway.Game.Menu;
+using Busway.Game.Scenes.Art;
 
 namespace Busway.Game.Scenes;
 
@@ -12,12 +13,12 @@ public static partial class MainScene
     public static readonly Vector3 StreetBusPosition = new(0, 0, 4.2f);
 
     /// <summary>Centre of the store's turntable, on a forecourt south of the street.</summary>
-    public static readonly Vector3 TurntablePosition = new(0, 0, -44f);
+    public static readonly Vector3 TurntablePosition = new(0, 0, -68f);
 
     private sealed partial class Builder
     {
         private static readonly ColorF Asphalt = ColorF.Hex(0x3A3F47);
-        private static readonly ColorF Pavement = ColorF.Hex(0xB9BDC4);
+        private static readonly ColorF Pavement = ColorF.Hex(0x9CA1A9);
         private static readonly ColorF Kerb = ColorF.Hex(0xD9DCE1);
         private static readonly ColorF Marking = ColorF.Hex(0xF2F2EE);
         private static readonly ColorF Grass = ColorF.Hex(0x6E9E5B);
@@ -64,9 +65,14 @@ public static partial class MainScene
             camera.FarClipPlane = 600f;
             MenuCamera director = cam.AddComponent<MenuCamera>();
             director.StreetFocus = StreetBusPosition + new Vector3(0.5f, 1.7f, 0);
-            director.StreetYaw = 28f;
-            director.ShowroomFocus = TurntablePosition + new Vector3(0, 1.7f, 0);
-            director.ShowroomEye = TurntablePosition + new Vector3(-6.5f, 4.2f, -15.5f);
+            director.StreetYaw = -62f;
+            director.Swing = 9f;
+            director.Distance = 17f;
+            director.Height = 1.7f;
+            director.Shift = 3.6f;
+            // The turntable sits right of centre, clear of the bus card on the left.
+            director.ShowroomFocus = TurntablePosition + new Vector3(-3.4f, 1.3f, 0);
+            director.ShowroomEye = TurntablePosition + new Vector3(-9.5f, 4.2f, -17f);
             _camera = director;
         }
 
@@ -134,32 +140,35 @@ public static partial class MainScene
 
             AddStatic("StreetProps", props);
 
-            SceneObject bus = MainSceneBuses.Build(Scene, "StreetBus", SelectedBus - 1);
-            bus.Transform.Position = StreetBusPosition;
-            bus.Transform.Rotation = MathUtil.Euler(0, 90, 0);
-            bus.GetChild(0).AddComponent<IdleShake>();
+            SceneObject bus = BusModel.Build(Scene, null, BusLook.Store(SelectedBus), StreetBusPosition, 90f);
+            bus.Name = "StreetBus";
+            bus.FindChild("Body")?.AddComponent<IdleShake>();
         }
 
         public void BuildShowroom()
         {
             var deck = new MainSceneShapes();
             Vector3 c = TurntablePosition;
-            deck.Box(c + new Vector3(0, 0.02f, 0), new Vector3(40, 0.04f, 30), ColorF.Hex(0x9AA1AB));
-            for (int i = -4; i <= 4; i++)
+            deck.Box(c + new Vector3(0, 0.02f, -4), new Vector3(70, 0.04f, 40), ColorF.Hex(0x6F7680));
+            for (int i = -7; i <= 7; i++)
             {
-                deck.Box(c + new Vector3(i * 4.5f, 0.045f, 0), new Vector3(0.12f, 0.01f, 30), ColorF.Hex(0xB7BDC6));
+                deck.Box(c + new Vector3(i * 4.5f, 0.045f, -4), new Vector3(0.12f, 0.01f, 40), ColorF.Hex(0x8C939C));
             }
 
             deck.Cylinder(c + new Vector3(0, 0.12f, 0), Vector3.UnitY, 8.6f, 0.2f, 40, ColorF.Hex(0x2A2F38), ColorF.Hex(0x323844));
             deck.Cylinder(c + new Vector3(0, 0.26f, 0), Vector3.UnitY, 8.0f, 0.1f, 40, ColorF.Hex(0xFFB51F), ColorF.Hex(0x3B4250));
-            // The depot behind: a long hall with a saw-tooth roof line and big doors.
-            deck.Box(c + new Vector3(0, 4.5f, -13), new Vector3(38, 9, 4), ColorF.Hex(0xE6E1D8), ColorF.Hex(0x7C8796));
+            // The depot behind the turntable (north of it, seen past the bus): a long hall with big doors.
+            deck.Box(c + new Vector3(0, 3.75f, 14), new Vector3(44, 7.5f, 4), ColorF.Hex(0x3A4556), ColorF.Hex(0x2C3440));
             for (int i = -3; i <= 3; i++)
             {
-                deck.Box(c + new Vector3(i * 5.2f, 3f, -10.96f), new Vector3(4.2f, 5.6f, 0.05f), ColorF.Hex(0x59636F));
+                deck.Panel(c + new Vector3(i * 6f, 2.6f, 11.98f), new Vector3(2.4f, 0, 0), new Vector3(0, 2.5f, 0), -Vector3.UnitZ, ColorF.Hex(0x6B7585));
+                for (int slat = 1; slat < 10; slat++)
+                {
+                    deck.Panel(c + new Vector3(i * 6f, 0.1f + (slat * 0.5f), 11.97f), new Vector3(2.4f, 0, 0), new Vector3(0, 0.03f, 0), -Vector3.UnitZ, ColorF.Hex(0x5A6373));
+                }
             }
 
-            deck.Box(c + new Vector3(0, 9.5f, -13), new Vector3(38.4f, 1f, 4.4f), ColorF.Hex(0xFFB51F));
+            deck.Box(c + new Vector3(0, 7.8f, 14), new Vector3(44.4f, 0.6f, 4.4f), ColorF.Hex(0xFFB51F));
             AddStatic("Showroom", deck);
 
             SceneObject table = Scene.Create("Turntable");
@@ -168,21 +177,19 @@ public static partial class MainScene
             var marks = new MainSceneShapes();
             for (int i = 0; i < 12; i++)
             {
-                float a = i * MathF.PI / 6f;
                 marks.At(Vector3.Zero, i * 30f);
                 marks.Box(new Vector3(0, 0.005f, 7.2f), new Vector3(0.5f, 0.01f, 0.9f), ColorF.Hex(0x1E232B));
-                _ = a;
             }
 
-            SceneObject disc = Scene.Create("TurntableMarks", table);
-            disc.AddComponent<MeshRenderer>().Mesh = marks.ToMesh("TurntableMarks");
-            disc.GetComponent<MeshRenderer>()!.Material = Scenery;
+            MeshRenderer disc = Scene.Create("TurntableMarks", table).AddComponent<MeshRenderer>();
+            disc.Mesh = marks.ToMesh("TurntableMarks");
+            disc.Material = Scenery;
 
             ShowroomBuses = new SceneObject[3];
             for (int i = 0; i < 3; i++)
             {
-                SceneObject bus = MainSceneBuses.Build(Scene, "StoreBus" + (i + 1), i, table);
-                bus.Transform.LocalPosition = Vector3.Zero;
+                SceneObject bus = BusModel.Build(Scene, table, BusLook.Store(i + 1));
+                bus.Name = "StoreBus" + (i + 1);
                 bus.SetActive(i == 0);
                 ShowroomBuses[i] = bus;
             }

@@ -4,6 +4,7 @@ using Busway.Engine.Audio;
 using Busway.Engine.Core;
 using Busway.Engine.Ui;
 using Busway.Game.Menu;
+using Busway.Game.Scenes.Sound;
 using Busway.Game.Scenes.Ui;
 using Busway.Game.Shops;
 
@@ -36,6 +37,8 @@ public static partial class MainScene
         b.BuildMode();
         yield return null;
         b.BuildLevels();
+        // Over the plain screens so it stays bright, under the loading screens and the dialogs.
+        b.BuildTopBar();
         b.BuildLoading();
         b.BuildShops();
         yield return null;
@@ -94,7 +97,7 @@ public static partial class MainScene
             Canvas = UiKit.Canvas(Scene, "Canvas");
             SceneObject sound = Scene.Create("MenuAudio");
             Music = sound.AddComponent<AudioSource>();
-            Music.Clip = MainSceneSounds.MenuMusic;
+            Music.Clip = GameSounds.MorningRoute.Clip;
             Music.Loop = true;
             Music.Volume = 0.7f;
             Music.PlayOnAwake = true;
@@ -106,12 +109,13 @@ public static partial class MainScene
             saved.SoundClip = Effects;
             Audio.MusicClip = Music;
             Audio.SoundClip = Effects;
-            BuildTopBar();
         }
 
         public void Finish()
         {
             Menu.Panels = _panels;
+            Menu.TotalCoins = CoinLabel;
+            _panels[MenuScene.StorePanel].GetComponent<store>()!.TotalCoins = CoinLabel;
             foreach ((int _, SceneObject screen, Button? back, Button[] main) in _keys.OrderBy(k => k.Priority))
             {
                 Keyboard.Add(screen, back, main);
@@ -119,7 +123,7 @@ public static partial class MainScene
 
             ButtonSounds sounds = Canvas.AddComponent<ButtonSounds>();
             sounds.Source = Effects;
-            sounds.Click = MainSceneSounds.Click;
+            sounds.Click = GameSounds.UiClick;
             OpenPanelFromSwitch();
         }
 

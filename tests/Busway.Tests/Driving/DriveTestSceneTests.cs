@@ -18,7 +18,7 @@ public class DriveTestSceneTests
         h.Step(2);
 
         Assert.Equal(DriveTestScene.Name, h.Scene.Name);
-        Assert.Equal(GameScenes.Create().Count - 1, h.Scene.BuildIndex);
+        Assert.True(h.Scene.BuildIndex > GameScenes.Create().ByName(GameScenes.GamePlay)!.BuildIndex, "developer scenes come after the game's scenes");
         Assert.NotNull(h.Get<DrivingCamera>("MainCamera"));
         Assert.Equal(600f, h.Get<Camera>("MainCamera").FarClipPlane);
         Assert.NotNull(h.Get<DrivingControls>("Canvas/DrivingControls"));

@@ -56,7 +56,7 @@ internal static class MenuHarness
 
     public static store Store(this Harness h) => h.Get<store>("Canvas/Store");
 
-    public static Profile Profile(this Harness h) => h.Get<Profile>("Canvas/Profile");
+    public static Profile Profile(this Harness h) => h.Get<Profile>("MenuManager");
 
     public static Busway.Game.Menu.AudioSystem Volumes(this Harness h) => h.Get<Busway.Game.Menu.AudioSystem>("MenuManager");
 

@@ -42,7 +42,7 @@ public class BikestoreTests
         Assert.Equal(new[] { false, false }, Shown(b.LockBtns));
         Assert.Equal("StoreCam", Camera.Main(h.Scene)!.Object.Name);
 
-        h.Click(ShopFixture.Bikes + "/close");
+        h.Click(Hud + "/close");
         h.Step();
         Assert.True(h.Shown("Canvas/Home"));
         Assert.Equal("Backdrop", Camera.Main(h.Scene)!.Object.Name);
@@ -87,13 +87,13 @@ public class BikestoreTests
         Press(h, "Lock1");
         Assert.Equal(ClickResult.Covered, h.Scene.Ui.TryClick(Hud + "/Left"));
 
-        h.Click(Refused + "/Card/failpurchaseclose2");
+        h.Click(Refused + "/Dialog/failpurchaseclose2");
         h.Step();
         Assert.False(h.Shown(Refused));
         Assert.True(h.Shown(Wallet));
-        Assert.Equal("4321", h.Get<Label>(Wallet + "/Card/Coins").Text);
+        Assert.Equal("4321", h.Get<Label>(Wallet + "/Dialog/Coins").Text);
 
-        h.Click(Wallet + "/Card/purchaseOK");
+        h.Click(Wallet + "/Dialog/purchaseOK");
         h.Step();
         Assert.False(h.Shown(Wallet));
         Assert.Equal(ClickResult.Clicked, h.Scene.Ui.TryClick(Hud + "/Left"));
@@ -106,7 +106,7 @@ public class BikestoreTests
         Bikestore b = h.OpenBikeStore();
         Press(h, "Right");
         Press(h, "Lock1");
-        h.Click(Wallet + "/Card/purchaseOK");
+        h.Click(Wallet + "/Dialog/purchaseOK");
         h.Step();
         Assert.Equal(7000, h.Prefs.GetInt(Keys.Coins));
 
@@ -148,7 +148,7 @@ public class BikestoreTests
         Assert.Equal(new[] { false, false, true }, Shown(b.unlocked));
         Assert.Equal(1, Bikestore.bikeIndex);
 
-        h.Click(Wallet + "/Card/purchaseOK");
+        h.Click(Wallet + "/Dialog/purchaseOK");
         h.Step();
         Press(h, "Left");
         Assert.Equal(1, Bikestore.bikeIndex);
@@ -196,7 +196,7 @@ public class BikestoreTests
         Assert.Equal(new[] { true, false }, Shown(b.LockBtns));
         Assert.Equal(0, Bikestore.bikeIndex);
         Assert.Equal(new[] { false, true, false }, Shown(b.Specifcations));
-        Assert.Equal("2 / 3  ·  STREET BIKE", h.Get<Label>(ShopFixture.Bikes + "/BikeName").Text);
+        Assert.Equal("Vehicle 2 of 3  ·  Street Bike", h.Get<Label>(ShopFixture.Bikes + "/BikeNamePlate/BikeName").Text);
 
         Press(h, "Right");
         Assert.Equal(new[] { false, false }, Shown(b.LockBtns));
@@ -218,7 +218,7 @@ public class BikestoreTests
     {
         Harness h = ShopFixture.Create();
         Bikestore b = h.OpenBikeStore();
-        const string ad = ShopFixture.Bikes + "/ADBtn1";
+        const string ad = Hud + "/ADBtn1";
 
         h.Click(ad);
         if (secondPressInNextFrame)
@@ -234,7 +234,7 @@ public class BikestoreTests
         Assert.Equal(expected, h.Prefs.GetInt(Keys.TotalScore));
         Assert.Equal(0, b.coinindx);
         Assert.Equal(2, h.Ads().Calls.Count(c => c == "show rewarded video"));
-        Assert.Equal("SCORE  " + expected, h.Get<Label>(ShopFixture.Bikes + "/Score").Text);
+        Assert.Equal("Score  " + expected, h.Get<Label>(Hud + "/Score").Text);
 
         // Watching the video to its end adds nothing beyond the press.
         h.Ads().GrantRewards();
@@ -251,10 +251,10 @@ public class BikestoreTests
         {
             BikeStoreScreen.Vehicle v = BikeStoreScreen.Vehicles[k];
             string sheet = Hud + "/Sheet" + k;
-            Assert.Equal(v.Name.ToUpperInvariant(), h.Get<Label>(sheet + "/Name").Text);
-            Assert.Equal(v.TopSpeedKmh / 200f, h.Get<Image>(sheet + "/SPEEDBarTrack/SPEEDBar").FillAmount, 3);
-            Assert.Equal(v.Handling / 10f, h.Get<Image>(sheet + "/HANDLINGBarTrack/HANDLINGBar").FillAmount, 3);
-            Assert.Equal(v.Seats / 2f, h.Get<Image>(sheet + "/SEATSBarTrack/SEATSBar").FillAmount, 3);
+            Assert.Equal(v.Name, h.Get<Label>(sheet + "/Name").Text);
+            Assert.Equal(v.TopSpeedKmh / 200f, h.Get<Image>(sheet + "/SpeedBarTrack/SpeedBar").FillAmount, 3);
+            Assert.Equal(v.Handling / 10f, h.Get<Image>(sheet + "/HandlingBarTrack/HandlingBar").FillAmount, 3);
+            Assert.Equal(v.Seats / 2f, h.Get<Image>(sheet + "/SeatsBarTrack/SeatsBar").FillAmount, 3);
         }
 
         // The three differ: no two vehicles share all three figures.

@@ -37,7 +37,7 @@ public class GarageTests
         Assert.True(h.Shown(Hud + "/Owned"));
         Assert.Equal(new[] { "MainCam" }, g.ActiveViews());
         Assert.Same(g.MainCam, Camera.Main(h.Scene)!.Object);
-        Assert.Equal("BUS 1 / 5  ·  CITY STARTER", h.Get<Label>(ShopFixture.Garage + "/BusName").Text);
+        Assert.Equal("Bus 1 of 5  ·  Metro Blue", h.Get<Label>(ShopFixture.Garage + "/BusNamePlate/BusName").Text);
     }
 
     [Fact]
@@ -45,7 +45,7 @@ public class GarageTests
     {
         Harness h = ShopFixture.Create(coins: 1200);
         h.OpenGarage();
-        Label coins = h.Get<Label>(ShopFixture.Garage + "/coinbar/Balance");
+        Label coins = h.Get<Label>(ShopFixture.Garage + "/coinbar/TotalCoins");
         Assert.Equal("1200", coins.Text);
 
         h.Prefs.SetInt(Keys.Coins, 37);
@@ -81,17 +81,17 @@ public class GarageTests
         Assert.Equal(!bought, h.Shown(ShopFixture.Garage + "/NotEnoughCoins"));
         Assert.Equal(!bought, h.Shown(Hud + "/" + lockName));
         Assert.Equal((bought ? coins - price : coins).ToString(System.Globalization.CultureInfo.InvariantCulture),
-            h.Get<Label>(ShopFixture.Garage + "/coinbar/Balance").Text);
+            h.Get<Label>(ShopFixture.Garage + "/coinbar/TotalCoins").Text);
 
         // While a dialog is up its veil takes the clicks; its own button closes it.
         Assert.Equal(ClickResult.Covered, h.Scene.Ui.TryClick(Hud + "/Right"));
         if (bought)
         {
-            h.Click(ShopFixture.Garage + "/PurchaseDone/Card/purchaseOK");
+            h.Click(ShopFixture.Garage + "/PurchaseDone/Dialog/purchaseOK");
         }
         else
         {
-            h.Click(ShopFixture.Garage + "/NotEnoughCoins/Card/failpurchaseclose");
+            h.Click(ShopFixture.Garage + "/NotEnoughCoins/Dialog/failpurchaseclose");
         }
 
         h.Step();
@@ -190,7 +190,7 @@ public class GarageTests
 
             // The view looks at the bay of the bus it stands for.
             Vector3Check.LooksAt(view.Transform, g.Buses[framed]!.Transform.Position);
-            Assert.Equal(GarageScreen.BusCaption(g.ShownBus), h.Get<Label>(ShopFixture.Garage + "/BusName").Text);
+            Assert.Equal(GarageScreen.BusCaption(g.ShownBus), h.Get<Label>(ShopFixture.Garage + "/BusNamePlate/BusName").Text);
         }
     }
 
@@ -233,7 +233,7 @@ public class GarageTests
         Assert.False(g.PlayBtn.ActiveSelf);
         Assert.False(h.Shown(Hud + "/Lock3"));
 
-        h.Click(ShopFixture.Garage + "/PurchaseDone/Card/purchaseOK");
+        h.Click(ShopFixture.Garage + "/PurchaseDone/Dialog/purchaseOK");
         h.Step();
         Press(h, "Right");
         Assert.True(g.PlayBtn.ActiveSelf);
@@ -259,10 +259,10 @@ public class GarageTests
         int frames = h.RunUntil(() => h.Shown(ShopFixture.Garage + "/Selected"), 30, "the select panel");
         Assert.InRange(frames, 5, 7);
         Assert.False(h.Shown(ShopFixture.Garage + "/coinbar"));
-        Assert.Equal("Metro Link waits in your garage.", h.Get<Label>(ShopFixture.Garage + "/Selected/Card/Which").Text);
+        Assert.Equal("Sunset Coach waits in your garage.", h.Get<Label>(ShopFixture.Garage + "/Selected/Dialog/Which").Text);
 
         // Its home button leads out of the garage, and the garage opens again as it was, coin bar included.
-        h.Click(ShopFixture.Garage + "/Selected/Card/home");
+        h.Click(ShopFixture.Garage + "/Selected/Dialog/home");
         h.Step();
         Assert.True(h.Shown("Canvas/Home"));
         Assert.False(h.Shown(ShopFixture.Garage));
@@ -280,7 +280,7 @@ public class GarageTests
     {
         Harness h = ShopFixture.Create();
         h.OpenGarage();
-        h.Click(ShopFixture.Garage + "/back");
+        h.Click(Hud + "/back");
         h.Step();
 
         Assert.Equal(0, h.Scene.BuildIndex);

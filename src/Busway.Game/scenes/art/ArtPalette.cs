@@ -14,8 +14,8 @@ public static class ArtPalette
     public static readonly ColorF MarkingYellow = ColorF.Hex(0xF5C542);
     public static readonly ColorF Pavement = ColorF.Hex(0xCFC8BC);
     public static readonly ColorF Kerb = ColorF.Hex(0xA7ABAF);
-    public static readonly ColorF Grass = ColorF.Hex(0x7CC36A);
-    public static readonly ColorF GrassDark = ColorF.Hex(0x5FA652);
+    public static readonly ColorF Grass = ColorF.Hex(0x86B45F);
+    public static readonly ColorF GrassDark = ColorF.Hex(0x5F8F47);
     public static readonly ColorF Leaf = ColorF.Hex(0x5DBB63);
     public static readonly ColorF LeafDark = ColorF.Hex(0x3F9A55);
     public static readonly ColorF LeafLight = ColorF.Hex(0x92CF5C);

@@ -20,7 +20,7 @@ public static partial class Textures
     /// <summary>A shop's ground floor: display windows and a door; lit inside at night.</summary>
     public static Texture ShopFront(bool night) => Cached($"shop:{night}", () => MakeShopFront(night));
 
-    /// <summary>Awning cloth in stripes of <paramref name="color"/> and white, one stripe pair per 0.5 m.</summary>
+    /// <summary>Awning cloth in stripes of <paramref name="color"/> and white: one pair per repeat, 1 m on an awning.</summary>
     public static Texture Awning(ColorF color) =>
         Cached($"awning:{color}", () =>
         {
@@ -82,8 +82,9 @@ public static partial class Textures
     private static void PaintBrickWall(PixelCanvas c)
     {
         c.Clear(ColorF.Hex(0xCFC3B5));
-        const int rowH = 6;
-        const int brickW = 16;
+        // Rows and bricks divide the picture exactly, so the wall repeats without a seam.
+        const int rowH = 4;
+        const int brickW = 8;
         for (int row = 0; row < c.Height / rowH + 1; row++)
         {
             int offset = (row % 2) * (brickW / 2);

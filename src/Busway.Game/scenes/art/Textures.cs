@@ -124,7 +124,7 @@ public static partial class Textures
             float x = Noise.Hash(i, 1, 43) * n;
             float y = Noise.Hash(i, 2, 43) * n;
             bool light = Noise.Hash(i, 3, 43) > 0.5f;
-            ColorF blade = light ? ColorF.Hex(0x9BD77E, 0.7f) : ColorF.Hex(0x4D8F45, 0.6f);
+            ColorF blade = light ? ColorF.Hex(0xA9C980, 0.6f) : ColorF.Hex(0x4F7A3C, 0.6f);
             c.Line(x, y, x + 0.6f, y - 3.5f, 1.1f, blade);
         }
 
@@ -136,7 +136,7 @@ public static partial class Textures
         const int n = 256;
         var c = new PixelCanvas(n, n, ColorF.Hex(0xD8D0C4));
         const int rowH = 16;
-        const int brickW = 42;
+        const int brickW = 32;
         for (int row = 0; row < n / rowH; row++)
         {
             int offset = (row % 2) * (brickW / 2);
@@ -158,8 +158,9 @@ public static partial class Textures
         var c = new PixelCanvas(n, n, ColorF.Hex(0xC7C7C2));
         c.AddNoise(0.08f, 32f, 61);
         c.AddNoise(0.05f, 4f, 62);
-        c.FillRect(0, 0, n, 2, ColorF.Hex(0x8E8E8A, 0.7f));
-        c.FillRect(0, 0, 2, n, ColorF.Hex(0x8E8E8A, 0.7f));
+        // Panel joints through the middle, so the edges of the repeat meet without a line.
+        c.FillRect(0, (n / 2) - 1, n, 2, ColorF.Hex(0x8E8E8A, 0.7f));
+        c.FillRect((n / 2) - 1, 0, 2, n, ColorF.Hex(0x8E8E8A, 0.7f));
         return c.ToTexture("Concrete");
     }
 

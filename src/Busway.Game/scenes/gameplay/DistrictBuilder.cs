@@ -23,9 +23,8 @@ public static class DistrictBuilder
     private static Mesh Disc => _disc ??= DiscMesh();
 
     public static void Build(Scene scene, SceneObject parent, CityGrid grid, int seed, IReadOnlyList<(Vector3 Centre, float Radius)> keepClear,
-        DistrictStyle? style = null, IReadOnlyList<(Vector3 Centre, float Radius)>? open = null)
+        IReadOnlyList<(Vector3 Centre, float Radius)> openGround, DistrictStyle? style = null)
     {
-        open ??= Array.Empty<(Vector3, float)>();
         var random = new Random(seed);
         SceneObject roads = scene.Create("Roads", parent);
         float w = grid.MaxX - grid.MinX;
@@ -44,7 +43,7 @@ public static class DistrictBuilder
         {
             for (int j = 1; j < zs.Length; j++)
             {
-                Block(scene, blocks, grid, xs[i - 1], xs[i], zs[j - 1], zs[j], random, keepClear, style, open);
+                Block(scene, blocks, grid, xs[i - 1], xs[i], zs[j - 1], zs[j], random, keepClear, openGround, style);
             }
         }
     }
@@ -59,7 +58,7 @@ public static class DistrictBuilder
     }
 
     private static void Block(Scene scene, SceneObject parent, CityGrid grid, float x0, float x1, float z0, float z1, Random random,
-        IReadOnlyList<(Vector3 Centre, float Radius)> keepClear, DistrictStyle? style, IReadOnlyList<(Vector3 Centre, float Radius)> open)
+        IReadOnlyList<(Vector3 Centre, float Radius)> keepClear, IReadOnlyList<(Vector3 Centre, float Radius)> openGround, DistrictStyle? style)
     {
         float h = grid.HalfRoad;
         float r = grid.CornerRadius;
@@ -81,14 +80,14 @@ public static class DistrictBuilder
 
         if (style is null)
         {
-            Buildings(scene, block, kx0 + p, kx1 - p, kz0 + p, kz1 - p, r - p, random);
+            Buildings(scene, block, kx0 + p, kx1 - p, kz0 + p, kz1 - p, r - p, random, openGround);
         }
         else
         {
-            DistrictDressing.Lot(scene, block, style, kx0 + p, kx1 - p, kz0 + p, kz1 - p, r - p, random, open);
+            DistrictDressing.Lot(scene, block, style, kx0 + p, kx1 - p, kz0 + p, kz1 - p, r - p, random, openGround);
         }
 
-        StreetFurniture(scene, block, grid, kx0, kx1, kz0, kz1, random, open.Count == 0 ? keepClear : keepClear.Concat(open).ToList(), style);
+        StreetFurniture(scene, block, grid, kx0, kx1, kz0, kz1, random, keepClear.Concat(openGround).ToList(), style);
     }
 
     /// <summary>A raised rectangle with rounded corners: two crossing boxes and four discs.</summary>
@@ -104,7 +103,8 @@ public static class DistrictBuilder
         }
     }
 
-    private static void Buildings(Scene scene, SceneObject parent, float x0, float x1, float z0, float z1, float r, Random random)
+    private static void Buildings(Scene scene, SceneObject parent, float x0, float x1, float z0, float z1, float r, Random random,
+        IReadOnlyList<(Vector3 Centre, float Radius)> openGround)
     {
         // Along each side of the lot, between its rounded corners.
         (Vector3 Start, Vector3 Along, Vector3 Inward, float Length)[] sides =
@@ -126,7 +126,12 @@ public static class DistrictBuilder
                 float height = (floors * 3.2f) + 1f;
                 float setback = 0.5f + ((float)random.NextDouble() * 1.5f);
                 Vector3 c = start + (along * (at + (width * 0.5f))) + (inward * (setback + (depth * 0.5f)));
-                Building(scene, parent, c, along, width, depth, height, random);
+                float reach = 0.5f * MathF.Sqrt((width * width) + (depth * depth));
+                if (!openGround.Any(k => Vector3.Distance(k.Centre with { Y = 0 }, c) < k.Radius + reach))
+                {
+                    Building(scene, parent, c, along, width, depth, height, random);
+                }
+
                 at += width + 1.5f + ((float)random.NextDouble() * 3f);
             }
         }

@@ -6,9 +6,9 @@ namespace Busway.Game.Scenes.Gameplay;
 public static class WorldLook
 {
     public static readonly Material Asphalt = new("asphalt") { Color = ColorF.Hex(0x43474E) };
-    public static readonly Material Pavement = new("pavement") { Color = ColorF.Hex(0xC9C5BA) };
+    public static readonly Material Pavement = new("pavement") { Color = ColorF.Hex(0xA8A49A) };
     public static readonly Material Kerb = new("kerb") { Color = ColorF.Hex(0xE4E1D8) };
-    public static readonly Material Lot = new("lot") { Color = ColorF.Hex(0x86B36A) };
+    public static readonly Material Lot = new("lot") { Color = ColorF.Hex(0x7AA35F) };
     public static readonly Material Plaza = new("plaza") { Color = ColorF.Hex(0xB9B1A2) };
     public static readonly Material LaneWhite = new("lane-white", ShaderKind.Unlit) { Color = ColorF.Hex(0xEDEDE6) };
     public static readonly Material LaneYellow = new("lane-yellow", ShaderKind.Unlit) { Color = ColorF.Hex(0xF2C230) };
@@ -28,14 +28,13 @@ public static class WorldLook
     public static readonly Material Hubcap = new("hubcap") { Color = ColorF.Hex(0xC9CED4) };
     public static readonly Material Sign = new("sign", ShaderKind.Unlit) { Color = ColorF.Hex(0xFFB51F), Emission = ColorF.Hex(0x6A4500) };
     public static readonly Material DestinationSign = new("destination-sign", ShaderKind.Unlit) { Color = ColorF.Hex(0xFFB020) };
-    public static readonly Material GuideArrow = new("guide-arrow", ShaderKind.Unlit) { Color = ColorF.Hex(0x3CE08A) };
+    public static readonly Material GuideArrow = new("guide-arrow", ShaderKind.Unlit) { Color = ColorF.Hex(0x45F29A), Emission = ColorF.Hex(0x1E7A4A) };
     public static readonly Material GuideArrowDim = new("guide-arrow-dim", ShaderKind.Unlit) { Color = ColorF.Hex(0x2A7E55, 0.8f) };
     public static readonly Material JobMarker = new("job-marker", ShaderKind.Unlit) { Color = ColorF.Hex(0xFFC83A) };
     public static readonly Material LampOff = new("lamp-off") { Color = ColorF.Hex(0x5A6068) };
     public static readonly Material LampOn = new("lamp-on", ShaderKind.Unlit) { Color = ColorF.Hex(0x7CFFB0), Emission = ColorF.Hex(0x3CE08A) };
     public static readonly Material LampGlow = new("lamp-glow", ShaderKind.Unlit) { Color = ColorF.Hex(0xFFF1C2) };
     public static readonly Material TrafficLight = new("traffic-light") { Color = ColorF.Hex(0x2B3036) };
-    public static readonly Material MinimapRoute = new("minimap-route", ShaderKind.Unlit) { Color = ColorF.Hex(0x3CE08A) };
 
     /// <summary>Facade colours of the buildings, picked per building.</summary>
     public static readonly Material[] Facades =

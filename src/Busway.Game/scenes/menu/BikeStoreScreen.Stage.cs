@@ -9,51 +9,68 @@ public static partial class BikeStoreScreen
     /// <summary>Where the store's stage stands: apart from the garage showroom and from the menu's backdrop.</summary>
     public static readonly Vector3 StageOrigin = new(-3000, 0, -400);
 
-    /// <summary>Turns of the turntable, degrees per second of game time.</summary>
-    public const float TurnSpeed = 14f;
+    /// <summary>The turntable swings the vehicle this far either side of its three-quarter view, degrees.</summary>
+    public const float SwingDegrees = 15f;
+
+    /// <summary>Seconds of game time for one swing there and back.</summary>
+    public const float SwingPeriod = 9f;
+
+    /// <summary>Heading of the vehicle at rest: its front turned towards the camera's right.</summary>
+    public const float RestYaw = 118f;
 
     private static SceneObject BuildStage(Scene scene, out SceneObject[] bikes)
     {
         SceneObject stage = scene.Create("BikeStage");
         stage.Transform.Position = StageOrigin;
 
-        var floor = ColorF.Hex(0x2E3440);
-        var shell = new GarageScreen.ShopMesh()
-            .Box(new Vector3(0, -0.1f, 2f), new Vector3(30f, 0.2f, 30f), floor)
-            .Box(new Vector3(0, 5f, 7f), new Vector3(30f, 10f, 0.4f), ColorF.Hex(0x394354))
-            .Box(new Vector3(0, 2.6f, 6.75f), new Vector3(30f, 0.25f, 0.1f), ColorF.Hex(0xFFB51F))
-            .Box(new Vector3(-7f, 5f, 2f), new Vector3(0.4f, 10f, 30f), ColorF.Hex(0x394354))
-            .Box(new Vector3(7f, 5f, 2f), new Vector3(0.4f, 10f, 30f), ColorF.Hex(0x394354));
-        GarageScreen.Model(scene, "Shell", stage, shell.Build("bike-stage-shell"), Vector3.Zero, isStatic: true);
+        // An open stage: a floor and a backdrop only, so the sun reaches the vehicle from any side.
+        var shell = new MeshBuilder()
+            .Block(ColorF.Hex(0x59616E), new Vector3(0, -0.1f, 0f), new Vector3(40f, 0.2f, 40f))
+            .Block(ColorF.Hex(0x6C7686), new Vector3(0, 4f, 9f), new Vector3(40f, 8f, 0.4f))
+            .Block(ColorF.Hex(0x2A364A), new Vector3(0, 0.8f, 8.75f), new Vector3(40f, 1.6f, 0.1f));
+        GarageScreen.Model(scene, "Shell", stage, shell.ToMesh("bike-stage-shell"), Vector3.Zero, isStatic: true);
 
         SceneObject table = GarageScreen.Model(scene, "Turntable", stage,
-            new GarageScreen.ShopMesh().Disc(new Vector3(0, 0.08f, 0), 1.9f, 0.16f, ColorF.Hex(0x1E232B), ColorF.Hex(0x56606E))
-                .Disc(new Vector3(0, 0.17f, 0), 1.7f, 0.02f, ColorF.Hex(0xFFB51F), ColorF.Hex(0x4A5361))
-                .Build("bike-turntable"),
+            new MeshBuilder().Disc(ColorF.Hex(0x56606E), new Vector3(0, 0.08f, 0), 1.9f, 0.16f)
+                .Disc(ColorF.Hex(0xFFB51F), new Vector3(0, 0.165f, 0), 1.75f, 0.01f)
+                .Disc(ColorF.Hex(0x4A5361), new Vector3(0, 0.17f, 0), 1.65f, 0.012f)
+                .ToMesh("bike-turntable"),
             Vector3.Zero);
-        table.AddComponent<Turntable>().DegreesPerSecond = TurnSpeed;
+        Turntable swing = table.AddComponent<Turntable>();
+        swing.RestYaw = RestYaw;
+        swing.Swing = SwingDegrees;
+        swing.Period = SwingPeriod;
 
         bikes = new SceneObject[3];
-        GarageScreen.ShopMesh[] models = { Scooter(), StreetBike(), Cruiser() };
+        MeshBuilder[] models = { Scooter(), StreetBike(), Cruiser() };
         for (int k = 0; k < 3; k++)
         {
             bikes[k] = GarageScreen.Model(scene, "Bike" + k.ToString(System.Globalization.CultureInfo.InvariantCulture), table,
-                models[k].Build("bike-" + k.ToString(System.Globalization.CultureInfo.InvariantCulture)), new Vector3(0, 0.18f, 0), yaw: -35f);
+                models[k].ToMesh("bike-" + k.ToString(System.Globalization.CultureInfo.InvariantCulture)), new Vector3(0, 0.18f, 0));
             bikes[k].SetActive(k == 0);
         }
 
-        SceneObject cam = GarageScreen.ShowroomCamera(scene, "StoreCam", stage, new Vector3(-1.2f, 1.7f, -4.6f), new Vector3(1.25f, 0.7f, 0.2f), 42f);
+        // The vehicle sits left of centre, leaving the right of the screen to its data sheet.
+        SceneObject cam = GarageScreen.ShowroomCamera(scene, "StoreCam", stage, new Vector3(-0.6f, 1.6f, -5.2f), new Vector3(1.1f, 0.6f, 0f), 40f);
         cam.SetActive(true);
         stage.SetActive(false);
         return stage;
     }
 
-    /// <summary>Turns its object slowly about the vertical axis, so every side of the vehicle shows.</summary>
+    /// <summary>Swings its object slowly either side of a resting heading, so the vehicle shows its flanks but never turns its back.</summary>
     internal sealed class Turntable : Behaviour
     {
-        public float DegreesPerSecond;
+        public float RestYaw;
 
-        protected override void Update() => Transform.RotateLocal(Vector3.UnitY, DegreesPerSecond * Time.DeltaTime);
+        public float Swing;
+
+        public float Period = 1f;
+
+        protected override void Update()
+        {
+            float phase = (float)(Time.Time % Period) / Period;
+            Transform.LocalRotation = MathUtil.Euler(0, RestYaw + (Swing * MathF.Sin(phase * MathF.Tau)), 0);
+        }
     }
 
     private static readonly ColorF Tyre = ColorF.Hex(0x161616);
@@ -63,56 +80,56 @@ public static partial class BikeStoreScreen
     private static readonly ColorF Lamp = ColorF.Hex(0xFFF3C4);
 
     /// <summary>A small-wheeled scooter, front towards +Z, about 1.8 m long.</summary>
-    private static GarageScreen.ShopMesh Scooter()
+    private static MeshBuilder Scooter()
     {
         var paint = ColorF.Hex(0x3CB6C9);
-        return new GarageScreen.ShopMesh()
+        return new MeshBuilder()
             .Wheel(new Vector3(0, 0.24f, 0.62f), 0.24f, 0.12f, Tyre, Rim)
             .Wheel(new Vector3(0, 0.24f, -0.6f), 0.24f, 0.12f, Tyre, Rim)
-            .Box(new Vector3(0, 0.3f, 0.05f), new Vector3(0.36f, 0.08f, 0.8f), Dark)
-            .Box(new Vector3(0, 0.62f, 0.48f), new Vector3(0.46f, 0.7f, 0.12f), paint)
-            .Box(new Vector3(0, 0.62f, -0.38f), new Vector3(0.42f, 0.36f, 0.7f), paint)
-            .Box(new Vector3(0, 0.84f, -0.36f), new Vector3(0.34f, 0.09f, 0.62f), Dark)
-            .Box(new Vector3(0, 1.0f, 0.56f), new Vector3(0.08f, 0.42f, 0.08f), Dark)
-            .Box(new Vector3(0, 1.2f, 0.54f), new Vector3(0.64f, 0.06f, 0.06f), Chrome)
-            .Box(new Vector3(0, 1.05f, 0.62f), new Vector3(0.2f, 0.12f, 0.05f), Lamp)
-            .Box(new Vector3(0, 0.44f, 0.64f), new Vector3(0.16f, 0.16f, 0.3f), paint);
+            .Block(Dark, new Vector3(0, 0.3f, 0.05f), new Vector3(0.36f, 0.08f, 0.8f))
+            .Block(paint, new Vector3(0, 0.62f, 0.48f), new Vector3(0.46f, 0.7f, 0.12f))
+            .Block(paint, new Vector3(0, 0.62f, -0.38f), new Vector3(0.42f, 0.36f, 0.7f))
+            .Block(Dark, new Vector3(0, 0.84f, -0.36f), new Vector3(0.34f, 0.09f, 0.62f))
+            .Block(Dark, new Vector3(0, 1.0f, 0.56f), new Vector3(0.08f, 0.42f, 0.08f))
+            .Block(Chrome, new Vector3(0, 1.2f, 0.54f), new Vector3(0.64f, 0.06f, 0.06f))
+            .Block(Lamp, new Vector3(0, 1.05f, 0.62f), new Vector3(0.2f, 0.12f, 0.05f))
+            .Block(paint, new Vector3(0, 0.44f, 0.64f), new Vector3(0.16f, 0.16f, 0.3f));
     }
 
     /// <summary>A sporty street bike, front towards +Z, about 2 m long.</summary>
-    private static GarageScreen.ShopMesh StreetBike()
+    private static MeshBuilder StreetBike()
     {
         var paint = ColorF.Hex(0xD9473B);
-        return new GarageScreen.ShopMesh()
+        return new MeshBuilder()
             .Wheel(new Vector3(0, 0.32f, 0.72f), 0.32f, 0.14f, Tyre, Rim)
             .Wheel(new Vector3(0, 0.32f, -0.72f), 0.32f, 0.16f, Tyre, Rim)
-            .Box(new Vector3(0, 0.55f, 0f), new Vector3(0.3f, 0.34f, 0.46f), Dark)
-            .Box(new Vector3(0, 0.9f, 0.16f), new Vector3(0.36f, 0.26f, 0.52f), paint)
-            .Box(new Vector3(0, 0.96f, -0.36f), new Vector3(0.28f, 0.1f, 0.52f), Dark)
-            .Box(new Vector3(0, 1.0f, -0.72f), new Vector3(0.2f, 0.12f, 0.34f), paint)
-            .Box(new Vector3(0, 0.7f, 0.64f), new Vector3(0.1f, 0.62f, 0.08f), Chrome)
-            .Box(new Vector3(0, 1.02f, 0.66f), new Vector3(0.42f, 0.36f, 0.14f), paint)
-            .Box(new Vector3(0, 1.08f, 0.52f), new Vector3(0.66f, 0.05f, 0.05f), Dark)
-            .Box(new Vector3(0, 0.98f, 0.74f), new Vector3(0.18f, 0.1f, 0.04f), Lamp)
-            .Box(new Vector3(0.12f, 0.42f, -0.4f), new Vector3(0.08f, 0.08f, 0.6f), Chrome);
+            .Block(Dark, new Vector3(0, 0.55f, 0f), new Vector3(0.3f, 0.34f, 0.46f))
+            .Block(paint, new Vector3(0, 0.9f, 0.16f), new Vector3(0.36f, 0.26f, 0.52f))
+            .Block(Dark, new Vector3(0, 0.96f, -0.36f), new Vector3(0.28f, 0.1f, 0.52f))
+            .Block(paint, new Vector3(0, 1.0f, -0.72f), new Vector3(0.2f, 0.12f, 0.34f))
+            .Block(Chrome, new Vector3(0, 0.7f, 0.64f), new Vector3(0.1f, 0.62f, 0.08f))
+            .Block(paint, new Vector3(0, 1.02f, 0.66f), new Vector3(0.42f, 0.36f, 0.14f))
+            .Block(Dark, new Vector3(0, 1.08f, 0.52f), new Vector3(0.66f, 0.05f, 0.05f))
+            .Block(Lamp, new Vector3(0, 0.98f, 0.74f), new Vector3(0.18f, 0.1f, 0.04f))
+            .Block(Chrome, new Vector3(0.12f, 0.42f, -0.4f), new Vector3(0.08f, 0.08f, 0.6f));
     }
 
     /// <summary>A long, low cruiser, front towards +Z, about 2.3 m long.</summary>
-    private static GarageScreen.ShopMesh Cruiser()
+    private static MeshBuilder Cruiser()
     {
         var paint = ColorF.Hex(0x2B2F6B);
-        return new GarageScreen.ShopMesh()
+        return new MeshBuilder()
             .Wheel(new Vector3(0, 0.34f, 0.86f), 0.34f, 0.16f, Tyre, Chrome)
             .Wheel(new Vector3(0, 0.34f, -0.84f), 0.34f, 0.22f, Tyre, Chrome)
-            .Box(new Vector3(0, 0.5f, 0f), new Vector3(0.36f, 0.34f, 0.56f), Chrome)
-            .Box(new Vector3(0, 0.86f, 0.2f), new Vector3(0.4f, 0.26f, 0.62f), paint)
-            .Box(new Vector3(0, 0.78f, -0.4f), new Vector3(0.4f, 0.1f, 0.5f), Dark)
-            .Box(new Vector3(0, 0.92f, -0.62f), new Vector3(0.3f, 0.2f, 0.1f), Dark)
-            .Box(new Vector3(0, 0.6f, -0.84f), new Vector3(0.34f, 0.1f, 0.5f), paint)
-            .Box(new Vector3(0, 0.78f, 0.8f), new Vector3(0.1f, 0.72f, 0.08f), Chrome)
-            .Box(new Vector3(0, 1.18f, 0.72f), new Vector3(0.86f, 0.05f, 0.05f), Chrome)
-            .Box(new Vector3(0, 1.0f, 0.9f), new Vector3(0.2f, 0.2f, 0.08f), Lamp)
-            .Box(new Vector3(0.2f, 0.36f, -0.5f), new Vector3(0.08f, 0.08f, 0.9f), Chrome)
-            .Box(new Vector3(-0.2f, 0.36f, -0.5f), new Vector3(0.08f, 0.08f, 0.9f), Chrome);
+            .Block(Chrome, new Vector3(0, 0.5f, 0f), new Vector3(0.36f, 0.34f, 0.56f))
+            .Block(paint, new Vector3(0, 0.86f, 0.2f), new Vector3(0.4f, 0.26f, 0.62f))
+            .Block(Dark, new Vector3(0, 0.78f, -0.4f), new Vector3(0.4f, 0.1f, 0.5f))
+            .Block(Dark, new Vector3(0, 0.92f, -0.62f), new Vector3(0.3f, 0.2f, 0.1f))
+            .Block(paint, new Vector3(0, 0.6f, -0.84f), new Vector3(0.34f, 0.1f, 0.5f))
+            .Block(Chrome, new Vector3(0, 0.78f, 0.8f), new Vector3(0.1f, 0.72f, 0.08f))
+            .Block(Chrome, new Vector3(0, 1.18f, 0.72f), new Vector3(0.86f, 0.05f, 0.05f))
+            .Block(Lamp, new Vector3(0, 1.0f, 0.9f), new Vector3(0.2f, 0.2f, 0.08f))
+            .Block(Chrome, new Vector3(0.2f, 0.36f, -0.5f), new Vector3(0.08f, 0.08f, 0.9f))
+            .Block(Chrome, new Vector3(-0.2f, 0.36f, -0.5f), new Vector3(0.08f, 0.08f, 0.9f));
     }
 }

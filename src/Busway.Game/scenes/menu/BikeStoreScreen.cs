@@ -38,45 +38,32 @@ public static partial class BikeStoreScreen
 
     /// <summary>
     /// Builds the bike store under <paramref name="canvas"/> and its stage at <see cref="StageOrigin"/>.
-    /// The screen root comes back inactive; <paramref name="showHome"/> must close it and show the home screen.
+    /// The screen root comes back inactive; <paramref name="showHome"/> must close it and show the home
+    /// screen. <paramref name="hasCoinBar"/> says the host already shows the balance on every screen.
     /// </summary>
-    public static SceneObject Build(Scene scene, SceneObject canvas, Action showHome)
+    public static SceneObject Build(Scene scene, SceneObject canvas, Action showHome, bool hasCoinBar = false)
     {
         SceneObject stage = BuildStage(scene, out SceneObject[] bikes);
 
-        SceneObject root = UiKit.Stretch(scene, RootName, canvas);
+        SceneObject root = UiWidgets.Screen(scene, RootName, canvas, true);
         Bikestore store = root.AddComponent<Bikestore>();
         store.Bikes = bikes;
         root.AddComponent<GarageScreen.ShowroomLink>().Showroom = stage;
         Action<string> page = store.StoreFunction;
         Action<string> buy = store.BuySystem;
 
-        UiKit.Button(scene, "close", root, "BACK", UiKit.Anchor.TopLeft, new Vector2(28, 26), new Vector2(150, 58), showHome, UiKit.ButtonStyle.Secondary, 26);
-        Label title = UiKit.Text(scene, "Title", root, "BIKE STORE", UiKit.Anchor.Top, new Vector2(0, 22), new Vector2(600, 52), 44, bold: true);
-        title.Shadow = true;
-        Label caption = UiKit.Text(scene, "BikeName", root, "", UiKit.Anchor.Top, new Vector2(0, 74), new Vector2(600, 36), 26, color: Palette.Accent, bold: true);
-        caption.Shadow = true;
+        if (!hasCoinBar)
+        {
+            Live(root, GarageScreen.CoinBar(scene, "coinbar", root), () => scene.Engine.Prefs.GetInt(Keys.Coins));
+        }
+
+        UiWidgets.Heading(scene, root, "Bike store");
+        Label caption = GarageScreen.NamePlate(scene, "BikeName", root);
         Live(root, caption, () => store.ShownVehicle, VehicleCaption);
 
-        Label balance = GarageScreen.CoinBar(scene, "coinbar", root, UiKit.Anchor.TopRight, new Vector2(-28, 26));
-        Live(root, balance, () => scene.Engine.Prefs.GetInt(Keys.Coins));
-
-        // The ad button selects the store's score grant and also plays the ad service's rewarded video.
-        UiKit.Button(scene, "ADBtn1", root, "WATCH VIDEO  +250", UiKit.Anchor.TopRight, new Vector2(-28, 100), new Vector2(230, 52), () =>
-        {
-            buy("ADBtn1");
-            // The grant was already selected by the press; the video adds nothing further.
-            scene.Engine.Services.TryGet<IAdService>()?.ShowRewardedVideo(static () => { });
-        }, UiKit.ButtonStyle.Good, 22);
-        Label score = UiKit.Text(scene, "Score", root, "", UiKit.Anchor.TopRight, new Vector2(-28, 158), new Vector2(230, 30), 22, TextAlign.Center, Palette.TextDim, bold: true);
-        score.Shadow = true;
-        Live(root, score, static () => ControlButton.prefabScorer, static v => "SCORE  " + v.ToString(CultureInfo.InvariantCulture));
-
         SceneObject hud = UiKit.Stretch(scene, "Hud", root);
-        Button left = UiKit.Button(scene, "Left", hud, "<", UiKit.Anchor.Left, new Vector2(28, 0), new Vector2(88, 132),
-            () => page("Left"), UiKit.ButtonStyle.Secondary, 64);
-        Button right = UiKit.Button(scene, "Right", hud, ">", UiKit.Anchor.Right, new Vector2(-28, 0), new Vector2(88, 132),
-            () => page("Right"), UiKit.ButtonStyle.Secondary, 64);
+        Button left = UiWidgets.Round(scene, "Left", hud, "<", UiKit.Anchor.Left, new Vector2(36, 10), 76, () => page("Left"), UiKit.ButtonStyle.Secondary, 40);
+        Button right = UiWidgets.Round(scene, "Right", hud, ">", UiKit.Anchor.Right, new Vector2(-36, 10), 76, () => page("Right"), UiKit.ButtonStyle.Secondary, 40);
 
         var sheets = new SceneObject[3];
         for (int k = 0; k < 3; k++)
@@ -91,11 +78,8 @@ public static partial class BikeStoreScreen
         for (int k = 1; k <= 2; k++)
         {
             string name = "Lock" + k.ToString(CultureInfo.InvariantCulture);
-            Button lockButton = UiKit.Button(scene, name, hud, "UNLOCK  " + Bikestore.Prices[k].ToString(CultureInfo.InvariantCulture),
-                UiKit.Anchor.Bottom, new Vector2(-200, -30), new Vector2(380, 74), () => buy(name), UiKit.ButtonStyle.Accent, 30);
-            GarageScreen.AddCoinMark(scene, lockButton.Object);
-            locks[k - 1] = lockButton.Object;
-            lockButton.Object.SetActive(false);
+            locks[k - 1] = GarageScreen.LockButton(scene, name, hud, Bikestore.Prices[k], LockSpot, () => buy(name)).Object;
+            locks[k - 1].SetActive(false);
         }
 
         store.LockBtns = locks;
@@ -103,21 +87,31 @@ public static partial class BikeStoreScreen
         var marks = new SceneObject[3];
         for (int k = 0; k < 3; k++)
         {
-            marks[k] = OwnedMark(scene, hud, k);
+            marks[k] = GarageScreen.OwnedPill(scene, "Owned" + k.ToString(CultureInfo.InvariantCulture), hud, k == 0 ? "Free  ·  always yours" : "Owned", LockSpot);
             marks[k].SetActive(false);
         }
 
         store.unlocked = marks;
 
-        // Panels[0] follows a purchase and also closes a refusal, so it shows the balance, which reads right after either.
-        SceneObject wallet = GarageScreen.Dialog(scene, "Wallet", root, "YOUR COINS", "", "purchaseOK", "OK", () => buy("purchaseOK"), out Button walletOk);
-        Label walletCoins = UiKit.Text(scene, "Coins", wallet.FindChild("Card")!, "", UiKit.Anchor.Center, new Vector2(0, -34), new Vector2(400, 60), 54, bold: true, color: Palette.Coin);
-        Label walletHint = wallet.FindChild("Card/Text")!.GetComponent<Label>()!;
-        walletHint.Text = "Finish a level to earn 1000 more.";
-        walletHint.Object.GetComponent<UiRect>()!.Offset = new Vector2(0, 22);
+        UiKit.Button(scene, "close", hud, "Back", UiKit.Anchor.BottomLeft, new Vector2(36, -40), new Vector2(180, 64), showHome, UiKit.ButtonStyle.Secondary, 30);
+        // The ad button selects the store's score grant and also plays the ad service's rewarded video.
+        UiKit.Button(scene, "ADBtn1", hud, "Watch video  +250", UiKit.Anchor.BottomRight, new Vector2(-36, -40), new Vector2(300, 64), () => buy("ADBtn1"), UiKit.ButtonStyle.Good, 28)
+            .Then(() => scene.Engine.Services.TryGet<IAdService>()?.ShowRewardedVideo(GrantedAlready));
+        Label score = UiKit.Text(scene, "Score", hud, string.Empty, UiKit.Anchor.BottomRight, new Vector2(-36, -112), new Vector2(300, 30), 22, TextAlign.Center, Palette.Text, bold: true);
+        score.Shadow = true;
+        Live(root, score, static () => ControlButton.prefabScorer, static v => "Score  " + v.ToString(CultureInfo.InvariantCulture));
+
+        // Panels[0] follows a purchase and is also what closing a refusal opens, so it shows the balance, which reads right after either.
+        SceneObject wallet = GarageScreen.Dialog(scene, "Wallet", root, "Your coins", "Finish a level to earn 1000 more.", "purchaseOK", "OK",
+            () => buy("purchaseOK"), out Button walletOk, Palette.Coin);
+        SceneObject walletBox = wallet.FindChild("Dialog")!;
+        walletBox.FindChild("Text")!.GetComponent<UiRect>()!.Offset = new Vector2(0, 150);
+        walletBox.FindChild("Text")!.GetComponent<UiRect>()!.Size = new Vector2(480, 40);
+        UiArt.Coin(scene, "Coin", walletBox, UiKit.Anchor.Top, new Vector2(-84, 90), 48);
+        Label walletCoins = UiKit.Text(scene, "Coins", walletBox, string.Empty, UiKit.Anchor.Top, new Vector2(30, 86), new Vector2(200, 56), 48, TextAlign.Left, Palette.Coin, bold: true);
         store.coins = walletCoins;
         Live(wallet, walletCoins, () => scene.Engine.Prefs.GetInt(Keys.Coins));
-        SceneObject refused = GarageScreen.Dialog(scene, "Refused", root, "NOT ENOUGH COINS", "This one costs more than you have right now.",
+        SceneObject refused = GarageScreen.Dialog(scene, "Refused", root, "Not enough coins", "This one costs more coins than you have right now.",
             "failpurchaseclose2", "OK", () => buy("failpurchaseclose2"), out Button refusedOk, Palette.Bad);
         store.Panels = new[] { wallet, refused, null, null, null, null, null, null };
 
@@ -132,9 +126,17 @@ public static partial class BikeStoreScreen
         return root;
     }
 
-    /// <summary>"1 / 3  ·  CITY SCOOTER" for vehicle 0.</summary>
+    /// <summary>Where the lock button (or the owned mark) of the vehicle on show stands: under the vehicle.</summary>
+    private static readonly Vector2 LockSpot = new(-190, -40);
+
+    /// <summary>What a watched rewarded video adds: nothing, since the press itself selected the grant.</summary>
+    private static void GrantedAlready()
+    {
+    }
+
+    /// <summary>"Vehicle 1 of 3  ·  City Scooter" for vehicle 0.</summary>
     public static string VehicleCaption(int vehicle) =>
-        (vehicle + 1).ToString(CultureInfo.InvariantCulture) + " / 3  ·  " + Vehicles[Math.Clamp(vehicle, 0, 2)].Name.ToUpperInvariant();
+        "Vehicle " + (vehicle + 1).ToString(CultureInfo.InvariantCulture) + " of 3  ·  " + Vehicles[Math.Clamp(vehicle, 0, 2)].Name;
 
     private static void Live(SceneObject host, Label target, Func<int> value, Func<int, string>? format = null)
     {
@@ -153,12 +155,12 @@ public static partial class BikeStoreScreen
         Vehicle v = Vehicles[k];
         SceneObject card = UiKit.Panel(scene, "Sheet" + k.ToString(CultureInfo.InvariantCulture), parent, UiKit.Anchor.Right,
             new Vector2(-140, 10), new Vector2(420, 330));
-        UiKit.Text(scene, "Name", card, v.Name.ToUpperInvariant(), UiKit.Anchor.TopLeft, new Vector2(28, 22), new Vector2(364, 44), 34, TextAlign.Left, bold: true);
+        UiKit.Text(scene, "Name", card, v.Name, UiKit.Anchor.TopLeft, new Vector2(28, 22), new Vector2(364, 44), 34, TextAlign.Left, bold: true);
         UiKit.Text(scene, "Tagline", card, v.Tagline, UiKit.Anchor.TopLeft, new Vector2(28, 66), new Vector2(364, 30), 20, TextAlign.Left, Palette.TextDim);
-        Row(scene, card, 0, "SPEED", v.TopSpeedKmh.ToString(CultureInfo.InvariantCulture) + " km/h", v.TopSpeedKmh / (float)SpeedScaleKmh);
-        Row(scene, card, 1, "HANDLING", v.Handling.ToString(CultureInfo.InvariantCulture) + " / " + HandlingScale.ToString(CultureInfo.InvariantCulture),
+        Row(scene, card, 0, "Speed", v.TopSpeedKmh.ToString(CultureInfo.InvariantCulture) + " km/h", v.TopSpeedKmh / (float)SpeedScaleKmh);
+        Row(scene, card, 1, "Handling", v.Handling.ToString(CultureInfo.InvariantCulture) + " / " + HandlingScale.ToString(CultureInfo.InvariantCulture),
             v.Handling / (float)HandlingScale);
-        Row(scene, card, 2, "SEATS", v.Seats.ToString(CultureInfo.InvariantCulture), v.Seats / (float)SeatScale);
+        Row(scene, card, 2, "Seats", v.Seats.ToString(CultureInfo.InvariantCulture), v.Seats / (float)SeatScale);
         return card;
     }
 
@@ -168,15 +170,5 @@ public static partial class BikeStoreScreen
         UiKit.Text(scene, label + "Label", card, label, UiKit.Anchor.TopLeft, new Vector2(28, y), new Vector2(200, 26), 20, TextAlign.Left, Palette.TextDim, bold: true);
         UiKit.Text(scene, label + "Value", card, value, UiKit.Anchor.TopRight, new Vector2(-28, y), new Vector2(160, 26), 20, TextAlign.Right, bold: true);
         UiKit.Bar(scene, label + "Bar", card, UiKit.Anchor.TopLeft, new Vector2(28, y + 32), new Vector2(364, 18), Palette.Accent, Math.Clamp(fill, 0f, 1f));
-    }
-
-    /// <summary><c>unlocked</c> entry: the vehicle on show is the player's.</summary>
-    private static SceneObject OwnedMark(Scene scene, SceneObject parent, int k)
-    {
-        SceneObject badge = UiKit.Panel(scene, "Owned" + k.ToString(CultureInfo.InvariantCulture), parent, UiKit.Anchor.Bottom,
-            new Vector2(-200, -30), new Vector2(380, 74), Palette.PanelLight);
-        UiKit.Text(scene, "Caption", badge, k == 0 ? "FREE  ·  ALWAYS YOURS" : "OWNED", UiKit.Anchor.Center, Vector2.Zero, new Vector2(360, 60), 28,
-            color: Palette.Good, bold: true);
-        return badge;
     }
 }

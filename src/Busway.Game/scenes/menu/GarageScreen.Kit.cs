@@ -4,6 +4,7 @@ using Busway.Engine.Core;
 using Busway.Engine.Input;
 using Busway.Engine.Rendering;
 using Busway.Engine.Ui;
+using Busway.Game.Scenes.Art;
 using Busway.Game.Scenes.Ui;
 
 namespace Busway.Game.Scenes.Menu;
@@ -114,100 +115,35 @@ public static partial class GarageScreen
         }
     }
 
-    /// <summary>
-    /// Collects coloured boxes and wheels into one mesh with vertex colours, so a whole model
-    /// is one draw. Triangles wind clockwise seen from outside.
-    /// </summary>
-    internal sealed class ShopMesh
+    /// <summary>Adds a box in <paramref name="color"/> to <paramref name="b"/>.</summary>
+    internal static MeshBuilder Block(this MeshBuilder b, ColorF color, Vector3 center, Vector3 size)
     {
-        private readonly List<Vector3> _v = new();
-        private readonly List<Vector3> _n = new();
-        private readonly List<Vector2> _uv = new();
-        private readonly List<ColorF> _c = new();
-        private readonly List<int> _i = new();
-
-        public ShopMesh Box(Vector3 center, Vector3 size, ColorF color)
-        {
-            Vector3 h = size * 0.5f;
-            Face(center, new Vector3(h.X, 0, 0), new Vector3(0, h.Y, 0), new Vector3(0, 0, h.Z), color);
-            Face(center, new Vector3(-h.X, 0, 0), new Vector3(0, h.Y, 0), new Vector3(0, 0, h.Z), color);
-            Face(center, new Vector3(0, h.Y, 0), new Vector3(h.X, 0, 0), new Vector3(0, 0, h.Z), color);
-            Face(center, new Vector3(0, -h.Y, 0), new Vector3(h.X, 0, 0), new Vector3(0, 0, h.Z), color);
-            Face(center, new Vector3(0, 0, h.Z), new Vector3(h.X, 0, 0), new Vector3(0, h.Y, 0), color);
-            Face(center, new Vector3(0, 0, -h.Z), new Vector3(h.X, 0, 0), new Vector3(0, h.Y, 0), color);
-            return this;
-        }
-
-        /// <summary>A wheel: a cylinder whose axis runs along X.</summary>
-        public ShopMesh Wheel(Vector3 center, float radius, float width, ColorF tyre, ColorF hub, int segments = 14) =>
-            Cylinder(center, Vector3.UnitX, radius, width, tyre, hub, segments);
-
-        /// <summary>A flat round slab whose axis runs along Y (a turntable, a plinth).</summary>
-        public ShopMesh Disc(Vector3 center, float radius, float height, ColorF side, ColorF top, int segments = 40) =>
-            Cylinder(center, Vector3.UnitY, radius, height, side, top, segments);
-
-        /// <summary>A closed cylinder along <paramref name="axis"/> (X or Y).</summary>
-        public ShopMesh Cylinder(Vector3 center, Vector3 axis, float radius, float length, ColorF side, ColorF caps, int segments)
-        {
-            // Two unit vectors across the axis span the rim.
-            Vector3 p = axis == Vector3.UnitY ? Vector3.UnitX : Vector3.UnitY;
-            Vector3 q = Vector3.Cross(axis, p);
-            Vector3 half = axis * (length * 0.5f);
-            for (int s = 0; s < segments; s++)
-            {
-                float a0 = MathF.Tau * s / segments;
-                float a1 = MathF.Tau * (s + 1) / segments;
-                Vector3 r0 = ((p * MathF.Cos(a0)) + (q * MathF.Sin(a0))) * radius;
-                Vector3 r1 = ((p * MathF.Cos(a1)) + (q * MathF.Sin(a1))) * radius;
-                Vector3 mid = Vector3.Normalize(r0 + r1);
-                Quad(center - half + r0, center + half + r0, center + half + r1, center - half + r1, mid, side);
-                Tri(center + half, center + half + r0, center + half + r1, axis, caps);
-                Tri(center - half, center - half + r0, center - half + r1, -axis, caps);
-            }
-
-            return this;
-        }
-
-        public Mesh Build(string name) => new(name, _v.ToArray(), _n.ToArray(), _uv.ToArray(), _c.ToArray(), _i.ToArray());
-
-        /// <summary>A face with outward normal along <paramref name="n"/> (half extent) spanned by the half extents u and v.</summary>
-        private void Face(Vector3 center, Vector3 n, Vector3 u, Vector3 v, ColorF color)
-        {
-            Vector3 c = center + n;
-            Quad(c - u - v, c + u - v, c + u + v, c - u + v, Vector3.Normalize(n), color);
-        }
-
-        private void Quad(Vector3 a, Vector3 b, Vector3 c, Vector3 d, Vector3 normal, ColorF color)
-        {
-            Tri(a, b, c, normal, color);
-            Tri(a, c, d, normal, color);
-        }
-
-        /// <summary>Adds a triangle facing <paramref name="normal"/>, fixing its winding when needed.</summary>
-        private void Tri(Vector3 a, Vector3 b, Vector3 c, Vector3 normal, ColorF color)
-        {
-            // Clockwise seen from outside in a left-handed world: cross(b - a, c - a) points outward.
-            if (Vector3.Dot(Vector3.Cross(b - a, c - a), normal) < 0)
-            {
-                (b, c) = (c, b);
-            }
-
-            Vertex(a, normal, color);
-            Vertex(b, normal, color);
-            Vertex(c, normal, color);
-        }
-
-        private void Vertex(Vector3 p, Vector3 normal, ColorF color)
-        {
-            _i.Add(_v.Count);
-            _v.Add(p);
-            _n.Add(normal);
-            _uv.Add(Vector2.Zero);
-            _c.Add(color);
-        }
+        b.Color = color;
+        b.Box(center, size);
+        return b;
     }
 
-    /// <summary>Adds a mesh-drawing child object.</summary>
+    /// <summary>A wheel across X: a tyre and a slightly proud hub.</summary>
+    internal static MeshBuilder Wheel(this MeshBuilder b, Vector3 center, float radius, float width, ColorF tyre, ColorF hub)
+    {
+        Vector3 half = new(width * 0.5f, 0, 0);
+        b.Color = tyre;
+        b.Cylinder(center - half, center + half, radius, 14);
+        b.Color = hub;
+        b.Cylinder(center - (half * 1.08f), center + (half * 1.08f), radius * 0.55f, 10);
+        return b;
+    }
+
+    /// <summary>A flat round slab on the ground plane (a turntable).</summary>
+    internal static MeshBuilder Disc(this MeshBuilder b, ColorF color, Vector3 center, float radius, float height)
+    {
+        Vector3 half = new(0, height * 0.5f, 0);
+        b.Color = color;
+        b.Cylinder(center - half, center + half, radius, 40);
+        return b;
+    }
+
+    /// <summary>Adds a mesh-drawing child object with the scene's vertex-colour material.</summary>
     internal static SceneObject Model(Scene scene, string name, SceneObject parent, Mesh mesh, Vector3 localPosition, float yaw = 0f, bool isStatic = false)
     {
         SceneObject o = scene.Create(name, parent);
@@ -215,12 +151,12 @@ public static partial class GarageScreen
         o.Transform.LocalRotation = MathUtil.Euler(0, yaw, 0);
         MeshRenderer r = o.AddComponent<MeshRenderer>();
         r.Mesh = mesh;
-        r.Material = new Material(name + "-paint") { Color = ColorF.White };
+        r.Material = ArtMaterials.VertexColor(scene);
         r.IsStatic = isStatic;
         return o;
     }
 
-    /// <summary>A view of the showroom, inactive until the walk reaches it.</summary>
+    /// <summary>A view of a showroom, inactive until the screen turns it on.</summary>
     internal static SceneObject ShowroomCamera(Scene scene, string name, SceneObject parent, Vector3 position, Vector3 lookAt, float fieldOfView = 50f)
     {
         SceneObject o = scene.Create(name, parent);
@@ -236,34 +172,56 @@ public static partial class GarageScreen
     }
 
     /// <summary>
-    /// A modal dialog: a veil over the whole screen (it takes every click) and a centred card
-    /// with a title, a line of text and one button. Returns the dialog root, inactive.
+    /// A modal dialog in the menu's style: a veil that takes every click and a centred box with a
+    /// title, a line of text and one button. Returns the dialog root, inactive.
     /// </summary>
     internal static SceneObject Dialog(Scene scene, string name, SceneObject parent, string title, string text, string buttonName, string caption,
         Action onClick, out Button button, ColorF? titleColor = null)
     {
-        SceneObject root = UiKit.Stretch(scene, name, parent);
-        UiKit.Scrim(scene, "Veil", root);
-        SceneObject card = UiKit.Panel(scene, "Card", root, UiKit.Anchor.Center, Vector2.Zero, new Vector2(560, 300));
-        UiKit.Text(scene, "Title", card, title, UiKit.Anchor.Top, new Vector2(0, 34), new Vector2(500, 50), 38, bold: true, color: titleColor ?? Palette.Accent);
-        Label body = UiKit.Text(scene, "Text", card, text, UiKit.Anchor.Center, new Vector2(0, -14), new Vector2(480, 90), 24, color: Palette.TextDim);
+        (SceneObject root, SceneObject box) = UiWidgets.Modal(scene, name, parent, new Vector2(560, 300), title, false);
+        box.FindChild("Title")!.GetComponent<Label>()!.Color = titleColor ?? Palette.Text;
+        Label body = UiKit.Text(scene, "Text", box, text, UiKit.Anchor.Top, new Vector2(0, 92), new Vector2(480, 96), 24, TextAlign.Center, Palette.TextDim);
         body.Wrap = true;
-        button = UiKit.Button(scene, buttonName, card, caption, UiKit.Anchor.Bottom, new Vector2(0, -30), new Vector2(220, 64), onClick);
-        root.SetActive(false);
+        button = UiKit.Button(scene, buttonName, box, caption, UiKit.Anchor.Bottom, new Vector2(0, -30), new Vector2(200, 60), onClick, UiKit.ButtonStyle.Accent, 30);
         return root;
     }
 
-    /// <summary>The coin readout used on both shop screens: a coin and a balance label.</summary>
-    internal static Label CoinBar(Scene scene, string name, SceneObject parent, Vector2 anchor, Vector2 offset)
+    /// <summary>A balance readout of the shop's own, for hosts without the menu's coin bar.</summary>
+    internal static Label CoinBar(Scene scene, string name, SceneObject parent)
     {
-        SceneObject bar = UiKit.Panel(scene, name, parent, anchor, offset, new Vector2(230, 60), Palette.Panel);
-        SceneObject coin = UiKit.Node(scene, "Coin", bar, UiKit.Anchor.Left, new Vector2(14, 0), new Vector2(36, 36));
-        Image img = coin.AddComponent<Image>();
-        img.Color = Palette.Coin;
-        img.CornerRadius = 18;
-        img.BorderColor = Palette.AccentDark;
-        img.BorderWidth = 3;
-        img.RaycastTarget = false;
-        return UiKit.Text(scene, "Balance", bar, "", UiKit.Anchor.Right, new Vector2(-18, 0), new Vector2(160, 50), 32, TextAlign.Right, bold: true);
+        SceneObject bar = UiKit.Panel(scene, name, parent, UiKit.Anchor.Top, new Vector2(0, 10), new Vector2(300, 56), Palette.Panel);
+        bar.GetComponent<Image>()!.CornerRadius = 28;
+        UiArt.Coin(scene, "CoinIcon", bar, UiKit.Anchor.Left, new Vector2(12, 0), 36);
+        return UiKit.Text(scene, "TotalCoins", bar, "0", UiKit.Anchor.Left, new Vector2(60, 0), new Vector2(170, 44), 30, TextAlign.Left, Palette.Coin, bold: true);
+    }
+
+    /// <summary>The name plate under a shop's heading: the vehicle on show, on a dark pill that reads over any backdrop.</summary>
+    internal static Label NamePlate(Scene scene, string name, SceneObject parent)
+    {
+        SceneObject plate = UiKit.Panel(scene, name + "Plate", parent, UiKit.Anchor.Top, new Vector2(0, 146), new Vector2(480, 40), Palette.Panel.WithAlpha(0.82f));
+        plate.GetComponent<Image>()!.CornerRadius = 20;
+        return UiKit.Text(scene, name, plate, string.Empty, UiKit.Anchor.Center, Vector2.Zero, new Vector2(460, 36), 24, TextAlign.Center, Palette.Accent, bold: true);
+    }
+
+    /// <summary>A lock button: padlock, "Unlock", a coin and the price. Its object bears <paramref name="name"/>.</summary>
+    internal static Button LockButton(Scene scene, string name, SceneObject parent, int price, Vector2 offset, Action onClick)
+    {
+        Button b = UiKit.Button(scene, name, parent, string.Empty, UiKit.Anchor.Bottom, offset, new Vector2(340, 64), onClick);
+        UiArt.Padlock(scene, "Padlock", b.Object, UiKit.Anchor.Left, new Vector2(24, 0), 24, Palette.TextOnAccent);
+        UiKit.Text(scene, "Caption", b.Object, "Unlock", UiKit.Anchor.Left, new Vector2(64, 0), new Vector2(120, 48), 30, TextAlign.Left, Palette.TextOnAccent, bold: true);
+        UiArt.Coin(scene, "Coin", b.Object, UiKit.Anchor.Right, new Vector2(-128, 0), 30);
+        UiKit.Text(scene, "Price", b.Object, price.ToString(CultureInfo.InvariantCulture), UiKit.Anchor.Right, new Vector2(-20, 0), new Vector2(104, 48), 30,
+            TextAlign.Right, Palette.TextOnAccent, bold: true);
+        return b;
+    }
+
+    /// <summary>A pill in the place of a lock button that says the vehicle on show is the player's.</summary>
+    internal static SceneObject OwnedPill(Scene scene, string name, SceneObject parent, string text, Vector2 offset)
+    {
+        SceneObject pill = UiKit.Panel(scene, name, parent, UiKit.Anchor.Bottom, offset, new Vector2(340, 64), Palette.Panel);
+        pill.GetComponent<Image>()!.CornerRadius = 32;
+        pill.GetComponent<Image>()!.BorderColor = Palette.Good.WithAlpha(0.7f);
+        UiKit.Text(scene, "Caption", pill, text, UiKit.Anchor.Center, Vector2.Zero, new Vector2(320, 48), 28, TextAlign.Center, Palette.Good, bold: true);
+        return pill;
     }
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Busway.Engine.Core;
 using Busway.Engine.Rendering;
+using Busway.Game.Scenes.Art;
 
 namespace Busway.Game.Scenes.Menu;
 
@@ -10,7 +11,7 @@ public static partial class GarageScreen
     public static readonly Vector3 ShowroomOrigin = new(-3000, 0, 0);
 
     /// <summary>Distance between two bays of the row, metres.</summary>
-    public const float BaySpacing = 8f;
+    public const float BaySpacing = 10f;
 
     /// <summary>Above the menu's backdrop camera, so the garage's active view is the main camera while the garage is open.</summary>
     public const float CameraDepth = 10f;
@@ -21,15 +22,9 @@ public static partial class GarageScreen
     private static readonly ColorF Floor = ColorF.Hex(0x3A414C);
     private static readonly ColorF Bay = ColorF.Hex(0x4A5360);
     private static readonly ColorF BayLine = ColorF.Hex(0xFFB51F);
-    private static readonly ColorF Wall = ColorF.Hex(0xD9DCE1);
+    private static readonly ColorF Wall = ColorF.Hex(0xA9B1BD);
     private static readonly ColorF WallBand = ColorF.Hex(0x2A364A);
     private static readonly ColorF Pillar = ColorF.Hex(0x5A6472);
-
-    /// <summary>The paint of each garage bus until the city's own bus models take their place.</summary>
-    private static readonly ColorF[] BusPaint =
-    {
-        ColorF.Hex(0xF2C230), ColorF.Hex(0xD9473B), ColorF.Hex(0x2F7FD8), ColorF.Hex(0x3BA55C), ColorF.Hex(0x7A4FC9),
-    };
 
     /// <summary>Centre of bay <paramref name="bus"/> in showroom space.</summary>
     public static Vector3 BayCenter(int bus) => new(bus * BaySpacing, 0, 0);
@@ -43,39 +38,38 @@ public static partial class GarageScreen
         float x1 = (4 * BaySpacing) + 12f;
         float width = x1 - x0;
         float cx = (x0 + x1) * 0.5f;
-        var shell = new ShopMesh()
-            .Box(new Vector3(cx, -0.1f, -6f), new Vector3(width, 0.2f, 36f), Floor)
-            .Box(new Vector3(cx, 5f, 12.2f), new Vector3(width, 10f, 0.4f), Wall)
-            .Box(new Vector3(cx, 6.2f, 11.9f), new Vector3(width, 0.7f, 0.2f), WallBand)
-            .Box(new Vector3(cx, 9.6f, 11.9f), new Vector3(width, 0.3f, 0.2f), BayLine)
-            .Box(new Vector3(x0, 5f, -6f), new Vector3(0.4f, 10f, 36f), Wall)
-            .Box(new Vector3(x1, 5f, -6f), new Vector3(0.4f, 10f, 36f), Wall);
+        var shell = new MeshBuilder()
+            .Block(Floor, new Vector3(cx, -0.1f, -6f), new Vector3(width, 0.2f, 36f))
+            .Block(Wall, new Vector3(cx, 5f, 12.2f), new Vector3(width, 10f, 0.4f))
+            .Block(WallBand, new Vector3(cx, 6.2f, 11.9f), new Vector3(width, 0.7f, 0.2f))
+            .Block(BayLine, new Vector3(cx, 9.6f, 11.9f), new Vector3(width, 0.3f, 0.2f))
+            .Block(Wall, new Vector3(x0, 5f, -6f), new Vector3(0.4f, 10f, 36f))
+            .Block(Wall, new Vector3(x1, 5f, -6f), new Vector3(0.4f, 10f, 36f));
         for (int k = 0; k < 5; k++)
         {
             Vector3 c = BayCenter(k);
-            shell.Box(c + new Vector3(0, 0.04f, 0), new Vector3(4.6f, 0.08f, 14.5f), Bay);
-            shell.Box(c + new Vector3(-2.45f, 0.05f, 0), new Vector3(0.12f, 0.1f, 14.5f), BayLine);
-            shell.Box(c + new Vector3(2.45f, 0.05f, 0), new Vector3(0.12f, 0.1f, 14.5f), BayLine);
+            shell.Block(Bay, c + new Vector3(0, 0.04f, 0), new Vector3(4.6f, 0.08f, 14.5f))
+                .Block(BayLine, c + new Vector3(-2.45f, 0.05f, 0), new Vector3(0.12f, 0.1f, 14.5f))
+                .Block(BayLine, c + new Vector3(2.45f, 0.05f, 0), new Vector3(0.12f, 0.1f, 14.5f));
         }
 
         for (int k = 0; k <= 5; k++)
         {
-            float px = ((k - 0.5f) * BaySpacing);
-            shell.Box(new Vector3(px, 5f, 11.5f), new Vector3(0.8f, 10f, 0.8f), Pillar);
+            float px = (k - 0.5f) * BaySpacing;
+            shell.Block(Pillar, new Vector3(px, 5f, 11.5f), new Vector3(0.8f, 10f, 0.8f));
         }
 
-        Model(scene, "Shell", room, shell.Build("garage-shell"), Vector3.Zero, isStatic: true);
+        Model(scene, "Shell", room, shell.ToMesh("garage-shell"), Vector3.Zero, isStatic: true);
 
         buses = new SceneObject[5];
         for (int k = 0; k < 5; k++)
         {
             // Each bus faces the front of the row, where the views stand.
-            buses[k] = Model(scene, "Bus" + k.ToString(System.Globalization.CultureInfo.InvariantCulture), room,
-                PlaceholderBus(BusPaint[k]).Build("garage-bus-" + k.ToString(System.Globalization.CultureInfo.InvariantCulture)),
-                BayCenter(k) + new Vector3(0, 0.08f, 0), yaw: 180f);
+            buses[k] = BusModel.Build(scene, room, BusLook.Garage(k), BayCenter(k) + new Vector3(0, 0.08f, 0), 180f);
+            buses[k].Name = "Bus" + k.ToString(System.Globalization.CultureInfo.InvariantCulture);
         }
 
-        mainCam = ShowroomCamera(scene, "MainCam", room, ViewFrom(0, 1f, hero: true), BayCenter(0) + Aim);
+        mainCam = ShowroomCamera(scene, "MainCam", room, ViewFrom(0, -1f, hero: true), BayCenter(0) + HeroAim);
         mainCam.SetActive(true);
         cameras = new SceneObject[8];
         for (int e = 0; e < 8; e++)
@@ -90,38 +84,15 @@ public static partial class GarageScreen
         return room;
     }
 
-    private static readonly Vector3 Aim = new(0, 1.5f, 0.5f);
+    private static readonly Vector3 Aim = new(0, 1.3f, -1.5f);
+
+    /// <summary>The opening view looks a little past bus 0, so the rest of the row shows behind it.</summary>
+    private static readonly Vector3 HeroAim = new(2f, 1.4f, 1f);
 
     /// <summary>
     /// A three-quarter front view of a bay: from the right-hand side moving right, from the left
     /// moving left, so each step reads as a walk along the row.
     /// </summary>
     private static Vector3 ViewFrom(int bus, float side, bool hero) =>
-        BayCenter(bus) + (hero ? new Vector3(6.5f, 3.2f, -12.5f) : new Vector3(side * 5.8f, 2.7f, -11.5f));
-
-    /// <summary>A plain block bus (12 m × 2.5 m × 3.2 m, front towards +Z) in one paint.</summary>
-    internal static ShopMesh PlaceholderBus(ColorF paint)
-    {
-        var glass = ColorF.Hex(0x1E2A38);
-        var trim = ColorF.Hex(0x2B2B2B);
-        var tyre = ColorF.Hex(0x1A1A1A);
-        var hub = ColorF.Hex(0xB8BEC6);
-        var m = new ShopMesh()
-            .Box(new Vector3(0, 1.75f, 0), new Vector3(2.5f, 2.9f, 12f), paint)
-            .Box(new Vector3(0, 2.35f, -0.4f), new Vector3(2.54f, 1.0f, 10.6f), glass)
-            .Box(new Vector3(0, 2.2f, 5.96f), new Vector3(2.2f, 1.5f, 0.1f), glass)
-            .Box(new Vector3(0, 3.05f, 6.0f), new Vector3(1.6f, 0.3f, 0.06f), ColorF.Hex(0xFF9A1F))
-            .Box(new Vector3(0, 0.55f, 6.02f), new Vector3(2.52f, 0.35f, 0.1f), trim)
-            .Box(new Vector3(0, 0.55f, -6.02f), new Vector3(2.52f, 0.35f, 0.1f), trim)
-            .Box(new Vector3(0.95f, 0.9f, 6.04f), new Vector3(0.35f, 0.2f, 0.06f), ColorF.Hex(0xFFF3C4))
-            .Box(new Vector3(-0.95f, 0.9f, 6.04f), new Vector3(0.35f, 0.2f, 0.06f), ColorF.Hex(0xFFF3C4))
-            .Box(new Vector3(0, 3.3f, 0), new Vector3(2.2f, 0.2f, 9f), ColorF.Hex(0xE6E8EB));
-        foreach (float z in new[] { 3.9f, -3.6f })
-        {
-            m.Wheel(new Vector3(1.12f, 0.5f, z), 0.5f, 0.32f, tyre, hub);
-            m.Wheel(new Vector3(-1.12f, 0.5f, z), 0.5f, 0.32f, tyre, hub);
-        }
-
-        return m;
-    }
+        BayCenter(bus) + (hero ? new Vector3(-6.5f, 3.4f, -15f) : new Vector3(side * 4.6f, 2.9f, -14.5f));
 }

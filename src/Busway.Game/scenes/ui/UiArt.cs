@@ -6,9 +6,9 @@ using Busway.Engine.Ui;
 namespace Busway.Game.Scenes.Ui;
 
 /// <summary>
-/// Small pictures drawn from rounded UI boxes: a bus seen from the side, a coin, a padlock, a
-/// route and a parking scene. They scale with their box and stay crisp at any window size.
-/// None of them takes pointer events, so they never steal a click from the button they sit on.
+/// Small pictures drawn from rounded UI boxes: a bus seen from the side, a coin and a padlock.
+/// They scale with their box and stay crisp at any window size. None of them takes pointer
+/// events, so they never steal a click from the button they sit on.
 /// </summary>
 public static class UiArt
 {
@@ -82,79 +82,6 @@ public static class UiArt
         Box(scene, "Body", root, 0, h * 0.42f, w, h * 0.58f, color, w * 0.14f);
         Circle(scene, "Keyhole", root, w * 0.5f, h * 0.66f, w * 0.18f, ColorF.Hex(0x1B2433));
         Box(scene, "KeySlot", root, w * 0.46f, h * 0.68f, w * 0.08f, h * 0.16f, ColorF.Hex(0x1B2433), w * 0.03f);
-        return root;
-    }
-
-    /// <summary>A street scene for the route mode card: skyline, road, stop sign and a bus.</summary>
-    public static SceneObject RoutePicture(Scene scene, string name, SceneObject parent, Vector2 anchor, Vector2 offset, Vector2 size)
-    {
-        float w = size.X;
-        float h = size.Y;
-        SceneObject root = UiKit.Node(scene, name, parent, anchor, offset, size);
-        Image sky = Box(scene, "Sky", root, 0, 0, w, h, ColorF.Hex(0x7EC8F2), 14);
-        sky.GradientBottom = ColorF.Hex(0xFFE7B8);
-        float[] heights = { 0.34f, 0.5f, 0.28f, 0.44f, 0.6f, 0.36f, 0.48f, 0.3f };
-        float bw = w / heights.Length;
-        for (int i = 0; i < heights.Length; i++)
-        {
-            float bh = h * heights[i];
-            ColorF c = i % 2 == 0 ? ColorF.Hex(0x5B7393) : ColorF.Hex(0x6F86A6);
-            Box(scene, "Building" + i, root, (i * bw) + 3, (h * 0.64f) - bh, bw - 6, bh, c, 4);
-            for (int row = 0; row < 3 && ((row + 1) * 0.1f * h) < bh - 8; row++)
-            {
-                Box(scene, $"Lights{i}_{row}", root, (i * bw) + 10, (h * 0.64f) - bh + 8 + (row * h * 0.1f), bw - 20, h * 0.035f, ColorF.Hex(0xFFE9A8, 0.8f), 2);
-            }
-        }
-
-        Box(scene, "Pavement", root, 0, h * 0.62f, w, h * 0.06f, ColorF.Hex(0xC9CED6));
-        Image road = Box(scene, "Road", root, 0, h * 0.68f, w, h * 0.32f, ColorF.Hex(0x3B4048), 14);
-        road.GradientBottom = ColorF.Hex(0x2A2E34);
-        Box(scene, "RoadTop", root, 0, h * 0.68f, w, h * 0.1f, ColorF.Hex(0x3B4048));
-        for (int i = 0; i < 6; i++)
-        {
-            Box(scene, "Dash" + i, root, (i * w / 6f) + (w * 0.03f), h * 0.9f, w * 0.08f, h * 0.025f, ColorF.White.WithAlpha(0.9f), 2);
-        }
-
-        Box(scene, "StopPole", root, w * 0.84f, h * 0.36f, w * 0.012f, h * 0.3f, ColorF.Hex(0xD6DCE4));
-        Box(scene, "StopSign", root, w * 0.805f, h * 0.3f, w * 0.08f, h * 0.12f, Palette.Accent, 6);
-        BusSide(scene, "Bus", root, UiKit.Anchor.TopLeft, new Vector2(w * 0.12f, h * 0.5f), w * 0.62f, Palette.Accent);
-        return root;
-    }
-
-    /// <summary>A car park seen from above for the parking mode card: bays, a parked bus and a "P" sign.</summary>
-    public static SceneObject ParkingPicture(Scene scene, string name, SceneObject parent, Vector2 anchor, Vector2 offset, Vector2 size)
-    {
-        float w = size.X;
-        float h = size.Y;
-        SceneObject root = UiKit.Node(scene, name, parent, anchor, offset, size);
-        Image tarmac = Box(scene, "Tarmac", root, 0, 0, w, h, ColorF.Hex(0x454B55), 14);
-        tarmac.GradientBottom = ColorF.Hex(0x30343B);
-        int bays = 5;
-        float bayW = w / bays;
-        for (int i = 0; i <= bays; i++)
-        {
-            Box(scene, "BayLine" + i, root, Math.Clamp((i * bayW) - 2, 0, w - 4), h * 0.12f, 4, h * 0.62f, ColorF.White.WithAlpha(0.85f));
-        }
-
-        Box(scene, "BayEnd", root, 0, h * 0.12f, w, 4, ColorF.White.WithAlpha(0.85f));
-        Box(scene, "Target", root, (2 * bayW) + 8, h * 0.14f, bayW - 16, h * 0.58f, Palette.Good.WithAlpha(0.25f), 8);
-        // The bus from above: long body, dark windscreen at the front (bottom), roof vents.
-        Box(scene, "BusShadow", root, (2 * bayW) + 18, h * 0.2f, bayW - 30, h * 0.52f, ColorF.Black.WithAlpha(0.3f), 10);
-        Box(scene, "BusBody", root, (2 * bayW) + 14, h * 0.17f, bayW - 28, h * 0.52f, Palette.Accent, 10);
-        Box(scene, "BusScreen", root, (2 * bayW) + 20, h * 0.6f, bayW - 40, h * 0.06f, Glass, 4);
-        Box(scene, "BusVent1", root, (2 * bayW) + 30, h * 0.26f, bayW - 60, h * 0.07f, ColorF.Hex(0xE9A010), 4);
-        Box(scene, "BusVent2", root, (2 * bayW) + 30, h * 0.40f, bayW - 60, h * 0.07f, ColorF.Hex(0xE9A010), 4);
-        foreach ((string n, float x) in new[] { ("ConeA", 0.6f), ("ConeB", 3.4f) })
-        {
-            Circle(scene, n, root, bayW * x, h * 0.84f, h * 0.07f, ColorF.Hex(0xFF7A1A));
-            Circle(scene, n + "Top", root, bayW * x, h * 0.84f, h * 0.03f, ColorF.White);
-        }
-
-        Image sign = Box(scene, "ParkSign", root, w - (h * 0.26f) - 12, h * 0.76f, h * 0.2f, h * 0.2f, ColorF.Hex(0x2F6FED), 8);
-        sign.BorderColor = ColorF.White;
-        sign.BorderWidth = 3;
-        Label p = UiKit.Text(scene, "ParkLetter", sign.Object, "P", UiKit.Anchor.Center, Vector2.Zero, new Vector2(h * 0.2f, h * 0.2f), h * 0.15f, TextAlign.Center, ColorF.White, bold: true);
-        p.Enabled = true;
         return root;
     }
 }

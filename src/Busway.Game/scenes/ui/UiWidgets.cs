@@ -39,10 +39,10 @@ public static class UiWidgets
     {
         Label t = UiKit.Text(scene, "Heading", parent, title, UiKit.Anchor.Top, new Vector2(0, 78), new Vector2(900, 54), 42, TextAlign.Center, Palette.Text, bold: true);
         t.Shadow = true;
-        UiArt.Box(scene, "HeadingRule", parent, 610, 134, 60, 5, Palette.Accent, 2.5f);
+        UiArt.Box(scene, "HeadingRule", parent, 610, 140, 60, 5, Palette.Accent, 2.5f);
         if (subtitle.Length > 0)
         {
-            UiKit.Text(scene, "Subheading", parent, subtitle, UiKit.Anchor.Top, new Vector2(0, 146), new Vector2(900, 32), 24, TextAlign.Center, Palette.TextDim).Shadow = true;
+            UiKit.Text(scene, "Subheading", parent, subtitle, UiKit.Anchor.Top, new Vector2(0, 152), new Vector2(900, 32), 24, TextAlign.Center, Palette.Text).Shadow = true;
         }
     }
 

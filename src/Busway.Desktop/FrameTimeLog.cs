@@ -1,0 +1,57 @@
+using System.Globalization;
+
+namespace Busway.Desktop;
+
+/// <summary>
+/// The time of each frame of a run and whether the cab's views drew in it, kept in memory and
+/// written at exit as one line per frame: milliseconds, a space, 1 or 0. The host lifts the frame
+/// cap while it keeps one, so a frame's time is its work: the engine step, the drawing and the
+/// swap that waits for the GPU. The cab benchmark runs the game with <c>--frame-stats FILE</c> and
+/// reads the file back.
+/// </summary>
+public sealed class FrameTimeLog
+{
+    private FrameTime[] _frames = new FrameTime[8192];
+
+    public int Count { get; private set; }
+
+    /// <summary>Adds one frame; grows its buffer by doubling, so a steady run allocates almost never.</summary>
+    public void Add(double milliseconds, bool viewsOn)
+    {
+        if (Count == _frames.Length)
+        {
+            Array.Resize(ref _frames, _frames.Length * 2);
+        }
+
+        _frames[Count++] = new FrameTime(milliseconds, viewsOn);
+    }
+
+    public void Save(string path)
+    {
+        using var w = new StreamWriter(path);
+        for (int i = 0; i < Count; i++)
+        {
+            w.Write(_frames[i].Ms.ToString("0.###", CultureInfo.InvariantCulture));
+            w.WriteLine(_frames[i].ViewsOn ? " 1" : " 0");
+        }
+    }
+
+    /// <summary>The frames of a file written by <see cref="Save"/>; lines that do not parse are skipped.</summary>
+    public static FrameTime[] Read(string path)
+    {
+        var list = new List<FrameTime>();
+        foreach (string line in File.ReadLines(path))
+        {
+            string[] parts = line.Split(' ', StringSplitOptions.RemoveEmptyEntries);
+            if (parts.Length == 2 && double.TryParse(parts[0], NumberStyles.Float, CultureInfo.InvariantCulture, out double ms) && parts[1] is "0" or "1")
+            {
+                list.Add(new FrameTime(ms, parts[1] == "1"));
+            }
+        }
+
+        return list.ToArray();
+    }
+
+    /// <summary>One frame: its time and whether the cab's views drew in it.</summary>
+    public readonly record struct FrameTime(double Ms, bool ViewsOn);
+}

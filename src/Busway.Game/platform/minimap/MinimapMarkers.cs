@@ -1,0 +1,113 @@
+using System.Numerics;
+using Busway.Engine.Core;
+using Busway.Engine.Rendering;
+
+namespace Busway.Game.Platform.Minimap;
+
+/// <summary>
+/// Builds what only the minimap shows: marker badges for the level's places and the glowing
+/// ribbon of the route guide. Everything here is on <see cref="RenderLayers.Minimap"/>, which
+/// only the minimap camera draws, and floats above the rooftops so nothing on the ground hides it.
+/// A parent given here may be moved but not scaled; its activation shows and hides what was built.
+/// </summary>
+public static class MinimapMarkers
+{
+    /// <summary>Height of the badges; above the tallest building, far below the vehicle arrow.</summary>
+    public const float MarkerHeight = 90f;
+
+    /// <summary>Height of the route ribbon, just under the badges.</summary>
+    public const float RouteHeight = 80f;
+
+    public const float RouteWidth = 9f;
+
+    /// <summary>Height of the road overlay: just over the kerbs, under every building.</summary>
+    public const float RoadHeight = 0.6f;
+
+    private static readonly ColorF RoadFill = ColorF.Hex(0x8D96A3);
+
+    private static readonly ColorF RouteCore = ColorF.Hex(0xB8FFD6);
+    private static readonly ColorF RouteEdge = ColorF.Hex(0x18A05A);
+
+    /// <summary>A badge of <paramref name="kind"/> over the ground point <paramref name="position"/> (its height is ignored).</summary>
+    public static SceneObject Add(Scene scene, SceneObject? parent, MinimapMarkerKind kind, Vector3 position)
+    {
+        SceneObject o = scene.Create("Minimap" + kind, parent);
+        o.Transform.Position = new Vector3(position.X, MarkerHeight, position.Z);
+        o.Transform.Rotation = Quaternion.Identity;
+        MeshRenderer r = o.AddComponent<MeshRenderer>();
+        r.Mesh = MinimapSymbols.Badge(kind);
+        r.Material = MinimapSymbols.Material;
+        r.Layer = RenderLayers.Minimap;
+        r.CastShadows = false;
+        o.AddComponent<MinimapMarker>().Kind = kind;
+        return o;
+    }
+
+    /// <summary>
+    /// The road network as the map draws it: a flat unlit strip of <paramref name="width"/> along
+    /// each ground segment, just above the asphalt, so the streets read at night and in the rain
+    /// as well as by day. Heights of the points are ignored.
+    /// </summary>
+    public static SceneObject Roads(Scene scene, SceneObject? parent, IReadOnlyList<(Vector3 From, Vector3 To)> segments, float width)
+    {
+        SceneObject o = scene.Create("MinimapRoads", parent);
+        o.Transform.Position = new Vector3(0f, RoadHeight, 0f);
+        o.Transform.Rotation = Quaternion.Identity;
+        var shapes = new FlatShapes();
+        foreach ((Vector3 from, Vector3 to) in segments)
+        {
+            var a = new Vector2(from.X, from.Z);
+            var b = new Vector2(to.X, to.Z);
+            float length = Vector2.Distance(a, b);
+            if (length < 0.01f)
+            {
+                continue;
+            }
+
+            Vector2 d = (b - a) / length;
+            float degrees = MathF.Atan2(d.X, d.Y) * (180f / MathF.PI);
+            shapes.Rect((a + b) * 0.5f, new Vector2(width, length + width), RoadFill, 0f, degrees);
+        }
+
+        if (shapes.VertexCount > 0)
+        {
+            MeshRenderer r = o.AddComponent<MeshRenderer>();
+            r.Mesh = shapes.Build("minimap-roads");
+            r.Material = MinimapSymbols.RouteMaterial;
+            r.Layer = RenderLayers.Minimap;
+            r.CastShadows = false;
+        }
+
+        return o;
+    }
+
+    /// <summary>
+    /// A ribbon along the ground polyline <paramref name="points"/> (heights ignored), bright in the
+    /// middle and deep green at its edges. Fewer than two distinct points give an empty object.
+    /// </summary>
+    public static SceneObject RouteLine(Scene scene, SceneObject? parent, IReadOnlyList<Vector3> points)
+    {
+        SceneObject o = scene.Create("MinimapRoute", parent);
+        Vector3 origin = points.Count > 0 ? points[0] : Vector3.Zero;
+        o.Transform.Position = new Vector3(origin.X, RouteHeight, origin.Z);
+        o.Transform.Rotation = Quaternion.Identity;
+        var flat = new Vector2[points.Count];
+        for (int i = 0; i < points.Count; i++)
+        {
+            flat[i] = new Vector2(points[i].X - origin.X, points[i].Z - origin.Z);
+        }
+
+        var shapes = new FlatShapes().Ribbon(flat, RouteWidth, RouteCore, RouteEdge, 0f);
+        if (shapes.VertexCount == 0)
+        {
+            return o;
+        }
+
+        MeshRenderer r = o.AddComponent<MeshRenderer>();
+        r.Mesh = shapes.Build("minimap-route");
+        r.Material = MinimapSymbols.RouteMaterial;
+        r.Layer = RenderLayers.Minimap;
+        r.CastShadows = false;
+        return o;
+    }
+}
