@@ -8,6 +8,9 @@ namespace Busway.Game.Levels;
 /// </summary>
 public sealed class GridRoute
 {
+    /// <summary>How far left of its lane a left turn comes out, metres.</summary>
+    private const float LeftTurnMargin = 1f;
+
     private readonly PathBuilder _path;
 
     /// <summary>Starts on <paramref name="road"/> facing <paramref name="heading"/>, at <paramref name="along"/>, in the lane <paramref name="lane"/> metres right of the centre line.</summary>
@@ -111,10 +114,20 @@ public sealed class GridRoute
         // The corner's rounded kerb is centred HalfRoad + CornerRadius before the crossing's centre line.
         float reach = Grid.HalfRoad + Grid.CornerRadius;
         _path.StraightTo(cross.Centre - (GridRoad.Sign(Heading) * reach), approachKmh);
-        float radius = right ? reach - Lane : reach + Lane;
+        // A bus runs wide coming out of a left turn, towards the kerb and its lamps: the line comes
+        // out of the turn a little left of the lane and eases back into it.
+        float exitLeft = right ? 0f : MathF.Min(LeftTurnMargin, Lane * 0.4f);
+        float radius = right ? reach - Lane : reach + Lane - exitLeft;
         _path.Turn(radius, right ? 90f : -90f, turnKmh);
         Road = cross;
         Heading = right ? GridRoad.TurnRight(Heading) : GridRoad.TurnLeft(Heading);
+        if (exitLeft > 0f)
+        {
+            // The arc's end is exitLeft short of the lane's line: shift right onto it.
+            Lane -= exitLeft;
+            Shift(exitLeft, 24f, turnKmh + 6f);
+        }
+
         return this;
     }
 }

@@ -15,11 +15,11 @@ public static class RouteLevel3
 
     private static readonly CityGrid Grid = new(
         AvenueX: new[] { 0f, 160f, 320f, 480f },
-        StreetZ: new[] { 0f, 200f, 400f },
+        StreetZ: new[] { 0f, 200f, 400f, 600f },
         MinX: -140f,
         MaxX: Quay,
-        MinZ: -140f,
-        MaxZ: 580f);
+        MinZ: -200f,
+        MaxZ: 780f);
 
     public static readonly DistrictStyle Style = new()
     {
@@ -47,11 +47,11 @@ public static class RouteLevel3
         GridRoad quay = GridRoad.Avenue(Quay);
         const float job = 110f;
         const float toll = 300f;
-        const float terminal = 530f;
+        const float terminal = 700f;
         float inner = g.InnerLane;
         float outer = g.OuterLane;
 
-        var r = new GridRoute(g, ropeWalk, Heading.North, -120f, outer);
+        var r = new GridRoute(g, ropeWalk, Heading.North, -180f, outer);
         r.Approach(job, 4f, 32f);
         int guideFrom = r.Mark;
         r.Right(dock, 30f, 14f)
@@ -59,7 +59,7 @@ public static class RouteLevel3
             .Left(quay, 32f, 16f)
             .Approach(toll, 2f, 30f, creepKmh: 8f)
             .To(330f, 20f)
-            .To(470f, 34f);
+            .To(640f, 36f);
         int guideTo = r.Mark;
         r.To(terminal + 16f, 18f);
 
@@ -91,20 +91,23 @@ public static class RouteLevel3
             Props = new[]
             {
                 RoutePieces.Flag(g, dock, Heading.East, 245f),
-                RoutePieces.Arch(g, quay, Heading.North, 440f),
+                RoutePieces.Arch(g, quay, Heading.North, 500f),
                 RoutePieces.WorksSign(g, dock, Heading.East, 280f),
             },
             Hurdles = hurdles,
             Scenery = new[]
             {
-                new SceneryPlacement(SceneryKind.Quay, new Pose(Quay + 36f, 220f, 0f), new Vector3(32f, 0f, 780f)),
-                new SceneryPlacement(SceneryKind.Water, new Pose(Quay + 52f + 900f, 220f, 0f), new Vector3(1800f, 0f, 2600f)),
+                new SceneryPlacement(SceneryKind.Quay, new Pose(Quay + 36f, 290f, 0f), new Vector3(32f, 0f, 1000f)),
+                new SceneryPlacement(SceneryKind.Water, new Pose(Quay + 52f + 900f, 290f, 0f), new Vector3(1800f, 0f, 2800f)),
                 new SceneryPlacement(SceneryKind.Crane, new Pose(Quay + 36f, 40f, 0f), Seed: 1),
                 new SceneryPlacement(SceneryKind.Crane, new Pose(Quay + 36f, 130f, 0f), Seed: 2),
                 new SceneryPlacement(SceneryKind.Crane, new Pose(Quay + 36f, 410f, 0f), Seed: 3),
+                new SceneryPlacement(SceneryKind.Crane, new Pose(Quay + 36f, 560f, 0f), Seed: 9),
+                new SceneryPlacement(SceneryKind.Containers, new Pose(Quay + 36f, 640f, 0f), new Vector3(22f, 0f, 80f), Seed: 10),
                 new SceneryPlacement(SceneryKind.Containers, new Pose(Quay + 36f, 270f, 0f), new Vector3(22f, 0f, 90f), Seed: 4),
                 new SceneryPlacement(SceneryKind.Ship, new Pose(Quay + 82f, 90f, 0f), new Vector3(18f, 0f, 130f), Seed: 5),
-                new SceneryPlacement(SceneryKind.Ship, new Pose(Quay + 80f, 450f, 180f), new Vector3(16f, 0f, 100f), Seed: 6),
+                new SceneryPlacement(SceneryKind.Ship, new Pose(Quay + 80f, 470f, 180f), new Vector3(16f, 0f, 100f), Seed: 6),
+                new SceneryPlacement(SceneryKind.Ship, new Pose(Quay + 84f, 680f, 0f), new Vector3(20f, 0f, 140f), Seed: 11),
                 new SceneryPlacement(SceneryKind.Containers, new Pose(550f, 100f, 0f), new Vector3(96f, 0f, 150f), Seed: 7),
                 new SceneryPlacement(SceneryKind.Containers, new Pose(400f, 300f, 0f), new Vector3(40f, 0f, 60f), Seed: 8),
             },

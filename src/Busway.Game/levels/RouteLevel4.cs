@@ -44,7 +44,7 @@ public static class RouteLevel4
         GridRoad smelter = GridRoad.Street(600f);
         const float job = 90f;
         const float fuel = 560f;
-        const float canteen = 470f;
+        const float canteen = 390f;
         float inner = g.InnerLane;
         float outer = g.OuterLane;
 
@@ -58,7 +58,7 @@ public static class RouteLevel4
             .To(260f, 34f).ToLane(inner, 22f, 26f).To(330f, 28f).ToLane(outer, 22f, 26f)
             .To(500f, 36f)
             .Left(smelter, 30f, 16f)
-            .To(560f, 30f);
+            .To(520f, 30f);
         int guideTo = r.Mark;
         r.Approach(canteen, 4f, 26f);
 

@@ -12,12 +12,12 @@ namespace Busway.Game.Levels;
 public static class RouteLevel5
 {
     private static readonly CityGrid Grid = new(
-        AvenueX: new[] { 0f, 170f, 340f },
-        StreetZ: new[] { 0f, 170f, 340f },
+        AvenueX: new[] { 0f, 170f },
+        StreetZ: new[] { 0f, 170f },
         MinX: -170f,
-        MaxX: 510f,
+        MaxX: 380f,
         MinZ: -170f,
-        MaxZ: 510f,
+        MaxZ: 380f,
         RoadWidth: 12.5f);
 
     public static readonly DistrictStyle Style = new()
@@ -45,25 +45,25 @@ public static class RouteLevel5
         GridRoad west = GridRoad.Avenue(g.MinX);
         GridRoad north = GridRoad.Street(g.MaxZ);
         GridRoad east = GridRoad.Avenue(g.MaxX);
-        const float job = 330f;
+        const float job = 250f;
         const float toll = 150f;
-        const float services = 200f;
-        const float finish = 80f;
+        const float services = 60f;
+        const float finish = 60f;
         float inner = g.InnerLane;
         float outer = g.OuterLane;
 
-        var r = new GridRoute(g, south, Heading.West, 480f, outer);
+        var r = new GridRoute(g, south, Heading.West, 350f, outer);
         r.Approach(job, 4f, 30f);
         int guideFrom = r.Mark;
         r.To(-100f, 46f)
             .Right(west, 36f, 16f)
             .Approach(toll, 2f, 44f, creepKmh: 8f)
-            .To(200f, 30f).To(250f, 46f).ToLane(inner, 26f, 34f).To(346f, 36f).ToLane(outer, 26f, 34f)
+            .To(180f, 30f).To(200f, 46f).ToLane(inner, 26f, 34f).To(290f, 36f).ToLane(outer, 26f, 34f)
             .Right(north, 36f, 16f)
             .Approach(services, 3f, 46f)
-            .To(330f, 44f).ToLane(inner, 26f, 34f).To(420f, 36f).ToLane(outer, 22f, 30f)
+            .To(200f, 44f).ToLane(inner, 26f, 34f).To(290f, 36f).ToLane(outer, 22f, 30f)
             .Right(east, 30f, 16f)
-            .To(160f, 44f);
+            .To(140f, 44f);
         int guideTo = r.Mark;
         r.To(finish - 16f, 20f);
 
@@ -72,11 +72,11 @@ public static class RouteLevel5
         hurdles.AddRange(RoutePieces.CornerBollards(g, west, Heading.North, north));
         hurdles.AddRange(RoutePieces.CornerBollards(g, north, Heading.East, east));
         hurdles.Add(RoutePieces.TollIsland(west, Heading.North, toll));
-        hurdles.AddRange(RoutePieces.Works(west, Heading.North, 282f, 318f, outer + 0.3f));
-        hurdles.AddRange(RoutePieces.Works(north, Heading.East, 366f, 402f, outer + 0.3f));
+        hurdles.AddRange(RoutePieces.Works(west, Heading.North, 232f, 268f, outer + 0.3f));
+        hurdles.AddRange(RoutePieces.Works(north, Heading.East, 236f, 272f, outer + 0.3f));
         hurdles.AddRange(RoutePieces.Works(south, Heading.East, 60f, 110f, outer + 0.3f));
-        hurdles.AddRange(RoutePieces.Works(east, Heading.North, 250f, 290f, outer + 0.3f));
-        foreach (float a in new[] { 150f, 156f, 162f, -20f, -14f })
+        hurdles.AddRange(RoutePieces.Works(east, Heading.North, 200f, 240f, outer + 0.3f));
+        foreach (float a in new[] { 150f, 156f, 162f, -20f, -14f, 300f, 306f })
         {
             hurdles.Add(new HurdlePlacement(HurdleKind.Cone, south.PoseAt(Heading.West, a, -(g.HalfRoad + 2.5f))));
         }
@@ -99,26 +99,26 @@ public static class RouteLevel5
             Props = new[]
             {
                 RoutePieces.Flag(g, west, Heading.North, 40f),
-                RoutePieces.Arch(g, north, Heading.East, 90f),
-                RoutePieces.WorksSign(g, west, Heading.North, 262f),
-                RoutePieces.WorksSign(g, north, Heading.East, 346f),
+                RoutePieces.Arch(g, north, Heading.East, -60f),
+                RoutePieces.WorksSign(g, west, Heading.North, 212f),
+                RoutePieces.WorksSign(g, north, Heading.East, 216f),
             },
             Hurdles = hurdles,
             Scenery = new[]
             {
-                new SceneryPlacement(SceneryKind.Woods, new Pose(170f, -330f, 0f), new Vector3(620f, 0f, 150f), Seed: 1),
-                new SceneryPlacement(SceneryKind.Woods, new Pose(-380f, 170f, 0f), new Vector3(220f, 0f, 500f), Seed: 2),
-                new SceneryPlacement(SceneryKind.Woods, new Pose(700f, 300f, 0f), new Vector3(200f, 0f, 300f), Seed: 3),
-                new SceneryPlacement(SceneryKind.WindTurbine, new Pose(-300f, 640f, 135f), new Vector3(0f, 60f, 0f), Seed: 4),
-                new SceneryPlacement(SceneryKind.WindTurbine, new Pose(-160f, 700f, 150f), new Vector3(0f, 60f, 0f), Seed: 5),
-                new SceneryPlacement(SceneryKind.WindTurbine, new Pose(20f, 760f, 170f), new Vector3(0f, 60f, 0f), Seed: 6),
-                new SceneryPlacement(SceneryKind.WindTurbine, new Pose(200f, 700f, 190f), new Vector3(0f, 60f, 0f), Seed: 7),
-                new SceneryPlacement(SceneryKind.Billboard, new Pose(120f, -215f, 90f), new Vector3(14f, 0f, 0f), Seed: 1),
-                new SceneryPlacement(SceneryKind.Billboard, new Pose(-215f, 300f, 180f), new Vector3(14f, 0f, 0f), Seed: 2),
-                new SceneryPlacement(SceneryKind.Billboard, new Pose(260f, 555f, 270f), new Vector3(14f, 0f, 0f), Seed: 3),
-                new SceneryPlacement(SceneryKind.Billboard, new Pose(555f, 330f, 0f), new Vector3(14f, 0f, 0f), Seed: 4),
-                new SceneryPlacement(SceneryKind.PowerLine, new Pose(-260f, 170f, 0f), new Vector3(0f, 0f, 900f)),
-                new SceneryPlacement(SceneryKind.SportsField, new Pose(640f, 60f, 0f), new Vector3(70f, 0f, 105f)),
+                new SceneryPlacement(SceneryKind.Woods, new Pose(100f, -330f, 0f), new Vector3(520f, 0f, 150f), Seed: 1),
+                new SceneryPlacement(SceneryKind.Woods, new Pose(-380f, 100f, 0f), new Vector3(220f, 0f, 420f), Seed: 2),
+                new SceneryPlacement(SceneryKind.Woods, new Pose(580f, 200f, 0f), new Vector3(200f, 0f, 300f), Seed: 3),
+                new SceneryPlacement(SceneryKind.WindTurbine, new Pose(-300f, 520f, 135f), new Vector3(0f, 60f, 0f), Seed: 4),
+                new SceneryPlacement(SceneryKind.WindTurbine, new Pose(-160f, 580f, 150f), new Vector3(0f, 60f, 0f), Seed: 5),
+                new SceneryPlacement(SceneryKind.WindTurbine, new Pose(20f, 640f, 170f), new Vector3(0f, 60f, 0f), Seed: 6),
+                new SceneryPlacement(SceneryKind.WindTurbine, new Pose(200f, 580f, 190f), new Vector3(0f, 60f, 0f), Seed: 7),
+                new SceneryPlacement(SceneryKind.Billboard, new Pose(60f, -215f, 90f), new Vector3(14f, 0f, 0f), Seed: 1),
+                new SceneryPlacement(SceneryKind.Billboard, new Pose(-215f, 200f, 180f), new Vector3(14f, 0f, 0f), Seed: 2),
+                new SceneryPlacement(SceneryKind.Billboard, new Pose(150f, 425f, 270f), new Vector3(14f, 0f, 0f), Seed: 3),
+                new SceneryPlacement(SceneryKind.Billboard, new Pose(425f, 230f, 0f), new Vector3(14f, 0f, 0f), Seed: 4),
+                new SceneryPlacement(SceneryKind.PowerLine, new Pose(-260f, 100f, 0f), new Vector3(0f, 0f, 800f)),
+                new SceneryPlacement(SceneryKind.SportsField, new Pose(510f, -20f, 0f), new Vector3(70f, 0f, 105f)),
             },
             Drive = r.Points,
             GuideFrom = guideFrom,

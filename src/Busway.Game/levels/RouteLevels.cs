@@ -12,7 +12,11 @@ public static class RouteLevels
         RouteLevel3.Create,
         RouteLevel4.Create,
         RouteLevel5.Create,
-        null, null, null, null, null,
+        RouteLevel6.Create,
+        RouteLevel7.Create,
+        RouteLevel8.Create,
+        RouteLevel9.Create,
+        RouteLevel10.Create,
     };
 
     /// <summary>Whether the level of this index has its own layout yet.</summary>
