@@ -78,12 +78,12 @@ public static class RouteLevel10
             .Left(friars, 22f, 12f)
             .Approach(marketStop, 4f, 26f)
             .Left(abbey, 22f, 12f)
-            .To(540f, 28f).ToLane(pass, 16f, 18f).To(480f, 20f).ToLane(lane, 16f, 18f)
+            .To(560f, 28f).ToLane(pass, 16f, 18f).To(500f, 20f).ToLane(lane, 16f, 18f)
             .Approach(fuelB, 3f, 26f)
             .To(300f, 26f)
             .Right(cathedral, 22f, 11f)
             .Right(bridge, 22f, 11f)
-            .To(320f, 28f).ToLane(pass, 16f, 18f).To(380f, 20f).ToLane(lane, 16f, 18f)
+            .To(360f, 28f).ToLane(pass, 16f, 18f).To(440f, 20f).ToLane(lane, 16f, 18f)
             .To(640f, 28f).ToLane(pass, 16f, 18f).To(700f, 20f).ToLane(lane, 16f, 18f)
             .To(760f, 26f);
         int guideTo = r.Mark;
@@ -93,8 +93,8 @@ public static class RouteLevel10
         hurdles.AddRange(RoutePieces.Parked(g, weavers, Heading.East, 190f, 230f, seed: 101));
         hurdles.AddRange(RoutePieces.Parked(g, corn, Heading.North, 290f, 312f, seed: 102));
         hurdles.AddRange(RoutePieces.Parked(g, guild, Heading.East, 398f, 420f, seed: 103));
-        hurdles.AddRange(RoutePieces.Parked(g, abbey, Heading.West, 520f, 480f, seed: 104));
-        hurdles.AddRange(RoutePieces.Parked(g, bridge, Heading.East, 340f, 380f, seed: 105));
+        hurdles.AddRange(RoutePieces.Parked(g, abbey, Heading.West, 540f, 500f, seed: 104));
+        hurdles.AddRange(RoutePieces.Parked(g, bridge, Heading.East, 380f, 440f, seed: 105));
         hurdles.AddRange(RoutePieces.Parked(g, bridge, Heading.East, 660f, 700f, seed: 112));
         hurdles.Add(RoutePieces.TollIsland(corn, Heading.North, tollAt));
         hurdles.AddRange(RoutePieces.CornerBollards(g, castle, Heading.North, weavers));
@@ -106,6 +106,12 @@ public static class RouteLevel10
         hurdles.AddRange(RoutePieces.Parked(g, abbey, Heading.East, 320f, 420f, seed: 108));
         hurdles.AddRange(RoutePieces.Parked(g, bridge, Heading.West, 600f, 420f, seed: 109));
         hurdles.AddRange(RoutePieces.Parked(g, friars, Heading.South, 560f, 470f, seed: 110));
+        hurdles.AddRange(RoutePieces.Parked(g, castle, Heading.South, 100f, 10f, seed: 113));
+        hurdles.AddRange(RoutePieces.Parked(g, corn, Heading.South, 330f, 245f, seed: 114));
+        hurdles.AddRange(RoutePieces.Parked(g, corn, Heading.South, 215f, 130f, seed: 118));
+        hurdles.AddRange(RoutePieces.Parked(g, cathedral, Heading.South, 674f, 590f, seed: 115));
+        hurdles.AddRange(RoutePieces.Parked(g, bridge, Heading.West, 825f, 730f, seed: 116));
+        hurdles.AddRange(RoutePieces.Parked(g, guild, Heading.West, 460f, 380f, seed: 117));
         foreach ((GridRoad road, Heading h, float a) in new[]
         {
             (weavers, Heading.East, 150f), (weavers, Heading.East, 262f), (weavers, Heading.East, 274f),

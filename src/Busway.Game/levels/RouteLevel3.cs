@@ -55,7 +55,7 @@ public static class RouteLevel3
         r.Approach(job, 4f, 32f);
         int guideFrom = r.Mark;
         r.Right(dock, 30f, 14f)
-            .To(270f, 34f).ToLane(inner, 22f, 26f).To(344f, 28f).ToLane(outer, 22f, 26f)
+            .To(210f, 34f).ToLane(inner, 22f, 26f).To(290f, 28f).ToLane(outer, 22f, 26f)
             .Left(quay, 32f, 16f)
             .Approach(toll, 2f, 30f, creepKmh: 8f)
             .To(330f, 20f)
@@ -64,7 +64,7 @@ public static class RouteLevel3
         r.To(terminal + 16f, 18f);
 
         var hurdles = new List<HurdlePlacement>();
-        hurdles.AddRange(RoutePieces.Works(dock, Heading.East, 298f, 318f, outer + 0.3f));
+        hurdles.AddRange(RoutePieces.Works(dock, Heading.East, 240f, 270f, outer + 0.3f));
         hurdles.AddRange(RoutePieces.CornerBollards(g, ropeWalk, Heading.North, dock));
         hurdles.Add(RoutePieces.TollIsland(quay, Heading.North, toll));
         hurdles.AddRange(RoutePieces.Parked(g, dock, Heading.West, 420f, 360f, seed: 31));
@@ -73,6 +73,7 @@ public static class RouteLevel3
         hurdles.Add(new HurdlePlacement(HurdleKind.Cone, quay.PoseAt(Heading.North, 266f, g.HalfRoad + 2f)));
         hurdles.Add(new HurdlePlacement(HurdleKind.Planter, dock.PoseAt(Heading.East, 230f, g.HalfRoad + 1.6f)));
         hurdles.Add(new HurdlePlacement(HurdleKind.Planter, dock.PoseAt(Heading.East, 420f, g.HalfRoad + 1.6f)));
+        hurdles.Add(new HurdlePlacement(HurdleKind.Planter, dock.PoseAt(Heading.East, 400f, g.HalfRoad + 1.6f)));
 
         return new RouteLevel
         {
@@ -90,9 +91,9 @@ public static class RouteLevel3
             Finish = RoutePieces.FinishLine(g, quay, Heading.North, terminal),
             Props = new[]
             {
-                RoutePieces.Flag(g, dock, Heading.East, 245f),
+                RoutePieces.Flag(g, dock, Heading.East, 380f),
                 RoutePieces.Arch(g, quay, Heading.North, 500f),
-                RoutePieces.WorksSign(g, dock, Heading.East, 280f),
+                RoutePieces.WorksSign(g, dock, Heading.East, 222f),
             },
             Hurdles = hurdles,
             Scenery = new[]
@@ -117,7 +118,7 @@ public static class RouteLevel3
             KeepClear = new[]
             {
                 RoutePieces.ClearStop(g, ropeWalk, Heading.North, job),
-                (dock.At(Heading.East, 245f, g.HalfRoad + 2f), 6f),
+                (dock.At(Heading.East, 380f, g.HalfRoad + 2f), 6f),
             },
         };
     }

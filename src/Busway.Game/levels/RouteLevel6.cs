@@ -58,7 +58,7 @@ public static class RouteLevel6
         r.Approach(job, 4f, 30f);
         int guideFrom = r.Mark;
         r.Right(bank, 28f, 13f)
-            .To(230f, 32f).ToLane(inner, 22f, 26f).To(330f, 26f).ToLane(outer, 22f, 26f)
+            .To(190f, 32f).ToLane(inner, 22f, 26f).To(290f, 26f).ToLane(outer, 22f, 26f)
             .Left(tower, 28f, 15f)
             .To(240f, 32f).ToLane(inner, 22f, 26f).To(316f, 26f).ToLane(outer, 22f, 26f)
             .Approach(fuel, 3f, 30f)
@@ -67,16 +67,16 @@ public static class RouteLevel6
             .Left(harbourView, 26f, 15f)
             .To(630f, 32f)
             .Left(summit, 26f, 15f)
-            .To(560f, 30f).ToLane(inner, 20f, 24f).To(460f, 26f).ToLane(outer, 20f, 24f)
+            .To(460f, 30f).ToLane(inner, 20f, 24f).To(370f, 26f).ToLane(outer, 20f, 24f)
             .To(320f, 30f);
         int guideTo = r.Mark;
         r.Approach(hall, 4f, 24f);
 
         var hurdles = new List<HurdlePlacement>();
-        hurdles.AddRange(RoutePieces.Parked(g, bank, Heading.East, 256f, 330f, seed: 61));
+        hurdles.AddRange(RoutePieces.Parked(g, bank, Heading.East, 214f, 290f, seed: 61));
         hurdles.AddRange(RoutePieces.Works(tower, Heading.North, 266f, 306f, outer + 0.25f));
         hurdles.AddRange(RoutePieces.Parked(g, crown, Heading.East, 564f, 590f, seed: 62));
-        hurdles.AddRange(RoutePieces.Parked(g, summit, Heading.West, 536f, 460f, seed: 63));
+        hurdles.AddRange(RoutePieces.Parked(g, summit, Heading.West, 436f, 370f, seed: 63));
         hurdles.AddRange(RoutePieces.CornerBollards(g, exchange, Heading.North, bank));
         hurdles.AddRange(RoutePieces.CornerBollards(g, tower, Heading.North, crown));
         hurdles.AddRange(RoutePieces.Parked(g, summit, Heading.East, 380f, 600f, seed: 64));
@@ -110,7 +110,7 @@ public static class RouteLevel6
             {
                 RoutePieces.Flag(g, bank, Heading.East, 370f),
                 RoutePieces.Arch(g, harbourView, Heading.North, 600f),
-                RoutePieces.Flag(g, summit, Heading.West, 420f),
+                RoutePieces.Flag(g, summit, Heading.West, 560f),
                 RoutePieces.WorksSign(g, tower, Heading.North, 236f),
             },
             Hurdles = hurdles,
@@ -128,7 +128,7 @@ public static class RouteLevel6
                 RoutePieces.ClearStop(g, exchange, Heading.North, job),
                 RoutePieces.ClearStop(g, summit, Heading.West, hall),
                 (bank.At(Heading.East, 370f, g.HalfRoad + 2f), 6f),
-                (summit.At(Heading.West, 420f, g.HalfRoad + 2f), 6f),
+                (summit.At(Heading.West, 560f, g.HalfRoad + 2f), 6f),
             },
         };
     }

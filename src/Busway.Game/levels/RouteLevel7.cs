@@ -60,14 +60,14 @@ public static class RouteLevel7
         int guideFrom = r.Mark;
         r.To(200f, 34f).ToLane(inner, 22f, 26f).To(260f, 28f).ToLane(outer, 22f, 26f)
             .Left(moon, 28f, 15f)
-            .To(230f, 34f).ToLane(inner, 22f, 26f).To(150f, 28f).ToLane(outer, 22f, 26f)
+            .To(280f, 30f).ToLane(inner, 22f, 26f).To(190f, 28f).ToLane(outer, 22f, 26f)
             .Right(westGate, 28f, 13f)
             .Approach(toll, 2f, 32f, creepKmh: 8f)
             .To(470f, 20f)
             .Approach(fuel, 3f, 32f)
             .Right(starlight, 26f, 13f)
             .To(200f, 34f).ToLane(inner, 22f, 26f).To(300f, 28f).ToLane(outer, 22f, 26f)
-            .To(400f, 34f).ToLane(inner, 22f, 26f).To(480f, 28f).ToLane(outer, 22f, 26f)
+            .To(380f, 34f).ToLane(inner, 22f, 26f).To(470f, 28f).ToLane(outer, 22f, 26f)
             .Right(canal, 28f, 13f)
             .To(500f, 32f);
         int guideTo = r.Mark;
@@ -75,16 +75,18 @@ public static class RouteLevel7
 
         var hurdles = new List<HurdlePlacement>();
         hurdles.AddRange(RoutePieces.Parked(g, lantern, Heading.North, 226f, 260f, seed: 71));
-        hurdles.AddRange(RoutePieces.Works(moon, Heading.West, 204f, 160f, outer + 0.25f));
+        hurdles.AddRange(RoutePieces.Works(moon, Heading.West, 250f, 205f, outer + 0.25f));
         hurdles.Add(RoutePieces.TollIsland(westGate, Heading.North, toll));
         hurdles.AddRange(RoutePieces.Parked(g, starlight, Heading.East, 226f, 300f, seed: 72));
-        hurdles.AddRange(RoutePieces.Works(starlight, Heading.East, 426f, 466f, outer + 0.25f));
+        hurdles.AddRange(RoutePieces.Works(starlight, Heading.East, 410f, 450f, outer + 0.25f));
         hurdles.AddRange(RoutePieces.CornerBollards(g, moon, Heading.West, westGate));
         hurdles.AddRange(RoutePieces.CornerBollards(g, westGate, Heading.North, starlight));
         hurdles.AddRange(RoutePieces.CornerBollards(g, starlight, Heading.East, canal));
         hurdles.AddRange(RoutePieces.Parked(g, canal, Heading.North, 460f, 560f, seed: 73));
         hurdles.AddRange(RoutePieces.Parked(g, moon, Heading.East, 60f, 140f, seed: 74));
         hurdles.AddRange(RoutePieces.Parked(g, starlight, Heading.West, 560f, 460f, seed: 75));
+        hurdles.AddRange(RoutePieces.Parked(g, lantern, Heading.South, 320f, 200f, seed: 76));
+        hurdles.AddRange(RoutePieces.Parked(g, westGate, Heading.South, 660f, 560f, seed: 77));
         foreach (float a in new[] { 290f, 304f, 318f })
         {
             hurdles.Add(new HurdlePlacement(HurdleKind.Planter, lantern.PoseAt(Heading.North, a, g.HalfRoad + 1.5f)));
@@ -109,7 +111,7 @@ public static class RouteLevel7
                 RoutePieces.Arch(g, lantern, Heading.North, 300f),
                 RoutePieces.Arch(g, starlight, Heading.East, 520f),
                 RoutePieces.Flag(g, westGate, Heading.North, 385f),
-                RoutePieces.WorksSign(g, moon, Heading.West, 224f),
+                RoutePieces.WorksSign(g, moon, Heading.West, 266f),
             },
             Hurdles = hurdles,
             Scenery = new[]

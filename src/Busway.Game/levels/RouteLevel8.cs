@@ -58,14 +58,14 @@ public static class RouteLevel8
         r.Approach(job, 4f, 30f);
         int guideFrom = r.Mark;
         r.Right(wharf, 26f, 12f)
-            .To(100f, 34f).ToLane(inner, 20f, 26f).To(180f, 28f).ToLane(outer, 20f, 26f)
-            .To(380f, 36f).ToLane(inner, 20f, 26f).To(450f, 28f).ToLane(outer, 20f, 26f)
+            .To(36f, 30f).ToLane(inner, 20f, 26f).To(120f, 28f).ToLane(outer, 20f, 26f)
+            .To(360f, 36f).ToLane(inner, 20f, 26f).To(440f, 28f).ToLane(outer, 20f, 26f)
             .To(620f, 36f)
             .Left(bridge, 28f, 14f)
             .Approach(fuel, 3f, 32f)
             .To(350f, 30f).ToLane(inner, 20f, 26f).To(420f, 28f).ToLane(outer, 20f, 26f)
             .Left(millRace, 26f, 14f)
-            .To(680f, 34f).ToLane(inner, 20f, 26f).To(560f, 28f).ToLane(outer, 20f, 26f)
+            .To(700f, 34f).ToLane(inner, 20f, 26f).To(610f, 28f).ToLane(outer, 20f, 26f)
             .Right(basin, 26f, 12f)
             .To(540f, 34f).ToLane(inner, 20f, 26f).To(600f, 28f).ToLane(outer, 20f, 26f)
             .To(700f, 34f)
@@ -75,10 +75,10 @@ public static class RouteLevel8
         r.To(lockGates + 16f, 20f);
 
         var hurdles = new List<HurdlePlacement>();
-        hurdles.AddRange(RoutePieces.Parked(g, wharf, Heading.East, 124f, 180f, seed: 81));
-        hurdles.AddRange(RoutePieces.Works(wharf, Heading.East, 404f, 440f, outer + 0.25f));
+        hurdles.AddRange(RoutePieces.Parked(g, wharf, Heading.East, 60f, 125f, seed: 81));
+        hurdles.AddRange(RoutePieces.Works(wharf, Heading.East, 390f, 426f, outer + 0.25f));
         hurdles.AddRange(RoutePieces.Parked(g, bridge, Heading.North, 374f, 420f, seed: 82));
-        hurdles.AddRange(RoutePieces.Works(millRace, Heading.West, 656f, 572f, outer + 0.25f));
+        hurdles.AddRange(RoutePieces.Works(millRace, Heading.West, 670f, 630f, outer + 0.25f));
         hurdles.AddRange(RoutePieces.Parked(g, basin, Heading.North, 564f, 600f, seed: 83));
         hurdles.AddRange(RoutePieces.CornerBollards(g, lockAvenue, Heading.North, wharf));
         hurdles.AddRange(RoutePieces.CornerBollards(g, millRace, Heading.West, basin));
@@ -86,6 +86,8 @@ public static class RouteLevel8
         hurdles.AddRange(RoutePieces.Parked(g, wharf, Heading.West, 600f, 480f, seed: 84));
         hurdles.AddRange(RoutePieces.Parked(g, bridge, Heading.South, 460f, 360f, seed: 85));
         hurdles.AddRange(RoutePieces.Parked(g, barge, Heading.West, 640f, 520f, seed: 86));
+        hurdles.AddRange(RoutePieces.Parked(g, basin, Heading.South, 780f, 660f, seed: 87));
+        hurdles.AddRange(RoutePieces.Parked(g, lockAvenue, Heading.South, 140f, 20f, seed: 89));
         foreach (float a in new[] { 230f, 245f, 260f, 520f, 535f })
         {
             hurdles.Add(new HurdlePlacement(HurdleKind.Planter, wharf.PoseAt(Heading.East, a, g.HalfRoad + 1.5f)));
@@ -115,7 +117,7 @@ public static class RouteLevel8
                 RoutePieces.Flag(g, wharf, Heading.East, 300f),
                 RoutePieces.Arch(g, basin, Heading.North, 650f),
                 RoutePieces.Flag(g, millRace, Heading.West, 420f),
-                RoutePieces.WorksSign(g, wharf, Heading.East, 384f),
+                RoutePieces.WorksSign(g, wharf, Heading.East, 346f),
             },
             Hurdles = hurdles,
             Scenery = new[]

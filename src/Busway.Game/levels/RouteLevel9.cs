@@ -61,7 +61,7 @@ public static class RouteLevel9
         r.Approach(job, 4f, 28f);
         int guideFrom = r.Mark;
         r.Right(chancellor, 24f, 12f)
-            .To(200f, 30f).ToLane(pass, 18f, 20f).To(280f, 22f).ToLane(lane, 18f, 20f)
+            .To(180f, 30f).ToLane(pass, 18f, 20f).To(262f, 22f).ToLane(lane, 18f, 20f)
             .Left(library, 26f, 13f)
             .Approach(libraryStop, 4f, 28f)
             .To(330f, 28f).ToLane(pass, 18f, 20f).To(390f, 22f).ToLane(lane, 18f, 20f)
@@ -69,28 +69,36 @@ public static class RouteLevel9
             .To(490f, 30f).ToLane(pass, 18f, 20f).To(540f, 22f).ToLane(lane, 18f, 20f)
             .Approach(fuel, 3f, 28f)
             .Left(observatory, 26f, 13f)
-            .To(530f, 30f).ToLane(pass, 18f, 20f).To(620f, 22f).ToLane(lane, 18f, 20f)
+            .To(492f, 30f).ToLane(pass, 18f, 20f).To(580f, 22f).ToLane(lane, 18f, 20f)
             .Left(cloister, 26f, 13f)
-            .To(600f, 30f).ToLane(pass, 18f, 20f).To(480f, 22f).ToLane(lane, 18f, 20f)
-            .To(300f, 32f).ToLane(pass, 18f, 20f).To(220f, 22f).ToLane(lane, 18f, 20f)
+            .To(580f, 30f).ToLane(pass, 18f, 20f).To(440f, 22f).ToLane(lane, 18f, 20f)
+            .To(300f, 32f).ToLane(pass, 18f, 20f).To(190f, 22f).ToLane(lane, 18f, 20f)
             .Left(college, 24f, 13f)
             .To(560f, 26f);
         int guideTo = r.Mark;
         r.Approach(museum, 4f, 22f);
 
         var hurdles = new List<HurdlePlacement>();
-        hurdles.AddRange(RoutePieces.Parked(g, chancellor, Heading.East, 220f, 280f, seed: 91));
+        hurdles.AddRange(RoutePieces.Parked(g, chancellor, Heading.East, 200f, 262f, seed: 91));
         hurdles.AddRange(RoutePieces.Parked(g, library, Heading.North, 350f, 390f, seed: 92));
         hurdles.AddRange(RoutePieces.Parked(g, scholars, Heading.East, 510f, 540f, seed: 93));
-        hurdles.AddRange(RoutePieces.Parked(g, observatory, Heading.North, 550f, 620f, seed: 94));
-        hurdles.AddRange(RoutePieces.Parked(g, cloister, Heading.West, 580f, 480f, seed: 95));
-        hurdles.AddRange(RoutePieces.Parked(g, cloister, Heading.West, 280f, 220f, seed: 96));
+        hurdles.AddRange(RoutePieces.Parked(g, observatory, Heading.North, 512f, 580f, seed: 94));
+        hurdles.AddRange(RoutePieces.Parked(g, cloister, Heading.West, 544f, 440f, seed: 95));
+        hurdles.AddRange(RoutePieces.Parked(g, cloister, Heading.West, 262f, 190f, seed: 96));
         hurdles.AddRange(RoutePieces.CornerBollards(g, college, Heading.North, chancellor));
         hurdles.AddRange(RoutePieces.CornerBollards(g, library, Heading.North, scholars));
         hurdles.AddRange(RoutePieces.Parked(g, chancellor, Heading.West, 400f, 300f, seed: 97));
         hurdles.AddRange(RoutePieces.Parked(g, library, Heading.South, 420f, 330f, seed: 98));
         hurdles.AddRange(RoutePieces.Parked(g, scholars, Heading.West, 660f, 560f, seed: 99));
         hurdles.AddRange(RoutePieces.Parked(g, cloister, Heading.East, 400f, 520f, seed: 100));
+        hurdles.AddRange(RoutePieces.Parked(g, cloister, Heading.East, 160f, 262f, seed: 101));
+        hurdles.AddRange(RoutePieces.Parked(g, observatory, Heading.South, 720f, 620f, seed: 102));
+        hurdles.AddRange(RoutePieces.Parked(g, observatory, Heading.South, 580f, 480f, seed: 105));
+        hurdles.AddRange(RoutePieces.Parked(g, college, Heading.North, 480f, 580f, seed: 103));
+        hurdles.AddRange(RoutePieces.Parked(g, college, Heading.North, 620f, 720f, seed: 106));
+        hurdles.AddRange(RoutePieces.Parked(g, chancellor, Heading.West, 262f, 160f, seed: 104));
+        hurdles.AddRange(RoutePieces.CornerBollards(g, cloister, Heading.West, college));
+        hurdles.AddRange(RoutePieces.CornerBollards(g, scholars, Heading.East, observatory));
         foreach (float a in new[] { 170f, 184f, 198f, 212f })
         {
             hurdles.Add(new HurdlePlacement(HurdleKind.Planter, college.PoseAt(Heading.North, a + 500f, g.HalfRoad + 1.4f)));
@@ -118,7 +126,7 @@ public static class RouteLevel9
             {
                 RoutePieces.Flag(g, chancellor, Heading.East, 300f),
                 RoutePieces.Arch(g, observatory, Heading.North, 680f),
-                RoutePieces.Flag(g, cloister, Heading.West, 380f),
+                RoutePieces.Flag(g, cloister, Heading.West, 620f),
             },
             Hurdles = hurdles,
             Scenery = new[]
@@ -138,7 +146,7 @@ public static class RouteLevel9
                 RoutePieces.ClearStop(g, library, Heading.North, libraryStop),
                 RoutePieces.ClearStop(g, college, Heading.South, museum),
                 (chancellor.At(Heading.East, 300f, g.HalfRoad + 2f), 6f),
-                (cloister.At(Heading.West, 380f, g.HalfRoad + 2f), 6f),
+                (cloister.At(Heading.West, 620f, g.HalfRoad + 2f), 6f),
             },
         };
     }

@@ -99,16 +99,28 @@ public static class RoutePieces
         yield return new HurdlePlacement(HurdleKind.Cone, road.PoseAt(heading, to + (step * 2f), right));
     }
 
-    /// <summary>Cars parked at the right-hand kerb from <paramref name="from"/> to about 5 m short of <paramref name="to"/>, with gaps from <paramref name="seed"/>.</summary>
+    /// <summary>Cars parked at the right-hand kerb from <paramref name="from"/> to about 5 m short of <paramref name="to"/>, with gaps from <paramref name="seed"/>, none in a junction.</summary>
     public static IEnumerable<HurdlePlacement> Parked(CityGrid grid, GridRoad road, Heading heading, float from, float to, int seed)
     {
         var random = new Random(seed);
         float sign = MathF.Sign(to - from);
         float right = grid.HalfRoad - 1.25f;
+        float reach = grid.HalfRoad + grid.CornerRadius;
+        float[] crossings = road.IsAvenue
+            ? grid.StreetZ.Prepend(grid.MinZ).Append(grid.MaxZ).ToArray()
+            : grid.AvenueX.Prepend(grid.MinX).Append(grid.MaxX).ToArray();
+
         // The last car ends a few metres short of <paramref name="to"/>, so a bus pulling back in there clears it.
         for (float a = 0f; a < MathF.Abs(to - from) - 9f; a += 6f + (random.Next(3) == 0 ? 6f : 0f))
         {
-            yield return new HurdlePlacement(HurdleKind.ParkedCar, road.PoseAt(heading, from + (sign * (a + 2.2f)), right, random.Next(2) * 180f));
+            float at = from + (sign * (a + 2.2f));
+            float flip = random.Next(2) * 180f;
+
+            // Nobody parks across a junction.
+            if (!crossings.Any(c => MathF.Abs(at - c) < reach + 2.2f))
+            {
+                yield return new HurdlePlacement(HurdleKind.ParkedCar, road.PoseAt(heading, at, right, flip));
+            }
         }
     }
 
