@@ -11,8 +11,8 @@ namespace Busway.Bench;
 /// and pausing in turn every <see cref="AlternateSeconds"/> seconds, so both kinds of frame share
 /// the same stretch of road and the same load on the machine. It reports the median and 99th
 /// percentile of the frame time of each kind. Goals: the 99th percentile under 1.5 × the median,
-/// and the views adding under 25 % to the median. The level is route 1 unless
-/// <c>BUSWAY_CAB_LEVEL</c> names another.
+/// and the views adding under 25 % to the median. The level is route 10 once it has its own
+/// layout, else route 1, unless <c>BUSWAY_CAB_LEVEL</c> names another.
 /// </summary>
 public sealed class CabFrameBenchmark : IBenchmark
 {
@@ -35,7 +35,8 @@ public sealed class CabFrameBenchmark : IBenchmark
             yield break;
         }
 
-        string level = Environment.GetEnvironmentVariable("BUSWAY_CAB_LEVEL") is { Length: > 0 } l ? l : "1";
+        string level = Environment.GetEnvironmentVariable("BUSWAY_CAB_LEVEL") is { Length: > 0 } l ? l
+            : Busway.Game.Levels.RouteLevels.IsBuilt(9) ? "10" : "1";
         string? program = BuildGame(root, out string buildLog);
         if (program is null)
         {

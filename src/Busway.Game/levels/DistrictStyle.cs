@@ -23,9 +23,6 @@ public sealed record DistrictStyle
     /// <summary>The ground of the lots between the buildings.</summary>
     public ColorF Ground { get; init; } = ColorF.Hex(0x86B36A);
 
-    /// <summary>The land around the district, past its edge roads.</summary>
-    public ColorF Countryside { get; init; } = ColorF.Hex(0x86B36A);
-
     public ColorF Pavement { get; init; } = ColorF.Hex(0xC9C5BA);
 
     /// <summary>Share of the kerb-side places that get a tree rather than a lamp, 0..1.</summary>

@@ -35,7 +35,6 @@ public static class RouteLevel10
         },
         Roofs = new[] { ColorF.Hex(0xA0452F), ColorF.Hex(0x8A3C2C), ColorF.Hex(0xB5553C), ColorF.Hex(0x5B4A44) },
         Ground = ColorF.Hex(0xA89C88),
-        Countryside = ColorF.Hex(0x86B06A),
         Pavement = ColorF.Hex(0xB7AA94),
         TreeShare = 0.3f,
         FurnitureSpacing = 13f,

@@ -31,7 +31,6 @@ public static class RouteLevel2
         },
         Roofs = new[] { ColorF.Hex(0xB5553C), ColorF.Hex(0x7A4A3A), ColorF.Hex(0x58606B), ColorF.Hex(0xA0452F) },
         Ground = ColorF.Hex(0x6CAF5C),
-        Countryside = ColorF.Hex(0x8CC46E),
         Pavement = ColorF.Hex(0xBDB8AC),
         TreeShare = 0.7f,
         FurnitureSpacing = 14f,

@@ -32,7 +32,6 @@ public static class RouteLevel3
         },
         Roofs = new[] { ColorF.Hex(0x4A4E55), ColorF.Hex(0x5B5F66), ColorF.Hex(0x3E4A52) },
         Ground = ColorF.Hex(0x9C9A92),
-        Countryside = ColorF.Hex(0x8CB46E),
         Pavement = ColorF.Hex(0xB3ADA2),
         TreeShare = 0.25f,
         FurnitureSpacing = 18f,

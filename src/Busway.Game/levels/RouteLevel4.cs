@@ -29,7 +29,6 @@ public static class RouteLevel4
         },
         Roofs = new[] { ColorF.Hex(0x6B7580), ColorF.Hex(0x8A9096), ColorF.Hex(0x5B6670) },
         Ground = ColorF.Hex(0x9A9890),
-        Countryside = ColorF.Hex(0x9DB27A),
         Pavement = ColorF.Hex(0xA8A398),
         TreeShare = 0.15f,
         FurnitureSpacing = 20f,

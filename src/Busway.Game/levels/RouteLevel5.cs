@@ -31,7 +31,6 @@ public static class RouteLevel5
         },
         Roofs = new[] { ColorF.Hex(0x5B5F66), ColorF.Hex(0x6E6A64) },
         Ground = ColorF.Hex(0x86B36A),
-        Countryside = ColorF.Hex(0x9CC46A),
         Pavement = ColorF.Hex(0xBEB9AE),
         TreeShare = 0.5f,
         FurnitureSpacing = 16f,
@@ -107,11 +106,11 @@ public static class RouteLevel5
             Scenery = new[]
             {
                 new SceneryPlacement(SceneryKind.Woods, new Pose(100f, -330f, 0f), new Vector3(520f, 0f, 150f), Seed: 1),
-                new SceneryPlacement(SceneryKind.Woods, new Pose(-380f, 100f, 0f), new Vector3(220f, 0f, 420f), Seed: 2),
-                new SceneryPlacement(SceneryKind.Woods, new Pose(580f, 200f, 0f), new Vector3(200f, 0f, 300f), Seed: 3),
+                new SceneryPlacement(SceneryKind.Woods, new Pose(-330f, 100f, 0f), new Vector3(150f, 0f, 420f), Seed: 2),
+                new SceneryPlacement(SceneryKind.Woods, new Pose(540f, 220f, 0f), new Vector3(140f, 0f, 260f), Seed: 3),
                 new SceneryPlacement(SceneryKind.WindTurbine, new Pose(-300f, 520f, 135f), new Vector3(0f, 60f, 0f), Seed: 4),
                 new SceneryPlacement(SceneryKind.WindTurbine, new Pose(-160f, 580f, 150f), new Vector3(0f, 60f, 0f), Seed: 5),
-                new SceneryPlacement(SceneryKind.WindTurbine, new Pose(20f, 640f, 170f), new Vector3(0f, 60f, 0f), Seed: 6),
+                new SceneryPlacement(SceneryKind.WindTurbine, new Pose(20f, 600f, 170f), new Vector3(0f, 60f, 0f), Seed: 6),
                 new SceneryPlacement(SceneryKind.WindTurbine, new Pose(200f, 580f, 190f), new Vector3(0f, 60f, 0f), Seed: 7),
                 new SceneryPlacement(SceneryKind.Billboard, new Pose(60f, -215f, 90f), new Vector3(14f, 0f, 0f), Seed: 1),
                 new SceneryPlacement(SceneryKind.Billboard, new Pose(-215f, 200f, 180f), new Vector3(14f, 0f, 0f), Seed: 2),

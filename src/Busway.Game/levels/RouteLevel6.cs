@@ -33,7 +33,6 @@ public static class RouteLevel6
         },
         Roofs = new[] { ColorF.Hex(0xC9C2B6), ColorF.Hex(0xB8B0A2), ColorF.Hex(0x8E969E), ColorF.Hex(0xD8D0C0) },
         Ground = ColorF.Hex(0xB9B1A2),
-        Countryside = ColorF.Hex(0x8DB86A),
         Pavement = ColorF.Hex(0xC2BDB2),
         TreeShare = 0.35f,
         FurnitureSpacing = 14f,

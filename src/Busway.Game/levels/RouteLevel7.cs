@@ -32,7 +32,6 @@ public static class RouteLevel7
         },
         Roofs = new[] { ColorF.Hex(0x4A4E55), ColorF.Hex(0x5B5F66) },
         Ground = ColorF.Hex(0x6E8F5C),
-        Countryside = ColorF.Hex(0x5F7F52),
         Pavement = ColorF.Hex(0xA9A49A),
         TreeShare = 0.35f,
         FurnitureSpacing = 14f,

@@ -33,7 +33,6 @@ public static class RouteLevel8
         },
         Roofs = new[] { ColorF.Hex(0x3E4A52), ColorF.Hex(0x4A4E55), ColorF.Hex(0x5E5048) },
         Ground = ColorF.Hex(0x8E8A80),
-        Countryside = ColorF.Hex(0x7FA865),
         Pavement = ColorF.Hex(0xA39E94),
         TreeShare = 0.4f,
         FurnitureSpacing = 15f,

@@ -34,7 +34,6 @@ public static class RouteLevel9
         },
         Roofs = new[] { ColorF.Hex(0x55606A), ColorF.Hex(0x6B5A4C) },
         Ground = ColorF.Hex(0x74B060),
-        Countryside = ColorF.Hex(0x86B86A),
         Pavement = ColorF.Hex(0xC4BCA8),
         TreeShare = 0.65f,
         FurnitureSpacing = 13f,

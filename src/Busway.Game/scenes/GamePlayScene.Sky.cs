@@ -3,6 +3,7 @@ using Busway.Engine.Core;
 using Busway.Engine.Rendering;
 using Busway.Game.Levels;
 using Busway.Game.Platform.Vehicle;
+using Busway.Game.Scenes.Art;
 using Busway.Game.Weather;
 
 namespace Busway.Game.Scenes;
@@ -40,6 +41,9 @@ public static partial class GamePlayScene
         moon.Color = new ColorF(0.62f, 0.72f, 1f);
         moon.Intensity = 0.32f;
         c.Sun.Transform.Rotation = MathUtil.Euler(55f, 150f, 0f);
+
+        // Lamp heads, lit windows and the lamps' lights of the art set glow from the start.
+        CityLights.SetNight(c.Scene, true);
     }
 
     /// <summary>At night the driven bus has its headlights on and a beam that lights the road ahead.</summary>

@@ -57,6 +57,7 @@ public class CabViewsTests
         Assert.False(f.Minimap!.Root.ActiveSelf);
         Assert.False(f.Mirrors!.RightFrame.ActiveSelf);
         Assert.False(f.Mirrors.LeftFrame.ActiveSelf);
+        CabViews.Reset();
     }
 
     [Fact]
@@ -72,6 +73,7 @@ public class CabViewsTests
         f.H.Step();
         Assert.Equal(1, LiveViews(f.Scene));
         Assert.True(f.Minimap!.Camera.IsRendering);
+        CabViews.Reset();
     }
 
     [Fact]

@@ -128,16 +128,59 @@ public class MinimapTests
             Assert.False(r.CastShadows);
         });
 
-        // Only the minimap camera draws that layer; it skips small props; the scene's view does neither.
+        // Only the minimap camera draws that layer (and by default nothing else); the scene's view does not.
         Camera map = f.Minimap.Camera;
-        Assert.True(map.CullingMask.HasFlag(RenderLayers.Minimap));
-        Assert.True(map.CullingMask.HasFlag(RenderLayers.World));
-        Assert.False(map.CullingMask.HasFlag(RenderLayers.SmallProps));
+        Assert.Equal(RenderLayers.Minimap, map.CullingMask);
         Camera? main = Camera.Main(f.Scene);
         Assert.Same(f.DrivingCamera, main);
         Assert.False(main!.CullingMask.HasFlag(RenderLayers.Minimap));
         Assert.NotNull(map.TargetTexture);
         Assert.True(map.TargetTexture!.Width * map.TargetTexture.Height <= 256 * 256);
+    }
+
+    [Fact]
+    public void Asked_to_draw_the_world_the_map_still_skips_small_props()
+    {
+        CabFixture f = CabFixture.Start(minimap: false, mirrors: false, extra: (fx, s) => MinimapRig.Build(s, fx.Hud, fx.Buses, drawWorld: true));
+        Camera map = f.Scene.Components.Of<MinimapOverlay>()[0].View!;
+        Assert.Equal(RenderLayers.World | RenderLayers.Minimap, map.CullingMask);
+    }
+
+    [Fact]
+    public void Buildings_are_drawn_as_their_ground_outlines_and_small_or_moving_things_are_left_out()
+    {
+        CabFixture f = CabFixture.Start(minimap: false, mirrors: false, extra: (fx, s) =>
+        {
+            SceneObject Box(string name, Vector3 centre, Vector3 size, bool isStatic = true, RenderLayers layer = RenderLayers.World)
+            {
+                SceneObject o = s.Create(name);
+                o.Transform.Position = centre;
+                o.Transform.LocalScale = size;
+                MeshRenderer r = o.AddComponent<MeshRenderer>();
+                r.Mesh = new Mesh("cube", new[] { new Vector3(-0.5f, -0.5f, -0.5f), new Vector3(0.5f, 0.5f, 0.5f) }, new Vector3[2], new Vector2[2], null, Array.Empty<int>());
+                r.Material = new Material("m");
+                r.IsStatic = isStatic;
+                r.Layer = layer;
+                return o;
+            }
+
+            Box("Tower", new Vector3(50, 20, 30), new Vector3(12, 40, 10));
+            Box("Shop", new Vector3(-20, 3, 0), new Vector3(8, 6, 6));
+            Box("Kiosk", new Vector3(0, 2, 80), new Vector3(3, 4, 3));
+            Box("Tree", new Vector3(10, 4, 10), new Vector3(4, 8, 4), layer: RenderLayers.SmallProps);
+            Box("Bus", new Vector3(0, 1.6f, 0), new Vector3(2.5f, 3.2f, 12f), isStatic: false);
+            Box("Road", new Vector3(0, 0, 0), new Vector3(200, 0.1f, 200));
+            MinimapMarkers.Buildings(s, null).Name = "Map";
+        });
+
+        Mesh mesh = f.O("Map").GetComponent<MeshRenderer>()!.Mesh!;
+        Assert.Equal(8, mesh.Vertices.Length);
+        Vector2[] ground = mesh.Vertices.Select(v => new Vector2(v.X, v.Z)).ToArray();
+        Assert.Contains(new Vector2(44, 25), ground);
+        Assert.Contains(new Vector2(56, 35), ground);
+        Assert.Contains(new Vector2(-24, -3), ground);
+        Assert.Contains(new Vector2(-16, 3), ground);
+        Assert.Equal(RenderLayers.Minimap, f.O("Map").GetComponent<MeshRenderer>()!.Layer);
     }
 
     [Fact]

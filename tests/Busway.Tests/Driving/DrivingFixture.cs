@@ -29,7 +29,8 @@ internal sealed class DrivingFixture
     /// <summary>Seconds of physics time so far.</summary>
     public float Now => Scene.Physics.StepCount * GameTime.FixedDeltaTime;
 
-    public Vector3 Position => Bus.Transform.Position;
+    /// <summary>The solver's position of the bus (the transform shows it up to one step behind between frames).</summary>
+    public Vector3 Position => Body.Position;
 
     public static DrivingFixture Start(Action<Scene>? extra = null, Vector3? busAt = null, float busYaw = 0f)
     {

@@ -23,7 +23,12 @@ public static class MinimapMarkers
     /// <summary>Height of the road overlay: just over the kerbs, under every building.</summary>
     public const float RoadHeight = 0.6f;
 
-    private static readonly ColorF RoadFill = ColorF.Hex(0x8D96A3);
+    /// <summary>Height of the building blocks of the map: over the roads, under the route.</summary>
+    public const float BuildingHeight = 1.2f;
+
+    private static readonly ColorF RoadFill = ColorF.Hex(0x7D8CA3);
+    private static readonly ColorF LowBuilding = ColorF.Hex(0x36414F);
+    private static readonly ColorF TallBuilding = ColorF.Hex(0x4B5A6E);
 
     private static readonly ColorF RouteCore = ColorF.Hex(0xB8FFD6);
     private static readonly ColorF RouteEdge = ColorF.Hex(0x18A05A);
@@ -79,6 +84,63 @@ public static class MinimapMarkers
         }
 
         return o;
+    }
+
+    /// <summary>
+    /// The buildings of <paramref name="scene"/> as the map draws them: the ground outline of
+    /// every static renderer of the world layer that stands at least <paramref name="minHeight"/>
+    /// metres tall over at least <paramref name="minArea"/> square metres, shaded lighter the
+    /// taller it is, all in as few meshes as the vertex limit allows. Call it once the scenery is
+    /// built; what is added later is not drawn.
+    /// </summary>
+    public static SceneObject Buildings(Scene scene, SceneObject? parent, float minHeight = 5f, float minArea = 30f)
+    {
+        SceneObject o = scene.Create("MinimapBuildings", parent);
+        o.Transform.Position = new Vector3(0f, BuildingHeight, 0f);
+        o.Transform.Rotation = Quaternion.Identity;
+        var shapes = new FlatShapes();
+        int part = 0;
+        foreach (MeshRenderer r in scene.Components.Of<MeshRenderer>())
+        {
+            if (!r.IsStatic || r.Layer != RenderLayers.World || r.Mesh is null)
+            {
+                continue;
+            }
+
+            BoundingBox box = r.Mesh.Bounds.Transformed(r.Transform.WorldMatrix);
+            Vector3 size = box.Size;
+            if (size.Y < minHeight || size.X * size.Z < minArea)
+            {
+                continue;
+            }
+
+            if (shapes.VertexCount > Mesh.MaxVertices - 8)
+            {
+                AddShapes(scene, o, shapes, "minimap-buildings-" + part++, MinimapSymbols.RouteMaterial);
+                shapes = new FlatShapes();
+            }
+
+            float tall = Math.Clamp((box.Max.Y - 5f) / 55f, 0f, 1f);
+            shapes.Rect(new Vector2(box.Center.X, box.Center.Z), new Vector2(size.X, size.Z), ColorF.Lerp(LowBuilding, TallBuilding, tall), 0f);
+        }
+
+        AddShapes(scene, o, shapes, "minimap-buildings-" + part, MinimapSymbols.RouteMaterial);
+        return o;
+    }
+
+    private static void AddShapes(Scene scene, SceneObject owner, FlatShapes shapes, string name, Material material)
+    {
+        if (shapes.VertexCount == 0)
+        {
+            return;
+        }
+
+        SceneObject target = owner.GetComponent<MeshRenderer>() is null ? owner : scene.Create(name, owner);
+        MeshRenderer r = target.AddComponent<MeshRenderer>();
+        r.Mesh = shapes.Build(name);
+        r.Material = material;
+        r.Layer = RenderLayers.Minimap;
+        r.CastShadows = false;
     }
 
     /// <summary>

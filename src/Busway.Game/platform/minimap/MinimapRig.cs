@@ -11,8 +11,10 @@ namespace Busway.Game.Platform.Minimap;
 /// The minimap of a gameplay scene as one builder: the UI frame "MiniMap" with the picture of a
 /// render texture, the orthographic camera that draws it (a child of "MiniMap", so switching
 /// "MiniMap" off stops the camera too) and a <see cref="TractorPoint"/> carrying the vehicle
-/// arrow. The camera draws the world and the minimap layer but no small props, at
-/// <see cref="TextureSize"/> pixels square.
+/// arrow. The camera draws the minimap layer (the map the scene lays out with
+/// <see cref="MinimapMarkers"/>: roads, buildings, route, badges) at <see cref="TextureSize"/>
+/// pixels square, and the world too when asked to (never the small props). The map alone costs
+/// a handful of draw calls; the world seen from above costs a hundred or more.
 /// </summary>
 public sealed class MinimapRig
 {
@@ -21,6 +23,9 @@ public sealed class MinimapRig
 
     /// <summary>Side of the frame in reference units.</summary>
     public const float FrameSize = 210f;
+
+    /// <summary>Where the north disc runs: on the frame's rim at the sides, so it hides little of the map.</summary>
+    public const float CompassRadius = (FrameSize * 0.5f) - 6f;
 
     /// <summary>Half the ground shown, in metres, across the middle of the map.</summary>
     public const float ViewRadius = 110f;
@@ -61,9 +66,11 @@ public sealed class MinimapRig
     /// Builds the minimap under the UI object <paramref name="uiParent"/> (a canvas or a node that
     /// fills the screen), following <paramref name="vehicles"/> (each entry standing for the bus
     /// being driven). The frame sits at the parent's upper right unless <paramref name="anchor"/>
-    /// and <paramref name="offset"/> say otherwise.
+    /// and <paramref name="offset"/> say otherwise. <paramref name="drawWorld"/> adds the world
+    /// layer under the map.
     /// </summary>
-    public static MinimapRig Build(Scene scene, SceneObject uiParent, IReadOnlyList<SceneObject?> vehicles, Vector2? anchor = null, Vector2? offset = null)
+    public static MinimapRig Build(Scene scene, SceneObject uiParent, IReadOnlyList<SceneObject?> vehicles, Vector2? anchor = null, Vector2? offset = null,
+        bool drawWorld = false)
     {
         var texture = new RenderTexture("minimap", TextureSize, TextureSize);
 
@@ -89,15 +96,15 @@ public sealed class MinimapRig
         camera.NearClipPlane = 1f;
         camera.FarClipPlane = MinimapOverlay.FarClip;
         camera.TargetTexture = texture;
-        camera.CullingMask = RenderLayers.World | RenderLayers.Minimap;
+        camera.CullingMask = drawWorld ? RenderLayers.World | RenderLayers.Minimap : RenderLayers.Minimap;
         camera.DrawSky = false;
-        camera.BackgroundColor = ColorF.Hex(0x6F8F5E);
+        camera.BackgroundColor = drawWorld ? ColorF.Hex(0x6F8F5E) : ColorF.Hex(0x252D3A);
         MinimapOverlay overlay = camObject.AddComponent<MinimapOverlay>();
         overlay.Vehicles = vehicles.ToArray();
         overlay.View = camera;
 
         // North: a small dark disc with an "N" that runs round the rim as the map turns.
-        SceneObject compassDisc = UiKit.Node(scene, "Compass", root, UiKit.Anchor.Center, new Vector2(0, -FrameSize * 0.43f), new Vector2(26, 26));
+        SceneObject compassDisc = UiKit.Node(scene, "Compass", root, UiKit.Anchor.Center, new Vector2(0, -CompassRadius), new Vector2(26, 26));
         Image disc = compassDisc.AddComponent<Image>();
         disc.Color = ColorF.Hex(0x14181F, 0.9f);
         disc.CornerRadius = 13f;
@@ -107,7 +114,7 @@ public sealed class MinimapRig
         UiKit.Text(scene, "N", compassDisc, "N", UiKit.Anchor.Center, new Vector2(0, 1), new Vector2(26, 26), 17, TextAlign.Center, Palette.Accent, bold: true);
         MinimapCompass compass = compassDisc.AddComponent<MinimapCompass>();
         compass.Overlay = overlay;
-        compass.Radius = FrameSize * 0.43f;
+        compass.Radius = CompassRadius;
 
         SceneObject tractor = scene.Create("TractorPoint");
         tractor.AddComponent<TractorPoint>().Bus = vehicles.ToArray();

@@ -28,7 +28,7 @@ public sealed class MirrorRig
 
     public const int TextureWidth = 256;
     public const int TextureHeight = 160;
-    public const float ViewDistance = 220f;
+    public const float ViewDistance = 130f;
     public const float FieldOfView = 40f;
 
     /// <summary>How far each view turns outward from straight back, degrees.</summary>

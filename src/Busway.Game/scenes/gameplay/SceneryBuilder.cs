@@ -149,11 +149,11 @@ public static class SceneryBuilder
             return m;
         });
 
-    /// <summary>A water surface just above the land around the district, so it covers it.</summary>
+    /// <summary>A water surface just above the grass around the district (so it covers it) and below the asphalt.</summary>
     private static void Water(Scene scene, SceneObject o, Vector3 size)
     {
         var b = new MeshBuilder();
-        b.Plane(new Vector3(0f, -0.04f, 0f), size.X, size.Z, uvTile: 8f);
+        b.Plane(new Vector3(0f, -0.008f, 0f), size.X, size.Z, uvTile: 8f);
         Parts.Mesh(scene, "Surface", o, b.ToMesh("water"), WaterMaterial(scene), Vector3.Zero, Vector3.One, isStatic: true, shadows: false);
     }
 
