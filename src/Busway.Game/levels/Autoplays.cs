@@ -9,6 +9,7 @@ public static class Autoplays
     public static IAutoplay? ForMode(string mode) => mode switch
     {
         RouteAutoplay.Mode or RouteAutoplay.DryMode => new RouteAutoplay(),
+        ParkingAutoplay.Mode => new ParkingAutoplay(),
         _ => null,
     };
 }
