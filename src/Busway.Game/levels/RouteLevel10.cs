@@ -162,6 +162,7 @@ public static class RouteLevel10
             GuideTo = guideTo,
             KeepClear = new[]
             {
+                RoutePieces.ClearStart(g, r.Start),
                 RoutePieces.ClearStop(g, castle, Heading.North, job),
                 RoutePieces.ClearStop(g, friars, Heading.North, marketStop),
                 (weavers.At(Heading.East, 250f, g.HalfRoad + 2f), 6f),

@@ -107,6 +107,7 @@ public static class RouteLevel2
             GuideTo = guideTo,
             KeepClear = new[]
             {
+                RoutePieces.ClearStart(g, r.Start),
                 RoutePieces.ClearStop(g, elm, Heading.North, job),
                 RoutePieces.ClearStop(g, orchard, Heading.North, shops),
                 (park.At(Heading.East, 215f, g.HalfRoad + 2f), 6f),

@@ -28,7 +28,7 @@ public static class RouteLevel3
         MaxFloors = 4,
         Walls = new[]
         {
-            ColorF.Hex(0xA4553A), ColorF.Hex(0x8E4A36), ColorF.Hex(0xB86A4A), ColorF.Hex(0x7A5A48), ColorF.Hex(0xC9B28A), ColorF.Hex(0x9C6B4E),
+            ColorF.Hex(0xFFFFFF), ColorF.Hex(0xF2E6DA), ColorF.Hex(0xE6D4C4), ColorF.Hex(0xFFF0E0), ColorF.Hex(0xD8C8B8), ColorF.Hex(0xEAD9C9),
         },
         Roofs = new[] { ColorF.Hex(0x4A4E55), ColorF.Hex(0x5B5F66), ColorF.Hex(0x3E4A52) },
         Ground = ColorF.Hex(0x9C9A92),
@@ -116,6 +116,7 @@ public static class RouteLevel3
             GuideTo = guideTo,
             KeepClear = new[]
             {
+                RoutePieces.ClearStart(g, r.Start),
                 RoutePieces.ClearStop(g, ropeWalk, Heading.North, job),
                 (dock.At(Heading.East, 380f, g.HalfRoad + 2f), 6f),
             },

@@ -25,10 +25,10 @@ public static class RouteLevel4
         Buildings = BuildingKind.Sheds,
         Walls = new[]
         {
-            ColorF.Hex(0x9AA7B0), ColorF.Hex(0xC9C2B0), ColorF.Hex(0x7E8B7A), ColorF.Hex(0xB8B2A6), ColorF.Hex(0x6F8FA8), ColorF.Hex(0xA85A45),
+            ColorF.Hex(0x8FB3D8), ColorF.Hex(0xE8E2D0), ColorF.Hex(0x9FC09A), ColorF.Hex(0xD0D6DC), ColorF.Hex(0xF0C080), ColorF.Hex(0xD87A65),
         },
         Roofs = new[] { ColorF.Hex(0x6B7580), ColorF.Hex(0x8A9096), ColorF.Hex(0x5B6670) },
-        Ground = ColorF.Hex(0x9A9890),
+        Ground = ColorF.Hex(0x8F8C84),
         Pavement = ColorF.Hex(0xA8A398),
         TreeShare = 0.15f,
         FurnitureSpacing = 20f,
@@ -104,6 +104,8 @@ public static class RouteLevel4
                 new SceneryPlacement(SceneryKind.Chimney, new Pose(560f, 352f, 0f), new Vector3(0f, 40f, 0f)),
                 new SceneryPlacement(SceneryKind.Containers, new Pose(740f, 300f, 0f), new Vector3(100f, 0f, 150f), Seed: 2),
                 new SceneryPlacement(SceneryKind.Tanks, new Pose(110f, 100f, 0f), new Vector3(70f, 0f, 70f), Seed: 3),
+                new SceneryPlacement(SceneryKind.Chimney, new Pose(290f, 50f, 0f), new Vector3(0f, 48f, 0f)),
+                new SceneryPlacement(SceneryKind.Tanks, new Pose(330f, 130f, 0f), new Vector3(60f, 0f, 50f), Seed: 4),
                 new SceneryPlacement(SceneryKind.PowerLine, new Pose(-260f, 300f, 0f), new Vector3(0f, 0f, 1100f)),
                 new SceneryPlacement(SceneryKind.PowerLine, new Pose(330f, 860f, 90f), new Vector3(0f, 0f, 1100f)),
             },
@@ -112,6 +114,7 @@ public static class RouteLevel4
             GuideTo = guideTo,
             KeepClear = new[]
             {
+                RoutePieces.ClearStart(g, r.Start),
                 RoutePieces.ClearStop(g, furnace, Heading.North, job),
                 RoutePieces.ClearStop(g, smelter, Heading.West, canteen),
                 (foundry.At(Heading.East, 270f, g.HalfRoad + 2f), 6f),

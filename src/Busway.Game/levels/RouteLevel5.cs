@@ -1,5 +1,6 @@
 using System.Numerics;
 using Busway.Engine.Rendering;
+using Busway.Game.Scenes.Art;
 
 namespace Busway.Game.Levels;
 
@@ -25,11 +26,8 @@ public static class RouteLevel5
         Buildings = BuildingKind.Midrise,
         MinFloors = 3,
         MaxFloors = 9,
-        Walls = new[]
-        {
-            ColorF.Hex(0xE8DCC2), ColorF.Hex(0xB8644A), ColorF.Hex(0xD9B98A), ColorF.Hex(0xA7ADB4), ColorF.Hex(0x7E9CB8), ColorF.Hex(0xF0EEE8),
-        },
-        Roofs = new[] { ColorF.Hex(0x5B5F66), ColorF.Hex(0x6E6A64) },
+        Facades = new[] { FacadeStyle.Brick, FacadeStyle.Plaster, FacadeStyle.Office, FacadeStyle.Concrete },
+        Shops = 0.25f,
         Ground = ColorF.Hex(0x86B36A),
         Pavement = ColorF.Hex(0xBEB9AE),
         TreeShare = 0.5f,
@@ -124,6 +122,7 @@ public static class RouteLevel5
             GuideTo = guideTo,
             KeepClear = new[]
             {
+                RoutePieces.ClearStart(g, r.Start),
                 RoutePieces.ClearStop(g, south, Heading.West, job),
                 (west.At(Heading.North, 40f, g.HalfRoad + 2f), 6f),
             },

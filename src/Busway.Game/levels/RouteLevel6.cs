@@ -1,5 +1,6 @@
 using System.Numerics;
 using Busway.Engine.Rendering;
+using Busway.Game.Scenes.Art;
 
 namespace Busway.Game.Levels;
 
@@ -27,11 +28,8 @@ public static class RouteLevel6
         Buildings = BuildingKind.Towers,
         MinFloors = 10,
         MaxFloors = 26,
-        Walls = new[]
-        {
-            ColorF.Hex(0x5E8CA8), ColorF.Hex(0x7FA6BF), ColorF.Hex(0x4F7A8C), ColorF.Hex(0x9DB8C8), ColorF.Hex(0x3F6070), ColorF.Hex(0x8FA3A8),
-        },
-        Roofs = new[] { ColorF.Hex(0xC9C2B6), ColorF.Hex(0xB8B0A2), ColorF.Hex(0x8E969E), ColorF.Hex(0xD8D0C0) },
+        Facades = new[] { FacadeStyle.Office, FacadeStyle.Office, FacadeStyle.Concrete },
+        Shops = 0.15f,
         Ground = ColorF.Hex(0xB9B1A2),
         Pavement = ColorF.Hex(0xC2BDB2),
         TreeShare = 0.35f,
@@ -124,6 +122,7 @@ public static class RouteLevel6
             GuideTo = guideTo,
             KeepClear = new[]
             {
+                RoutePieces.ClearStart(g, r.Start),
                 RoutePieces.ClearStop(g, exchange, Heading.North, job),
                 RoutePieces.ClearStop(g, summit, Heading.West, hall),
                 (bank.At(Heading.East, 370f, g.HalfRoad + 2f), 6f),

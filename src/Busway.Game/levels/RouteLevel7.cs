@@ -1,5 +1,6 @@
 using System.Numerics;
 using Busway.Engine.Rendering;
+using Busway.Game.Scenes.Art;
 
 namespace Busway.Game.Levels;
 
@@ -26,16 +27,12 @@ public static class RouteLevel7
         Buildings = BuildingKind.Midrise,
         MinFloors = 3,
         MaxFloors = 10,
-        Walls = new[]
-        {
-            ColorF.Hex(0xD8CDB4), ColorF.Hex(0xA85E48), ColorF.Hex(0xC9A87A), ColorF.Hex(0x9AA2AC), ColorF.Hex(0x7890A8), ColorF.Hex(0xE4E0D6),
-        },
-        Roofs = new[] { ColorF.Hex(0x4A4E55), ColorF.Hex(0x5B5F66) },
+        Facades = new[] { FacadeStyle.Brick, FacadeStyle.Plaster, FacadeStyle.Office, FacadeStyle.Concrete },
+        Shops = 0.35f,
         Ground = ColorF.Hex(0x6E8F5C),
         Pavement = ColorF.Hex(0xA9A49A),
         TreeShare = 0.35f,
         FurnitureSpacing = 14f,
-        LitWindows = 0.45f,
         LampLight = true,
     };
 
@@ -124,6 +121,7 @@ public static class RouteLevel7
             GuideTo = guideTo,
             KeepClear = new[]
             {
+                RoutePieces.ClearStart(g, r.Start),
                 RoutePieces.ClearStop(g, lantern, Heading.North, job),
                 RoutePieces.ClearStop(g, canal, Heading.South, depot),
                 (westGate.At(Heading.North, 385f, g.HalfRoad + 2f), 6f),

@@ -25,11 +25,12 @@ public static class RouteLevel8
     public static readonly DistrictStyle Style = new()
     {
         Buildings = BuildingKind.Warehouses,
+        BrickWalls = false,
         MinFloors = 3,
         MaxFloors = 6,
         Walls = new[]
         {
-            ColorF.Hex(0xC99A5B), ColorF.Hex(0xD8C9A3), ColorF.Hex(0x9A9288), ColorF.Hex(0xA4553A), ColorF.Hex(0x6E5A4C), ColorF.Hex(0xB8826A),
+            ColorF.Hex(0xE0A84A), ColorF.Hex(0x5FA8A0), ColorF.Hex(0xEDE2C8), ColorF.Hex(0xC8644A), ColorF.Hex(0x7FA0C8), ColorF.Hex(0xD8C070), ColorF.Hex(0x9C7AB0),
         },
         Roofs = new[] { ColorF.Hex(0x3E4A52), ColorF.Hex(0x4A4E55), ColorF.Hex(0x5E5048) },
         Ground = ColorF.Hex(0x8E8A80),
@@ -130,6 +131,7 @@ public static class RouteLevel8
             GuideTo = guideTo,
             KeepClear = new[]
             {
+                RoutePieces.ClearStart(g, r.Start),
                 RoutePieces.ClearStop(g, lockAvenue, Heading.North, job),
                 (wharf.At(Heading.East, 300f, g.HalfRoad + 2f), 6f),
                 (millRace.At(Heading.West, 420f, g.HalfRoad + 2f), 6f),

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Busway.Engine.Rendering;
+using Busway.Game.Scenes.Art;
 
 namespace Busway.Game.Levels;
 
@@ -28,11 +29,8 @@ public static class RouteLevel9
         Buildings = BuildingKind.Midrise,
         MinFloors = 3,
         MaxFloors = 6,
-        Walls = new[]
-        {
-            ColorF.Hex(0xE6DCC4), ColorF.Hex(0xD8C8A4), ColorF.Hex(0xCDBF9C), ColorF.Hex(0xB8644A), ColorF.Hex(0xEEE8DA), ColorF.Hex(0xC9B28A),
-        },
-        Roofs = new[] { ColorF.Hex(0x55606A), ColorF.Hex(0x6B5A4C) },
+        Facades = new[] { FacadeStyle.Plaster },
+        Shops = 0.1f,
         Ground = ColorF.Hex(0x74B060),
         Pavement = ColorF.Hex(0xC4BCA8),
         TreeShare = 0.65f,
@@ -141,6 +139,7 @@ public static class RouteLevel9
             GuideTo = guideTo,
             KeepClear = new[]
             {
+                RoutePieces.ClearStart(g, r.Start),
                 RoutePieces.ClearStop(g, college, Heading.North, job),
                 RoutePieces.ClearStop(g, library, Heading.North, libraryStop),
                 RoutePieces.ClearStop(g, college, Heading.South, museum),

@@ -51,6 +51,10 @@ public static class RoutePieces
     public static (Vector3 Centre, float Radius) ClearStop(CityGrid grid, GridRoad road, Heading heading, float along) =>
         (road.At(heading, along - (GridRoad.Sign(heading) * 6f), grid.HalfRoad + 2f), 16f);
 
+    /// <summary>Pavement beside the bus's start kept clear of lamps and trees, so the first view is of the street.</summary>
+    public static (Vector3 Centre, float Radius) ClearStart(CityGrid grid, Pose start) =>
+        (start.Offset(4f, grid.HalfRoad + 2f - grid.OuterLane), 20f);
+
     /// <summary>A toll plaza whose "pay" trigger lies at <paramref name="along"/> in the kerb-side lane.</summary>
     public static TollPoint Toll(CityGrid grid, GridRoad road, Heading heading, float along) =>
         new(new TriggerVolume(road.PoseAt(heading, along, grid.OuterLane), 6f, 2f), RoadCentreOffset: grid.OuterLane);

@@ -3,14 +3,17 @@ using Busway.Engine.Core;
 using Busway.Engine.Rendering;
 using Busway.Game.Levels;
 using Busway.Game.Scenes.Art;
+using Art = Busway.Game.Scenes.Art;
 
 namespace Busway.Game.Scenes.Gameplay;
 
 /// <summary>
 /// Fills the lots of a styled district (<see cref="DistrictStyle"/>) with its kind of buildings.
-/// Each lot becomes one vertex-coloured static mesh (plus one unlit mesh for lit windows at night)
-/// and one solid box per building; gardens and yards get trees. Ground that a level keeps open
-/// (forecourts, plazas, landmarks) is left without buildings.
+/// Midrise blocks and towers are the art set's textured blocks and shops; houses, sheds, town
+/// houses and warehouses are built here, each lot as one vertex-coloured static mesh (plus brick
+/// and concrete walls, and an unlit mesh for windows lit at night) and one solid box per building.
+/// Gardens and yards get trees. Ground that a level keeps open (forecourts, plazas, landmarks) is
+/// left without buildings.
 /// </summary>
 public static class DistrictDressing
 {
@@ -32,6 +35,10 @@ public static class DistrictDressing
     /// <summary>Unlit, coloured by its vertices: windows lit from inside.</summary>
     public static Material Glow(Scene scene) => ArtMaterials.Get(scene, "district-glow", () => new Material("district-glow", ShaderKind.Unlit));
 
+    private static Material BrickWalls(Scene scene) => ArtMaterials.Textured(scene, "district-brick", Textures.Brick);
+
+    private static Material ConcreteWalls(Scene scene) => ArtMaterials.Textured(scene, "district-concrete", Textures.Concrete);
+
     /// <summary>A plain lit colour of this scene (ground, pavements).</summary>
     public static Material Plain(Scene scene, ColorF color) =>
         ArtMaterials.Colored(scene, FormattableString.Invariant($"district-{color.R:0.###}-{color.G:0.###}-{color.B:0.###}"), color);
@@ -43,7 +50,7 @@ public static class DistrictDressing
     public static void Lot(Scene scene, SceneObject parent, DistrictStyle style, float x0, float x1, float z0, float z1, float r, Random random,
         IReadOnlyList<(Vector3 Centre, float Radius)> open)
     {
-        var lot = new LotWork(style, random, open, new Rect(x0, x1, z0, z1));
+        var lot = new LotWork(scene, parent, style, random, open, new Rect(x0, x1, z0, z1));
         switch (style.Buildings)
         {
             case BuildingKind.Houses:
@@ -83,7 +90,15 @@ public static class DistrictDressing
             Parts.Mesh(scene, "LitWindows", parent, m, Glow(scene), Vector3.Zero, Vector3.One, isStatic: true, shadows: false);
         }
 
-        foreach (Rect f in lot.Footprints)
+        foreach ((MeshBuilder b, Material m) in new[] { (lot.Brick, BrickWalls(scene)), (lot.Concrete, ConcreteWalls(scene)) })
+        {
+            foreach (Mesh mesh in b.IsEmpty ? Array.Empty<Mesh>() : b.ToMeshes("walls"))
+            {
+                Parts.Mesh(scene, "Walls", parent, mesh, m, Vector3.Zero, Vector3.One, isStatic: true);
+            }
+        }
+
+        foreach (Rect f in lot.Solids)
         {
             SceneObject b = scene.Create("Building", parent);
             b.Transform.Position = new Vector3(f.CentreX, 0f, f.CentreZ);
@@ -144,79 +159,57 @@ public static class DistrictDressing
         return new Rect(MathF.Min(a.X, b.X), MathF.Max(a.X, b.X), MathF.Min(a.Z, b.Z), MathF.Max(a.Z, b.Z));
     }
 
+    private static readonly string[] ShopNames = { "CAFE", "BAKERY", "MARKET", "BOOKS", "PHARMACY", "FLOWERS", "DINER", "TOYS", "DELI", "BIKES", "BOUTIQUE", "NEWS" };
+
+    /// <summary>Blocks of the art set, in whole 3 m bays, some with a shop; their windows light at night with the scene's city lights.</summary>
     private static void Midrise(LotWork lot, Side side, float maxDepth)
     {
         Random rnd = lot.Random;
         DistrictStyle st = lot.Style;
-        AlongSide(lot, side, () => Range(rnd, 14f, 30f), () => Range(rnd, 1.5f, 4f), (at, w) =>
+        AlongSide(lot, side, () => Range(rnd, 12f, 30f), () => Range(rnd, 1.5f, 4f), (at, w) =>
         {
-            float d = MathF.Min(Range(rnd, 12f, 22f), maxDepth);
+            w = MathF.Floor(w / 3f) * 3f;
+            float d = MathF.Floor(MathF.Min(Range(rnd, 12f, 22f), maxDepth) / 3f) * 3f;
             int floors = rnd.Next(st.MinFloors, st.MaxFloors + 1) + (rnd.NextDouble() < 0.1 ? rnd.Next(3, 8) : 0);
-            Rect f = Footprint(side, at, w, d, Range(rnd, 0.5f, 2f));
-            if (!lot.Claim(f))
-            {
-                return;
-            }
-
-            float height = (floors * FloorHeight) + 1f;
-            ColorF wall = Pick(rnd, st.Walls);
-            lot.Solid.Color = wall;
-            lot.Solid.Box(f.Centre(height * 0.5f), f.Size(height), BoxFaces.NoBottom);
-            lot.Solid.Color = Darker(wall, 0.8f);
-            lot.Solid.Box(f.Centre(height - 0.2f), new Vector3(f.Width + 0.3f, 0.4f, f.Depth + 0.3f), BoxFaces.All);
-            lot.Solid.Color = Pick(rnd, st.Roofs);
-            lot.Solid.Box(f.Centre(height + 0.15f), new Vector3(f.Width - 0.6f, 0.3f, f.Depth - 0.6f), BoxFaces.NoBottom);
-            Windows(lot, f, floors, firstFloor: 0, cell: 3.2f, glassHeight: 1.5f);
+            ArtBlock(lot, side, at, w, d, Range(rnd, 0.5f, 2f), floors, rnd.NextDouble() < st.Shops);
         });
     }
 
+    /// <summary>Tall office blocks of the art set, set back from the kerb behind a forecourt.</summary>
     private static void Towers(LotWork lot, Side side, float maxDepth)
     {
         Random rnd = lot.Random;
         DistrictStyle st = lot.Style;
-        AlongSide(lot, side, () => Range(rnd, 22f, 36f), () => Range(rnd, 3f, 8f), (at, w) =>
+        AlongSide(lot, side, () => Range(rnd, 18f, 33f), () => Range(rnd, 4f, 9f), (at, w) =>
         {
-            float d = MathF.Min(Range(rnd, 20f, 28f), maxDepth);
-            Rect f = Footprint(side, at, w, d, Range(rnd, 1f, 3f));
-            if (!lot.Claim(f))
-            {
-                return;
-            }
-
-            // A two-storey podium with a shop band, and the tower set back on it.
-            const float podium = 7f;
-            ColorF stone = Pick(rnd, st.Roofs);
-            lot.Solid.Color = stone;
-            lot.Solid.Box(f.Centre(podium * 0.5f), f.Size(podium), BoxFaces.NoBottom);
-            Windows(lot, f, 2, firstFloor: 0, cell: 4f, glassHeight: 2.2f);
-
-            float inset = MathF.Min(f.Width, f.Depth) * Range(rnd, 0.1f, 0.22f);
-            Rect t = f.Inset(inset);
-            int floors = rnd.Next(st.MinFloors, st.MaxFloors + 1);
-            float top = podium + (floors * FloorHeight);
-            ColorF glass = Pick(rnd, st.Walls);
-            lot.Solid.Color = glass;
-            lot.Solid.Box(t.Centre((podium + top) * 0.5f), t.Size(top - podium), BoxFaces.NoBottom);
-
-            // Floor edges as light bands; at night some floors are lit behind the glass.
-            for (int k = 0; k < floors; k++)
-            {
-                float y = podium + (k * FloorHeight);
-                lot.Solid.Color = Frame;
-                lot.Solid.Box(t.Centre(y + 0.2f), new Vector3(t.Width + 0.08f, 0.4f, t.Depth + 0.08f), BoxFaces.PosX | BoxFaces.NegX | BoxFaces.PosZ | BoxFaces.NegZ);
-                if (st.LitWindows > 0f && rnd.NextDouble() < st.LitWindows * 0.7)
-                {
-                    lot.Lit.Color = Glows[rnd.Next(Glows.Length)];
-                    float from = Range(rnd, 0f, 0.5f);
-                    float to = Range(rnd, from + 0.3f, 1f);
-                    Rect lit = t.Slice(from, to);
-                    lot.Lit.Box(lit.Centre(y + 1.9f), new Vector3(lit.Width + 0.06f, 2.2f, lit.Depth + 0.06f), BoxFaces.PosX | BoxFaces.NegX | BoxFaces.PosZ | BoxFaces.NegZ);
-                }
-            }
-
-            lot.Solid.Color = Frame;
-            lot.Solid.Box(t.Centre(top + 1.5f), new Vector3(t.Width * 0.4f, 3f, t.Depth * 0.4f), BoxFaces.NoBottom);
+            w = MathF.Floor(w / 3f) * 3f;
+            float d = MathF.Floor(MathF.Min(Range(rnd, 18f, 27f), maxDepth) / 3f) * 3f;
+            ArtBlock(lot, side, at, w, d, Range(rnd, 1.5f, 4f), rnd.Next(st.MinFloors, st.MaxFloors + 1), rnd.NextDouble() < st.Shops);
         });
+    }
+
+    private static void ArtBlock(LotWork lot, Side side, float at, float w, float d, float setback, int floors, bool shop)
+    {
+        if (w < 6f || d < 6f)
+        {
+            return;
+        }
+
+        Rect f = Footprint(side, at, w, d, setback);
+        if (!lot.Claim(f, solid: false))
+        {
+            return;
+        }
+
+        Random rnd = lot.Random;
+        Vector3 front = side.Start + (side.Along * (at + (w * 0.5f))) + (side.Inward * setback);
+        float yaw = MathUtil.Wrap360(MathF.Atan2(-side.Inward.X, -side.Inward.Z) * MathUtil.Rad2Deg);
+        FacadeStyle facade = lot.Style.Facades[rnd.Next(lot.Style.Facades.Count)];
+        int seed = rnd.Next(1000);
+        SceneObject b = shop
+            ? Art.Buildings.Shop(lot.Scene, lot.Parent, front, yaw, ShopNames[rnd.Next(ShopNames.Length)], w, d, Math.Max(2, floors), facade, seed)
+            : Art.Buildings.Block(lot.Scene, lot.Parent, front, yaw, w, d, floors, facade, seed);
+        Parts.SolidBox(b, w, d, new Vector3(0f, 0f, -d * 0.5f));
     }
 
     private static void Houses(LotWork lot, Side side, float maxDepth)
@@ -288,8 +281,8 @@ public static class DistrictDressing
 
             float wallTop = Range(rnd, 6.5f, 10f);
             ColorF wall = Pick(rnd, st.Walls);
-            lot.Solid.Color = wall;
-            lot.Solid.Box(f.Centre(wallTop * 0.5f), f.Size(wallTop), BoxFaces.NoBottom);
+            lot.Concrete.Color = wall;
+            lot.Concrete.Box(f.Centre(wallTop * 0.5f), f.Size(wallTop), BoxFaces.PosX | BoxFaces.NegX | BoxFaces.PosZ | BoxFaces.NegZ, uvTile: 4f);
 
             // Cladding ribs every 2 m along the street face.
             Vector3 front = -side.Inward;
@@ -390,8 +383,9 @@ public static class DistrictDressing
             int floors = rnd.Next(st.MinFloors, st.MaxFloors + 1);
             float wallTop = (floors * 3.6f) + 0.5f;
             ColorF wall = Pick(rnd, st.Walls);
-            lot.Solid.Color = wall;
-            lot.Solid.Box(f.Centre(wallTop * 0.5f), f.Size(wallTop), BoxFaces.NoBottom);
+            MeshBuilder walls = st.BrickWalls ? lot.Brick : lot.Solid;
+            walls.Color = wall;
+            walls.Box(f.Centre(wallTop * 0.5f), f.Size(wallTop), BoxFaces.PosX | BoxFaces.NegX | BoxFaces.PosZ | BoxFaces.NegZ, uvTile: 3f);
             bool ridgeAlongX = MathF.Abs(side.Inward.X) > 0.5f;
             lot.Solid.Color = Pick(rnd, st.Roofs);
             GableRoof(lot.Solid, f.Grow(0.2f), wallTop, Range(rnd, 3f, 4.5f), ridgeAlongX);
@@ -422,37 +416,6 @@ public static class DistrictDressing
                 lot.Solid.Box(faceCentre + (front * 0.05f) + (Vector3.UnitY * (k * 3.6f)), Flat(side.Along, w, 0.22f, 0.12f), BoxFaces.NoBottom);
             }
         });
-    }
-
-    /// <summary>Rows of window cells on all four faces of a flat-faced block, one row a floor from <paramref name="firstFloor"/>.</summary>
-    private static void Windows(LotWork lot, Rect f, int floors, int firstFloor, float cell, float glassHeight)
-    {
-        Vector3 c = f.Centre(0f);
-        (Vector3 Normal, Vector3 Along, float Width, float Half)[] faces =
-        {
-            (Vector3.UnitX, Vector3.UnitZ, f.Depth, f.Width * 0.5f),
-            (-Vector3.UnitX, Vector3.UnitZ, f.Depth, f.Width * 0.5f),
-            (Vector3.UnitZ, Vector3.UnitX, f.Width, f.Depth * 0.5f),
-            (-Vector3.UnitZ, Vector3.UnitX, f.Width, f.Depth * 0.5f),
-        };
-        foreach ((Vector3 n, Vector3 along, float width, float half) in faces)
-        {
-            int cells = Math.Max(1, (int)((width - 1.2f) / cell));
-            float span = cells * cell;
-            for (int k = firstFloor; k < floors; k++)
-            {
-                float y = (k * FloorHeight) + 1.2f + (glassHeight * 0.5f);
-                for (int i = 0; i < cells; i++)
-                {
-                    float u = -(span * 0.5f) + ((i + 0.5f) * cell);
-                    Vector3 p = c + (n * (half + 0.03f)) + (along * u) + (Vector3.UnitY * y);
-                    (ColorF colour, bool lit) = WindowColour(lot);
-                    MeshBuilder b = lit ? lot.Lit : lot.Solid;
-                    b.Color = colour;
-                    b.Box(p, Flat(along, cell - 0.7f, glassHeight, 0.06f), BoxFaces.NoBottom);
-                }
-            }
-        }
     }
 
     /// <summary>One framed window on a wall facing across <paramref name="along"/>.</summary>
@@ -577,13 +540,19 @@ public static class DistrictDressing
     /// <summary>What one lot's building pass collects.</summary>
     private sealed class LotWork
     {
-        public LotWork(DistrictStyle style, Random random, IReadOnlyList<(Vector3 Centre, float Radius)> open, Rect area)
+        public LotWork(Scene scene, SceneObject parent, DistrictStyle style, Random random, IReadOnlyList<(Vector3 Centre, float Radius)> open, Rect area)
         {
+            Scene = scene;
+            Parent = parent;
             Style = style;
             Random = random;
             Open = open;
             Area = area;
         }
+
+        public Scene Scene { get; }
+
+        public SceneObject Parent { get; }
 
         public DistrictStyle Style { get; }
 
@@ -597,12 +566,21 @@ public static class DistrictDressing
 
         public MeshBuilder Lit { get; } = new();
 
+        /// <summary>Walls in the brick texture (one repeat per 3 m), tinted by their vertex colour.</summary>
+        public MeshBuilder Brick { get; } = new();
+
+        /// <summary>Walls in the concrete texture (one repeat per 4 m), tinted by their vertex colour.</summary>
+        public MeshBuilder Concrete { get; } = new();
+
         public List<Rect> Footprints { get; } = new();
+
+        /// <summary>Footprints that get a solid box from the lot (the art set's blocks carry their own).</summary>
+        public List<Rect> Solids { get; } = new();
 
         public bool IsOpen(Rect r) => Open.Any(o => r.Touches(o.Centre, o.Radius));
 
         /// <summary>Takes the ground for a building unless it is kept open or already built on; <paramref name="plot"/> is the wider ground it needs clear.</summary>
-        public bool Claim(Rect footprint, Rect? plot = null)
+        public bool Claim(Rect footprint, Rect? plot = null, bool solid = true)
         {
             Rect need = plot ?? footprint;
             if (IsOpen(need) || Footprints.Any(f => f.Overlaps(footprint)))
@@ -611,6 +589,11 @@ public static class DistrictDressing
             }
 
             Footprints.Add(footprint);
+            if (solid)
+            {
+                Solids.Add(footprint);
+            }
+
             return true;
         }
     }
