@@ -16,11 +16,11 @@ namespace Busway.Bench;
 /// </summary>
 public sealed class CabFrameBenchmark : IBenchmark
 {
-    private const double Seconds = 60;
+    internal const double Seconds = 60;
     private const double AlternateSeconds = 2;
 
     /// <summary>Real time dropped at the start of a run: the level's build, first uploads and warm-up.</summary>
-    private const double WarmupMs = 4000;
+    internal const double WarmupMs = 4000;
 
     public string Name => "cab";
 
@@ -82,7 +82,8 @@ public sealed class CabFrameBenchmark : IBenchmark
         yield return string.Format(CultureInfo.InvariantCulture, "the views add {0:0.0} % to the median (goal < 25 %)", (medianOn - medianOff) / medianOff * 100.0);
     }
 
-    private static (FrameTimeLog.FrameTime[] Frames, string Note) RunGame(string program, string level, string[] extra)
+    /// <summary>Runs the game on route <paramref name="level"/> with the autopilot for <see cref="Seconds"/> s and returns its frame log (the rain benchmark shares it).</summary>
+    internal static (FrameTimeLog.FrameTime[] Frames, string Note) RunGame(string program, string level, string[] extra)
     {
         string dir = Path.Combine(Path.GetTempPath(), "busway-cab-bench-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(dir);
@@ -152,7 +153,7 @@ public sealed class CabFrameBenchmark : IBenchmark
     private static string FirstLine(string s) => s.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries).FirstOrDefault() ?? string.Empty;
 
     /// <summary>Builds the game in Release and returns its program, or null with the build's last lines.</summary>
-    private static string? BuildGame(string root, out string log)
+    internal static string? BuildGame(string root, out string log)
     {
         var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
         foreach (string a in new[] { "build", "-c", "Release", "-v", "q", "-nologo", Path.Combine(root, "src", "Busway.Desktop") })
@@ -168,7 +169,7 @@ public sealed class CabFrameBenchmark : IBenchmark
         return p.ExitCode == 0 && File.Exists(program) ? program : null;
     }
 
-    private static string? RepositoryRoot()
+    internal static string? RepositoryRoot()
     {
         for (DirectoryInfo? d = new(AppContext.BaseDirectory); d is not null; d = d.Parent)
         {

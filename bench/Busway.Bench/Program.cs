@@ -14,6 +14,7 @@ public static class Program
         new PreferenceStoreBenchmark(),
         new PhysicsStepBenchmark(),
         new CabFrameBenchmark(),
+        new RainFrameBenchmark(),
     ];
 
     public static int Main(string[] args)

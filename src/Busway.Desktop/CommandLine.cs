@@ -62,7 +62,8 @@ public static partial class CommandLine
                     o = o with { NoAds = true };
                     continue;
 
-                // Developer options, left out of the usage text: the cab benchmark and screenshots use them.
+                // Developer options, left out of the usage text: the benchmarks and screenshots use them
+                // (also --cab-alternate, --frame-stats, --rain-alternate and --script below).
                 case "--no-cab":
                     o = o with { NoCab = true };
                     continue;
@@ -110,6 +111,14 @@ public static partial class CommandLine
                         ? o with { CabAlternateSeconds = (float)alt }
                         : Error(out error, $"--cab-alternate needs a number of seconds up to 3600, not '{v}'", o);
                     break;
+                case "--rain-alternate":
+                    o = TryTime(v, strictlyPositive: true) is double rain && rain <= 3600
+                        ? o with { RainAlternateSeconds = (float)rain }
+                        : Error(out error, $"--rain-alternate needs a number of seconds up to 3600, not '{v}'", o);
+                    break;
+                case "--script":
+                    o = Input.InputScript.Parse(v, out string? scriptError) is Input.InputScript script ? o with { Script = script } : Error(out error, scriptError!, o);
+                    break;
                 case "--frame-stats":
                     o = v.Trim().Length == 0 ? Error(out error, "--frame-stats needs a file name", o) : o with { FrameStatsFile = v };
                     break;
@@ -151,6 +160,18 @@ public static partial class CommandLine
             return Fail("--screenshot needs a window; it cannot be combined with --headless");
         }
 
+        if (o.Script is not null && o.Headless)
+        {
+            return Fail("--script presses keys and buttons in a window; it cannot be combined with --headless");
+        }
+
+        string? look = environment(Busway.Game.Weather.WeatherPreview.Switch);
+        if (!Busway.Game.Weather.WeatherPreview.TryParse(look, out Busway.Game.Weather.SkyLook sky))
+        {
+            return Fail($"{Busway.Game.Weather.WeatherPreview.Switch} must be dawn, noon, dusk, night, rain or flash, not '{look}'");
+        }
+
+        o = o with { SkyLook = sky };
         if (o.DataDir is null)
         {
             string? env = environment(DataDirVariable);
@@ -164,7 +185,8 @@ public static partial class CommandLine
     }
 
     private static bool IsKnownWithValue(string a) =>
-        a is "--data-dir" or "--seconds" or "--at" or "--screenshot" or "--scene" or "--autoplay" or "--size" or "--frame-stats" or "--cab-alternate";
+        a is "--data-dir" or "--seconds" or "--at" or "--screenshot" or "--scene" or "--autoplay" or "--size" or "--frame-stats" or "--cab-alternate"
+            or "--rain-alternate" or "--script";
 
     private static double? TryTime(string v, bool strictlyPositive)
     {

@@ -1,14 +1,23 @@
+using Busway.Engine.Core;
 using Busway.Game.Platform.Minimap;
+using Busway.Game.Weather;
 
 namespace Busway.Desktop;
 
 /// <summary>Hands the developer options of the command line to the game before the first scene.</summary>
 public static class DeveloperOptions
 {
-    public static void Apply(HostOptions options)
+    public static void Apply(HostOptions options, GameEngine? engine = null)
     {
         CabViews.Enabled = !options.NoCab;
         CabViews.StartWithBothMirrors = options.BothMirrors;
         CabViews.AlternateSeconds = options.CabAlternateSeconds;
+        WeatherPreview.Look = options.SkyLook;
+        WeatherPreview.RainAlternateSeconds = options.RainAlternateSeconds;
+        WeatherPreview.Raining = false;
+        if (engine is not null && WeatherPreview.IsSet)
+        {
+            WeatherPreview.Install(engine);
+        }
     }
 }

@@ -3,8 +3,9 @@ using System.Globalization;
 namespace Busway.Desktop;
 
 /// <summary>
-/// The time of each frame of a run and whether the cab's views drew in it, kept in memory and
-/// written at exit as one line per frame: milliseconds, a space, 1 or 0. The host lifts the frame
+/// The time of each frame of a run, whether the cab's views drew in it and whether the forced rain
+/// fell, kept in memory and written at exit as one line per frame: milliseconds, then 1 or 0 for
+/// the views and 1 or 0 for the rain, separated by spaces. The host lifts the frame
 /// cap while it keeps one, so a frame's time is its work: the engine step, the drawing and the
 /// swap that waits for the GPU. The cab benchmark runs the game with <c>--frame-stats FILE</c> and
 /// reads the file back.
@@ -16,14 +17,14 @@ public sealed class FrameTimeLog
     public int Count { get; private set; }
 
     /// <summary>Adds one frame; grows its buffer by doubling, so a steady run allocates almost never.</summary>
-    public void Add(double milliseconds, bool viewsOn)
+    public void Add(double milliseconds, bool viewsOn, bool raining = false)
     {
         if (Count == _frames.Length)
         {
             Array.Resize(ref _frames, _frames.Length * 2);
         }
 
-        _frames[Count++] = new FrameTime(milliseconds, viewsOn);
+        _frames[Count++] = new FrameTime(milliseconds, viewsOn, raining);
     }
 
     public void Save(string path)
@@ -32,7 +33,8 @@ public sealed class FrameTimeLog
         for (int i = 0; i < Count; i++)
         {
             w.Write(_frames[i].Ms.ToString("0.###", CultureInfo.InvariantCulture));
-            w.WriteLine(_frames[i].ViewsOn ? " 1" : " 0");
+            w.Write(_frames[i].ViewsOn ? " 1" : " 0");
+            w.WriteLine(_frames[i].Raining ? " 1" : " 0");
         }
     }
 
@@ -43,15 +45,17 @@ public sealed class FrameTimeLog
         foreach (string line in File.ReadLines(path))
         {
             string[] parts = line.Split(' ', StringSplitOptions.RemoveEmptyEntries);
-            if (parts.Length == 2 && double.TryParse(parts[0], NumberStyles.Float, CultureInfo.InvariantCulture, out double ms) && parts[1] is "0" or "1")
+            // Files from before the rain column have two fields.
+            if (parts.Length is 2 or 3 && double.TryParse(parts[0], NumberStyles.Float, CultureInfo.InvariantCulture, out double ms)
+                && parts[1] is "0" or "1" && (parts.Length == 2 || parts[2] is "0" or "1"))
             {
-                list.Add(new FrameTime(ms, parts[1] == "1"));
+                list.Add(new FrameTime(ms, parts[1] == "1", parts.Length == 3 && parts[2] == "1"));
             }
         }
 
         return list.ToArray();
     }
 
-    /// <summary>One frame: its time and whether the cab's views drew in it.</summary>
-    public readonly record struct FrameTime(double Ms, bool ViewsOn);
+    /// <summary>One frame: its time, whether the cab's views drew in it and whether the forced rain fell.</summary>
+    public readonly record struct FrameTime(double Ms, bool ViewsOn, bool Raining = false);
 }

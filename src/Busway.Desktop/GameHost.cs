@@ -68,10 +68,10 @@ internal sealed class GameHost
         IAutoplay? autoplay = null;
         if (_options.AutoplayMode is not null)
         {
-            autoplay = FindAutoplay();
+            autoplay = Busway.Game.Levels.Autoplays.ForMode(_options.AutoplayMode);
             if (autoplay is null)
             {
-                Console.Error.WriteLine("busway: autoplay is not available in this build");
+                Console.Error.WriteLine($"busway: no autoplay plays the mode \"{_options.AutoplayMode}\"");
                 return 2;
             }
         }
@@ -124,7 +124,7 @@ internal sealed class GameHost
 
     private void Boot(GameEngine engine, IAutoplay? autoplay)
     {
-        DeveloperOptions.Apply(_options);
+        DeveloperOptions.Apply(_options, engine);
         if (_options.Scene is null)
         {
             engine.Boot();
@@ -180,7 +180,14 @@ internal sealed class GameHost
         audio.Init();
         var renderer = new FrameRenderer(_log);
         renderer.Init();
-        engine.InputSource = new AdInputGate(new RaylibInput(_log), ads, () => _frameDelta);
+        IInputSource device = new RaylibInput(_log);
+        if (_options.Script is not null)
+        {
+            device = new ScriptedPresses(device, _options.Script,
+                () => engine.Time.UnscaledTime + (float)Math.Clamp(_frameDelta, 0.0, GameTime.MaxRealDelta), () => engine.CurrentScene, _log);
+        }
+
+        engine.InputSource = new AdInputGate(device, ads, () => _frameDelta);
         Boot(engine, autoplay);
 
         var frameStats = new FrameStats(_log, stats);
@@ -202,14 +209,16 @@ internal sealed class GameHost
                 long t1 = Stopwatch.GetTimestamp();
 
                 bool shotNow = _options.ScreenshotFile is not null && engine.Time.UnscaledTime >= _options.ScreenshotAt;
-                string? path = shotNow ? _options.ScreenshotFile : capture.Take();
+                // A capture the game asked for in the screenshot's frame is saved from the same picture.
+                string? pending = capture.Take();
+                string? path = shotNow ? _options.ScreenshotFile : pending;
                 long allocated = GC.GetAllocatedBytesForCurrentThread();
-                renderer.Draw(engine, ads, path, display.AntiAliasing);
+                renderer.Draw(engine, ads, path, display.AntiAliasing, shotNow ? pending : null);
                 long drawn = Stopwatch.GetTimestamp();
                 frameStats.Add(t0, t1, drawn, renderer.World, GC.GetAllocatedBytesForCurrentThread() - allocated);
                 if (frameTimes is not null && lastFrameEnd != 0)
                 {
-                    frameTimes.Add(Stopwatch.GetElapsedTime(lastFrameEnd, drawn).TotalMilliseconds, CabViews.Drawing);
+                    frameTimes.Add(Stopwatch.GetElapsedTime(lastFrameEnd, drawn).TotalMilliseconds, CabViews.Drawing, Busway.Game.Weather.WeatherPreview.Raining);
                 }
 
                 lastFrameEnd = drawn;
@@ -285,12 +294,4 @@ internal sealed class GameHost
         return false;
     }
 
-    private static IAutoplay? FindAutoplay()
-    {
-        Type? type = typeof(IAutoplay).Assembly.GetTypes()
-            .Where(t => t.IsClass && t.IsPublic && !t.IsAbstract && typeof(IAutoplay).IsAssignableFrom(t) && t.GetConstructor(Type.EmptyTypes) is not null)
-            .OrderBy(t => t.FullName, StringComparer.Ordinal)
-            .FirstOrDefault();
-        return type is null ? null : (IAutoplay?)Activator.CreateInstance(type);
-    }
 }

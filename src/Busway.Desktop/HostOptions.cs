@@ -42,6 +42,15 @@ public sealed record HostOptions
     /// <summary>Developer option: the cab's views draw and pause in turn for this many seconds (0: always draw).</summary>
     public float CabAlternateSeconds { get; init; }
 
+    /// <summary>Developer option: a downpour with lightning comes and goes every this many seconds (0: the scene's own weather).</summary>
+    public float RainAlternateSeconds { get; init; }
+
+    /// <summary>Developer switch <c>BUSWAY_SKY</c>: every scene with a sun holds this sky.</summary>
+    public Busway.Game.Weather.SkyLook SkyLook { get; init; }
+
+    /// <summary>Developer option: keys and clicks pressed at given times in a windowed run.</summary>
+    public Input.InputScript? Script { get; init; }
+
     public int Width { get; init; } = DefaultWidth;
 
     public int Height { get; init; } = DefaultHeight;

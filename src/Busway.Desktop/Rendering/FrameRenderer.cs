@@ -49,8 +49,10 @@ internal sealed class FrameRenderer : IDisposable
     /// <summary>
     /// Draws the current scene; saves the frame to <paramref name="capturePath"/> when given.
     /// With <paramref name="antiAliasing"/> the 3D view goes through an edge-smoothing pass first.
+    /// <paramref name="alsoCapturePath"/> gets the same picture (a game capture in the frame of a
+    /// <c>--screenshot</c>).
     /// </summary>
-    public void Draw(GameEngine engine, HouseAdService? ads, string? capturePath, bool antiAliasing = false)
+    public void Draw(GameEngine engine, HouseAdService? ads, string? capturePath, bool antiAliasing = false, string? alsoCapturePath = null)
     {
         Scene scene = engine.CurrentScene;
         int w = Math.Max(1, Raylib.GetScreenWidth());
@@ -92,7 +94,7 @@ internal sealed class FrameRenderer : IDisposable
 
         if (capturePath is not null)
         {
-            Save(capturePath);
+            Save(capturePath, alsoCapturePath);
         }
 
         Raylib.EndDrawing();
@@ -116,10 +118,26 @@ internal sealed class FrameRenderer : IDisposable
         return _hasView;
     }
 
-    private void Save(string path)
+    private void Save(string path, string? alsoPath)
     {
         Rlgl.DrawRenderBatchActive();
         Image img = Raylib.LoadImageFromScreen();
+        try
+        {
+            Export(img, path);
+            if (alsoPath is not null)
+            {
+                Export(img, alsoPath);
+            }
+        }
+        finally
+        {
+            Raylib.UnloadImage(img);
+        }
+    }
+
+    private void Export(Image img, string path)
+    {
         try
         {
             string? dir = Path.GetDirectoryName(Path.GetFullPath(path));
@@ -134,10 +152,6 @@ internal sealed class FrameRenderer : IDisposable
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
             _log.Write($"screenshot could not be written to {path}: {ex.Message}");
-        }
-        finally
-        {
-            Raylib.UnloadImage(img);
         }
     }
 

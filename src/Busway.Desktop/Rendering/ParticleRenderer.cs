@@ -13,7 +13,18 @@ namespace Busway.Desktop.Rendering;
 internal sealed class ParticleRenderer
 {
     private const float Gravity = 9.81f;
-    private const int MaxSplashes = 512;
+    private const int MaxSplashes = 768;
+
+    /// <summary>How far ahead of the camera the rain box sits, as a share of its half depth.</summary>
+    private const float RainLead = 0.55f;
+
+    /// <summary>Seconds of fall a streak shows: the drop's motion blur.</summary>
+    private const float StreakSeconds = 0.065f;
+
+    private const float SplashSeconds = 0.28f;
+
+    /// <summary>The near half of the drops fall within this share of the rain box.</summary>
+    private const float NearShare = 0.3f;
     private readonly Dictionary<ParticleEmitter, State> _states = new();
     private readonly List<ParticleEmitter> _gone = new();
     private readonly Random _random = new(20240611);
@@ -21,9 +32,15 @@ internal sealed class ParticleRenderer
 
     public void Reset() => _states.Clear();
 
-    /// <summary>Advances every emitting emitter by <paramref name="dt"/> seconds (scaled game time).</summary>
-    public void Update(Scene scene, float dt, Vector3 cameraEngine)
+    /// <summary>
+    /// Advances every emitting emitter by <paramref name="dt"/> seconds (scaled game time). Rain that
+    /// follows the camera falls in a box pushed ahead of it along <paramref name="cameraForward"/>
+    /// (engine space), where the drops are seen.
+    /// </summary>
+    public void Update(Scene scene, float dt, Vector3 cameraEngine, Vector3 cameraForward = default)
     {
+        Vector3 ahead = new(cameraForward.X, 0f, cameraForward.Z);
+        ahead = ahead.LengthSquared() > 1e-6f ? Vector3.Normalize(ahead) : Vector3.Zero;
         _frame++;
         foreach (ParticleEmitter e in scene.Components.Of<ParticleEmitter>())
         {
@@ -39,7 +56,7 @@ internal sealed class ParticleRenderer
             }
 
             s.SeenFrame = _frame;
-            Vector3 origin = e.FollowCamera ? cameraEngine : e.Transform.Position;
+            Vector3 origin = e.FollowCamera ? cameraEngine + (ahead * (e.Extents.Z * RainLead)) : e.Transform.Position;
             switch (e.Kind)
             {
                 case ParticleKind.Rain:
@@ -70,8 +87,11 @@ internal sealed class ParticleRenderer
         _gone.Clear();
     }
 
-    /// <summary>Draws in the open 3D pass. <paramref name="view"/> gives the billboard axes.</summary>
-    public void Draw(in ViewSetup view)
+    /// <summary>
+    /// Draws in the open 3D pass. <paramref name="view"/> gives the billboard axes; rain and smoke are
+    /// lit by <paramref name="light"/> (0 dark .. 1 daylight), so drops do not glow at night.
+    /// </summary>
+    public void Draw(in ViewSetup view, float light = 1f)
     {
         if (_states.Count == 0)
         {
@@ -89,7 +109,7 @@ internal sealed class ParticleRenderer
             switch (e.Kind)
             {
                 case ParticleKind.Rain:
-                    DrawRain(e, s);
+                    DrawRain(e, s, light);
                     break;
                 case ParticleKind.Fireworks:
                     Raylib.BeginBlendMode(BlendMode.Additive);
@@ -119,7 +139,9 @@ internal sealed class ParticleRenderer
             {
                 s.Accumulator -= 1f;
                 int i = s.Count++;
-                s.Pos[i] = origin + new Vector3(Rand(-e.Extents.X, e.Extents.X), Rand(0f, 16f) + Math.Max(e.Extents.Y, 0f), Rand(-e.Extents.Z, e.Extents.Z));
+                // Every other drop falls close to the camera, where its streak is long enough to see.
+                float spread = (i & 1) == 0 ? 1f : NearShare;
+                s.Pos[i] = origin + new Vector3(Rand(-e.Extents.X, e.Extents.X) * spread, Rand(0f, 16f) + Math.Max(e.Extents.Y, 0f), Rand(-e.Extents.Z, e.Extents.Z) * spread);
                 s.Pos[i].Y = Math.Min(s.Pos[i].Y, top + 4f);
                 s.Vel[i] = new Vector3(Rand(-0.6f, 0.6f), -Math.Max(4f, e.Speed) * Rand(0.9f, 1.1f), Rand(-0.3f, 0.3f));
                 s.Life[i] = 0f;
@@ -138,8 +160,9 @@ internal sealed class ParticleRenderer
                 if (s.Pos[i].Y <= 0f && s.SplashCount < MaxSplashes)
                 {
                     int k = s.SplashCount++;
-                    s.SplashPos[k] = new Vector3(s.Pos[i].X, 0.02f, s.Pos[i].Z);
+                    s.SplashPos[k] = new Vector3(s.Pos[i].X, 0.03f, s.Pos[i].Z);
                     s.SplashAge[k] = 0f;
+                    s.SplashTurn[k] = Rand(0f, MathF.Tau);
                 }
 
                 s.RemoveAt(i--);
@@ -149,11 +172,12 @@ internal sealed class ParticleRenderer
         for (int k = 0; k < s.SplashCount; k++)
         {
             s.SplashAge[k] += dt;
-            if (s.SplashAge[k] > 0.3f)
+            if (s.SplashAge[k] > SplashSeconds)
             {
                 s.SplashCount--;
                 s.SplashPos[k] = s.SplashPos[s.SplashCount];
                 s.SplashAge[k] = s.SplashAge[s.SplashCount];
+                s.SplashTurn[k] = s.SplashTurn[s.SplashCount];
                 k--;
             }
         }
@@ -231,34 +255,42 @@ internal sealed class ParticleRenderer
         }
     }
 
-    private static void DrawRain(ParticleEmitter e, State s)
+    /// <summary>
+    /// Every streak and splash of one rain emitter as lines in one batch: a streak runs from the
+    /// drop back along its fall, faint at the tail; a splash is a crown of three short droplets
+    /// thrown up and out, fading.
+    /// </summary>
+    private static void DrawRain(ParticleEmitter e, State s, float light)
     {
-        Color c = RenderSpace.ToColor(e.Color);
+        ColorF lit = e.Color.Scale(Math.Clamp(light, 0.12f, 1f));
+        Color c = RenderSpace.ToColor(lit.WithAlpha(e.Color.A));
+        byte tailA = (byte)(c.A / 4);
         Rlgl.Begin(DrawMode.Lines);
         for (int i = 0; i < s.Count; i++)
         {
             Vector3 p = RenderSpace.Point(s.Pos[i]);
-            Vector3 tail = p - (RenderSpace.Direction(s.Vel[i]) * 0.045f);
-            Rlgl.Color4ub(c.R, c.G, c.B, (byte)(c.A / 3));
+            Vector3 tail = p - (RenderSpace.Direction(s.Vel[i]) * StreakSeconds);
+            Rlgl.Color4ub(c.R, c.G, c.B, tailA);
             Rlgl.Vertex3f(tail.X, tail.Y, tail.Z);
             Rlgl.Color4ub(c.R, c.G, c.B, c.A);
             Rlgl.Vertex3f(p.X, p.Y, p.Z);
         }
 
-        // Splashes: a small ring that widens and fades.
         for (int k = 0; k < s.SplashCount; k++)
         {
-            float t = s.SplashAge[k] / 0.3f;
-            float r = 0.05f + (t * 0.22f);
-            byte a = (byte)(c.A * (1f - t) * 0.8f);
+            float t = s.SplashAge[k] / SplashSeconds;
+            byte a = (byte)(c.A * (1f - t));
+            float reach = 0.04f + (t * 0.16f);
+            float rise = 0.1f * t * (1.6f - t);
             Vector3 p = RenderSpace.Point(s.SplashPos[k]);
-            for (int j = 0; j < 6; j++)
+            for (int j = 0; j < 3; j++)
             {
-                float a0 = j * MathF.PI / 3f;
-                float a1 = (j + 1) * MathF.PI / 3f;
+                float ang = s.SplashTurn[k] + (j * MathF.Tau / 3f);
+                float dx = MathF.Cos(ang);
+                float dz = MathF.Sin(ang);
                 Rlgl.Color4ub(c.R, c.G, c.B, a);
-                Rlgl.Vertex3f(p.X + (MathF.Cos(a0) * r), p.Y, p.Z + (MathF.Sin(a0) * r));
-                Rlgl.Vertex3f(p.X + (MathF.Cos(a1) * r), p.Y, p.Z + (MathF.Sin(a1) * r));
+                Rlgl.Vertex3f(p.X + (dx * reach * 0.45f), p.Y + (rise * 0.4f), p.Z + (dz * reach * 0.45f));
+                Rlgl.Vertex3f(p.X + (dx * reach), p.Y + rise, p.Z + (dz * reach));
             }
         }
 
@@ -311,6 +343,7 @@ internal sealed class ParticleRenderer
             Size = new float[capacity];
             SplashPos = new Vector3[MaxSplashes];
             SplashAge = new float[MaxSplashes];
+            SplashTurn = new float[MaxSplashes];
         }
 
         public int Capacity { get; }
@@ -326,6 +359,7 @@ internal sealed class ParticleRenderer
         public readonly float[] Size;
         public readonly Vector3[] SplashPos;
         public readonly float[] SplashAge;
+        public readonly float[] SplashTurn;
         public int SplashCount;
 
         public void RemoveAt(int i)

@@ -22,6 +22,9 @@ internal sealed class SceneLighting
 
     public Vector3 SunTint { get; private set; } = Vector3.One;
 
+    /// <summary>A tint for the ambient light: warmer while a low sun shines (dawn, dusk), white otherwise.</summary>
+    public Vector3 AmbientWarmth { get; private set; } = Vector3.One;
+
     public int PointCount { get; private set; }
 
     public readonly Vector4[] PointPosRange = new Vector4[WorldShaders.MaxPointLights];
@@ -66,14 +69,19 @@ internal sealed class SceneLighting
             SunTravel = f.LengthSquared() > 1e-8f ? Vector3.Normalize(f) : new Vector3(0, -1, 0);
             // Weather scripts may push the colour below zero; light never subtracts.
             Vector3 tint = Vector3.Max(RenderSpace.Rgb(Sun.Color), Vector3.Zero);
-            SunColor = tint * Math.Max(0f, Sun.Intensity);
+            SunColor = tint * Reddening(ToSun.Y) * Math.Max(0f, Sun.Intensity);
             SunTint = tint;
+            float h = ToSun.Y;
+            float low = (1f - SmoothStep(0.02f, 0.4f, h)) * SmoothStep(-0.25f, 0f, h);
+            float shining = Math.Clamp(Math.Max(SunColor.X, Math.Max(SunColor.Y, SunColor.Z)), 0f, 1f);
+            AmbientWarmth = Vector3.Lerp(Vector3.One, new Vector3(1.08f, 0.93f, 0.84f), low * shining);
         }
         else
         {
             SunTravel = Vector3.Normalize(new Vector3(0.3f, -1f, 0.2f));
             SunColor = Vector3.Zero;
             SunTint = Vector3.One;
+            AmbientWarmth = Vector3.One;
         }
 
         for (int i = 0; i < PointCount; i++)
@@ -83,6 +91,24 @@ internal sealed class SceneLighting
             PointColor[i] = Vector3.Max(RenderSpace.Rgb(l.Color), Vector3.Zero) * l.Intensity;
             _points[i] = null;
         }
+    }
+
+    /// <summary>
+    /// What the air does to sunlight at a height <paramref name="sunHeight"/> (the sine of its
+    /// elevation): nothing when high, warm and dimmer when low, and nothing lit from below the horizon.
+    /// </summary>
+    public static Vector3 Reddening(float sunHeight)
+    {
+        float high = SmoothStep(0f, 0.35f, sunHeight);
+        Vector3 low = new(1f, 0.62f, 0.36f);
+        float dim = 0.7f + (0.3f * high);
+        return Vector3.Lerp(low, Vector3.One, high) * dim * SmoothStep(-0.04f, 0.04f, sunHeight);
+    }
+
+    private static float SmoothStep(float e0, float e1, float x)
+    {
+        float t = Math.Clamp((x - e0) / (e1 - e0), 0f, 1f);
+        return t * t * (3f - (2f * t));
     }
 
     private void Insert(Light l, float score)

@@ -9,6 +9,9 @@ namespace Busway.Desktop.Rendering;
 
 internal sealed partial class WorldRenderer
 {
+    /// <summary>Share of the direct sunlight the rain's clouds take at full wetness.</summary>
+    private const float OvercastSunLoss = 0.72f;
+
     private void DrawShadowPass()
     {
         Frustum light = _shadow.Frustum;
@@ -64,8 +67,12 @@ internal sealed partial class WorldRenderer
     {
         Shader lit = _shaders.Lit;
         _shaders.SetVec3(lit, _shaders.SunDir, _lighting.ToSun);
-        _shaders.SetVec3(lit, _shaders.SunColor, _lighting.SunColor);
-        _shaders.SetVec3(lit, _shaders.Ambient, Vector3.Max(RenderSpace.Rgb(rs.AmbientColor), Vector3.Zero));
+        // Rain clouds take most of the direct sunlight, and with it the shadows' contrast.
+        Vector3 sunLight = _lighting.SunColor * (1f - (OvercastSunLoss * Math.Clamp(rs.Wetness, 0f, 1f)));
+        Vector3 ambient = Vector3.Max(RenderSpace.Rgb(rs.AmbientColor), Vector3.Zero) * _lighting.AmbientWarmth;
+        _shaders.SetVec3(lit, _shaders.SunColor, sunLight);
+        _shaders.SetVec3(lit, _shaders.Ambient, ambient);
+        _airLight = Math.Clamp(MaxOf(ambient) + (0.5f * MaxOf(sunLight)) + Math.Max(0f, rs.Flash), 0f, 1f);
         _shaders.SetInt(lit, _shaders.ShadowMode, _shadowMode switch { ShadowMode.Hard => 1, ShadowMode.Soft => 2, _ => 0 });
         _shaders.SetFloat(lit, _shaders.ShadowTexel, ShadowMap.Texel);
         Raylib.SetShaderValueMatrix(lit, _shaders.LightVp, _shadow.ViewProjection);
@@ -85,7 +92,7 @@ internal sealed partial class WorldRenderer
         EngineMaterial? sky = rs.Skybox;
         if (sky is not null)
         {
-            SkyParameters p = SkyParameters.Of(sky);
+            SkyParameters p = SkyParameters.Of(sky, rs);
             Shader s = _shaders.Sky;
             _shaders.SetVec3(s, _shaders.SkySunDir, _lighting.ToSun);
             _shaders.SetVec3(s, _shaders.SkySunColor, _lighting.SunTint);
@@ -94,6 +101,8 @@ internal sealed partial class WorldRenderer
             _shaders.SetFloat(s, _shaders.SkyNight, p.Night);
             _shaders.SetVec3(s, _shaders.SkyTint, p.Tint);
             _shaders.SetVec3(s, _shaders.SkyGround, p.Ground);
+            _shaders.SetFloat(s, _shaders.SkyOvercast, p.Overcast);
+            _shaders.SetFloat(s, _shaders.SkyFlash, p.Flash);
             _hazeColor = p.Horizon(_lighting.ToSun);
         }
         else
@@ -220,12 +229,14 @@ internal sealed partial class WorldRenderer
 
         if (particles)
         {
-            _particles.Draw(view);
+            _particles.Draw(view, _airLight);
         }
 
         Rlgl.SetCullFace(CullBack);
         Raylib.EndMode3D();
     }
+
+    private static float MaxOf(Vector3 v) => MathF.Max(v.X, MathF.Max(v.Y, v.Z));
 
     private void DrawOne(MeshRenderer r, Matrix4x4 world)
     {

@@ -38,6 +38,9 @@ internal sealed partial class WorldRenderer : IDisposable
     private Vector2 _hazeRange;
     private float _fogDensity;
 
+    /// <summary>How much light the open air has this frame, 0 dark to 1 daylight: what rain drops are lit by.</summary>
+    private float _airLight = 1f;
+
     public WorldRenderer(Log log, GpuTextures textures)
     {
         _log = log;
@@ -79,7 +82,7 @@ internal sealed partial class WorldRenderer : IDisposable
         EngineCamera? main = EngineCamera.Main(scene);
         Vector3 camEngine = main?.Transform.Position ?? Vector3.Zero;
         _lighting.Gather(scene, camEngine);
-        _particles.Update(scene, deltaTime, camEngine);
+        _particles.Update(scene, deltaTime, camEngine, main?.Transform.Forward ?? Vector3.Zero);
     }
 
     /// <summary>The shadow pass and the render-texture cameras; call before drawing into the window.</summary>

@@ -53,6 +53,8 @@ internal sealed unsafe class WorldShaders : IDisposable
     public int SkyNight;
     public int SkyTint;
     public int SkyGround;
+    public int SkyOvercast;
+    public int SkyFlash;
 
     /// <summary>True when the lit shader compares shadow depth in the sampler.</summary>
     public bool HardwareShadowCompare { get; private set; }
@@ -96,6 +98,8 @@ internal sealed unsafe class WorldShaders : IDisposable
         SkyNight = Loc(Sky, "night");
         SkyTint = Loc(Sky, "skyTint");
         SkyGround = Loc(Sky, "groundColor");
+        SkyOvercast = Loc(Sky, "overcast");
+        SkyFlash = Loc(Sky, "flash");
 
         LitMaterial = Raylib.LoadMaterialDefault();
         LitMaterial.Shader = Lit;

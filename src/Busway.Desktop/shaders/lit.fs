@@ -40,6 +40,8 @@ uniform vec3 pointColor[MAX_POINT_LIGHTS];
 
 out vec4 finalColor;
 
+#define SHOULDER 0.72
+
 float shadowAt(vec2 uv, float depth)
 {
 #ifdef HW_PCF
@@ -94,7 +96,8 @@ void main()
 
         vec3 albedo = base.rgb * (1.0 - 0.35 * wetness);
         float hemi = 0.5 + 0.5 * n.y;
-        vec3 light = ambient * mix(0.6, 1.05, hemi) + sunColor * ndl * sh + vec3(flash) * mix(0.5, 1.0, hemi);
+        // Lightning is a cold white light from the sky, strongest on what faces up.
+        vec3 light = ambient * mix(0.6, 1.05, hemi) + sunColor * ndl * sh + vec3(0.80, 0.86, 1.0) * flash * mix(0.45, 1.0, hemi);
 
         for (int i = 0; i < MAX_POINT_LIGHTS; i++) {
             if (i >= pointCount) break;
@@ -114,6 +117,10 @@ void main()
             float fresnel = pow(1.0 - max(dot(n, v), 0.0), 4.0) * wetness * 0.35;
             color += sunColor * spec + hazeColor * fresnel;
         }
+
+        // A soft shoulder instead of a hard clip: sunlit pale surfaces keep their texture.
+        vec3 over = max(color - SHOULDER, 0.0);
+        color = min(color, SHOULDER) + (1.0 - SHOULDER) * (1.0 - exp(-over / (1.0 - SHOULDER)));
     }
 
     float haze = smoothstep(hazeRange.x, hazeRange.y, dist);

@@ -1,6 +1,7 @@
 #version 330
 // Procedural sky: a blue gradient that pales and warms with the thickness of the atmosphere,
-// a glow and a disc for the sun, stars and a moon at night, then exposure and a soft tone map.
+// a glow and a disc for the sun, stars and a moon at night, the rain's cloud cover, the light of a
+// lightning flash, then exposure and a soft tone map.
 in vec3 skyDir;
 
 uniform vec3 sunDir;          // towards the sun
@@ -8,6 +9,8 @@ uniform vec3 sunColor;        // colour of the sun light (not multiplied by inte
 uniform float exposure;       // ~1 normal day, 8 very bright, 0.1 dark night
 uniform float thickness;      // haze and scattering, 1 normal
 uniform float night;          // 0 day .. 1 night: stars and moon
+uniform float overcast;       // 0 clear .. 1 the full cloud cover of heavy rain
+uniform float flash;          // lightning, 0 none
 uniform vec3 skyTint;
 uniform vec3 groundColor;
 
@@ -24,35 +27,52 @@ vec3 skyColor(vec3 d)
 {
     float th = clamp(thickness, 0.0, 5.0);
     float y = d.y;
+    float sunH = sunDir.y;
+    // Low sun: the light comes through more air, reddened, and the sky above dims.
+    float low = (1.0 - smoothstep(0.02, 0.4, sunH)) * smoothstep(-0.25, 0.0, sunH);
     vec3 zenith = vec3(0.16, 0.36, 0.80) * skyTint;
     vec3 horizon = vec3(0.64, 0.77, 0.92);
     float murk = clamp((th - 1.0) * 0.45, 0.0, 1.0);
     horizon = mix(horizon, vec3(0.86, 0.83, 0.78), murk);
     zenith = mix(zenith, horizon * 0.85, murk * 0.6);
     zenith = mix(vec3(0.10, 0.30, 0.85), zenith, clamp(th, 0.0, 1.0));
+    zenith *= mix(1.0, 0.62, low);
+    zenith = mix(zenith, vec3(0.22, 0.22, 0.48), low * 0.35);
 
     float up = clamp(y, 0.0, 1.0);
     float t = pow(1.0 - up, mix(5.0, 2.0, clamp(th / 3.0, 0.0, 1.0)));
     vec3 sky = mix(zenith, horizon, t);
 
     float mu = dot(d, sunDir);
-    float sunH = sunDir.y;
-    // Low sun: warm light along the horizon, strongest towards the sun.
-    float low = (1.0 - smoothstep(0.02, 0.4, sunH)) * smoothstep(-0.25, 0.0, sunH);
-    vec3 warm = vec3(1.0, 0.52, 0.28);
-    sky = mix(sky, warm, low * t * (0.35 + 0.65 * pow(max(mu, 0.0), 2.0)));
+    vec3 warm = vec3(1.0, 0.50, 0.26);
+    // The warm band reaches higher than the blue gradient's horizon and is strongest towards the sun.
+    float band = pow(1.0 - up, 3.0);
+    sky = mix(sky, warm, low * band * (0.3 + 0.7 * pow(max(mu, 0.0), 2.0)));
+    sky = mix(sky, vec3(0.95, 0.62, 0.55), low * band * 0.25 * (1.0 - max(mu, 0.0)));
 
     float above = smoothstep(-0.15, 0.05, sunH);
     vec3 glowColor = mix(sunColor, warm, low);
-    sky += glowColor * (pow(max(mu, 0.0), 8.0) * 0.22 * th + pow(max(mu, 0.0), 64.0) * 0.35) * above;
+    sky += glowColor * (pow(max(mu, 0.0), 8.0) * 0.22 * th + pow(max(mu, 0.0), 64.0) * 0.35 + pow(max(mu, 0.0), 3.0) * 0.25 * low) * above;
 
     if (y < 0.0) {
         sky = mix(horizon * 0.92, groundColor, smoothstep(0.0, 0.2, -y));
     }
 
     float disc = smoothstep(0.99955, 0.99975, mu) * smoothstep(-0.02, 0.01, y);
-    sky += mix(vec3(1.0, 0.97, 0.88), vec3(1.0, 0.65, 0.35), low) * disc * 5.0 * above;
+    sky += mix(vec3(1.0, 0.97, 0.88), vec3(1.0, 0.60, 0.30), low) * disc * 5.0 * above;
     return sky;
+}
+
+// The rain's cloud deck: grey, lighter towards the horizon, a brighter patch where the sun is.
+vec3 cloudColor(vec3 d)
+{
+    float up = clamp(d.y, 0.0, 1.0);
+    vec3 c = mix(vec3(0.53, 0.56, 0.60), vec3(0.30, 0.33, 0.38), pow(up, 0.6));
+    c += sunColor * pow(max(dot(d, sunDir), 0.0), 6.0) * 0.14 * smoothstep(-0.1, 0.15, sunDir.y);
+    if (d.y < 0.0) {
+        c = mix(c * 0.95, groundColor * 0.8, smoothstep(0.0, 0.2, -d.y));
+    }
+    return c;
 }
 
 vec3 nightColor(vec3 d)
@@ -90,10 +110,16 @@ void main()
 {
     vec3 d = normalize(skyDir);
     float e = max(exposure, 0.0);
-    vec3 c = 1.0 - exp(-skyColor(d) * e * 1.6);
+    float oc = clamp(overcast, 0.0, 1.0);
+    // The exposure is felt through a gentle curve, so a glaring 8 still shows some blue and 0.35 is dusk, not black.
+    float ee = pow(e, 0.6);
+    vec3 lightning = vec3(0.72, 0.78, 1.0) * max(flash, 0.0) * (0.55 + 0.45 * clamp(d.y, 0.0, 1.0));
+    vec3 day = mix(skyColor(d), cloudColor(d), oc);
+    vec3 c = 1.0 - exp(-(day * ee + lightning) * 1.6);
     if (night > 0.0) {
-        // Stars and the moon stay visible however far the exposure is turned down.
-        vec3 n = 1.0 - exp(-nightColor(d) * mix(1.0, e, 0.25) * 1.6);
+        // Stars and the moon stay visible however far the exposure is turned down; clouds hide them.
+        vec3 n = mix(nightColor(d) * mix(1.0, e, 0.25), cloudColor(d) * 0.11, oc * 0.92);
+        n = 1.0 - exp(-(n + lightning) * 1.6);
         c = mix(c, n, clamp(night, 0.0, 1.0));
     }
     finalColor = vec4(c, 1.0);

@@ -7,7 +7,9 @@ namespace Busway.Engine.Core;
 /// <summary>
 /// The frame loop. One <see cref="Step"/> advances one frame, in this order:
 /// 1 pending scene load; 2 input and UI pointer dispatch (button handlers run here);
-/// 3 time; 4 start phase; 5 fixed steps (fixed-update, physics, contact events);
+/// 3 time; 4 start phase; 5 fixed steps (fixed-update, physics, contact events), bracketed by
+/// the physics world's render interpolation: moving bodies are put back on their solver pose
+/// before the fixed steps and shown between their last two step poses after them;
 /// 6 per-frame steps; 7 timed sequences and delayed calls; 8 late steps;
 /// 9 destroys, audio bookkeeping, preference commit. The host draws after the step.
 /// </summary>
@@ -92,6 +94,7 @@ public sealed class GameEngine
 
         scene.Lifecycle.RunStarts();
 
+        scene.Physics.RestorePoses();
         _fixedAccumulator += Time.DeltaTime;
         int fixedSteps = 0;
         while (_fixedAccumulator >= GameTime.FixedDeltaTime && fixedSteps < MaxFixedStepsPerFrame)
@@ -109,6 +112,8 @@ public sealed class GameEngine
         {
             _fixedAccumulator = 0;
         }
+
+        scene.Physics.Interpolate((float)(_fixedAccumulator / GameTime.FixedDeltaTime));
 
         scene.Lifecycle.RunUpdate();
         scene.Timing.Advance();

@@ -24,6 +24,8 @@ public sealed partial class PhysicsWorld
         rb.SyncedVersion = rb.Transform.Version;
         rb.FrozenPosition = p;
         rb.FrozenAngle = angle;
+        rb.StepStartPosition = p;
+        rb.StepStartAngle = angle;
         body.LinearVelocity = new AVector2(rb.PendingVelocity.X, rb.PendingVelocity.Z);
         body.AngularVelocity = -rb.PendingAngularVelocity * MathUtil.Deg2Rad;
         _rigidbodies.Add(rb);

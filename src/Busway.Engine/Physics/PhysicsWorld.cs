@@ -133,6 +133,8 @@ public sealed partial class PhysicsWorld
                 }
             }
 
+            rb.StepStartPosition = body.Position;
+            rb.StepStartAngle = body.Rotation;
             if (rb.Frozen)
             {
                 body.LinearVelocity = AVector2.Zero;

@@ -9,6 +9,12 @@ namespace Busway.Engine.Physics;
 /// object's height and tilt are left alone. Moving the transform from code teleports the body
 /// (velocity kept). Colliders on the object and on its descendants make up its shape; their
 /// combined area carries <see cref="Mass"/>.
+/// <para>
+/// While <see cref="Interpolate"/> is on, per-frame and late steps and the drawing see the
+/// transform between the poses of the last two fixed steps, so motion is even at any frame rate;
+/// fixed-update code sees the solver's pose. <see cref="Position"/> and <see cref="Yaw"/> always
+/// read the solver's pose.
+/// </para>
 /// </summary>
 public sealed class Rigidbody : Component
 {
@@ -41,6 +47,35 @@ public sealed class Rigidbody : Component
             World?.FrozenChanged(this);
         }
     }
+
+    /// <summary>
+    /// Shows the body between its last two fixed-step poses from the end of the frame's fixed
+    /// steps until the next frame's (on by default). Frozen bodies are always shown where they are.
+    /// </summary>
+    public bool Interpolate { get; set; } = true;
+
+    /// <summary>
+    /// Where the solver has the body after the last fixed step: its X and Z, with the object's
+    /// height. The transform may show it up to one step behind while interpolating. Before the
+    /// first step, the transform's position.
+    /// </summary>
+    public Vector3 Position
+    {
+        get
+        {
+            Vector3 shown = Transform.Position;
+            if (Body is null)
+            {
+                return shown;
+            }
+
+            AVector2 p = Body.Position;
+            return new Vector3(p.X, shown.Y, p.Y);
+        }
+    }
+
+    /// <summary>The solver's heading after the last fixed step, degrees in [0, 360) (see <see cref="Position"/>).</summary>
+    public float Yaw => Body is null ? MathUtil.Yaw(Transform.Rotation) : MathUtil.Wrap360(-Body.Rotation * MathUtil.Rad2Deg);
 
     /// <summary>Velocity is multiplied by 1 / (1 + drag × dt) each fixed step.</summary>
     public float Drag { get; set; }
@@ -169,6 +204,24 @@ public sealed class Rigidbody : Component
     internal AVector2 WrittenPosition { get; set; }
 
     internal float WrittenAngle { get; set; }
+
+    /// <summary>Body pose when the last fixed step began (after any teleport), the start of the interpolation.</summary>
+    internal AVector2 StepStartPosition { get; set; }
+
+    internal float StepStartAngle { get; set; }
+
+    /// <summary>The transform shows an in-between pose that the physics wrote, not the solver's.</summary>
+    internal bool ShowsInterpolated { get; set; }
+
+    /// <summary>The in-between plan pose shown, to tell a game write of the height or tilt from a teleport.</summary>
+    internal AVector2 ShownPosition { get; set; }
+
+    internal float ShownAngle { get; set; }
+
+    /// <summary>The transform's local values before the in-between pose was shown, put back exactly.</summary>
+    internal Vector3 TrueLocalPosition { get; set; }
+
+    internal Quaternion TrueLocalRotation { get; set; }
 
     internal AVector2 FrozenPosition { get; set; }
 

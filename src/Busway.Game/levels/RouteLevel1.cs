@@ -145,8 +145,6 @@ public static class RouteLevel1
             list.Add(new HurdlePlacement(HurdleKind.Bollard, new Pose(cx - (r * MathF.Cos(rad)), cz + (r * MathF.Sin(rad)), 0f)));
         }
 
-        // The toll plaza's centre island.
-        list.Add(new HurdlePlacement(HurdleKind.TollIsland, new Pose(320f, 404f, 0f)));
         return list.ToArray();
     }
 }

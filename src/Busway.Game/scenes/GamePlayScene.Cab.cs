@@ -30,7 +30,7 @@ public static partial class GamePlayScene
 
         Gameplay.MusicPanel.StartMusic(c.Radio, Gameplay.MusicPanel.Tracks);
         Gameplay.MusicPanel radio = Gameplay.MusicPanel.Build(s, c.GameplayButtons, name => c.Controls.ButtonFunction(name), c.Radio,
-            UiKit.Anchor.TopRight, new Vector2(-100, BelowBanner + 168));
+            UiKit.Anchor.TopRight, new Vector2(-144, BelowBanner + 168));
         c.MusicPanel = radio.Root;
         c.Rig.MusicPanel = radio.Root;
         c.MusicPlayButton = radio.PlayingButton;

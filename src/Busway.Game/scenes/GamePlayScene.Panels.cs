@@ -103,7 +103,8 @@ public static partial class GamePlayScene
         Footer(s, failCard, "Enter  try again");
         c.Rig.FailPanel = fail;
 
-        ScreenshotGallery.Build(s, c.PanelsCanvas);
+        ScreenshotPreview gallery = ScreenshotGallery.Build(s, c.PanelsCanvas);
+        c.Keys.OverlayOpen = () => gallery.IsOpen;
 
         c.Rig.MainButtons.AddRange(new[]
         {

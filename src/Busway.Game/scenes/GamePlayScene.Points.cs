@@ -3,6 +3,7 @@ using Busway.Engine.Core;
 using Busway.Engine.Rendering;
 using Busway.Game.Levels;
 using Busway.Game.Route;
+using Busway.Game.Scenes.Art;
 using Busway.Game.Scenes.Gameplay;
 
 namespace Busway.Game.Scenes;
@@ -86,6 +87,7 @@ public static partial class GamePlayScene
             volume.Transform.Rotation = finish.Pose.Rotation;
             Parts.TriggerBox(volume, finish.Width, finish.Length);
             Chequers(s, volume, finish.Width);
+            Facilities.FinishArch(s, level, finish.Pose.Position, finish.Pose.Yaw, finish.Width + 2f);
         }
 
         c.Maps[c.Slot] = RouteGuide(s, level, data);
@@ -171,26 +173,12 @@ public static partial class GamePlayScene
         return group;
     }
 
-    /// <summary>A glass bus shelter with a roof, a bench and a stop sign; it stands on the pavement facing the road.</summary>
+    /// <summary>A bus shelter of the art set on the pavement, open toward the road (its kerb side is +Z); a "hurdle".</summary>
     private static void Shelter(Scene s, SceneObject parent, Pose pose)
     {
-        SceneObject shelter = s.Create("Shelter", parent);
+        SceneObject shelter = StreetProps.BusStop(s, parent, pose.Position with { Y = 0.15f }, pose.Yaw);
         shelter.Tag = Hurdle;
-        shelter.Transform.Position = pose.Position;
-        shelter.Transform.Rotation = pose.Rotation;
-        Parts.SolidBox(shelter, 4.2f, 1.6f);
-        Parts.Box(s, "Roof", shelter, WorldLook.DarkSteel, new Vector3(0f, 2.6f, 0.1f), new Vector3(4.4f, 0.12f, 1.9f));
-        Parts.Box(s, "Back", shelter, WorldLook.ShelterGlass, new Vector3(0f, 1.35f, -0.7f), new Vector3(4.1f, 2.3f, 0.05f));
-        foreach (float x in new[] { -2.1f, 2.1f })
-        {
-            Parts.Box(s, "Post", shelter, WorldLook.Steel, new Vector3(x, 1.3f, -0.7f), new Vector3(0.08f, 2.6f, 0.08f));
-            Parts.Box(s, "Side", shelter, WorldLook.ShelterGlass, new Vector3(x, 1.35f, -0.25f), new Vector3(0.05f, 2.2f, 0.9f));
-        }
-
-        Parts.Box(s, "Bench", shelter, WorldLook.Trunk, new Vector3(0f, 0.48f, -0.45f), new Vector3(2.6f, 0.08f, 0.4f));
-        Parts.Box(s, "Ad", shelter, WorldLook.Sign, new Vector3(1.3f, 1.4f, -0.67f), new Vector3(1.1f, 1.6f, 0.03f));
-        Parts.Box(s, "SignPole", shelter, WorldLook.Steel, new Vector3(-2.6f, 1.4f, 0.6f), new Vector3(0.08f, 2.8f, 0.08f));
-        Parts.Box(s, "Sign", shelter, WorldLook.BusStopPaint, new Vector3(-2.6f, 2.7f, 0.6f), new Vector3(0.6f, 0.6f, 0.05f));
+        Parts.SolidBox(shelter, 4.2f, 1.6f, new Vector3(0f, 0f, -0.1f));
     }
 
     /// <summary>The painted bus bay in the lane: a yellow box outline.</summary>
@@ -210,95 +198,70 @@ public static partial class GamePlayScene
         }
     }
 
+    /// <summary>
+    /// The art set's two-lane toll plaza across the bus's side of the road, its right lane on the
+    /// bus's lane; the "pay" trigger at the booths. Its islands are solid "hurdle"s; each lane's
+    /// barrier arm has an animation controller (the reward opens it) under a sensor pivot that
+    /// lifts it for a moving bus.
+    /// </summary>
     private static void TollPlaza(Ctx c, SceneObject level, TollPoint toll)
     {
         Scene s = c.Scene;
         Pose lane = toll.Pay.Pose;
-        SceneObject plaza = s.Create("TollPlaza", level);
-        plaza.Transform.Position = lane.Position - (lane.Right * toll.RoadCentreOffset);
-        plaza.Transform.Rotation = lane.Rotation;
+        const int lanes = 2;
+        float laneStep = Facilities.TollLaneWidth + Facilities.TollIslandWidth;
+        float total = (lanes * Facilities.TollLaneWidth) + ((lanes + 1) * Facilities.TollIslandWidth);
+        float rightLane = (-total * 0.5f) + Facilities.TollIslandWidth + (Facilities.TollLaneWidth * 0.5f) + laneStep;
+
+        // Barrier posts stand 2.2 m into the plaza; the barriers are BarrierAhead past the pay point.
+        Vector3 origin = lane.Offset(toll.BarrierAhead - 2.2f, -rightLane);
+        SceneObject plaza = Facilities.TollPlaza(s, level, origin, lane.Yaw, lanes);
 
         SceneObject pay = s.Create("pay", level);
         pay.Transform.Position = lane.Position;
         pay.Transform.Rotation = lane.Rotation;
         Parts.TriggerBox(pay, toll.Pay.Width, toll.Pay.Length);
 
-        float gateZ = toll.BarrierAhead;
-        const float half = 7f;
-
-        // Canopy on pillars over both directions.
-        Parts.Box(s, "Canopy", plaza, WorldLook.Concrete, new Vector3(0f, 6.6f, gateZ), new Vector3((half * 2f) + 9f, 0.6f, 9f));
-        Parts.Box(s, "CanopyBand", plaza, WorldLook.Sign, new Vector3(0f, 6.6f, gateZ - 4.52f), new Vector3((half * 2f) + 9f, 0.4f, 0.05f));
-        foreach (float x in new[] { -half - 3f, half + 3f })
+        for (int i = 0; i <= lanes; i++)
         {
-            SceneObject pillar = Parts.Box(s, "Pillar", plaza, WorldLook.Concrete, new Vector3(x, 3.3f, gateZ), new Vector3(0.8f, 6.6f, 0.8f));
-            pillar.Tag = Hurdle;
-            Parts.SolidBox(pillar, 0.8f, 0.8f);
-            SceneObject booth = Parts.Box(s, "Booth", plaza, WorldLook.Facades[5], new Vector3(x, 1.3f, gateZ - 2.6f), new Vector3(1.8f, 2.6f, 2.4f));
-            booth.Tag = Hurdle;
-            Parts.SolidBox(booth, 1.8f, 2.4f);
-            Parts.Box(s, "BoothWindow", booth, WorldLook.Glass, new Vector3(0f, 0.15f, 0f), new Vector3(1.04f, 0.35f, 0.8f));
+            SceneObject island = s.Create("TollIsland", plaza);
+            island.Tag = Hurdle;
+            island.Transform.LocalPosition = new Vector3((-total * 0.5f) + (Facilities.TollIslandWidth * 0.5f) + (i * laneStep), 0f, 0f);
+            Parts.SolidBox(island, Facilities.TollIslandWidth - 0.2f, 10f);
+            c.Rig.Hurdles.Add(island);
         }
 
-        // One barrier for each direction, hinged at the kerb, swinging up over the lanes.
-        c.BarrierA = Barrier(c, plaza, new Vector3(half + 0.4f, 0.95f, gateZ), armDirection: -1f);
-        c.BarrierB = Barrier(c, plaza, new Vector3(-half - 0.4f, 0.95f, gateZ + 1.2f), armDirection: 1f);
-    }
-
-    /// <summary>A striped barrier arm on a post; returns the arm, which carries the animation controller the reward enables.</summary>
-    private static SceneObject Barrier(Ctx c, SceneObject plaza, Vector3 hinge, float armDirection)
-    {
-        Scene s = c.Scene;
-        SceneObject post = Parts.Box(s, "BarrierPost", plaza, WorldLook.WorksRed, hinge with { Y = 0.55f }, new Vector3(0.5f, 1.1f, 0.5f));
-        post.Tag = Hurdle;
-        Parts.SolidBox(post, 0.5f, 0.5f);
-
-        SceneObject pivot = s.Create("BarrierPivot", plaza);
-        pivot.Transform.LocalPosition = hinge;
-        BarrierLift lift = pivot.AddComponent<BarrierLift>();
-        lift.LiftSign = -armDirection;
-
-        SceneObject arm = s.Create("BarrierArm", pivot);
-        const float length = 6.4f;
-        for (int i = 0; i < 8; i++)
+        var arms = new List<SceneObject>();
+        foreach (SceneObject post in plaza.Children.Where(ch => ch.Name == "BarrierPost").ToList())
         {
-            Material m = i % 2 == 0 ? WorldLook.WorksRed : WorldLook.WorksWhite;
-            float x = armDirection * ((i + 0.5f) * length / 8f);
-            Parts.Box(s, "Stripe", arm, m, new Vector3(x, 0f, 0f), new Vector3(length / 8f, 0.16f, 0.12f));
+            SceneObject arm = post.FindChild("BarrierArm")!;
+            SceneObject pivot = s.Create("BarrierPivot", post);
+            pivot.Transform.LocalPosition = arm.Transform.LocalPosition;
+            arm.SetParent(pivot);
+            arm.Transform.LocalPosition = Vector3.Zero;
+            BarrierLift lift = pivot.AddComponent<BarrierLift>();
+            lift.LiftSign = 1f;
+            Animator animator = arm.AddComponent<Animator>();
+            animator.Clip = Facilities.TollBarrierOpenClip();
+            animator.Enabled = false;
+            lift.ArmAnimator = animator;
+            c.BarrierLifts.Add(lift);
+            arms.Add(arm);
         }
 
-        var open = new AnimationClip("barrier-open", 1.2f, loop: false)
-            .Rotation(string.Empty, (0f, Vector3.Zero), (1.2f, new Vector3(0f, 0f, -armDirection * BarrierLift.OpenAngle)));
-        Animator animator = arm.AddComponent<Animator>();
-        animator.Clip = open;
-        animator.Enabled = false;
-        lift.ArmAnimator = animator;
-        c.BarrierLifts.Add(lift);
-        return arm;
+        // barrier: the bus's lane (the right one); barrier2: the other.
+        c.BarrierA = arms.Count > 1 ? arms[1] : arms.FirstOrDefault();
+        c.BarrierB = arms.Count > 1 ? arms[0] : null;
     }
 
+    /// <summary>The art set's fuel station at its forecourt pose, with the "fuel" trigger at the pump; its canopy columns and pumps are left to the art set's shapes.</summary>
     private static void FuelStation(Scene s, SceneObject level, FuelPoint fuel)
     {
-        SceneObject station = s.Create("FuelStation", level);
-        SceneObject pump = s.Create("fuel", station);
+        Facilities.FuelStation(s, level, fuel.Forecourt.Position, fuel.Forecourt.Yaw);
+        SceneObject pump = s.Create("fuel", level);
         pump.Transform.Position = fuel.Pump.Pose.Position;
         pump.Transform.Rotation = fuel.Pump.Pose.Rotation;
         Parts.TriggerBox(pump, fuel.Pump.Width, fuel.Pump.Length);
-
-        SceneObject court = s.Create("Forecourt", station);
-        court.Transform.Position = fuel.Forecourt.Position;
-        court.Transform.Rotation = fuel.Forecourt.Rotation;
-        Parts.Box(s, "Canopy", court, WorldLook.BusStripe, new Vector3(0f, 5.6f, 0f), new Vector3(14f, 0.5f, 10f));
-        Parts.Box(s, "CanopyBand", court, WorldLook.Sign, new Vector3(0f, 5.6f, -5.02f), new Vector3(14f, 0.5f, 0.05f));
-        foreach (float x in new[] { -4f, 4f })
-        {
-            SceneObject column = Parts.Box(s, "Column", court, WorldLook.Steel, new Vector3(x, 2.8f, 0f), new Vector3(0.5f, 5.6f, 0.5f));
-            column.Tag = Hurdle;
-            Parts.SolidBox(column, 0.5f, 0.5f);
-            SceneObject dispenser = Parts.Box(s, "Pump", court, WorldLook.WorksRed, new Vector3(x, 0.9f, 1.2f), new Vector3(0.8f, 1.8f, 0.6f));
-            dispenser.Tag = Hurdle;
-            Parts.SolidBox(dispenser, 0.8f, 0.6f);
-        }
     }
 
     private static void Prop(Scene s, SceneObject level, PropPlacement prop)
@@ -390,32 +353,63 @@ public static partial class GamePlayScene
         switch (hurdle.Kind)
         {
             case HurdleKind.WorksBarrier:
+                // A road barrier plank across the works' length, on a low concrete block.
                 Parts.SolidBox(o, 0.5f, 2f);
-                Parts.Box(s, "Block", o, WorldLook.WorksWhite, new Vector3(0f, 0.35f, 0f), new Vector3(0.5f, 0.7f, 2f));
-                Parts.Box(s, "Band", o, WorldLook.WorksRed, new Vector3(0f, 0.8f, 0f), new Vector3(0.3f, 0.3f, 1.9f));
-                Parts.Box(s, "Lamp", o, WorldLook.Sign, new Vector3(0f, 1.05f, 0.7f), new Vector3(0.15f, 0.15f, 0.15f));
+                StreetProps.Barrier(s, o, Vector3.Zero, 90f);
+                Parts.Box(s, "Block", o, WorldLook.Concrete, new Vector3(0f, 0.2f, 0f), new Vector3(0.45f, 0.4f, 2f));
                 break;
             case HurdleKind.Cone:
-                Parts.SolidCircle(o, 0.3f);
-                Parts.Cylinder(s, "Cone", o, WorldLook.Cone, new Vector3(0f, 0.38f, 0f), 0.42f, 0.76f);
-                Parts.Cylinder(s, "Stripe", o, WorldLook.WorksWhite, new Vector3(0f, 0.5f, 0f), 0.44f, 0.14f);
-                Parts.Box(s, "Foot", o, WorldLook.DarkSteel, new Vector3(0f, 0.03f, 0f), new Vector3(0.6f, 0.06f, 0.6f));
+                Parts.SolidCircle(o, 0.25f);
+                StreetProps.Cone(s, o, Vector3.Zero);
                 break;
             case HurdleKind.Bollard:
                 Parts.SolidCircle(o, 0.14f);
                 Parts.Cylinder(s, "Post", o, WorldLook.DarkSteel, new Vector3(0f, 0.55f, 0f), 0.22f, 1.1f);
                 Parts.Cylinder(s, "Band", o, WorldLook.Sign, new Vector3(0f, 0.9f, 0f), 0.24f, 0.1f);
                 break;
+            case HurdleKind.ParkedCar:
+                ParkedCar(s, o, hurdle.Pose);
+                break;
+            case HurdleKind.Planter:
+                Parts.SolidBox(o, 1.4f, 1.4f);
+                Parts.Box(s, "Tub", o, WorldLook.Concrete, new Vector3(0f, 0.4f, 0f), new Vector3(1.4f, 0.8f, 1.4f));
+                Parts.Box(s, "Shrub", o, WorldLook.Leaves, new Vector3(0f, 1.1f, 0f), new Vector3(1.1f, 0.8f, 1.1f), MathUtil.Euler(0f, 45f, 0f));
+                Parts.Box(s, "Flowers", o, WorldLook.Clothes[(int)MathF.Abs(hurdle.Pose.Position.X + hurdle.Pose.Position.Z) % WorldLook.Clothes.Length],
+                    new Vector3(0f, 1.5f, 0f), new Vector3(0.7f, 0.25f, 0.7f));
+                break;
             default:
+                // A traffic island of its own (the toll plazas bring theirs).
                 Parts.SolidBox(o, 1.4f, 10f);
                 Parts.Box(s, "Island", o, WorldLook.Concrete, new Vector3(0f, 0.12f, 0f), new Vector3(1.4f, 0.25f, 10f));
-                Parts.Box(s, "Booth", o, WorldLook.Facades[5], new Vector3(0f, 1.45f, 0f), new Vector3(1.2f, 2.4f, 2.4f));
-                Parts.Box(s, "BoothWindow", o, WorldLook.Glass, new Vector3(0f, 1.7f, 0f), new Vector3(1.24f, 0.8f, 1.8f));
                 Parts.Box(s, "Nose", o, WorldLook.Sign, new Vector3(0f, 0.3f, -4.9f), new Vector3(1.3f, 0.5f, 0.3f));
                 break;
         }
 
         return o;
+    }
+
+    /// <summary>A parked hatchback, 4.4 × 1.8 m, painted by where it stands.</summary>
+    private static void ParkedCar(Scene s, SceneObject o, Pose pose)
+    {
+        Parts.SolidBox(o, 1.8f, 4.4f);
+        Material paint = WorldLook.Clothes[(int)MathF.Abs((pose.Position.X * 7f) + (pose.Position.Z * 3f)) % WorldLook.Clothes.Length];
+        Parts.Box(s, "Body", o, paint, new Vector3(0f, 0.62f, 0f), new Vector3(1.8f, 0.7f, 4.4f));
+        Parts.Box(s, "Cabin", o, paint, new Vector3(0f, 1.22f, -0.3f), new Vector3(1.6f, 0.55f, 2.5f));
+        Parts.Box(s, "Windows", o, WorldLook.Glass, new Vector3(0f, 1.22f, -0.3f), new Vector3(1.64f, 0.4f, 2.3f));
+        Parts.Box(s, "Windscreen", o, WorldLook.Glass, new Vector3(0f, 1.2f, 0.96f), new Vector3(1.5f, 0.45f, 0.06f));
+        foreach (float x in new[] { -0.82f, 0.82f })
+        {
+            foreach (float z in new[] { -1.4f, 1.4f })
+            {
+                Parts.Mesh(s, "Wheel", o, MeshKit.Cylinder, WorldLook.Tyre, new Vector3(x, 0.32f, z), new Vector3(0.64f, 0.22f, 0.64f), MathUtil.Euler(0f, 0f, 90f));
+            }
+        }
+
+        foreach (float x in new[] { -0.6f, 0.6f })
+        {
+            Parts.Box(s, "Lamp", o, WorldLook.LampGlow, new Vector3(x, 0.7f, 2.21f), new Vector3(0.3f, 0.15f, 0.04f));
+            Parts.Box(s, "TailLamp", o, WorldLook.WorksRed, new Vector3(x, 0.75f, -2.21f), new Vector3(0.3f, 0.15f, 0.04f));
+        }
     }
 
     /// <summary>A chequered band on the road at a finish volume.</summary>

@@ -23,6 +23,7 @@ public static class GameScenes
         // Developer scenes come last so the game's build indexes never move.
         catalog.Add(DriveTestScene.Name, DriveTestScene.Build);
         catalog.Add(ArtGalleryScene.Name, ArtGalleryScene.Build);
+        catalog.Add(SkyTestScene.Name, SkyTestScene.Build);
         return catalog;
     }
 }

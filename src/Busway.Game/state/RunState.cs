@@ -45,5 +45,6 @@ public static class RunState
         TakeScreenshot.takeshot = false;
         Busway.Game.Platform.Vehicle.VehicleController.ResetStatics();
         Busway.Game.Platform.Vehicle.DrivingControls.ResetStatics();
+        Busway.Game.Platform.Minimap.CabViews.Reset();
     }
 }

@@ -177,6 +177,64 @@ public sealed class DayNightController : Behaviour
         }
     }
 
+    /// <summary>
+    /// Puts the cycle at time of day <paramref name="t"/> as it stands once every fade has reached
+    /// its limit (the day sky at 1, the dark sky at 0.1, the night sky's exposure at 0.6, the ambient
+    /// colour down to 0.2 at night), and holds it there. A developer's still; the cycle itself
+    /// never calls it. Outside 0.30..0.35 the hold lasts until something else moves the time.
+    /// </summary>
+    internal void Settle(float t)
+    {
+        t = Math.Clamp(t, 0f, 0.9999f);
+        currentTimeOfDay = t;
+        stayDay = true;
+
+        // A morning hold already pending would end the still and set the clock running.
+        CancelInvoke();
+        RenderSettings rs = Scene.RenderSettings;
+        bool lateNight = t >= 0.78f;
+        bool nightSky = t >= 0.95f || t < 0.16f;
+
+        // The sun stops turning at 0.78 and stays where the last day frame put it.
+        float sunAt = lateNight ? 0.78f : t;
+        if (sun is not null)
+        {
+            sun.Transform.LocalRotation = MathUtil.Euler(new Vector3((sunAt * 360f) - 90f, 170f, 0f));
+            sun.Intensity = SunFactor(t) * sunInitialIntensity;
+        }
+
+        bool dark = lateNight || t < 0.16f;
+        float low = MathF.Min(r, MathF.Min(g, b));
+        if (dark && low >= 0.2f)
+        {
+            float fall = low - 0.2f + 0.0001f;
+            r -= fall;
+            g -= fall;
+            b -= fall;
+        }
+
+        rs.AmbientColor = new ColorF(r, g, b, 1f);
+        changeskycolor = dark ? 0.1f : 1f;
+        if (sky.Length > 0 && sky[0] is not null)
+        {
+            sky[0].SetFloat(AtmosphereThickness, changeskycolor);
+            sky[0].SetFloat(Exposure, changeskycolor);
+        }
+
+        // Before dawn (0.12..0.16) the night sky's exposure falls back towards 0.
+        changeskyexp = !nightSky ? 0f : t is >= 0.12f and < 0.16f ? 0.6f * (0.16f - t) / 0.04f : 0.6f;
+        int current = nightSky ? 1 : 0;
+        if (sky.Length > current && sky[current] is not null)
+        {
+            rs.Skybox = sky[current];
+        }
+
+        if (nightSky)
+        {
+            rs.Skybox?.SetFloat(Exposure, changeskyexp);
+        }
+    }
+
     /// <summary>0 at night, a 0.02-long ramp up to 0.25 and down to 0.75, 1 by day.</summary>
     internal static float SunFactor(float t)
     {

@@ -26,7 +26,9 @@ public static class SkyRig
     /// <summary>
     /// Adds a <see cref="DayNightController"/> that turns <paramref name="sun"/> and swaps a fresh day
     /// and night sky; puts the day sky in place if the scene has none. The cycle only runs from a
-    /// start time in 0.30..0.35, so that is the default.
+    /// start time in 0.30..0.35, so that is the default. The cycle's daytime ambient colour is the
+    /// scene's ambient colour at this call (its night fade starts from there), and a
+    /// <see cref="NightLights"/> lights the streets while the sun is down.
     /// </summary>
     public static DayNightController AddDayNight(Scene scene, SceneObject? parent, Light sun, float startTime = 0.30f, float secondsInFullDay = 120f)
     {
@@ -40,6 +42,22 @@ public static class SkyRig
         c.sky = new[] { day, night };
         c.currentTimeOfDay = startTime;
         c.secondsInFullDay = secondsInFullDay;
+        ColorF ambient = scene.RenderSettings.AmbientColor;
+        c.r = ambient.R;
+        c.g = ambient.G;
+        c.b = ambient.B;
+        AddNightLights(scene, o, sun);
         return c;
+    }
+
+    /// <summary>One <see cref="NightLights"/> per scene, following <paramref name="sun"/>.</summary>
+    internal static void AddNightLights(Scene scene, SceneObject owner, Light? sun)
+    {
+        foreach (NightLights _ in scene.Components.Of<NightLights>())
+        {
+            return;
+        }
+
+        owner.AddComponent<NightLights>().Sun = sun;
     }
 }

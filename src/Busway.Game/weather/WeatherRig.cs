@@ -9,7 +9,7 @@ namespace Busway.Game.Weather;
 /// The weather of a gameplay scene as one builder call:
 /// <code>
 /// Weather
-///   SkyController (lt, Rain, speed), RainWetness
+///   SkyController (lt, Rain, speed), RainWetness, NightLights (unless the scene has one)
 ///   Rain            off until the script starts it: rainSpeed, looping rain AudioSource, RainVolume
 ///     Drizzle, Rain, Heavy, Downpour   ParticleEmitter (Rain) each, rate, size and speed rising
 ///     Storm         Lightning with its AudioSource and thunder clips
@@ -44,7 +44,8 @@ public sealed class WeatherRig
     /// <summary>
     /// Builds the weather under <paramref name="parent"/> (or at the top level). <paramref name="light"/>
     /// is the light whose colour follows the sky (usually the sun); <paramref name="speed"/> is the
-    /// divisor of the sky fades (the first dimming takes 7.65 × speed seconds).
+    /// divisor of the sky fades (the first dimming takes 7.65 × speed seconds). The sounds default
+    /// to the game's own thunder claps and rain loop.
     /// </summary>
     public static WeatherRig Build(Scene scene, SceneObject? parent, Light? light, float speed = 4f,
         AudioClip[]? thunder = null, AudioClip? rainLoop = null)
@@ -56,10 +57,10 @@ public sealed class WeatherRig
         SceneObject rain = scene.Create("Rain", root);
         SceneObject[] levels =
         {
-            Level(scene, rain, "Drizzle", rate: 600, size: 0.022f, speed: 9f, alpha: 0.35f, max: 1500),
-            Level(scene, rain, "Rain", rate: 1400, size: 0.03f, speed: 12f, alpha: 0.45f, max: 3000),
-            Level(scene, rain, "Heavy", rate: 2600, size: 0.04f, speed: 15f, alpha: 0.55f, max: 5000),
-            Level(scene, rain, "Downpour", rate: 4200, size: 0.05f, speed: 18f, alpha: 0.65f, max: 8000),
+            Level(scene, rain, "Drizzle", rate: 600, size: 0.022f, speed: 9f, alpha: 0.4f, max: 1500),
+            Level(scene, rain, "Rain", rate: 1400, size: 0.03f, speed: 12f, alpha: 0.5f, max: 3000),
+            Level(scene, rain, "Heavy", rate: 2600, size: 0.04f, speed: 15f, alpha: 0.6f, max: 5000),
+            Level(scene, rain, "Downpour", rate: 4200, size: 0.05f, speed: 18f, alpha: 0.7f, max: 8000),
         };
         rainSpeed steps = rain.AddComponent<rainSpeed>();
         steps.Rain = levels;
@@ -88,6 +89,7 @@ public sealed class WeatherRig
         sky.Rain = rain;
         sky.speed = speed;
         root.AddComponent<RainWetness>().Levels = levels;
+        SkyRig.AddNightLights(scene, root, light);
 
         return new WeatherRig(root, sky, rain, steps, lightning, flash);
     }
@@ -104,7 +106,7 @@ public sealed class WeatherRig
         // Drops fall about 18 m from the top of the box around the camera.
         e.Lifetime = 18f / speed;
         e.Extents = new Vector3(28f, 10f, 28f);
-        e.Color = new ColorF(0.72f, 0.77f, 0.86f, alpha);
+        e.Color = new ColorF(0.80f, 0.84f, 0.90f, alpha);
         e.MaxParticles = max;
         o.SetActive(false);
         return o;

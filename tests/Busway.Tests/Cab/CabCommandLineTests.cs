@@ -23,6 +23,7 @@ public class CabCommandLineTests
         Assert.Equal(2.5f, CabViews.AlternateSeconds);
         DeveloperOptions.Apply(Parse().Options!);
         Assert.Equal(0f, CabViews.AlternateSeconds);
+        CabViews.Reset();
         Assert.True(CabViews.Enabled);
         Assert.False(CabViews.StartWithBothMirrors);
     }

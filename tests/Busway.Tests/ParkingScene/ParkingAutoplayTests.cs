@@ -26,32 +26,27 @@ public class ParkingAutoplayTests
     [Theory]
     [InlineData("route", typeof(RouteAutoplay))]
     [InlineData("parking", typeof(ParkingAutoplay))]
-    public void The_game_autoplay_hands_each_mode_to_its_own(string mode, Type expected)
+    public void Each_mode_s_autoplay_starts_its_own_scene(string mode, Type expected)
     {
         Harness h = GameHarness.Create();
         h.Engine.Boot();
-        var auto = new LevelAutoplay();
+        IAutoplay auto = Autoplays.ForMode(mode)!;
+        Assert.IsType(expected, auto);
         auto.Start(h.Engine, mode, 2);
-        Assert.IsType(expected, auto.Inner);
         Assert.Equal(AutoplayState.Running, auto.Status.State);
         h.Step();
         Assert.Equal(mode == "route" ? "GamePlay" : "parking", h.Scene.Name);
     }
 
-    [Fact]
-    public void The_game_autoplay_refuses_a_mode_it_does_not_know_and_is_the_one_the_host_finds()
+    [Theory]
+    [InlineData("route", typeof(RouteAutoplay))]
+    [InlineData("route-dry", typeof(RouteAutoplay))]
+    [InlineData("parking", typeof(ParkingAutoplay))]
+    [InlineData("taxi", null)]
+    [InlineData("Parking", null)]
+    public void The_host_gets_the_autoplay_of_the_mode_asked_for_and_none_for_an_unknown_mode(string mode, Type? expected)
     {
-        Harness h = GameHarness.Create();
-        h.Engine.Boot();
-        var auto = new LevelAutoplay();
-        auto.Start(h.Engine, "taxi", 1);
-        Assert.Equal(AutoplayState.Failed, auto.Status.State);
-        Assert.Contains("route", auto.Status.Reason, StringComparison.Ordinal);
-        Assert.Contains("parking", auto.Status.Reason, StringComparison.Ordinal);
-
-        // The one the host picks for --autoplay, by its own rule.
-        object? found = typeof(Busway.Desktop.GameHost).GetMethod("FindAutoplay", System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Static)!
-            .Invoke(null, null);
-        Assert.IsType<LevelAutoplay>(found);
+        IAutoplay? auto = Autoplays.ForMode(mode);
+        Assert.Equal(expected, auto?.GetType());
     }
 }

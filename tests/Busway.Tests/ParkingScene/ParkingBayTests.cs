@@ -54,10 +54,13 @@ public class ParkingBayTests
         Assert.False(rig.FailPanel.ActiveSelf);
     }
 
-    /// <summary>How far into the bay the end of the bus that leads into it has come.</summary>
+    /// <summary>
+    /// How far into the bay the end of the bus that leads into it has come, where the solver has
+    /// it (the drawn transform may trail by one interpolated step).
+    /// </summary>
     private static float FarEndDepth(SceneObject bus, ParkingBay bay, float length)
     {
-        Vector3 p = bus.Transform.Position;
+        Vector3 p = bus.GetComponent<Busway.Engine.Physics.Rigidbody>()!.Position;
         return Vector2.Dot(new Vector2(p.X, p.Z) - bay.Mouth, bay.Into) + (length * 0.5f);
     }
 }

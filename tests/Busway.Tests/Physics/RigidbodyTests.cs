@@ -54,7 +54,7 @@ public class RigidbodyTests
         rb.Frozen = false;
         rb.Velocity = new Vector3(0f, 0f, 5f);
         h.StepPhysics(50);
-        Assert.Equal(4f + 5f, h.Object("Body").Transform.Position.Z, 1);
+        Assert.Equal(4f + 5f, rb.Position.Z, 1);
     }
 
     [Fact]
@@ -80,6 +80,7 @@ public class RigidbodyTests
         Harness h = OneBody(new Vector3(0f, 1.5f, 0f));
         h.Step();
         Rigidbody rb = h.Get<Rigidbody>("Body");
+        rb.Interpolate = false; // the write-back itself; the in-between poses have their own tests
         rb.AngularDrag = 0f;
         rb.AngularVelocity = 90f; // a quarter turn a second towards +X
 

@@ -125,6 +125,24 @@ public class GamePlaySceneTests
     }
 
     [Fact]
+    public void Esc_closes_an_open_screenshot_gallery_without_pausing_the_game()
+    {
+        (Harness h, RouteRig rig) = Start();
+        h.Object("Panels/Gallery/Shots").SetActive(true);
+        h.Step();
+        h.Input.Tap(Key.Escape);
+        h.Step();
+        Assert.False(h.Object("Panels/Gallery/Shots").ActiveSelf);
+        Assert.False(rig.PausePanel.ActiveSelf);
+        Assert.Equal(1f, h.Engine.Time.TimeScale);
+
+        h.Step();
+        h.Input.Tap(Key.Escape);
+        h.Step();
+        Assert.True(rig.PausePanel.ActiveSelf);
+    }
+
+    [Fact]
     public void Too_few_coins_at_the_toll_offer_a_video_whose_grant_opens_the_barriers_once()
     {
         var ads = new CallbackAds();
@@ -150,8 +168,10 @@ public class GamePlaySceneTests
         h.Step();
         Assert.False(ControlButton.rewardedvideotool);
         Assert.False(rig.TollPanel.ActiveSelf);
-        Assert.All(h.Scene.FindPath("Level0/TollPlaza")!.Children.Where(ch => ch.Name == "BarrierPivot"),
-            p => Assert.True(p.FindChild("BarrierArm")!.GetComponent<Animator>()!.Enabled));
+        SceneObject[] arms = { rig.Controls.barrier!, rig.Controls.barrier2! };
+        Assert.All(arms, arm => Assert.Equal("BarrierArm", arm.Name));
+        Assert.All(arms, arm => Assert.True(arm.GetComponent<Animator>()!.Enabled));
+        Assert.NotSame(arms[0], arms[1]);
 
         // A second call back of the same video raises nothing.
         ads.Last!();
@@ -199,7 +219,7 @@ public class GamePlaySceneTests
         h.Step();
         Assert.Equal(1, MenuScene.LevelNo);
         Assert.Equal("GamePlay", h.Scene.Name);
-        Assert.Contains(h.Engine.Log.Recent, l => l == "route level 2 has no layout of its own yet; it plays on level 1's");
+        Assert.Equal(1, h.Object("GamePlay").GetComponent<RouteRig>()!.Level.Index);
         Assert.Equal(1, h.Prefs.GetInt("l1"));
     }
 

@@ -46,6 +46,19 @@ public class WeatherRigTests
     }
 
     [Fact]
+    public void The_storm_plays_the_sound_set_thunder_claps_and_the_rain_its_loop()
+    {
+        (Harness h, WeatherRig rig) = Fixture(speed: 4f);
+
+        AudioClip[] thunder = rig.Lightning.Thunder;
+        Assert.Equal(Busway.Game.Scenes.Sound.GameSounds.Thunder, thunder);
+        Assert.True(thunder.Length >= 3);
+        Assert.Equal(thunder.Length, thunder.Select(c => MathF.Round(c.Length, 1)).Distinct().Count());
+        Assert.Same(Busway.Game.Scenes.Sound.GameSounds.Rain, rig.Rain.GetComponent<AudioSource>()!.Clip);
+        Assert.True(Busway.Game.Scenes.Sound.GameSounds.Rain.SeamlessLoop);
+    }
+
+    [Fact]
     public void When_the_rain_comes_the_sound_swells_with_the_level_and_the_scene_gets_wet_then_dries()
     {
         (Harness h, WeatherRig rig) = Fixture(speed: 0.02f);

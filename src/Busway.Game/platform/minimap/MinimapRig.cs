@@ -24,6 +24,9 @@ public sealed class MinimapRig
     /// <summary>Side of the frame in reference units.</summary>
     public const float FrameSize = 210f;
 
+    /// <summary>Where the north disc runs: on the frame's rim at the sides, so it hides little of the map.</summary>
+    public const float CompassRadius = (FrameSize * 0.5f) - 6f;
+
     /// <summary>Half the ground shown, in metres, across the middle of the map.</summary>
     public const float ViewRadius = 110f;
 
@@ -101,7 +104,7 @@ public sealed class MinimapRig
         overlay.View = camera;
 
         // North: a small dark disc with an "N" that runs round the rim as the map turns.
-        SceneObject compassDisc = UiKit.Node(scene, "Compass", root, UiKit.Anchor.Center, new Vector2(0, -FrameSize * 0.43f), new Vector2(26, 26));
+        SceneObject compassDisc = UiKit.Node(scene, "Compass", root, UiKit.Anchor.Center, new Vector2(0, -CompassRadius), new Vector2(26, 26));
         Image disc = compassDisc.AddComponent<Image>();
         disc.Color = ColorF.Hex(0x14181F, 0.9f);
         disc.CornerRadius = 13f;
@@ -111,7 +114,7 @@ public sealed class MinimapRig
         UiKit.Text(scene, "N", compassDisc, "N", UiKit.Anchor.Center, new Vector2(0, 1), new Vector2(26, 26), 17, TextAlign.Center, Palette.Accent, bold: true);
         MinimapCompass compass = compassDisc.AddComponent<MinimapCompass>();
         compass.Overlay = overlay;
-        compass.Radius = FrameSize * 0.43f;
+        compass.Radius = CompassRadius;
 
         SceneObject tractor = scene.Create("TractorPoint");
         tractor.AddComponent<TractorPoint>().Bus = vehicles.ToArray();

@@ -9,7 +9,7 @@ namespace Busway.Game.Scenes.Gameplay;
 /// The sensor of a toll gate: lifts the barrier arm on its object while a moving (not frozen)
 /// vehicle is close in front of it or passing under it, and lowers it once the way is clear.
 /// The toll reward opens the arm through its own animation controller instead; while that
-/// controller is enabled the sensor leaves the arm alone.
+/// controller is enabled the sensor lowers its own turn, so the two never add up.
 /// </summary>
 public sealed class BarrierLift : Behaviour
 {
@@ -39,12 +39,8 @@ public sealed class BarrierLift : Behaviour
 
     protected override void Update()
     {
-        if (ArmAnimator is not null && ArmAnimator.Enabled)
-        {
-            return;
-        }
-
-        float target = VehicleNear() ? OpenAngle : 0f;
+        bool rewardOpens = ArmAnimator is not null && ArmAnimator.Enabled;
+        float target = !rewardOpens && VehicleNear() ? OpenAngle : 0f;
         _angle = MathUtil.MoveTowards(_angle, target, DegreesPerSecond * Time.DeltaTime);
         Transform.LocalRotation = MathUtil.Euler(0f, 0f, LiftSign * _angle);
     }

@@ -2,6 +2,7 @@ using System.Numerics;
 using Busway.Engine.Core;
 using Busway.Engine.Rendering;
 using Busway.Game.Levels;
+using Busway.Game.Scenes.Art;
 
 namespace Busway.Game.Scenes.Gameplay;
 
@@ -9,7 +10,9 @@ namespace Busway.Game.Scenes.Gameplay;
 /// Builds a grid district from its <see cref="CityGrid"/>: asphalt everywhere, raised blocks with
 /// rounded kerb corners (pavement ring, then the lot), lane markings, buildings along the lots,
 /// street trees and lamps. Buildings are solid; lamps and trees are "hurdle"s, so a bus that
-/// mounts the pavement fails. All of it is static scenery.
+/// mounts the pavement fails. All of it is static scenery. A <see cref="DistrictStyle"/> gives
+/// the district its own ground, buildings (<see cref="DistrictDressing"/>) and furniture; without
+/// one the blocks are the plain city's.
 /// </summary>
 public static class DistrictBuilder
 {
@@ -21,17 +24,17 @@ public static class DistrictBuilder
     private static Mesh Disc => _disc ??= DiscMesh();
 
     public static void Build(Scene scene, SceneObject parent, CityGrid grid, int seed, IReadOnlyList<(Vector3 Centre, float Radius)> keepClear,
-        IReadOnlyList<(Vector3 Centre, float Radius)> openGround)
+        IReadOnlyList<(Vector3 Centre, float Radius)> openGround, DistrictStyle? style = null)
     {
         var random = new Random(seed);
         SceneObject roads = scene.Create("Roads", parent);
         float w = grid.MaxX - grid.MinX;
         float d = grid.MaxZ - grid.MinZ;
-        var centre = new Vector3((grid.MinX + grid.MaxX) * 0.5f, -0.05f, (grid.MinZ + grid.MaxZ) * 0.5f);
-        Parts.Box(scene, "Asphalt", roads, WorldLook.Asphalt, centre, new Vector3(w + 40f, 0.1f, d + 40f), isStatic: true);
-        Parts.Box(scene, "Countryside", roads, WorldLook.Lot, centre with { Y = -0.12f }, new Vector3(w + 1400f, 0.1f, d + 1400f), isStatic: true);
+        var centre = new Vector3((grid.MinX + grid.MaxX) * 0.5f, 0f, (grid.MinZ + grid.MaxZ) * 0.5f);
+        Ground.Plane(scene, roads, centre, w + 40f, d + 40f, GroundKind.Asphalt);
+        Ground.Plane(scene, roads, centre with { Y = -0.02f }, w + 500f, d + 500f);
 
-        Markings(scene, roads, grid);
+        Markings(scene, roads, grid, style?.MarkEdges == true);
 
         float[] xs = Edges(grid.AvenueX, grid.MinX, grid.MaxX);
         float[] zs = Edges(grid.StreetZ, grid.MinZ, grid.MaxZ);
@@ -40,7 +43,7 @@ public static class DistrictBuilder
         {
             for (int j = 1; j < zs.Length; j++)
             {
-                Block(scene, blocks, grid, xs[i - 1], xs[i], zs[j - 1], zs[j], random, keepClear, openGround);
+                Block(scene, blocks, grid, xs[i - 1], xs[i], zs[j - 1], zs[j], random, keepClear, openGround, style);
             }
         }
     }
@@ -55,7 +58,7 @@ public static class DistrictBuilder
     }
 
     private static void Block(Scene scene, SceneObject parent, CityGrid grid, float x0, float x1, float z0, float z1, Random random,
-        IReadOnlyList<(Vector3 Centre, float Radius)> keepClear, IReadOnlyList<(Vector3 Centre, float Radius)> openGround)
+        IReadOnlyList<(Vector3 Centre, float Radius)> keepClear, IReadOnlyList<(Vector3 Centre, float Radius)> openGround, DistrictStyle? style)
     {
         float h = grid.HalfRoad;
         float r = grid.CornerRadius;
@@ -69,12 +72,22 @@ public static class DistrictBuilder
         }
 
         SceneObject block = scene.Create("Block", parent);
-        RoundedRect(scene, block, WorldLook.Pavement, kx0, kx1, kz0, kz1, r, KerbHeight * 0.5f, KerbHeight);
+        Material pavement = style is null ? WorldLook.Pavement : DistrictDressing.Plain(scene, style.Pavement);
+        Material ground = style is null ? WorldLook.Lot : DistrictDressing.Plain(scene, style.Ground);
+        RoundedRect(scene, block, pavement, kx0, kx1, kz0, kz1, r, KerbHeight * 0.5f, KerbHeight);
         float p = grid.PavementWidth;
-        RoundedRect(scene, block, WorldLook.Lot, kx0 + p, kx1 - p, kz0 + p, kz1 - p, r - p, (KerbHeight * 0.5f) + 0.01f, KerbHeight + 0.02f);
+        RoundedRect(scene, block, ground, kx0 + p, kx1 - p, kz0 + p, kz1 - p, r - p, (KerbHeight * 0.5f) + 0.005f, KerbHeight + 0.01f);
 
-        Buildings(scene, block, kx0 + p, kx1 - p, kz0 + p, kz1 - p, r - p, random, openGround);
-        StreetFurniture(scene, block, grid, kx0, kx1, kz0, kz1, random, keepClear.Concat(openGround).ToList());
+        if (style is null)
+        {
+            Buildings(scene, block, kx0 + p, kx1 - p, kz0 + p, kz1 - p, r - p, random, openGround);
+        }
+        else
+        {
+            DistrictDressing.Lot(scene, block, style, kx0 + p, kx1 - p, kz0 + p, kz1 - p, r - p, random, openGround);
+        }
+
+        StreetFurniture(scene, block, grid, kx0, kx1, kz0, kz1, random, keepClear.Concat(openGround).ToList(), style);
     }
 
     /// <summary>A raised rectangle with rounded corners: two crossing boxes and four discs.</summary>
@@ -107,16 +120,18 @@ public static class DistrictBuilder
             float at = 1f;
             while (at < length - 10f)
             {
-                float width = Math.Min(14f + ((float)random.NextDouble() * 18f), length - at - 1f);
+                float width = Math.Min(12f + ((float)random.NextDouble() * 18f), length - at - 1f);
                 float depth = Math.Min(12f + ((float)random.NextDouble() * 10f), maxDepth);
-                float floors = 2 + random.Next(0, 9) + (random.NextDouble() < 0.12 ? random.Next(4, 10) : 0);
-                float height = (floors * 3.2f) + 1f;
+                width = MathF.Floor(width / 3f) * 3f;
+                depth = MathF.Floor(depth / 3f) * 3f;
+                int floors = 2 + random.Next(0, 8) + (random.NextDouble() < 0.12 ? random.Next(4, 10) : 0);
                 float setback = 0.5f + ((float)random.NextDouble() * 1.5f);
-                Vector3 c = start + (along * (at + (width * 0.5f))) + (inward * (setback + (depth * 0.5f)));
+                Vector3 front = start + (along * (at + (width * 0.5f))) + (inward * setback);
+                Vector3 c = front + (inward * (depth * 0.5f));
                 float reach = 0.5f * MathF.Sqrt((width * width) + (depth * depth));
-                if (!openGround.Any(k => Vector3.Distance(k.Centre with { Y = 0 }, c) < k.Radius + reach))
+                if (width >= 6f && depth >= 6f && !openGround.Any(k => Vector3.Distance(k.Centre with { Y = 0 }, c) < k.Radius + reach))
                 {
-                    Building(scene, parent, c, along, width, depth, height, random);
+                    Building(scene, parent, front, inward, width, depth, floors, random);
                 }
 
                 at += width + 1.5f + ((float)random.NextDouble() * 3f);
@@ -124,41 +139,37 @@ public static class DistrictBuilder
         }
     }
 
-    private static void Building(Scene scene, SceneObject parent, Vector3 centre, Vector3 along, float width, float depth, float height, Random random)
+    /// <summary>A building of the art set whose street front runs along <paramref name="along"/>, facing away from <paramref name="inward"/>; solid.</summary>
+    private static void Building(Scene scene, SceneObject parent, Vector3 front, Vector3 inward, float width, float depth, int floors, Random random)
     {
-        bool alongX = MathF.Abs(along.X) > 0.5f;
-        var size = alongX ? new Vector3(width, height, depth) : new Vector3(depth, height, width);
-        Material facade = WorldLook.Facades[random.Next(WorldLook.Facades.Length)];
-        SceneObject b = Parts.Box(scene, "Building", parent, facade, centre with { Y = height * 0.5f }, size, isStatic: true);
-        Parts.SolidBox(b, 1f, 1f);
-        Parts.Box(scene, "RoofTop", parent, WorldLook.Roof, centre with { Y = height + 0.15f }, new Vector3(size.X - 0.6f, 0.3f, size.Z - 0.6f), isStatic: true);
-
-        // A dark band of windows on each floor, on all four faces.
-        int floors = (int)((height - 1f) / 3.2f);
-        for (int f = 0; f < floors; f++)
-        {
-            float y = 2.2f + (f * 3.2f);
-            Parts.Box(scene, "Windows", parent, WorldLook.Glass, centre with { Y = y }, new Vector3(size.X + 0.06f, 1.3f, size.Z - 1.2f), isStatic: true);
-            Parts.Box(scene, "Windows", parent, WorldLook.Glass, centre with { Y = y }, new Vector3(size.X - 1.2f, 1.3f, size.Z + 0.06f), isStatic: true);
-        }
+        float yaw = MathUtil.Wrap360(MathF.Atan2(-inward.X, -inward.Z) * MathUtil.Rad2Deg);
+        FacadeStyle style = (FacadeStyle)random.Next(4);
+        int seed = random.Next(1000);
+        SceneObject b = random.NextDouble() < 0.25
+            ? Art.Buildings.Shop(scene, parent, front, yaw, ShopNames[random.Next(ShopNames.Length)], width, depth, Math.Max(2, floors), style, seed)
+            : Art.Buildings.Block(scene, parent, front, yaw, width, depth, floors, style, seed);
+        Parts.SolidBox(b, width, depth, new Vector3(0f, 0f, -depth * 0.5f));
     }
 
+    private static readonly string[] ShopNames = { "CAFE", "BAKERY", "MARKET", "BOOKS", "PHARMACY", "FLOWERS", "DINER", "TOYS", "DELI", "BIKES" };
+
     private static void StreetFurniture(Scene scene, SceneObject parent, CityGrid grid, float kx0, float kx1, float kz0, float kz1, Random random,
-        IReadOnlyList<(Vector3 Centre, float Radius)> keepClear)
+        IReadOnlyList<(Vector3 Centre, float Radius)> keepClear, DistrictStyle? style)
     {
+        float spacing = style?.FurnitureSpacing ?? 16f;
         float inset = 1.1f;
         float r = grid.CornerRadius + 4f;
-        (Vector3 Start, Vector3 Along, float Length)[] kerbs =
+        (Vector3 Start, Vector3 Along, float Length, Vector3 KerbSide)[] kerbs =
         {
-            (new Vector3(kx0 + r, 0, kz0 + inset), Vector3.UnitX, kx1 - kx0 - (2 * r)),
-            (new Vector3(kx0 + r, 0, kz1 - inset), Vector3.UnitX, kx1 - kx0 - (2 * r)),
-            (new Vector3(kx0 + inset, 0, kz0 + r), Vector3.UnitZ, kz1 - kz0 - (2 * r)),
-            (new Vector3(kx1 - inset, 0, kz0 + r), Vector3.UnitZ, kz1 - kz0 - (2 * r)),
+            (new Vector3(kx0 + r, 0, kz0 + inset), Vector3.UnitX, kx1 - kx0 - (2 * r), -Vector3.UnitZ),
+            (new Vector3(kx0 + r, 0, kz1 - inset), Vector3.UnitX, kx1 - kx0 - (2 * r), Vector3.UnitZ),
+            (new Vector3(kx0 + inset, 0, kz0 + r), Vector3.UnitZ, kz1 - kz0 - (2 * r), -Vector3.UnitX),
+            (new Vector3(kx1 - inset, 0, kz0 + r), Vector3.UnitZ, kz1 - kz0 - (2 * r), Vector3.UnitX),
         };
-        foreach ((Vector3 start, Vector3 along, float length) in kerbs)
+        foreach ((Vector3 start, Vector3 along, float length, Vector3 kerbSide) in kerbs)
         {
             int k = 0;
-            for (float at = 0f; at <= length; at += 16f, k++)
+            for (float at = 0f; at <= length; at += spacing, k++)
             {
                 Vector3 p = start + (along * at);
                 if (keepClear.Any(c => Vector3.Distance(c.Centre with { Y = 0 }, p) < c.Radius))
@@ -166,9 +177,10 @@ public static class DistrictBuilder
                     continue;
                 }
 
-                if (k % 2 == 0)
+                bool lamp = style is null ? k % 2 == 0 : random.NextDouble() >= style.TreeShare;
+                if (lamp)
                 {
-                    Lamp(scene, parent, p);
+                    Lamp(scene, parent, p, kerbSide, style?.LampLight == true);
                 }
                 else
                 {
@@ -178,31 +190,32 @@ public static class DistrictBuilder
         }
     }
 
-    private static void Lamp(Scene scene, SceneObject parent, Vector3 p)
+    /// <summary>A street lamp on the pavement, its arm over the road; a "hurdle". A shining one lights the road at night.</summary>
+    private static void Lamp(Scene scene, SceneObject parent, Vector3 p, Vector3 kerbSide, bool shining = false)
     {
-        SceneObject lamp = Parts.Cylinder(scene, "Lamp", parent, WorldLook.DarkSteel, p with { Y = 3.2f }, 0.16f, 6.4f, isStatic: true);
+        float yaw = MathUtil.Wrap360(MathF.Atan2(kerbSide.X, kerbSide.Z) * MathUtil.Rad2Deg);
+        SceneObject lamp = StreetProps.StreetLamp(scene, parent, p with { Y = KerbHeight }, yaw, withLight: shining);
         lamp.Tag = HurdleTag;
         Parts.SolidCircle(lamp, 0.15f);
-        Parts.Box(scene, "LampHead", parent, WorldLook.LampGlow, p with { Y = 6.4f }, new Vector3(0.5f, 0.18f, 0.5f), isStatic: true);
     }
 
+    /// <summary>A street tree on the pavement; its trunk is a "hurdle".</summary>
     private static void Tree(Scene scene, SceneObject parent, Vector3 p, Random random)
     {
-        SceneObject trunk = Parts.Cylinder(scene, "Tree", parent, WorldLook.Trunk, p with { Y = 1.3f }, 0.34f, 2.6f, isStatic: true);
-        trunk.Tag = HurdleTag;
-        Parts.SolidCircle(trunk, 0.2f);
-        float s = 2.6f + ((float)random.NextDouble() * 1.4f);
-        Material leaves = random.NextDouble() < 0.5 ? WorldLook.Leaves : WorldLook.LeavesLight;
-        Parts.Mesh(scene, "Crown", parent, MeshKit.Cylinder, leaves, p with { Y = 2.6f + (s * 0.5f) }, new Vector3(s, s, s), isStatic: true);
-        Parts.Box(scene, "CrownTop", parent, leaves, p with { Y = 2.6f + s }, new Vector3(s * 0.6f, s * 0.5f, s * 0.6f), MathUtil.Euler(0f, 45f, 0f), isStatic: true);
+        SceneObject tree = StreetProps.Tree(scene, parent, p with { Y = KerbHeight }, random.Next(1000));
+        tree.Tag = HurdleTag;
+        Parts.SolidCircle(tree, 0.22f);
     }
 
-    private static void Markings(Scene scene, SceneObject parent, CityGrid grid)
+    private static void Markings(Scene scene, SceneObject parent, CityGrid grid, bool edges = false)
     {
         float h = grid.HalfRoad;
         float clear = h + grid.CornerRadius;
-        float laneOffset = grid.RoadWidth * 0.25f;
-        foreach (float x in grid.AvenueX)
+        // A road of one lane each way has only its centre line.
+        float laneOffset = grid.LanesEachWay == 1 ? 0f : grid.RoadWidth * 0.25f;
+        float[] avenues = edges ? Edges(grid.AvenueX, grid.MinX, grid.MaxX) : grid.AvenueX;
+        float[] streets = edges ? Edges(grid.StreetZ, grid.MinZ, grid.MaxZ) : grid.StreetZ;
+        foreach (float x in avenues)
         {
             float[] stops = Edges(grid.StreetZ, grid.MinZ - h, grid.MaxZ + h);
             for (int i = 1; i < stops.Length; i++)
@@ -213,7 +226,7 @@ public static class DistrictBuilder
             }
         }
 
-        foreach (float z in grid.StreetZ)
+        foreach (float z in streets)
         {
             float[] stops = Edges(grid.AvenueX, grid.MinX - h, grid.MaxX + h);
             for (int i = 1; i < stops.Length; i++)
@@ -239,16 +252,16 @@ public static class DistrictBuilder
         Vector3 mid = start + (along * (length * 0.5f));
         foreach (float s in new[] { -0.12f, 0.12f })
         {
-            Parts.Mesh(scene, "CentreLine", parent, MeshKit.Quad, WorldLook.LaneYellow, (mid + (side * s)) with { Y = 0.01f }, Size(length, 0.12f), isStatic: true,
+            Parts.Mesh(scene, "CentreLine", parent, MeshKit.Quad, WorldLook.LaneYellow, (mid + (side * s)) with { Y = 0.035f }, Size(length, 0.12f), isStatic: true,
                 shadows: false);
         }
 
-        for (float at = 1f; at + 3f < length; at += 9f)
+        for (float at = 1f; laneOffset > 0f && at + 3f < length; at += 9f)
         {
             Vector3 dash = start + (along * (at + 1.5f));
             foreach (float s in new[] { -laneOffset, laneOffset })
             {
-                Parts.Mesh(scene, "LaneDash", parent, MeshKit.Quad, WorldLook.LaneWhite, (dash + (side * s)) with { Y = 0.01f }, Size(3f, 0.14f), isStatic: true,
+                Parts.Mesh(scene, "LaneDash", parent, MeshKit.Quad, WorldLook.LaneWhite, (dash + (side * s)) with { Y = 0.035f }, Size(3f, 0.14f), isStatic: true,
                     shadows: false);
             }
         }

@@ -8,10 +8,16 @@ namespace Busway.Game.Scenes.Gameplay;
 /// The keyboard of a gameplay scene, as a desktop player expects it: Esc pauses and resumes, E
 /// starts the engine while its button is shown, Enter presses the main button of the panel that
 /// is up. Keys press the scene's real buttons through UI dispatch, so a hidden or covered button
-/// is not pressed.
+/// is not pressed. While an overlay that takes Esc itself is open (the screenshot gallery), or
+/// was open in the previous frame, Esc is left to it.
 /// </summary>
 public sealed class GameplayKeys : Behaviour
 {
+    private bool _overlayWasOpen;
+
+    /// <summary>Whether an overlay that handles Esc itself is open now.</summary>
+    public Func<bool>? OverlayOpen { get; set; }
+
     public SceneObject? PauseButton { get; set; }
 
     public SceneObject? ResumeButton { get; set; }
@@ -30,7 +36,11 @@ public sealed class GameplayKeys : Behaviour
             return;
         }
 
-        if (Input.WasPressed(Key.Escape))
+        bool overlay = OverlayOpen?.Invoke() ?? false;
+        bool escapeTaken = overlay || _overlayWasOpen;
+        _overlayWasOpen = overlay;
+
+        if (Input.WasPressed(Key.Escape) && !escapeTaken)
         {
             if (PausePanel is not null && PausePanel.ActiveInHierarchy)
             {

@@ -6,9 +6,9 @@ namespace Busway.Game.Scenes.Gameplay;
 public static class WorldLook
 {
     public static readonly Material Asphalt = new("asphalt") { Color = ColorF.Hex(0x43474E) };
-    public static readonly Material Pavement = new("pavement") { Color = ColorF.Hex(0xA8A49A) };
+    public static readonly Material Pavement = new("pavement") { Color = ColorF.Hex(0xB9B3A8) };
     public static readonly Material Kerb = new("kerb") { Color = ColorF.Hex(0xE4E1D8) };
-    public static readonly Material Lot = new("lot") { Color = ColorF.Hex(0x7AA35F) };
+    public static readonly Material Lot = new("lot") { Color = ColorF.Hex(0x6FAE5E) };
     public static readonly Material Plaza = new("plaza") { Color = ColorF.Hex(0xB9B1A2) };
     public static readonly Material LaneWhite = new("lane-white", ShaderKind.Unlit) { Color = ColorF.Hex(0xEDEDE6) };
     public static readonly Material LaneYellow = new("lane-yellow", ShaderKind.Unlit) { Color = ColorF.Hex(0xF2C230) };
