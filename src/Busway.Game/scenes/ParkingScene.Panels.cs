@@ -63,6 +63,7 @@ public static partial class ParkingScene
         c.Keys.MainButtons.AddRange(new[] { (pause, resume.Object), (done, next.Object), (fail, retry.Object) });
     }
 
+    /// <summary>The key that presses the card's main button, just under the card (over the scrim), as in the route scene.</summary>
     private static void Footer(Scene s, SceneObject card, string text) =>
-        PanelKit.KeyHint(s, card, text, UiKit.Anchor.Bottom, new Vector2(0, -6), 400);
+        PanelKit.KeyHint(s, card, text, UiKit.Anchor.Bottom, new Vector2(0, 30), 400);
 }
