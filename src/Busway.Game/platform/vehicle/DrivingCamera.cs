@@ -15,8 +15,9 @@ namespace Busway.Game.Platform.Vehicle;
 /// The chase views hang off the vehicle: behind its rear by a distance and at a height that the
 /// zoom scales, turned with a heading that follows the vehicle's at <see cref="YawSharpness"/>,
 /// so a turn swings the view round softly while the position never trails the vehicle (nothing
-/// to lose at top speed); they draw back a little with speed. Sizes come from the vehicle's box
-/// collider. The driver's seat sits at the driver's eye, left of centre near the front (the
+/// to lose at top speed); they draw back a little with speed, and are pitched so that the bottom
+/// of the vehicle's rear always sits at the same place in the view, above the on-screen
+/// controls. Sizes come from the vehicle's box collider. The driver's seat sits at the driver's eye, left of centre near the front (the
 /// door is on the right), looking ahead and a little down. Top-down looks straight down with
 /// the heading up. Each view sets the camera's field of view; the far clip distance is the
 /// scene's and is never touched here.
@@ -27,14 +28,14 @@ public sealed class DrivingCamera : Behaviour
     public const float MinZoom = 0.75f;
     public const float MaxZoom = 1.8f;
 
-    /// <summary>Speed at which the chase views have drawn back fully, m/s (80 km/h).</summary>
-    private const float PullBackSpeed = 22.2f;
-
     /// <summary>A vehicle that moves further than this in one frame was put somewhere: the view jumps with it rather than swinging round.</summary>
     public const float SnapDistance = 12f;
 
     /// <summary>Vehicles taller than this (metres) have two decks.</summary>
     public const float DoubleDeckHeight = 4f;
+
+    /// <summary>Speed at which the chase views have drawn back fully, m/s (80 km/h).</summary>
+    private const float PullBackSpeed = 22.2f;
 
     /// <summary>Height of the city bus the chase heights are set for, metres.</summary>
     private const float StandardHeight = 3.2f;
