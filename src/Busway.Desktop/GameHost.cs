@@ -68,10 +68,10 @@ internal sealed class GameHost
         IAutoplay? autoplay = null;
         if (_options.AutoplayMode is not null)
         {
-            autoplay = FindAutoplay();
+            autoplay = Busway.Game.Levels.Autoplays.ForMode(_options.AutoplayMode);
             if (autoplay is null)
             {
-                Console.Error.WriteLine("busway: autoplay is not available in this build");
+                Console.Error.WriteLine($"busway: no autoplay plays the mode \"{_options.AutoplayMode}\"");
                 return 2;
             }
         }
@@ -294,12 +294,4 @@ internal sealed class GameHost
         return false;
     }
 
-    private static IAutoplay? FindAutoplay()
-    {
-        Type? type = typeof(IAutoplay).Assembly.GetTypes()
-            .Where(t => t.IsClass && t.IsPublic && !t.IsAbstract && typeof(IAutoplay).IsAssignableFrom(t) && t.GetConstructor(Type.EmptyTypes) is not null)
-            .OrderBy(t => t.FullName, StringComparer.Ordinal)
-            .FirstOrDefault();
-        return type is null ? null : (IAutoplay?)Activator.CreateInstance(type);
-    }
 }

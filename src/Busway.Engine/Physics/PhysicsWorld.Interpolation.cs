@@ -93,9 +93,9 @@ public sealed partial class PhysicsWorld
             }
 
             (AVector2 p, float angle) = PoseOf(t);
-            if ((p - rb.ShownPosition).Length() <= SamePlanPosition && MathF.Abs(WrapPi(angle - rb.ShownAngle)) <= SameAngle)
+            if (rb.Body is { } body && (p - rb.ShownPosition).Length() <= SamePlanPosition && MathF.Abs(WrapPi(angle - rb.ShownAngle)) <= SameAngle)
             {
-                SetPlanPose(t, rb.WrittenPosition, rb.WrittenAngle);
+                SetPlanPose(t, body.Position, body.Rotation);
                 rb.SyncedVersion = t.Version;
             }
         }

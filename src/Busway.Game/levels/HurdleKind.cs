@@ -14,4 +14,10 @@ public enum HurdleKind
 
     /// <summary>The island under a toll booth.</summary>
     TollIsland,
+
+    /// <summary>A parked car at the kerb, 4.4 × 1.8 m.</summary>
+    ParkedCar,
+
+    /// <summary>A square concrete planter with a shrub, 1.4 m a side.</summary>
+    Planter,
 }

@@ -53,6 +53,21 @@ public sealed class RouteLevel
     /// <summary>Stretches of pavement kept clear of lamps and trees (around stops and props), as centre and radius.</summary>
     public IReadOnlyList<(Vector3 Centre, float Radius)> KeepClear { get; init; } = Array.Empty<(Vector3, float)>();
 
+    /// <summary>How the district's lots look; null keeps the plain city blocks.</summary>
+    public DistrictStyle? District { get; init; }
+
+    /// <summary>Landmarks and set pieces of the district (water, cranes, towers, woods…).</summary>
+    public IReadOnlyList<SceneryPlacement> Scenery { get; init; } = Array.Empty<SceneryPlacement>();
+
+    /// <summary>What the sky does while the level is driven.</summary>
+    public RouteSky Sky { get; init; } = RouteSky.Day;
+
+    /// <summary>Seconds of a full day when <see cref="Sky"/> is <see cref="RouteSky.DayNight"/>.</summary>
+    public float DayLength { get; init; } = 900f;
+
+    /// <summary>Divisor of the weather script's fades when <see cref="Sky"/> is <see cref="RouteSky.Weather"/> (the first dimming takes 7.65 × this).</summary>
+    public float WeatherSpeed { get; init; } = 4f;
+
     /// <summary>Ground kept free of buildings too (a fuel station's forecourt, a square), as centre and radius.</summary>
     public IReadOnlyList<(Vector3 Centre, float Radius)> OpenGround { get; init; } = Array.Empty<(Vector3, float)>();
 

@@ -8,7 +8,15 @@ public static class RouteLevels
     private static readonly Func<RouteLevel>?[] Builders =
     {
         RouteLevel1.Create,
-        null, null, null, null, null, null, null, null, null,
+        RouteLevel2.Create,
+        RouteLevel3.Create,
+        RouteLevel4.Create,
+        RouteLevel5.Create,
+        RouteLevel6.Create,
+        RouteLevel7.Create,
+        RouteLevel8.Create,
+        RouteLevel9.Create,
+        RouteLevel10.Create,
     };
 
     /// <summary>Whether the level of this index has its own layout yet.</summary>

@@ -3,6 +3,7 @@ using Busway.Engine.Core;
 using Busway.Engine.Physics;
 using Busway.Engine.Rendering;
 using Busway.Game.Menu;
+using Busway.Game.Route;
 
 namespace Busway.Game.Parking;
 
@@ -42,39 +43,12 @@ public partial class parkingScript : Behaviour
 
         if (MenuScene.modeNO == 2)
         {
-            if (MenuScene.LevelNo == 1 || MenuScene.LevelNo == 8)
-            {
-                directionallight?.SetActive(false);
-                Scene.RenderSettings.Skybox = skyboxOne;
-            }
-
-            if (MenuScene.LevelNo == 2 || MenuScene.LevelNo == 6)
-            {
-                directionallight?.SetActive(false);
-                Scene.RenderSettings.Skybox = skyboxOne;
-                Scene.RenderSettings.Fog = true;
-            }
+            LevelRules.ApplyParkingLighting(Scene, MenuScene.LevelNo, directionallight, skyboxOne);
         }
 
         if (MenuScene.modeNO == 1)
         {
-            SceneObject? start = Find("BusPosition");
-            if (start is not null)
-            {
-                Transform.Position = start.Transform.Position;
-                Transform.Rotation = start.Transform.Rotation;
-            }
-
-            if (myCamera is not null)
-            {
-                myCamera.FarClipPlane = MenuScene.camfar switch
-                {
-                    0 => 200f,
-                    1 => 300f,
-                    2 => 400f,
-                    _ => myCamera.FarClipPlane,
-                };
-            }
+            LevelRules.PlaceAtBusPosition(this, myCamera);
         }
     }
 
@@ -95,25 +69,14 @@ public partial class parkingScript : Behaviour
             Invoke("completeCall", 2.5f);
         }
 
-        if (other.Tag == "animon" && other.ChildCount > 0)
+        if (other.Tag == "animon")
         {
-            Animator? anim = other.GetChild(0).GetComponent<Animator>();
-            if (anim is not null)
-            {
-                anim.Enabled = true;
-            }
+            LevelRules.AnimOn(other);
         }
 
         if (other.Tag == "changematerial")
         {
-            for (int i = 0; i < 4 && i < other.ChildCount; i++)
-            {
-                MeshRenderer? r = other.GetChild(i).GetComponent<MeshRenderer>();
-                if (r is not null)
-                {
-                    r.Material = Material1;
-                }
-            }
+            LevelRules.ChangeMaterial(other, Material1);
         }
     }
 

@@ -3,10 +3,9 @@ using Busway.Engine.Core;
 namespace Busway.Game.Platform;
 
 /// <summary>
-/// The autopilot that plays a level by itself (<c>busway --autoplay MODE:N</c>). The host creates
-/// the first public, non-abstract class of the game assembly that implements this interface and
-/// has a parameterless constructor, calls <see cref="Start"/> once after booting the engine and
-/// before the first frame, then reads <see cref="Status"/> after every frame: the run ends with
+/// The autopilot that plays a level by itself (<c>busway --autoplay MODE:N</c>). The host takes
+/// the one for the mode from <c>Busway.Game.Levels.Autoplays.ForMode</c>, calls
+/// <see cref="Start"/> once after booting the engine and before the first frame, then reads <see cref="Status"/> after every frame: the run ends with
 /// status 0 on <see cref="AutoplayState.Complete"/> and 1 on <see cref="AutoplayState.Failed"/>.
 /// </summary>
 public interface IAutoplay

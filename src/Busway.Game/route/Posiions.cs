@@ -75,44 +75,12 @@ public partial class Posiions : Behaviour
 
         if (MenuScene.modeNO == 2)
         {
-            if (LevelNo == 1 || LevelNo == 8)
-            {
-                Hide(directionallight);
-                Scene.RenderSettings.Skybox = skyboxOne;
-            }
-
-            if (LevelNo == 2 || LevelNo == 6)
-            {
-                Hide(directionallight);
-                Scene.RenderSettings.Skybox = skyboxOne;
-                Scene.RenderSettings.Fog = true;
-            }
+            LevelRules.ApplyParkingLighting(Scene, LevelNo, directionallight, skyboxOne);
         }
 
         if (MenuScene.modeNO == 1)
         {
-            SceneObject? start = Find("BusPosition");
-            if (start is not null)
-            {
-                Transform.Position = start.Transform.Position;
-                Transform.Rotation = start.Transform.Rotation;
-            }
-
-            if (myCamera is not null)
-            {
-                switch (MenuScene.camfar)
-                {
-                    case 0:
-                        myCamera.FarClipPlane = 200f;
-                        break;
-                    case 1:
-                        myCamera.FarClipPlane = 300f;
-                        break;
-                    case 2:
-                        myCamera.FarClipPlane = 400f;
-                        break;
-                }
-            }
+            LevelRules.PlaceAtBusPosition(this, myCamera);
         }
     }
 
@@ -128,21 +96,14 @@ public partial class Posiions : Behaviour
             Invoke("completeCall", 2.5f);
         }
 
-        if (other.Tag == "animon" && other.ChildCount > 0)
+        if (other.Tag == "animon")
         {
-            SetAnimatorEnabled(other.GetChild(0), true);
+            LevelRules.AnimOn(other);
         }
 
         if (other.Tag == "changematerial")
         {
-            for (int i = 0; i < 4 && i < other.ChildCount; i++)
-            {
-                MeshRenderer? renderer = other.GetChild(i).GetComponent<MeshRenderer>();
-                if (renderer is not null)
-                {
-                    renderer.Material = Material1;
-                }
-            }
+            LevelRules.ChangeMaterial(other, Material1);
         }
 
         if (other.Name == "jobcube")

@@ -3,15 +3,20 @@ using Busway.Engine.Core;
 using Busway.Engine.Physics;
 using Busway.Engine.Rendering;
 using Busway.Game.Platform.Vehicle;
+using Busway.Game.Scenes.Art;
+using Busway.Game.Scenes.Gameplay;
 using Busway.Game.Scenes.Ui;
 
 namespace Busway.Game.Scenes;
 
 /// <summary>
-/// The developer's driving ground ("drive-test"): a long road with kerbs, a square of obstacles,
-/// a trigger pad and a placeholder bus, with the driving camera, controls and speedometer.
+/// The developer's driving ground ("drive-test"): a loop of two-lane roads about a kilometre
+/// round with kerbs that stop the bus, a yard off a T-junction with cones to weave through, a
+/// barrier wall to hit and a trigger pad, trees, lamps, a bus stop and a row of buildings, and a
+/// store bus built as the GamePlay scene builds its buses, with the driving camera, the
+/// on-screen controls and the speedometer. Developer switches: <see cref="DriveTestOptions"/>.
 /// </summary>
-public static class DriveTestScene
+public static partial class DriveTestScene
 {
     public const string Name = "drive-test";
 
@@ -19,171 +24,191 @@ public static class DriveTestScene
 
     public const string ObstacleTag = "hurdle";
 
-    private static readonly Material Asphalt = new("drive-test-asphalt") { Color = ColorF.Hex(0x3B3F45) };
-    private static readonly Material Grass = new("drive-test-grass") { Color = ColorF.Hex(0x6FA55A) };
-    private static readonly Material Kerb = new("drive-test-kerb") { Color = ColorF.Hex(0xD9D9D2) };
-    private static readonly Material Marking = new("drive-test-marking") { Color = ColorF.Hex(0xF2F2EC) };
-    private static readonly Material Cone = new("drive-test-cone") { Color = ColorF.Hex(0xFF7A1A) };
-    private static readonly Material Wall = new("drive-test-wall") { Color = ColorF.Hex(0xB5523B) };
-    private static readonly Material Pad = new("drive-test-pad", ShaderKind.Unlit) { Color = ColorF.Hex(0x3CCB7F, 0.6f) };
-    private static readonly Material BusPaint = new("drive-test-bus") { Color = ColorF.Hex(0xFFB51F) };
-    private static readonly Material BusGlass = new("drive-test-glass") { Color = ColorF.Hex(0x1E2A38) };
-    private static readonly Material Tyre = new("drive-test-tyre") { Color = ColorF.Hex(0x1A1A1A) };
+    /// <summary>Lanes each way on the loop's roads.</summary>
+    public const int Lanes = 2;
 
-    public static void Build(Scene scene)
+    /// <summary>Where the bus starts: the outer lane of the east road, facing north (+Z).</summary>
+    public static readonly Vector3 BusStart = new(RoadPieces.LaneWidth * 1.5f, 0f, -20f);
+
+    // The loop: the east road runs along x = 0, the west one along x = WestX; the south and
+    // north roads along z = SouthZ and NorthZ. Corner tiles sit where they meet.
+    private const float WestX = -116f;
+    private const float SouthZ = -54f;
+    private const float NorthZ = 334f;
+    private const float JunctionZ = 92f;
+
+    private static readonly Material PadMaterial = new("drive-test-pad", ShaderKind.Unlit) { Color = ColorF.Hex(0x3CCB7F, 0.6f) };
+
+    public static void Build(Scene scene) => Build(scene, DriveTestOptions.FromEnvironment());
+
+    public static void Build(Scene scene, DriveTestOptions options)
     {
         SceneCommon.AddStandard(scene);
-        scene.RenderSettings.AmbientColor = new ColorF(0.45f, 0.5f, 0.58f);
+        RenderSettings rs = scene.RenderSettings;
+        rs.Skybox = SkyMaterials.Day();
+        rs.AmbientColor = new ColorF(0.5f, 0.54f, 0.62f);
+        rs.FogColor = ColorF.Hex(0xB9CDE0);
+        rs.HazeStart = 160f;
+        rs.HazeEnd = 560f;
 
         SceneObject sun = scene.Create("Sun");
-        sun.Transform.Rotation = MathUtil.Euler(50f, -30f, 0f);
-        sun.AddComponent<Light>().Intensity = 1.1f;
+        sun.Transform.Rotation = MathUtil.Euler(48f, -35f, 0f);
+        Light light = sun.AddComponent<Light>();
+        light.Color = ColorF.Hex(0xFFF2DC);
+        light.Intensity = 1.15f;
+        light.Shadows = ShadowMode.Soft;
 
-        Block(scene, "Ground", null, new Vector3(0f, -0.15f, 150f), new Vector3(400f, 0.2f, 500f), Grass, collider: false);
-        Block(scene, "Road", null, new Vector3(0f, -0.04f, 90f), new Vector3(10f, 0.08f, 240f), Asphalt, collider: false);
-        Block(scene, "Yard", null, new Vector3(40f, -0.04f, 90f), new Vector3(70f, 0.08f, 70f), Asphalt, collider: false);
-        for (float z = -25f; z < 210f; z += 8f)
-        {
-            Block(scene, "Marking", null, new Vector3(0f, 0.01f, z), new Vector3(0.15f, 0.02f, 3.5f), Marking, collider: false);
-        }
+        SceneObject world = scene.Create("World");
+        Ground.Plane(scene, world, new Vector3(WestX * 0.5f, 0f, (SouthZ + NorthZ) * 0.5f), 700f, 800f);
+        BuildLoop(scene, world);
+        BuildYard(scene, world);
+        BuildProps(scene, world);
 
-        // Kerbs line the road in 4 m pieces, with an opening into the yard on the right.
-        for (float z = -28f; z < 210f; z += 4f)
-        {
-            Block(scene, "Kerb", KerbTag, new Vector3(-5.2f, 0.1f, z + 2f), new Vector3(0.4f, 0.2f, 4f), Kerb, collider: true);
-            if (z < 60f || z >= 120f)
-            {
-                Block(scene, "Kerb", KerbTag, new Vector3(5.2f, 0.1f, z + 2f), new Vector3(0.4f, 0.2f, 4f), Kerb, collider: true);
-            }
-        }
-
-        // The yard: cones to weave through, a wall to hit and a pad to drive over.
-        for (int i = 0; i < 6; i++)
-        {
-            SceneObject cone = Block(scene, "Cone", ObstacleTag, new Vector3(25f + (i * 8f), 0.4f, 75f), new Vector3(0.6f, 0.8f, 0.6f), Cone, collider: false);
-            cone.AddComponent<CircleCollider>().Radius = 0.35f;
-        }
-
-        Block(scene, "Wall", ObstacleTag, new Vector3(60f, 1f, 110f), new Vector3(14f, 2f, 1f), Wall, collider: true);
-        SceneObject pad = Block(scene, "TestPad", null, new Vector3(30f, 0.02f, 100f), new Vector3(6f, 0.04f, 6f), Pad, collider: false);
-        pad.AddComponent<BoxCollider>().IsTrigger = true;
-
-        SceneObject bus = CreateBus(scene, "Bus", new Vector3(0f, 0f, -15f), 0f);
+        SceneObject bus = CreateBus(scene, "Bus", BusStart, 0f, options.Bus);
         VehicleController controller = bus.GetComponent<VehicleController>()!;
 
         SceneObject cam = scene.Create("MainCamera");
         Camera camera = cam.AddComponent<Camera>();
-        camera.FieldOfView = 60f;
         camera.FarClipPlane = 600f;
-        cam.AddComponent<DrivingCamera>().Target = bus;
+        DrivingCamera driving = cam.AddComponent<DrivingCamera>();
+        driving.Target = bus;
+        driving.Mode = options.Camera;
+        driving.Zoom = Math.Clamp(options.Zoom, DrivingCamera.MinZoom, DrivingCamera.MaxZoom);
 
         SceneObject canvas = UiKit.Canvas(scene, "Canvas");
         DrivingControls.Build(scene, canvas);
         Speedometer.Build(scene, canvas, controller);
-        UiKit.Text(scene, "Help", canvas, "W/S drive  A/D steer  Space handbrake  C camera  Q/E indicators  H horn  L lights",
-            UiKit.Anchor.Top, new Vector2(0, 16), new Vector2(1100, 32), 20, Busway.Engine.Ui.TextAlign.Center, Palette.TextDim);
+        UiKit.Text(scene, "Help", canvas, "W/S drive  A/D steer  Space handbrake  C camera  wheel zoom  Q/E indicators  H horn  L lights",
+            UiKit.Anchor.Top, new Vector2(0, 16), new Vector2(1180, 32), 20, Busway.Engine.Ui.TextAlign.Center, Palette.TextDim);
+
+        AddDeveloperSwitches(scene, options, bus, driving);
     }
 
     /// <summary>
-    /// A placeholder city bus of boxes with a real body: 12 t, 12 × 2.5 m, a 6 m wheelbase, a
-    /// "Body" child that pitches and rolls and four wheels named WheelFL, WheelFR, WheelRL, WheelRR.
+    /// A drivable store bus (<paramref name="carNumber"/> 1 to 3), built by the GamePlay scene's
+    /// bus builder: the art set's model, a 12 t body, its box collider and the vehicle controller.
     /// </summary>
-    public static SceneObject CreateBus(Scene scene, string name, Vector3 position, float yawDeg)
+    public static SceneObject CreateBus(Scene scene, string name, Vector3 position, float yawDeg, int carNumber = 1) =>
+        BusBuilder.Create(scene, name, BusLook.Store(carNumber), position, yawDeg).Root;
+
+    private static void BuildLoop(Scene scene, SceneObject world)
     {
-        SceneObject bus = scene.Create(name);
-        bus.Transform.Position = position;
-        bus.Transform.Rotation = MathUtil.Euler(0f, yawDeg, 0f);
-        Rigidbody rb = bus.AddComponent<Rigidbody>();
-        rb.Mass = 12000f;
-        BoxCollider box = bus.AddComponent<BoxCollider>();
-        box.Size = new Vector3(2.5f, 3.2f, 12f);
-        box.Center = new Vector3(0f, 1.6f, 0f);
-        VehicleController vc = bus.AddComponent<VehicleController>();
+        float t = RoadPieces.TileSize(Lanes);
+        float h = t * 0.5f;
+        SceneObject roads = scene.Create("Roads", world);
 
-        SceneObject body = scene.Create("Body", bus);
-        body.Transform.LocalPosition = new Vector3(0f, 0.45f, 0f);
-        Block(scene, "Shell", null, new Vector3(0f, 1.45f, 0f), new Vector3(2.5f, 2.5f, 12f), BusPaint, collider: false, parent: body);
-        Block(scene, "Windows", null, new Vector3(0f, 2.05f, 0.3f), new Vector3(2.54f, 0.9f, 10.6f), BusGlass, collider: false, parent: body);
-        Block(scene, "Windscreen", null, new Vector3(0f, 1.8f, 5.98f), new Vector3(2.3f, 1.5f, 0.1f), BusGlass, collider: false, parent: body);
+        // East road, broken by the T-junction into the yard.
+        Straight(scene, roads, 0f, SouthZ + h, JunctionZ - h, alongZ: true);
+        RoadPieces.TJunction(scene, roads, new Vector3(0f, 0f, JunctionZ), 0f, Lanes);
+        Kerb(scene, roads, new Vector3(-(RoadPieces.CarriagewayWidth(Lanes) * 0.5f) - 0.3f, 0f, JunctionZ), new Vector3(0.6f, 0.3f, t));
+        Straight(scene, roads, 0f, JunctionZ + h, NorthZ - h, alongZ: true);
+        Straight(scene, roads, WestX, SouthZ + h, NorthZ - h, alongZ: true);
+        Straight(scene, roads, NorthZ, WestX + h, -h, alongZ: false);
+        Straight(scene, roads, SouthZ, WestX + h, -h, alongZ: false);
 
-        float frontZ = vc.FrontAxleOffset;
-        float rearZ = vc.FrontAxleOffset - vc.Wheelbase;
-        foreach ((string n, float x, float z) in new[] { ("WheelFL", -1.1f, frontZ), ("WheelFR", 1.1f, frontZ), ("WheelRL", -1.1f, rearZ), ("WheelRR", 1.1f, rearZ) })
-        {
-            SceneObject w = scene.Create(n, bus);
-            w.Transform.LocalPosition = new Vector3(x, vc.WheelRadius, z);
-            Block(scene, "Tyre", null, Vector3.Zero, new Vector3(0.32f, 1f, 1f), Tyre, collider: false, parent: w);
-            Block(scene, "Hub", null, new Vector3(x < 0 ? -0.17f : 0.17f, 0f, 0f), new Vector3(0.04f, 0.45f, 0.45f), Kerb, collider: false, parent: w);
-        }
-
-        return bus;
+        // Corner tiles join −Z to +X at yaw 0; turned to meet their two roads.
+        RoadPieces.Corner(scene, roads, new Vector3(0f, 0f, NorthZ), 90f, Lanes);
+        RoadPieces.Corner(scene, roads, new Vector3(WestX, 0f, NorthZ), 0f, Lanes);
+        RoadPieces.Corner(scene, roads, new Vector3(WestX, 0f, SouthZ), 270f, Lanes);
+        RoadPieces.Corner(scene, roads, new Vector3(0f, 0f, SouthZ), 180f, Lanes);
     }
 
-    private static SceneObject Block(Scene scene, string name, string? tag, Vector3 position, Vector3 size, Material material, bool collider, SceneObject? parent = null)
+    /// <summary>A straight from <paramref name="from"/> to <paramref name="to"/> along Z (at x = <paramref name="at"/>) or X (at z), with solid kerbs.</summary>
+    private static void Straight(Scene scene, SceneObject parent, float at, float from, float to, bool alongZ)
     {
-        SceneObject o = scene.Create(name, parent);
-        if (tag is not null)
+        float length = to - from;
+        float mid = (from + to) * 0.5f;
+        Vector3 centre = alongZ ? new Vector3(at, 0f, mid) : new Vector3(mid, 0f, at);
+        RoadPieces.Straight(scene, parent, centre, alongZ ? 0f : 90f, length, Lanes);
+        float edge = (RoadPieces.CarriagewayWidth(Lanes) * 0.5f) + 0.3f;
+        foreach (float side in new[] { -1f, 1f })
         {
-            o.Tag = tag;
+            Vector3 offset = alongZ ? new Vector3(side * edge, 0f, 0f) : new Vector3(0f, 0f, side * edge);
+            Vector3 size = alongZ ? new Vector3(0.6f, 0.3f, length) : new Vector3(length, 0.3f, 0.6f);
+            Kerb(scene, parent, centre + offset, size);
         }
-
-        o.Transform.LocalPosition = position;
-        MeshRenderer r = o.AddComponent<MeshRenderer>();
-        r.Mesh = BoxMesh.Get(size);
-        r.Material = material;
-        r.IsStatic = parent is null;
-        if (collider)
-        {
-            o.AddComponent<BoxCollider>().Size = size;
-        }
-
-        return o;
     }
 
-    /// <summary>Box meshes of the placeholder scenery, one per size.</summary>
-    private static class BoxMesh
+    /// <summary>An invisible solid along a kerb: the road's kerbs are drawn by the road piece.</summary>
+    private static void Kerb(Scene scene, SceneObject parent, Vector3 centre, Vector3 size)
     {
-        private static readonly Dictionary<Vector3, Mesh> Cache = new();
+        SceneObject o = scene.Create("Kerb", parent);
+        o.Tag = KerbTag;
+        o.Transform.Position = centre;
+        o.AddComponent<BoxCollider>().Size = size;
+    }
 
-        public static Mesh Get(Vector3 size)
+    /// <summary>The yard east of the T-junction: cones to weave through, a barrier wall to hit and a trigger pad.</summary>
+    private static void BuildYard(Scene scene, SceneObject world)
+    {
+        SceneObject yard = scene.Create("Yard", world);
+        float x0 = RoadPieces.TileSize(Lanes) * 0.5f;
+        Ground.Plane(scene, yard, new Vector3(x0 + 40f, 0f, JunctionZ), 80f, 72f, GroundKind.Asphalt);
+        for (int i = 0; i < 6; i++)
         {
-            if (!Cache.TryGetValue(size, out Mesh? m))
-            {
-                m = Create(size);
-                Cache[size] = m;
-            }
-
-            return m;
+            SceneObject cone = StreetProps.Cone(scene, yard, new Vector3(x0 + 15f + (i * 8f), 0f, JunctionZ - 14f));
+            cone.Tag = ObstacleTag;
+            cone.AddComponent<CircleCollider>().Radius = 0.25f;
         }
 
-        /// <summary>Faces wind clockwise seen from outside: for a viewer looking along −n with up u, right is u × (−n).</summary>
-        private static Mesh Create(Vector3 size)
+        SceneObject wall = scene.Create("Wall", yard);
+        wall.Tag = ObstacleTag;
+        wall.Transform.Position = new Vector3(x0 + 50f, 0f, JunctionZ + 26f);
+        wall.AddComponent<BoxCollider>().Size = new Vector3(14f, 1.2f, 0.6f);
+        for (int i = 0; i < 7; i++)
         {
-            Vector3 h = size * 0.5f;
-            var verts = new List<Vector3>();
-            var normals = new List<Vector3>();
-            var uvs = new List<Vector2>();
-            var idx = new List<int>();
-            (Vector3 N, Vector3 Up)[] faces =
-            {
-                (Vector3.UnitX, Vector3.UnitY), (-Vector3.UnitX, Vector3.UnitY),
-                (Vector3.UnitZ, Vector3.UnitY), (-Vector3.UnitZ, Vector3.UnitY),
-                (Vector3.UnitY, Vector3.UnitZ), (-Vector3.UnitY, Vector3.UnitZ),
-            };
-            foreach ((Vector3 n, Vector3 up) in faces)
-            {
-                Vector3 right = Vector3.Cross(up, -n);
-                Vector3 c = n * h;
-                Vector3 u = up * h;
-                Vector3 r = right * h;
-                int b = verts.Count;
-                verts.AddRange(new[] { c - r + u, c + r + u, c + r - u, c - r - u });
-                normals.AddRange(new[] { n, n, n, n });
-                uvs.AddRange(new[] { new Vector2(0, 0), new Vector2(1, 0), new Vector2(1, 1), new Vector2(0, 1) });
-                idx.AddRange(new[] { b, b + 1, b + 2, b, b + 2, b + 3 });
-            }
+            StreetProps.Barrier(scene, wall, new Vector3(-6f + (i * 2f), 0f, 0f));
+        }
 
-            return new Mesh("box", verts.ToArray(), normals.ToArray(), uvs.ToArray(), null, idx.ToArray());
+        SceneObject pad = ArtObjects.Part(scene, yard, "TestPad", MeshCache.Get("drive-test-pad", b => b.Plane(new Vector3(0f, 0.03f, 0f), 6f, 6f)),
+            PadMaterial, new Vector3(x0 + 20f, 0f, JunctionZ + 12f), castShadows: false);
+        BoxCollider trigger = pad.AddComponent<BoxCollider>();
+        trigger.Size = new Vector3(6f, 1f, 6f);
+        trigger.IsTrigger = true;
+
+        for (int i = 0; i < 4; i++)
+        {
+            ParkedCars.Car(scene, yard, new Vector3(x0 + 62f + (i * 3.2f), 0f, JunctionZ - 26f), 0f, i);
+        }
+    }
+
+    /// <summary>Trees round the loop, lamps and a bus stop on the east road, buildings beyond the north road.</summary>
+    private static void BuildProps(Scene scene, SceneObject world)
+    {
+        SceneObject props = scene.Create("Props", world);
+        float h = RoadPieces.TileSize(Lanes) * 0.5f;
+        float pavement = (RoadPieces.CarriagewayWidth(Lanes) * 0.5f) + RoadPieces.KerbWidth + 1.2f;
+        int seed = 0;
+        for (float z = SouthZ + 20f; z < NorthZ - 12f; z += 18f)
+        {
+            StreetProps.Tree(scene, props, new Vector3(WestX - h - 5f, 0f, z), seed++);
+            StreetProps.Tree(scene, props, new Vector3(WestX + h + 6f, 0f, z + 9f), seed++);
+            StreetProps.Tree(scene, props, new Vector3(-h - 6f, 0f, z + 4f), seed++);
+            if (z < JunctionZ - 50f || z > JunctionZ + 50f)
+            {
+                StreetProps.Tree(scene, props, new Vector3(h + 5f, 0f, z), seed++);
+            }
+        }
+
+        for (float z = SouthZ + 30f; z < NorthZ - 20f; z += 32f)
+        {
+            if (MathF.Abs(z - JunctionZ) > 16f)
+            {
+                StreetProps.StreetLamp(scene, props, new Vector3(pavement, 0f, z), 270f);
+                StreetProps.StreetLamp(scene, props, new Vector3(-pavement, 0f, z + 16f), 90f);
+            }
+        }
+
+        StreetProps.BusStop(scene, props, new Vector3(pavement + 0.6f, 0f, 200f), 270f);
+        StreetProps.TextSign(scene, props, new Vector3(-pavement, 0f, 12f), 90f, "TEST TRACK", ColorF.Hex(0x2F6FD0), ColorF.Hex(0xF6F6F2), 2.2f);
+
+        FacadeStyle[] styles = { FacadeStyle.Brick, FacadeStyle.Plaster, FacadeStyle.Office, FacadeStyle.Concrete };
+        float x = WestX - 20f;
+        for (int i = 0; x < 30f; i++)
+        {
+            float width = 15f + ((i * 7) % 4 * 3f);
+            Buildings.Block(scene, props, new Vector3(x + (width * 0.5f), 0f, NorthZ + h + 14f), 180f, width, 15f, 3 + ((i * 5) % 5), styles[i % styles.Length], i);
+            x += width + 3f;
         }
     }
 }

@@ -367,6 +367,16 @@ public static partial class GamePlayScene
                 Parts.Cylinder(s, "Post", o, WorldLook.DarkSteel, new Vector3(0f, 0.55f, 0f), 0.22f, 1.1f);
                 Parts.Cylinder(s, "Band", o, WorldLook.Sign, new Vector3(0f, 0.9f, 0f), 0.24f, 0.1f);
                 break;
+            case HurdleKind.ParkedCar:
+                ParkedCar(s, o, hurdle.Pose);
+                break;
+            case HurdleKind.Planter:
+                Parts.SolidBox(o, 1.4f, 1.4f);
+                Parts.Box(s, "Tub", o, WorldLook.Concrete, new Vector3(0f, 0.4f, 0f), new Vector3(1.4f, 0.8f, 1.4f));
+                Parts.Box(s, "Shrub", o, WorldLook.Leaves, new Vector3(0f, 1.1f, 0f), new Vector3(1.1f, 0.8f, 1.1f), MathUtil.Euler(0f, 45f, 0f));
+                Parts.Box(s, "Flowers", o, WorldLook.Clothes[(int)MathF.Abs(hurdle.Pose.Position.X + hurdle.Pose.Position.Z) % WorldLook.Clothes.Length],
+                    new Vector3(0f, 1.5f, 0f), new Vector3(0.7f, 0.25f, 0.7f));
+                break;
             default:
                 // A traffic island of its own (the toll plazas bring theirs).
                 Parts.SolidBox(o, 1.4f, 10f);
@@ -376,6 +386,30 @@ public static partial class GamePlayScene
         }
 
         return o;
+    }
+
+    /// <summary>A parked hatchback, 4.4 × 1.8 m, painted by where it stands.</summary>
+    private static void ParkedCar(Scene s, SceneObject o, Pose pose)
+    {
+        Parts.SolidBox(o, 1.8f, 4.4f);
+        Material paint = WorldLook.Clothes[(int)MathF.Abs((pose.Position.X * 7f) + (pose.Position.Z * 3f)) % WorldLook.Clothes.Length];
+        Parts.Box(s, "Body", o, paint, new Vector3(0f, 0.62f, 0f), new Vector3(1.8f, 0.7f, 4.4f));
+        Parts.Box(s, "Cabin", o, paint, new Vector3(0f, 1.22f, -0.3f), new Vector3(1.6f, 0.55f, 2.5f));
+        Parts.Box(s, "Windows", o, WorldLook.Glass, new Vector3(0f, 1.22f, -0.3f), new Vector3(1.64f, 0.4f, 2.3f));
+        Parts.Box(s, "Windscreen", o, WorldLook.Glass, new Vector3(0f, 1.2f, 0.96f), new Vector3(1.5f, 0.45f, 0.06f));
+        foreach (float x in new[] { -0.82f, 0.82f })
+        {
+            foreach (float z in new[] { -1.4f, 1.4f })
+            {
+                Parts.Mesh(s, "Wheel", o, MeshKit.Cylinder, WorldLook.Tyre, new Vector3(x, 0.32f, z), new Vector3(0.64f, 0.22f, 0.64f), MathUtil.Euler(0f, 0f, 90f));
+            }
+        }
+
+        foreach (float x in new[] { -0.6f, 0.6f })
+        {
+            Parts.Box(s, "Lamp", o, WorldLook.LampGlow, new Vector3(x, 0.7f, 2.21f), new Vector3(0.3f, 0.15f, 0.04f));
+            Parts.Box(s, "TailLamp", o, WorldLook.WorksRed, new Vector3(x, 0.75f, -2.21f), new Vector3(0.3f, 0.15f, 0.04f));
+        }
     }
 
     /// <summary>A chequered band on the road at a finish volume.</summary>

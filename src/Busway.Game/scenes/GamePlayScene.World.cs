@@ -6,12 +6,9 @@ using Busway.Game.Weather;
 
 namespace Busway.Game.Scenes;
 
-// The sun, the sky and its day, the weather, and the district.
+// The sun, the sky of the level, and the district with its landmarks.
 public static partial class GamePlayScene
 {
-    /// <summary>A long day, so a level of a few minutes is driven in daylight.</summary>
-    private const float SecondsInFullDay = 900f;
-
     private static void BuildWorld(Ctx c)
     {
         Scene s = c.Scene;
@@ -29,10 +26,10 @@ public static partial class GamePlayScene
 
         s.RenderSettings.Skybox = SkyRig.DaySky();
         c.NightSky = SkyRig.NightSky();
-        SkyRig.AddDayNight(s, null, sun, 0.30f, SecondsInFullDay);
-        WeatherRig.Build(s, null, sun, thunder: WeatherSounds.Thunder, rainLoop: WeatherSounds.RainLoop);
+        LevelSky(c, sun);
 
         SceneObject city = s.Create("City");
-        DistrictBuilder.Build(s, city, c.Level.Grid, c.Level.Seed, c.Level.KeepClear, c.Level.OpenGround);
+        DistrictBuilder.Build(s, city, c.Level.Grid, c.Level.Seed, c.Level.KeepClear, OpenGround(c.Level), c.Level.District);
+        SceneryBuilder.Build(s, city, c.Level.Scenery);
     }
 }

@@ -13,8 +13,8 @@ namespace Busway.Game.Scenes;
 /// The route-mode scene "GamePlay", built for the level <see cref="MenuScene.LevelNo"/>:
 /// <code>
 /// GamePlay          RouteRig (references by role), GameplayKeys
-/// Sun, DayNight, Weather
-/// City              the district of the level (static scenery)
+/// Sun               and DayNight or Weather, when the level's sky runs one
+/// City              the district of the level and its landmarks (static scenery)
 /// Level0 … Level9   content roots; only the chosen one has content, all start inactive
 ///   BusPosition, JobPoint, TollPlaza, stops, props, hurdles, RouteGuide …
 /// Bus1, Bus2, Bus3  the store's buses; the driven one is active and carries Posiions,
@@ -56,6 +56,7 @@ public static partial class GamePlayScene
         yield return null;
 
         BuildBuses(c);
+        NightBus(c);
         BuildCameras(c);
         yield return null;
 

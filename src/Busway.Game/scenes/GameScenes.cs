@@ -17,7 +17,8 @@ public static class GameScenes
         catalog.Add(BootScene.Name, BootScene.Build, BootScene.Steps)
             .Add(Loading, LoadingScene.Build, LoadingScene.Steps)
             .Add(Main, MainScene.Build, MainScene.Steps)
-            .Add(GamePlay, GamePlayScene.Build, GamePlayScene.ExpectedSteps);
+            .Add(GamePlay, GamePlayScene.Build, GamePlayScene.ExpectedSteps)
+            .Add(Parking, ParkingScene.Build, ParkingScene.Steps);
 
         // Developer scenes come last so the game's build indexes never move.
         catalog.Add(DriveTestScene.Name, DriveTestScene.Build);

@@ -17,15 +17,6 @@ public static partial class MainScene
 
     private sealed partial class Builder
     {
-        private static readonly ColorF Asphalt = ColorF.Hex(0x3A3F47);
-        private static readonly ColorF Pavement = ColorF.Hex(0x9CA1A9);
-        private static readonly ColorF Kerb = ColorF.Hex(0xD9DCE1);
-        private static readonly ColorF Marking = ColorF.Hex(0xF2F2EE);
-        private static readonly ColorF Grass = ColorF.Hex(0x6E9E5B);
-        private static readonly ColorF Window = ColorF.Hex(0x2C3E57);
-        private static readonly ColorF WindowLit = ColorF.Hex(0x8FB4D9);
-
-        private static readonly uint[] Facades = { 0xE8D8C3, 0xC9785D, 0x9DB4C0, 0xF1E3B3, 0x8E9AAF, 0xD4A373, 0xB8C5B1, 0xE0B1A8 };
 
         private Material? _scenery;
 
@@ -78,71 +69,139 @@ public static partial class MainScene
 
         private MenuCamera? _camera;
 
+        /// <summary>Where the side street crosses the main road, well left of the bus.</summary>
+        private const float CrossingX = -36f;
+
         public void BuildStreet()
         {
-            var ground = new MainSceneShapes();
-            // Grass far and wide, the road along X, raised pavements with kerbs on both sides.
-            ground.Box(new Vector3(0, -0.05f, -30), new Vector3(600, 0.1f, 400), Grass);
-            ground.Box(new Vector3(0, 0.005f, 0), new Vector3(600, 0.01f, 14), Asphalt);
-            foreach (int side in new[] { -1, 1 })
+            // The main road runs along X: two lanes each way, kerbs at z = ±7, pavements out to ±10.
+            const int lanes = 2;
+            float half = RoadPieces.TileSize(lanes) * 0.5f;
+            SceneObject ground = Scene.Create("Ground");
+            Ground.Plane(Scene, ground, new Vector3(0, 0, -30), 600, 400);
+            RoadPieces.Straight(Scene, ground, new Vector3(CrossingX - half - 48f, 0, 0), 90f, 96f, lanes);
+            RoadPieces.Straight(Scene, ground, new Vector3(CrossingX + half + 84f, 0, 0), 90f, 168f, lanes);
+            RoadPieces.Crossing(Scene, ground, new Vector3(CrossingX, 0, 0), 0f, lanes);
+            RoadPieces.Straight(Scene, ground, new Vector3(CrossingX, 0, half + 24f), 0f, 48f, lanes);
+            RoadPieces.Straight(Scene, ground, new Vector3(CrossingX, 0, -half - 24f), 0f, 48f, lanes);
+
+            // The stop's bay: a yellow box on the kerb lane round the bus.
+            var bay = new MainSceneShapes();
+            ColorF yellow = ArtPalette.MarkingYellow;
+            bay.Box(new Vector3(StreetBusPosition.X, 0.04f, 6.55f), new Vector3(16f, 0.01f, 0.16f), yellow);
+            bay.Box(new Vector3(StreetBusPosition.X, 0.04f, 3.1f), new Vector3(16f, 0.01f, 0.16f), yellow);
+            bay.Box(new Vector3(StreetBusPosition.X - 8, 0.04f, 4.8f), new Vector3(0.16f, 0.01f, 3.6f), yellow);
+            bay.Box(new Vector3(StreetBusPosition.X + 8, 0.04f, 4.8f), new Vector3(0.16f, 0.01f, 3.6f), yellow);
+            MeshRenderer bayPaint = Scene.Create("BusBay", ground).AddComponent<MeshRenderer>();
+            bayPaint.Mesh = bay.ToMesh("BusBay");
+            bayPaint.Material = Scenery;
+            bayPaint.IsStatic = true;
+
+            SceneObject blocks = Scene.Create("Buildings");
+            // North side, behind the stop: its fronts on the back of the pavement, facing the road.
+            BuildingRow(blocks, half, 180f, CrossingX + (half + 2f), 130f, 0);
+            BuildingRow(blocks, half, 180f, -150f, CrossingX - (half + 2f), 20);
+            // South side: lower blocks, with a small park opposite the bus and the depot behind.
+            BuildingRow(blocks, -half, 0f, -150f, CrossingX - (half + 2f), 40);
+            BuildingRow(blocks, -half, 0f, 24f, 130f, 60);
+
+            SceneObject props = Scene.Create("StreetProps");
+            float treeZ = half - 1.2f;
+            float lampZ = half - 2.55f;
+            for (float x = -120; x <= 120; x += 16)
             {
-                ground.Box(new Vector3(0, 0.08f, side * 9.5f), new Vector3(600, 0.16f, 5f), Pavement);
-                ground.Box(new Vector3(0, 0.09f, side * 7.1f), new Vector3(600, 0.18f, 0.25f), Kerb);
-            }
-
-            // Lane markings: a solid centre line pair and dashed lane dividers.
-            ground.Box(new Vector3(0, 0.015f, -0.12f), new Vector3(600, 0.01f, 0.12f), ColorF.Hex(0xF2C230));
-            ground.Box(new Vector3(0, 0.015f, 0.12f), new Vector3(600, 0.01f, 0.12f), ColorF.Hex(0xF2C230));
-            for (float x = -150; x < 150; x += 9)
-            {
-                ground.Box(new Vector3(x, 0.015f, 3.5f), new Vector3(4.5f, 0.01f, 0.14f), Marking);
-                ground.Box(new Vector3(x, 0.015f, -3.5f), new Vector3(4.5f, 0.01f, 0.14f), Marking);
-            }
-
-            // The stop's bay: a yellow box marking on the kerb lane.
-            ground.Box(new Vector3(StreetBusPosition.X, 0.016f, 6.6f), new Vector3(16f, 0.01f, 0.16f), ColorF.Hex(0xF2C230));
-            ground.Box(new Vector3(StreetBusPosition.X - 8, 0.016f, 5.3f), new Vector3(0.16f, 0.01f, 2.8f), ColorF.Hex(0xF2C230));
-            ground.Box(new Vector3(StreetBusPosition.X + 8, 0.016f, 5.3f), new Vector3(0.16f, 0.01f, 2.8f), ColorF.Hex(0xF2C230));
-            // A crossing with zebra stripes further down the street.
-            for (int i = 0; i < 7; i++)
-            {
-                ground.Box(new Vector3(-22f, 0.016f, -5.6f + (i * 1.9f)), new Vector3(4f, 0.01f, 0.9f), Marking);
-            }
-
-            AddStatic("Ground", ground);
-
-            var blocks = new MainSceneShapes();
-            var rng = new Random(7);
-            BuildingRow(blocks, rng, z0: 12.2f, towardRoad: -1, xFrom: -120, xTo: 120);
-            BuildingRow(blocks, rng, z0: -26f, towardRoad: 1, xFrom: -120, xTo: -22);
-            BuildingRow(blocks, rng, z0: -26f, towardRoad: 1, xFrom: 22, xTo: 120);
-            AddStatic("Buildings", blocks);
-
-            var props = new MainSceneShapes();
-            for (float x = -60; x <= 60; x += 15)
-            {
-                if (MathF.Abs(x - StreetBusPosition.X) > 4)
+                bool nearCrossing = MathF.Abs(x - CrossingX) < half + 2f;
+                bool nearStop = MathF.Abs(x - StreetBusPosition.X) < 9f;
+                if (!nearCrossing)
                 {
-                    Tree(props, new Vector3(x + 2.5f, 0.16f, 10.6f), rng);
+                    StreetProps.StreetLamp(Scene, props, new Vector3(x + 8f, RoadPieces.KerbHeight, lampZ), 180f);
+                    StreetProps.StreetLamp(Scene, props, new Vector3(x, RoadPieces.KerbHeight, -lampZ), 0f);
+                    StreetProps.Tree(Scene, props, new Vector3(x - 4f, RoadPieces.KerbHeight, -treeZ), (int)(x / 16) & 3);
+                    if (!nearStop)
+                    {
+                        StreetProps.Tree(Scene, props, new Vector3(x + 3f, RoadPieces.KerbHeight, treeZ), ((int)(x / 16) + 2) & 3);
+                    }
                 }
-
-                Tree(props, new Vector3(x - 4f, 0.16f, -10.4f), rng);
-                Lamp(props, new Vector3(x + 7.5f, 0.16f, 7.8f), -1);
-                Lamp(props, new Vector3(x, 0.16f, -7.8f), 1);
             }
 
-            Shelter(props, new Vector3(StreetBusPosition.X + 2.5f, 0.16f, 9.6f));
-            // A small park on the south side, between the street and the depot forecourt.
-            for (int i = 0; i < 9; i++)
+            Vector3 stop = new(StreetBusPosition.X + 3f, RoadPieces.KerbHeight, half - 1.4f);
+            StreetProps.BusStop(Scene, props, stop, 180f);
+            StreetProps.Bin(Scene, props, stop + new Vector3(-3.2f, 0, 0.4f), 180f);
+            StreetProps.Bench(Scene, props, stop + new Vector3(-6.5f, 0, 0.3f), 180f);
+
+            // A small park across the road from the stop, between the street and the depot.
+            for (int i = 0; i < 10; i++)
             {
-                Tree(props, new Vector3(-16 + (i * 4.2f), 0f, -16f - (rng.NextSingle() * 5f)), rng);
+                float x = -24f + (i * 4.8f);
+                float z = -half - 4f - ((i * 7) % 5);
+                if (i % 3 == 1)
+                {
+                    StreetProps.Conifer(Scene, props, new Vector3(x, 0, z), i);
+                }
+                else
+                {
+                    StreetProps.Tree(Scene, props, new Vector3(x, 0, z), i);
+                }
             }
 
-            AddStatic("StreetProps", props);
+            StreetProps.Fence(Scene, props, new Vector3(-25f, 0, -half - 0.6f), 0f, 48f);
+
+            // Cars parked along the far kerbs, clear of the bus and of the camera's view of it.
+            int paint = 0;
+            foreach (float x in new[] { -24f, -17f, 16f, 22f, 34f, 46f, 64f })
+            {
+                ParkedCars.Car(Scene, props, new Vector3(x, RoadPieces.RoadY, 5.3f), 90f, paint++);
+            }
+
+            foreach (float x in new[] { -70f, -60f, -54f, 30f, 42f, 58f })
+            {
+                ParkedCars.Car(Scene, props, new Vector3(x, RoadPieces.RoadY, -5.3f), -90f, paint++);
+            }
 
             SceneObject bus = BusModel.Build(Scene, null, BusLook.Store(SelectedBus), StreetBusPosition, 90f);
             bus.Name = "StreetBus";
             bus.FindChild("Body")?.AddComponent<IdleShake>();
+        }
+
+        /// <summary>
+        /// Buildings side by side from <paramref name="xFrom"/> to <paramref name="xTo"/> with their
+        /// fronts on the line z = <paramref name="frontZ"/>, turned <paramref name="yaw"/> to face the road;
+        /// heights and styles vary by <paramref name="seed"/>, with a shop now and then.
+        /// </summary>
+        private void BuildingRow(SceneObject parent, float frontZ, float yaw, float xFrom, float xTo, int seed)
+        {
+            FacadeStyle[] styles = { FacadeStyle.Plaster, FacadeStyle.Brick, FacadeStyle.Plaster, FacadeStyle.Concrete, FacadeStyle.Office, FacadeStyle.Brick };
+            string[] shops = { "CAFE", "BAKERY", "BOOKS", "FLOWERS", "PHARMACY", "MARKET", "DINER", "TICKETS" };
+            int[] floors = { 3, 5, 2, 8, 4, 3, 6, 11, 2, 4 };
+            bool north = yaw != 0f;
+            var rng = new Random(seed + 11);
+            float x = xFrom;
+            int k = seed;
+            while (x < xTo - 6f)
+            {
+                float width = MathF.Min(9f + (3f * rng.Next(0, 4)), xTo - x);
+                float depth = 12f + (3f * rng.Next(0, 2));
+                int storeys = floors[k % floors.Length];
+                if (!north)
+                {
+                    // The south row is lower, so the sky and the depot stay in view.
+                    storeys = Math.Min(storeys, 5);
+                }
+
+                FacadeStyle style = styles[k % styles.Length];
+                var at = new Vector3(x + (width * 0.5f), 0, frontZ);
+                if (rng.NextSingle() < 0.4f && storeys <= 5)
+                {
+                    Buildings.Shop(Scene, parent, at, yaw, shops[k % shops.Length], width, depth, storeys, FacadeStyle.Plaster, k);
+                }
+                else
+                {
+                    Buildings.Block(Scene, parent, at, yaw, width, depth, storeys, style, k);
+                }
+
+                x += width + (rng.NextSingle() < 0.15f ? 3f : 0f);
+                k++;
+            }
         }
 
         public void BuildShowroom()
@@ -202,74 +261,6 @@ public static partial class MainScene
             r.Mesh = shapes.ToMesh(name);
             r.Material = Scenery;
             r.IsStatic = true;
-        }
-
-        private static void BuildingRow(MainSceneShapes s, Random rng, float z0, int towardRoad, float xFrom, float xTo)
-        {
-            float x = xFrom;
-            int k = 0;
-            while (x < xTo)
-            {
-                float width = 9f + (rng.NextSingle() * 9f);
-                float height = 7f + (rng.NextSingle() * (k % 3 == 0 ? 34f : 16f));
-                float depth = 12f + (rng.NextSingle() * 6f);
-                ColorF facade = ColorF.Hex(Facades[rng.Next(Facades.Length)]);
-                float zc = z0 - (towardRoad * depth * 0.5f);
-                var centre = new Vector3(x + (width * 0.5f), height * 0.5f, zc);
-                s.Box(centre, new Vector3(width - 0.4f, height, depth), facade, ColorF.Hex(0x6B7280));
-                s.Box(new Vector3(centre.X, height + 0.3f, zc), new Vector3(width - 0.2f, 0.6f, depth + 0.2f), facade.Scale(0.85f));
-                // Shop front at street level, then window rows on the face toward the road.
-                float face = z0 + (towardRoad * 0.02f);
-                s.Panel(new Vector3(centre.X, 1.6f, face), new Vector3((width * 0.5f) - 1.2f, 0, 0), new Vector3(0, 1.2f, 0), new Vector3(0, 0, towardRoad), ColorF.Hex(0x3F5873));
-                s.Panel(new Vector3(centre.X, 3.2f, face + (towardRoad * 0.01f)), new Vector3((width * 0.5f) - 0.6f, 0, 0), new Vector3(0, 0.25f, 0), new Vector3(0, 0, towardRoad), ColorF.Hex(Facades[(k + 3) % Facades.Length]).Scale(0.7f));
-                int cols = Math.Max(2, (int)((width - 2f) / 2.6f));
-                float colPitch = (width - 2f) / cols;
-                for (float y = 4.6f; y < height - 1.2f; y += 3.1f)
-                {
-                    for (int cIdx = 0; cIdx < cols; cIdx++)
-                    {
-                        float wx = x + 1f + (colPitch * (cIdx + 0.5f));
-                        ColorF glass = rng.NextSingle() < 0.18f ? WindowLit : Window;
-                        s.Panel(new Vector3(wx, y, face), new Vector3(colPitch * 0.32f, 0, 0), new Vector3(0, 0.75f, 0), new Vector3(0, 0, towardRoad), glass);
-                    }
-                }
-
-                x += width + (rng.NextSingle() < 0.2f ? 4f : 0f);
-                k++;
-            }
-        }
-
-        private static void Tree(MainSceneShapes s, Vector3 at, Random rng)
-        {
-            float h = 3.2f + (rng.NextSingle() * 1.6f);
-            s.Cylinder(at + new Vector3(0, h * 0.35f, 0), Vector3.UnitY, 0.16f, h * 0.7f, 6, ColorF.Hex(0x6B4F3A));
-            ColorF leaf = ColorF.Lerp(ColorF.Hex(0x4C8C3F), ColorF.Hex(0x7DB249), rng.NextSingle());
-            s.Sphere(at + new Vector3(0, h, 0), new Vector3(1.6f, 1.5f, 1.6f), 8, 5, leaf);
-            s.Sphere(at + new Vector3(0.5f, h + 0.9f, 0.2f), new Vector3(1.0f, 1.0f, 1.0f), 7, 4, leaf.Scale(1.08f));
-        }
-
-        private static void Lamp(MainSceneShapes s, Vector3 at, int towardRoad)
-        {
-            s.Cylinder(at + new Vector3(0, 3f, 0), Vector3.UnitY, 0.09f, 6f, 6, ColorF.Hex(0x4A5260));
-            s.Box(at + new Vector3(0, 5.95f, towardRoad * 0.8f), new Vector3(0.12f, 0.1f, 1.7f), ColorF.Hex(0x4A5260));
-            s.Box(at + new Vector3(0, 5.85f, towardRoad * 1.55f), new Vector3(0.35f, 0.18f, 0.6f), ColorF.Hex(0x39404C), ColorF.Hex(0x39404C), bottom: true);
-        }
-
-        private static void Shelter(MainSceneShapes s, Vector3 at)
-        {
-            ColorF frame = ColorF.Hex(0x3C4656);
-            s.Box(at + new Vector3(0, 2.55f, 0), new Vector3(5.2f, 0.12f, 1.8f), ColorF.Hex(0xFFB51F), ColorF.Hex(0xE8EBF0));
-            foreach (float dx in new[] { -2.5f, 2.5f })
-            {
-                s.Box(at + new Vector3(dx, 1.25f, 0.8f), new Vector3(0.1f, 2.5f, 0.1f), frame);
-                s.Box(at + new Vector3(dx, 1.25f, -0.8f), new Vector3(0.1f, 2.5f, 0.1f), frame);
-            }
-
-            s.Box(at + new Vector3(0, 1.35f, 0.85f), new Vector3(5f, 2.1f, 0.04f), ColorF.Hex(0x6E8CA8));
-            s.Box(at + new Vector3(0, 0.48f, 0.45f), new Vector3(3.4f, 0.08f, 0.45f), ColorF.Hex(0x8A6A4F));
-            // The stop sign: a pole with a yellow plate.
-            s.Cylinder(at + new Vector3(-3.6f, 1.4f, -0.9f), Vector3.UnitY, 0.05f, 2.8f, 6, ColorF.Hex(0xD0D5DC));
-            s.Box(at + new Vector3(-3.6f, 2.75f, -0.9f), new Vector3(0.06f, 0.55f, 0.55f), ColorF.Hex(0xFFB51F));
         }
     }
 }

@@ -64,13 +64,18 @@ public class CabViewsTests
     public void Starting_with_both_mirrors_leaves_the_cycle_where_the_next_press_hides_them()
     {
         (CabFixture f, ControlButton controls) = Start(() => CabViews.StartWithBothMirrors = true);
-        Assert.Equal(3, LiveViews(f.Scene));
-        Assert.True(f.Mirrors!.RightFrame.ActiveSelf);
+        Assert.True(f.Mirrors!.RightViews[0]!.ActiveSelf && f.Mirrors.LeftViews[0]!.ActiveSelf);
+        Assert.True(f.Mirrors.RightFrame.ActiveSelf);
         Assert.True(f.Mirrors.LeftFrame.ActiveSelf);
         Assert.Equal(3, controls.MirrorState);
 
+        // The minimap and one of the two mirrors draw in every frame.
+        f.H.Step();
+        Assert.Equal(2, LiveViews(f.Scene));
+
         controls.ButtonFunction("sidemirror");
         f.H.Step();
+        Assert.False(f.Mirrors.RightViews[0]!.ActiveSelf || f.Mirrors.LeftViews[0]!.ActiveSelf);
         Assert.Equal(1, LiveViews(f.Scene));
         Assert.True(f.Minimap!.Camera.IsRendering);
         CabViews.Reset();
@@ -100,7 +105,7 @@ public class CabViewsTests
             Assert.True(f.Minimap!.Root.ActiveInHierarchy && f.Mirrors!.RightFrame.ActiveInHierarchy && f.Mirrors.LeftFrame.ActiveInHierarchy);
         }
 
-        Assert.All(seen, s => Assert.Equal(s.Drawing ? 3 : 0, s.Live));
+        Assert.All(seen, s => Assert.Equal(s.Drawing ? 2 : 0, s.Live));
         Assert.True(seen[20].Drawing);
         Assert.False(seen[80].Drawing);
         Assert.True(seen[140].Drawing);

@@ -132,9 +132,17 @@ public class GamePlayCabTests
         foreach ((bool r, bool l) in new[] { (true, false), (false, true), (true, true), (false, false) })
         {
             h.Click(rig.MirrorButton.Path);
-            h.Step();
-            Assert.Equal(r, Right().IsRendering);
-            Assert.Equal(l, Left().IsRendering);
+            bool rightDrew = false;
+            bool leftDrew = false;
+            for (int i = 0; i < 2; i++)
+            {
+                h.Step();
+                rightDrew |= Right().IsRendering;
+                leftDrew |= Left().IsRendering;
+            }
+
+            Assert.Equal(r, rightDrew);
+            Assert.Equal(l, leftDrew);
             Assert.Equal(r, controls.rightmirrorFrame!.ActiveInHierarchy);
             Assert.Equal(l, controls.leftmirrorFrame!.ActiveInHierarchy);
         }

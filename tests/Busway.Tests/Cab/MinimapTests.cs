@@ -146,22 +146,30 @@ public class MinimapTests
         Assert.Equal(RenderLayers.World | RenderLayers.Minimap, map.CullingMask);
     }
 
+    /// <summary>A unit cube's top (two triangles facing up) and one side, centred on the origin.</summary>
+    private static readonly Mesh TopAndSide = new("cube-top-side",
+        new[]
+        {
+            new Vector3(-0.5f, 0.5f, -0.5f), new Vector3(0.5f, 0.5f, -0.5f), new Vector3(0.5f, 0.5f, 0.5f), new Vector3(-0.5f, 0.5f, 0.5f),
+            new Vector3(-0.5f, -0.5f, -0.5f), new Vector3(0.5f, -0.5f, -0.5f),
+        },
+        new Vector3[6], new Vector2[6], null, new[] { 0, 3, 2, 0, 2, 1, 4, 0, 1, 4, 1, 5 });
+
     [Fact]
-    public void Buildings_are_drawn_as_their_ground_outlines_and_small_or_moving_things_are_left_out()
+    public void Buildings_are_drawn_as_their_roofs_and_low_small_or_moving_things_are_left_out()
     {
         CabFixture f = CabFixture.Start(minimap: false, mirrors: false, extra: (fx, s) =>
         {
-            SceneObject Box(string name, Vector3 centre, Vector3 size, bool isStatic = true, RenderLayers layer = RenderLayers.World)
+            void Box(string name, Vector3 centre, Vector3 size, bool isStatic = true, RenderLayers layer = RenderLayers.World)
             {
                 SceneObject o = s.Create(name);
                 o.Transform.Position = centre;
                 o.Transform.LocalScale = size;
                 MeshRenderer r = o.AddComponent<MeshRenderer>();
-                r.Mesh = new Mesh("cube", new[] { new Vector3(-0.5f, -0.5f, -0.5f), new Vector3(0.5f, 0.5f, 0.5f) }, new Vector3[2], new Vector2[2], null, Array.Empty<int>());
+                r.Mesh = TopAndSide;
                 r.Material = new Material("m");
                 r.IsStatic = isStatic;
                 r.Layer = layer;
-                return o;
             }
 
             Box("Tower", new Vector3(50, 20, 30), new Vector3(12, 40, 10));
@@ -173,13 +181,21 @@ public class MinimapTests
             MinimapMarkers.Buildings(s, null).Name = "Map";
         });
 
+        // Two roofs of two triangles each, the side walls left out, all facing up.
         Mesh mesh = f.O("Map").GetComponent<MeshRenderer>()!.Mesh!;
-        Assert.Equal(8, mesh.Vertices.Length);
-        Vector2[] ground = mesh.Vertices.Select(v => new Vector2(v.X, v.Z)).ToArray();
-        Assert.Contains(new Vector2(44, 25), ground);
-        Assert.Contains(new Vector2(56, 35), ground);
-        Assert.Contains(new Vector2(-24, -3), ground);
-        Assert.Contains(new Vector2(-16, 3), ground);
+        Assert.Equal(4, mesh.Indices.Length / 3);
+        var ground = mesh.Vertices.Select(v => new Vector2(v.X, v.Z)).ToHashSet();
+        foreach (Vector2 corner in new Vector2[] { new(44, 25), new(56, 25), new(56, 35), new(44, 35), new(-24, -3), new(-16, 3) })
+        {
+            Assert.Contains(corner, ground);
+        }
+
+        for (int i = 0; i < mesh.Indices.Length; i += 3)
+        {
+            Vector3 a = mesh.Vertices[mesh.Indices[i]];
+            Assert.True(Vector3.Cross(mesh.Vertices[mesh.Indices[i + 1]] - a, mesh.Vertices[mesh.Indices[i + 2]] - a).Y > 0f);
+        }
+
         Assert.Equal(RenderLayers.Minimap, f.O("Map").GetComponent<MeshRenderer>()!.Layer);
     }
 

@@ -40,7 +40,7 @@ public class MirrorTests
                 Assert.Equal(side, MathF.Sign(local.X));
                 Assert.True(local.Z > 3f && local.Y > 1.5f, $"{name} sits at {local}");
                 Vector3 fwd = view.Transform.Forward;
-                Assert.True(Vector3.Dot(fwd, bus.Transform.Forward) < -0.95f, $"{name} looks {fwd}");
+                Assert.True(Vector3.Dot(fwd, bus.Transform.Forward) < -0.9f, $"{name} looks {fwd}");
                 Assert.True(Vector3.Dot(fwd, bus.Transform.Right) * side > 0.05f, $"{name} does not look outward");
                 Assert.True(fwd.Y < 0f, $"{name} does not look down at the road");
             }
@@ -82,8 +82,8 @@ public class MirrorTests
         Assert.Same(rig!.RightViews[0], rig.RightViews[2]);
         Assert.Same(rig.LeftViews[0], rig.LeftViews[1]);
         Assert.Single(bus!.Children, c => c.Name == "rightmirror");
-        CabFixture.Near(new Vector3(1.55f, 2.1f, 5.5f), rig.RightViews[0]!.Transform.LocalPosition);
-        CabFixture.Near(new Vector3(-1.55f, 2.1f, 5.5f), rig.LeftViews[0]!.Transform.LocalPosition);
+        CabFixture.Near(new Vector3(1.55f + MirrorRig.HousingClearance, 2.1f, 5.5f), rig.RightViews[0]!.Transform.LocalPosition);
+        CabFixture.Near(new Vector3(-1.55f - MirrorRig.HousingClearance, 2.1f, 5.5f), rig.LeftViews[0]!.Transform.LocalPosition);
     }
 
     [Fact]
@@ -129,13 +129,57 @@ public class MirrorTests
         foreach ((bool right, bool left) in expected)
         {
             controls!.ButtonFunction("sidemirror");
-            f.H.Step();
-            Assert.Equal(right, Cam(rig.RightViews[driven]).IsRendering);
-            Assert.Equal(left, Cam(rig.LeftViews[driven]).IsRendering);
+            (bool Right, bool Left, int Count)[] frames = TwoFrames(f, rig, driven);
+            Assert.Equal(right, frames.Count(x => x.Right) == 1);
+            Assert.Equal(left, frames.Count(x => x.Left) == 1);
+            Assert.All(frames, x => Assert.True(x.Count <= 1, "two mirror views drew in one frame"));
             Assert.Equal(right, rig.RightFrame.ActiveInHierarchy);
             Assert.Equal(left, rig.LeftFrame.ActiveInHierarchy);
             Assert.Equal(right, f.DrawnUi().Contains(rig.RightFrame.Children[0]));
-            Assert.Equal((right ? 1 : 0) + (left ? 1 : 0), RenderingTargets(f.Scene).Count());
         }
+    }
+
+    /// <summary>Two frames of the driven bus's mirrors: whether each view drew, and how many target cameras did.</summary>
+    private static (bool Right, bool Left, int Count)[] TwoFrames(CabFixture f, MirrorRig rig, int driven)
+    {
+        var frames = new (bool, bool, int)[2];
+        for (int i = 0; i < 2; i++)
+        {
+            f.H.Step();
+            frames[i] = (Cam(rig.RightViews[driven]).IsRendering, Cam(rig.LeftViews[driven]).IsRendering, RenderingTargets(f.Scene).Count());
+        }
+
+        return frames;
+    }
+
+    [Fact]
+    public void Two_mirrors_draw_in_turn_and_one_mirror_every_other_frame()
+    {
+        CabFixture f = CabFixture.Start(minimap: false);
+        MirrorRig rig = f.Mirrors!;
+        rig.RightViews[0]!.SetActive(true);
+        rig.LeftViews[0]!.SetActive(true);
+        var drew = new List<string>();
+        for (int i = 0; i < 6; i++)
+        {
+            f.H.Step();
+            drew.Add(string.Concat(Cam(rig.RightViews[0]).IsRendering ? "R" : string.Empty, Cam(rig.LeftViews[0]).IsRendering ? "L" : string.Empty));
+        }
+
+        Assert.All(drew, d => Assert.Equal(1, d.Length));
+        Assert.Equal(3, drew.Count(d => d == "R"));
+        Assert.All(drew.Zip(drew.Skip(1)), p => Assert.NotEqual(p.First, p.Second));
+
+        rig.LeftViews[0]!.SetActive(false);
+        drew.Clear();
+        for (int i = 0; i < 6; i++)
+        {
+            f.H.Step();
+            drew.Add(RenderingTargets(f.Scene).Count().ToString(System.Globalization.CultureInfo.InvariantCulture));
+        }
+
+        // The right view alone draws every other frame; the switched-off left view never does.
+        Assert.Equal(3, drew.Count(d => d == "1"));
+        Assert.All(drew.Zip(drew.Skip(1)), p => Assert.NotEqual(p.First, p.Second));
     }
 }

@@ -8,7 +8,7 @@ using Busway.Tests.Support;
 
 namespace Busway.Tests.Driving;
 
-/// <summary>A flat, empty driving ground with the placeholder bus at the origin facing +Z; extras come from the test.</summary>
+/// <summary>A flat, empty driving ground with a store bus at the origin facing +Z; extras come from the test.</summary>
 internal sealed class DrivingFixture
 {
     private DrivingFixture(Harness h)
@@ -32,14 +32,15 @@ internal sealed class DrivingFixture
     /// <summary>The solver's position of the bus (the transform shows it up to one step behind between frames).</summary>
     public Vector3 Position => Body.Position;
 
-    public static DrivingFixture Start(Action<Scene>? extra = null, Vector3? busAt = null, float busYaw = 0f)
+    /// <summary>Builds the ground with store bus <paramref name="bus"/> (1 to 3) as the GamePlay scene builds it, and runs one frame.</summary>
+    public static DrivingFixture Start(Action<Scene>? extra = null, Vector3? busAt = null, float busYaw = 0f, int bus = 1)
     {
         RunState.ResetForNewProcess();
         VehicleController.ResetStatics();
         DrivingControls.ResetStatics();
         Harness h = Harness.ForScene(s =>
         {
-            DriveTestScene.CreateBus(s, "Bus", busAt ?? Vector3.Zero, busYaw);
+            DriveTestScene.CreateBus(s, "Bus", busAt ?? Vector3.Zero, busYaw, bus);
             extra?.Invoke(s);
         });
         h.Step();

@@ -219,7 +219,7 @@ public class GamePlaySceneTests
         h.Step();
         Assert.Equal(1, MenuScene.LevelNo);
         Assert.Equal("GamePlay", h.Scene.Name);
-        Assert.Contains(h.Engine.Log.Recent, l => l == "route level 2 has no layout of its own yet; it plays on level 1's");
+        Assert.Equal(1, h.Object("GamePlay").GetComponent<RouteRig>()!.Level.Index);
         Assert.Equal(1, h.Prefs.GetInt("l1"));
     }
 

@@ -20,6 +20,10 @@ public static class CabViews
     /// </summary>
     public static float AlternateSeconds { get; set; }
 
+    /// <summary>Whether the views' cameras may draw at this point of the unscaled clock.</summary>
+    public static bool DrawsAt(double unscaledTime) =>
+        Enabled && (AlternateSeconds <= 0f || ((long)Math.Floor(unscaledTime / AlternateSeconds) % 2) == 0);
+
     /// <summary>Whether the views' cameras were allowed to draw in the frame just stepped.</summary>
     public static bool Drawing { get; set; } = true;
 

@@ -7,7 +7,8 @@ namespace Busway.Game.Platform.Minimap;
 /// and every mirror view and frame hidden, whatever the level or the mirror button does; with
 /// <see cref="CabViews.StartWithBothMirrors"/> it presses the mirror button three times when the
 /// scene starts (right, left, both), so the controls' mirror cycle stays in step; with
-/// <see cref="CabViews.AlternateSeconds"/> it pauses and resumes the views' cameras in turn.
+/// <see cref="CabViews.AlternateSeconds"/> it pauses and resumes the minimap's camera in turn (the
+/// mirrors' cadence does the same for theirs).
 /// </summary>
 public sealed class CabViewsGuard : Behaviour
 {
@@ -23,22 +24,14 @@ public sealed class CabViewsGuard : Behaviour
 
     protected override void Start()
     {
-        var roots = new List<SceneObject>(Mirrors);
-        if (MiniMap is not null)
+        // The mirrors' cameras follow their own cadence, which reads the same switches.
+        MiniMap?.Visit(x =>
         {
-            roots.Add(MiniMap);
-        }
-
-        foreach (SceneObject o in roots)
-        {
-            o.Visit(x =>
+            if (x.GetComponent<Busway.Engine.Rendering.Camera>() is { } cam)
             {
-                if (x.GetComponent<Busway.Engine.Rendering.Camera>() is { } cam)
-                {
-                    _cameras.Add(cam);
-                }
-            });
-        }
+                _cameras.Add(cam);
+            }
+        });
 
         if (CabViews.Enabled && CabViews.StartWithBothMirrors && Press is not null)
         {
@@ -55,8 +48,7 @@ public sealed class CabViewsGuard : Behaviour
 
     private void Apply()
     {
-        bool drawing = CabViews.Enabled
-            && (CabViews.AlternateSeconds <= 0f || ((long)Math.Floor(Time.UnscaledTime / CabViews.AlternateSeconds) % 2) == 0);
+        bool drawing = CabViews.DrawsAt(Time.UnscaledTime);
         CabViews.Drawing = drawing;
         if (CabViews.AlternateSeconds > 0f)
         {

@@ -27,8 +27,8 @@ public static class MinimapMarkers
     public const float BuildingHeight = 1.2f;
 
     private static readonly ColorF RoadFill = ColorF.Hex(0x7D8CA3);
-    private static readonly ColorF LowBuilding = ColorF.Hex(0x36414F);
-    private static readonly ColorF TallBuilding = ColorF.Hex(0x4B5A6E);
+    private static readonly ColorF LowBuilding = ColorF.Hex(0x3F4B5E);
+    private static readonly ColorF TallBuilding = ColorF.Hex(0x58677F);
 
     private static readonly ColorF RouteCore = ColorF.Hex(0xB8FFD6);
     private static readonly ColorF RouteEdge = ColorF.Hex(0x18A05A);
@@ -87,13 +87,13 @@ public static class MinimapMarkers
     }
 
     /// <summary>
-    /// The buildings of <paramref name="scene"/> as the map draws them: the ground outline of
-    /// every static renderer of the world layer that stands at least <paramref name="minHeight"/>
-    /// metres tall over at least <paramref name="minArea"/> square metres, shaded lighter the
-    /// taller it is, all in as few meshes as the vertex limit allows. Call it once the scenery is
-    /// built; what is added later is not drawn.
+    /// The buildings of <paramref name="scene"/> as the map draws them: every upward-facing
+    /// triangle (a roof, a ledge) of a static renderer of the world layer that lies at least
+    /// <paramref name="minHeight"/> metres up, laid flat on the map and shaded lighter the higher
+    /// it is, in as few meshes as the vertex limit allows. Merged scenery keeps the shapes of its
+    /// separate roofs. Call it once the scenery is built; what is added later is not drawn.
     /// </summary>
-    public static SceneObject Buildings(Scene scene, SceneObject? parent, float minHeight = 5f, float minArea = 30f)
+    public static SceneObject Buildings(Scene scene, SceneObject? parent, float minHeight = 5f)
     {
         SceneObject o = scene.Create("MinimapBuildings", parent);
         o.Transform.Position = new Vector3(0f, BuildingHeight, 0f);
@@ -102,26 +102,46 @@ public static class MinimapMarkers
         int part = 0;
         foreach (MeshRenderer r in scene.Components.Of<MeshRenderer>())
         {
-            if (!r.IsStatic || r.Layer != RenderLayers.World || r.Mesh is null)
+            if (!r.IsStatic || r.Layer != RenderLayers.World || r.Mesh is not Mesh mesh)
             {
                 continue;
             }
 
-            BoundingBox box = r.Mesh.Bounds.Transformed(r.Transform.WorldMatrix);
-            Vector3 size = box.Size;
-            if (size.Y < minHeight || size.X * size.Z < minArea)
+            Matrix4x4 m = r.Transform.WorldMatrix;
+            if (mesh.Bounds.Transformed(m).Max.Y < minHeight)
             {
                 continue;
             }
 
-            if (shapes.VertexCount > Mesh.MaxVertices - 8)
+            Vector3[] v = mesh.Vertices;
+            int[] idx = mesh.Indices;
+            for (int i = 0; i + 2 < idx.Length; i += 3)
             {
-                AddShapes(scene, o, shapes, "minimap-buildings-" + part++, MinimapSymbols.RouteMaterial);
-                shapes = new FlatShapes();
-            }
+                Vector3 a = Vector3.Transform(v[idx[i]], m);
+                Vector3 b = Vector3.Transform(v[idx[i + 1]], m);
+                Vector3 c = Vector3.Transform(v[idx[i + 2]], m);
+                if (Math.Min(a.Y, Math.Min(b.Y, c.Y)) < minHeight)
+                {
+                    continue;
+                }
 
-            float tall = Math.Clamp((box.Max.Y - 5f) / 55f, 0f, 1f);
-            shapes.Rect(new Vector2(box.Center.X, box.Center.Z), new Vector2(size.X, size.Z), ColorF.Lerp(LowBuilding, TallBuilding, tall), 0f);
+                Vector3 n = Vector3.Cross(b - a, c - a);
+                float len = n.Length();
+                if (len < 1e-6f || MathF.Abs(n.Y) / len < 0.7f)
+                {
+                    continue;
+                }
+
+                if (shapes.VertexCount > Mesh.MaxVertices - 3)
+                {
+                    AddShapes(scene, o, shapes, "minimap-buildings-" + part++, MinimapSymbols.RouteMaterial);
+                    shapes = new FlatShapes();
+                }
+
+                float top = Math.Max(a.Y, Math.Max(b.Y, c.Y));
+                ColorF shade = ColorF.Lerp(LowBuilding, TallBuilding, Math.Clamp((top - 5f) / 55f, 0f, 1f));
+                shapes.Triangle(new Vector2(a.X, a.Z), new Vector2(b.X, b.Z), new Vector2(c.X, c.Z), shade, 0f);
+            }
         }
 
         AddShapes(scene, o, shapes, "minimap-buildings-" + part, MinimapSymbols.RouteMaterial);

@@ -10,7 +10,9 @@ namespace Busway.Game.Scenes.Gameplay;
 /// Builds a grid district from its <see cref="CityGrid"/>: asphalt everywhere, raised blocks with
 /// rounded kerb corners (pavement ring, then the lot), lane markings, buildings along the lots,
 /// street trees and lamps. Buildings are solid; lamps and trees are "hurdle"s, so a bus that
-/// mounts the pavement fails. All of it is static scenery.
+/// mounts the pavement fails. All of it is static scenery. A <see cref="DistrictStyle"/> gives
+/// the district its own ground, buildings (<see cref="DistrictDressing"/>) and furniture; without
+/// one the blocks are the plain city's.
 /// </summary>
 public static class DistrictBuilder
 {
@@ -22,7 +24,7 @@ public static class DistrictBuilder
     private static Mesh Disc => _disc ??= DiscMesh();
 
     public static void Build(Scene scene, SceneObject parent, CityGrid grid, int seed, IReadOnlyList<(Vector3 Centre, float Radius)> keepClear,
-        IReadOnlyList<(Vector3 Centre, float Radius)> openGround)
+        IReadOnlyList<(Vector3 Centre, float Radius)> openGround, DistrictStyle? style = null)
     {
         var random = new Random(seed);
         SceneObject roads = scene.Create("Roads", parent);
@@ -32,7 +34,7 @@ public static class DistrictBuilder
         Ground.Plane(scene, roads, centre, w + 40f, d + 40f, GroundKind.Asphalt);
         Ground.Plane(scene, roads, centre with { Y = -0.02f }, w + 500f, d + 500f);
 
-        Markings(scene, roads, grid);
+        Markings(scene, roads, grid, style?.MarkEdges == true);
 
         float[] xs = Edges(grid.AvenueX, grid.MinX, grid.MaxX);
         float[] zs = Edges(grid.StreetZ, grid.MinZ, grid.MaxZ);
@@ -41,7 +43,7 @@ public static class DistrictBuilder
         {
             for (int j = 1; j < zs.Length; j++)
             {
-                Block(scene, blocks, grid, xs[i - 1], xs[i], zs[j - 1], zs[j], random, keepClear, openGround);
+                Block(scene, blocks, grid, xs[i - 1], xs[i], zs[j - 1], zs[j], random, keepClear, openGround, style);
             }
         }
     }
@@ -56,7 +58,7 @@ public static class DistrictBuilder
     }
 
     private static void Block(Scene scene, SceneObject parent, CityGrid grid, float x0, float x1, float z0, float z1, Random random,
-        IReadOnlyList<(Vector3 Centre, float Radius)> keepClear, IReadOnlyList<(Vector3 Centre, float Radius)> openGround)
+        IReadOnlyList<(Vector3 Centre, float Radius)> keepClear, IReadOnlyList<(Vector3 Centre, float Radius)> openGround, DistrictStyle? style)
     {
         float h = grid.HalfRoad;
         float r = grid.CornerRadius;
@@ -70,12 +72,22 @@ public static class DistrictBuilder
         }
 
         SceneObject block = scene.Create("Block", parent);
-        RoundedRect(scene, block, WorldLook.Pavement, kx0, kx1, kz0, kz1, r, KerbHeight * 0.5f, KerbHeight);
+        Material pavement = style is null ? WorldLook.Pavement : DistrictDressing.Plain(scene, style.Pavement);
+        Material ground = style is null ? WorldLook.Lot : DistrictDressing.Plain(scene, style.Ground);
+        RoundedRect(scene, block, pavement, kx0, kx1, kz0, kz1, r, KerbHeight * 0.5f, KerbHeight);
         float p = grid.PavementWidth;
-        RoundedRect(scene, block, WorldLook.Lot, kx0 + p, kx1 - p, kz0 + p, kz1 - p, r - p, (KerbHeight * 0.5f) + 0.005f, KerbHeight + 0.01f);
+        RoundedRect(scene, block, ground, kx0 + p, kx1 - p, kz0 + p, kz1 - p, r - p, (KerbHeight * 0.5f) + 0.005f, KerbHeight + 0.01f);
 
-        Buildings(scene, block, kx0 + p, kx1 - p, kz0 + p, kz1 - p, r - p, random, openGround);
-        StreetFurniture(scene, block, grid, kx0, kx1, kz0, kz1, random, keepClear.Concat(openGround).ToList());
+        if (style is null)
+        {
+            Buildings(scene, block, kx0 + p, kx1 - p, kz0 + p, kz1 - p, r - p, random, openGround);
+        }
+        else
+        {
+            DistrictDressing.Lot(scene, block, style, kx0 + p, kx1 - p, kz0 + p, kz1 - p, r - p, random, openGround);
+        }
+
+        StreetFurniture(scene, block, grid, kx0, kx1, kz0, kz1, random, keepClear.Concat(openGround).ToList(), style);
     }
 
     /// <summary>A raised rectangle with rounded corners: two crossing boxes and four discs.</summary>
@@ -142,8 +154,9 @@ public static class DistrictBuilder
     private static readonly string[] ShopNames = { "CAFE", "BAKERY", "MARKET", "BOOKS", "PHARMACY", "FLOWERS", "DINER", "TOYS", "DELI", "BIKES" };
 
     private static void StreetFurniture(Scene scene, SceneObject parent, CityGrid grid, float kx0, float kx1, float kz0, float kz1, Random random,
-        IReadOnlyList<(Vector3 Centre, float Radius)> keepClear)
+        IReadOnlyList<(Vector3 Centre, float Radius)> keepClear, DistrictStyle? style)
     {
+        float spacing = style?.FurnitureSpacing ?? 16f;
         float inset = 1.1f;
         float r = grid.CornerRadius + 4f;
         (Vector3 Start, Vector3 Along, float Length, Vector3 KerbSide)[] kerbs =
@@ -156,7 +169,7 @@ public static class DistrictBuilder
         foreach ((Vector3 start, Vector3 along, float length, Vector3 kerbSide) in kerbs)
         {
             int k = 0;
-            for (float at = 0f; at <= length; at += 16f, k++)
+            for (float at = 0f; at <= length; at += spacing, k++)
             {
                 Vector3 p = start + (along * at);
                 if (keepClear.Any(c => Vector3.Distance(c.Centre with { Y = 0 }, p) < c.Radius))
@@ -164,9 +177,10 @@ public static class DistrictBuilder
                     continue;
                 }
 
-                if (k % 2 == 0)
+                bool lamp = style is null ? k % 2 == 0 : random.NextDouble() >= style.TreeShare;
+                if (lamp)
                 {
-                    Lamp(scene, parent, p, kerbSide);
+                    Lamp(scene, parent, p, kerbSide, style?.LampLight == true);
                 }
                 else
                 {
@@ -176,11 +190,11 @@ public static class DistrictBuilder
         }
     }
 
-    /// <summary>A street lamp on the pavement, its arm over the road; a "hurdle".</summary>
-    private static void Lamp(Scene scene, SceneObject parent, Vector3 p, Vector3 kerbSide)
+    /// <summary>A street lamp on the pavement, its arm over the road; a "hurdle". A shining one lights the road at night.</summary>
+    private static void Lamp(Scene scene, SceneObject parent, Vector3 p, Vector3 kerbSide, bool shining = false)
     {
         float yaw = MathUtil.Wrap360(MathF.Atan2(kerbSide.X, kerbSide.Z) * MathUtil.Rad2Deg);
-        SceneObject lamp = StreetProps.StreetLamp(scene, parent, p with { Y = KerbHeight }, yaw);
+        SceneObject lamp = StreetProps.StreetLamp(scene, parent, p with { Y = KerbHeight }, yaw, withLight: shining);
         lamp.Tag = HurdleTag;
         Parts.SolidCircle(lamp, 0.15f);
     }
@@ -193,12 +207,15 @@ public static class DistrictBuilder
         Parts.SolidCircle(tree, 0.22f);
     }
 
-    private static void Markings(Scene scene, SceneObject parent, CityGrid grid)
+    private static void Markings(Scene scene, SceneObject parent, CityGrid grid, bool edges = false)
     {
         float h = grid.HalfRoad;
         float clear = h + grid.CornerRadius;
-        float laneOffset = grid.RoadWidth * 0.25f;
-        foreach (float x in grid.AvenueX)
+        // A road of one lane each way has only its centre line.
+        float laneOffset = grid.LanesEachWay == 1 ? 0f : grid.RoadWidth * 0.25f;
+        float[] avenues = edges ? Edges(grid.AvenueX, grid.MinX, grid.MaxX) : grid.AvenueX;
+        float[] streets = edges ? Edges(grid.StreetZ, grid.MinZ, grid.MaxZ) : grid.StreetZ;
+        foreach (float x in avenues)
         {
             float[] stops = Edges(grid.StreetZ, grid.MinZ - h, grid.MaxZ + h);
             for (int i = 1; i < stops.Length; i++)
@@ -209,7 +226,7 @@ public static class DistrictBuilder
             }
         }
 
-        foreach (float z in grid.StreetZ)
+        foreach (float z in streets)
         {
             float[] stops = Edges(grid.AvenueX, grid.MinX - h, grid.MaxX + h);
             for (int i = 1; i < stops.Length; i++)
@@ -239,7 +256,7 @@ public static class DistrictBuilder
                 shadows: false);
         }
 
-        for (float at = 1f; at + 3f < length; at += 9f)
+        for (float at = 1f; laneOffset > 0f && at + 3f < length; at += 9f)
         {
             Vector3 dash = start + (along * (at + 1.5f));
             foreach (float s in new[] { -laneOffset, laneOffset })

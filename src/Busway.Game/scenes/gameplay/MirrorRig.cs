@@ -13,7 +13,8 @@ namespace Busway.Game.Scenes.Gameplay;
 /// "leftmirror") start switched off; the mirror cycle of the controls switches a view and its
 /// frame together. A view that is off costs nothing: its camera is not drawn and nothing of it
 /// runs. Both sides draw at <see cref="TextureWidth"/> × <see cref="TextureHeight"/> pixels,
-/// without small props and no further than <see cref="ViewDistance"/>.
+/// without small props and no further than <see cref="ViewDistance"/>, and in turn: the right
+/// views on even frames, the left ones on odd frames, so two mirrors cost one view a frame.
 /// </summary>
 public sealed class MirrorRig
 {
@@ -32,7 +33,10 @@ public sealed class MirrorRig
     public const float FieldOfView = 40f;
 
     /// <summary>How far each view turns outward from straight back, degrees.</summary>
-    public const float OutwardAngle = 9f;
+    public const float OutwardAngle = 20f;
+
+    /// <summary>How far out from its housing's centre a view sits, so the housing stays out of the picture.</summary>
+    public const float HousingClearance = 0.12f;
 
     /// <summary>How far each view looks down, degrees.</summary>
     public const float DownAngle = 4f;
@@ -101,6 +105,13 @@ public sealed class MirrorRig
             left[i] = views.L;
         }
 
+        Cadence cadence = scene.Create("MirrorCadence").AddComponent<Cadence>();
+        foreach ((SceneObject r, SceneObject l) in done.Values)
+        {
+            cadence.Right.Add(r.GetComponent<Camera>()!);
+            cadence.Left.Add(l.GetComponent<Camera>()!);
+        }
+
         SceneObject rightFrame = Frame(scene, uiParent, RightFrameName, UiKit.Anchor.TopRight, rightOffset ?? RightFrameOffset, rightTexture);
         SceneObject leftFrame = Frame(scene, uiParent, LeftFrameName, UiKit.Anchor.TopLeft, leftOffset ?? LeftFrameOffset, leftTexture);
         return new MirrorRig(right, left, rightFrame, leftFrame, rightTexture, leftTexture);
@@ -127,9 +138,10 @@ public sealed class MirrorRig
         {
             view = scene.Create(name, bus);
             SceneObject? housing = FindDescendant(bus, rightSide ? RightHousingName : LeftHousingName);
+            float side = rightSide ? 1f : -1f;
             view.Transform.LocalPosition = housing is not null
-                ? bus.Transform.InverseTransformPoint(housing.Transform.Position)
-                : DefaultRightSpot with { X = rightSide ? DefaultRightSpot.X : -DefaultRightSpot.X };
+                ? bus.Transform.InverseTransformPoint(housing.Transform.Position) + new Vector3(side * HousingClearance, 0f, 0f)
+                : DefaultRightSpot with { X = side * DefaultRightSpot.X };
             view.Transform.LocalRotation = MathUtil.Euler(DownAngle, 180f + (rightSide ? -OutwardAngle : OutwardAngle), 0f);
             view.AddComponent<Camera>();
         }
@@ -182,5 +194,32 @@ public sealed class MirrorRig
         }
 
         return null;
+    }
+
+    /// <summary>
+    /// Lets the right views draw on even frames and the left ones on odd frames, while the cab's
+    /// views may draw at all (<see cref="Busway.Game.Platform.Minimap.CabViews"/>). Runs in the
+    /// late step, after anything that switched a view this frame.
+    /// </summary>
+    internal sealed class Cadence : Behaviour
+    {
+        public List<Camera> Right { get; } = new();
+
+        public List<Camera> Left { get; } = new();
+
+        protected override void LateUpdate()
+        {
+            bool drawing = Busway.Game.Platform.Minimap.CabViews.DrawsAt(Time.UnscaledTime);
+            bool even = Time.FrameCount % 2 == 0;
+            foreach (Camera c in Right)
+            {
+                c.Enabled = drawing && even;
+            }
+
+            foreach (Camera c in Left)
+            {
+                c.Enabled = drawing && !even;
+            }
+        }
     }
 }
