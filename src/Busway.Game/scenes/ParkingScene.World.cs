@@ -51,7 +51,56 @@ public static partial class ParkingScene
             fence.AddComponent<BoxCollider>().Size = new Vector3(YardHalf * 2f, 1f, 0.3f);
         }
 
+        Depot(c, yard);
         Surroundings(c, yard);
+    }
+
+    /// <summary>
+    /// The depot around the courses, in the strips of the yard no course uses: the shed along
+    /// the north fence, the fleet reversed into its bays along the east fence and the staff car
+    /// park along the west one. All of it is solid, as everything in the yard is.
+    /// </summary>
+    private static void Depot(Ctx c, SceneObject yard)
+    {
+        Scene s = c.Scene;
+        bool night = c.Level.IsLitByLamps;
+        var kit = new ParkingCourse.Kit(s, night);
+        SceneObject depot = s.Create("Depot", yard);
+
+        SceneObject shed = Buildings.Block(s, depot, new Vector3(0f, 0f, 88f), 180f, 84f, 10f, 2, FacadeStyle.Concrete, 5);
+        SceneObject shedWall = ArtObjects.Root(s, shed, "Wall", new Vector3(0f, 0f, -5f));
+        shedWall.Tag = ParkingTags.Hurdle;
+        shedWall.AddComponent<BoxCollider>().Size = new Vector3(84f, 1f, 10f);
+        StreetProps.TextSign(s, depot, new Vector3(-30f, 0f, 86.5f), 180f, "BUSWAY DEPOT", ArtPalette.Blue, ArtPalette.White, 3.2f, 0.8f, 2.6f);
+
+        // The fleet: nose out, in painted bays along the east fence.
+        const int fleet = 17;
+        RoadPieces.ParkingBays(s, depot, new Vector3(76f, 0f, 0f), 90f, fleet, ParkingBay.DefaultWidth, ParkingBay.Depth);
+        for (int i = 0; i < fleet; i++)
+        {
+            float z = (i - ((fleet - 1) * 0.5f)) * ParkingBay.DefaultWidth;
+            ParkingCourse.Prop(kit, depot, new ParkingProp(ParkingPropKind.Bus, new Vector2(83.5f, z), 270f, i));
+        }
+
+        // Staff cars, nose in, along the west fence.
+        const int cars = 30;
+        RoadPieces.ParkingBays(s, depot, new Vector3(-84f, 0f, 0f), 270f, cars, 2.8f, 5.4f);
+        for (int i = 0; i < cars; i++)
+        {
+            if (i % 7 == 3)
+            {
+                continue;
+            }
+
+            float z = -((i - ((cars - 1) * 0.5f)) * 2.8f);
+            ParkingCourse.Prop(kit, depot, new ParkingProp(ParkingPropKind.Car, new Vector2(-86.7f, z), 270f, i * 3));
+        }
+
+        for (float z = -40f; z <= 40f; z += 26.6f)
+        {
+            ParkingCourse.Prop(kit, depot, new ParkingProp(ParkingPropKind.Lamp, new Vector2(73f, z), 90f));
+            ParkingCourse.Prop(kit, depot, new ParkingProp(ParkingPropKind.Lamp, new Vector2(-80f, z), 270f));
+        }
     }
 
     /// <summary>A chain-link fence along X, 2 m tall, centred on the origin, posts every 4 m.</summary>
@@ -113,7 +162,8 @@ public static partial class ParkingScene
             {
                 float width = 18f + ((float)random.NextDouble() * 14f);
                 float depth = 16f;
-                Vector2 p = (d * (YardHalf + 30f + (depth * 0.5f))) + (r * (along + (width * 0.5f)));
+                // A block's origin is the middle of its front, which faces the yard.
+                Vector2 p = (d * (YardHalf + 30f)) + (r * (along + (width * 0.5f)));
                 Buildings.Block(s, town, new Vector3(p.X, 0f, p.Y), yaw + 180f, width, depth, 3 + random.Next(5), (FacadeStyle)random.Next(4), seed++);
                 along += width + 3f + ((float)random.NextDouble() * 4f);
             }
