@@ -21,7 +21,7 @@ public sealed class RainFrameBenchmark : IBenchmark
 
     public string Name => "rain";
 
-    public string Description => $"route level driven by the autopilot for {CabFrameBenchmark.Seconds:0} s at 1280x720, downpour with lightning vs dry, alternating every {AlternateSeconds:0} s";
+    public string Description => $"route level driven by the autopilot for {CabFrameBenchmark.Seconds:0} s at 1280x720, downpour with lightning vs dry, alternating every {AlternateSeconds:0.#} s";
 
     public IEnumerable<string> Run()
     {

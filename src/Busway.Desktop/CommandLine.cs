@@ -63,7 +63,7 @@ public static partial class CommandLine
                     continue;
 
                 // Developer options, left out of the usage text: the benchmarks and screenshots use them
-                // (also --cab-alternate, --frame-stats, --rain-alternate and --script below).
+                // (also --cab-alternate, --frame-stats, --rain-alternate, --sky and --script below).
                 case "--no-cab":
                     o = o with { NoCab = true };
                     continue;
@@ -116,6 +116,11 @@ public static partial class CommandLine
                         ? o with { RainAlternateSeconds = (float)rain }
                         : Error(out error, $"--rain-alternate needs a number of seconds up to 3600, not '{v}'", o);
                     break;
+                case "--sky":
+                    o = Busway.Game.Weather.WeatherPreview.TryParse(v, out Busway.Game.Weather.SkyLook chosen) && chosen != Busway.Game.Weather.SkyLook.None
+                        ? o with { SkyLook = chosen }
+                        : Error(out error, $"--sky needs dawn, noon, dusk, night, rain or flash, not '{v}'", o);
+                    break;
                 case "--script":
                     o = Input.InputScript.Parse(v, out string? scriptError) is Input.InputScript script ? o with { Script = script } : Error(out error, scriptError!, o);
                     break;
@@ -165,13 +170,17 @@ public static partial class CommandLine
             return Fail("--script presses keys and buttons in a window; it cannot be combined with --headless");
         }
 
+        // --sky wins over the variable.
         string? look = environment(Busway.Game.Weather.WeatherPreview.Switch);
-        if (!Busway.Game.Weather.WeatherPreview.TryParse(look, out Busway.Game.Weather.SkyLook sky))
+        if (o.SkyLook == Busway.Game.Weather.SkyLook.None)
         {
-            return Fail($"{Busway.Game.Weather.WeatherPreview.Switch} must be dawn, noon, dusk, night, rain or flash, not '{look}'");
-        }
+            if (!Busway.Game.Weather.WeatherPreview.TryParse(look, out Busway.Game.Weather.SkyLook sky))
+            {
+                return Fail($"{Busway.Game.Weather.WeatherPreview.Switch} must be dawn, noon, dusk, night, rain or flash, not '{look}'");
+            }
 
-        o = o with { SkyLook = sky };
+            o = o with { SkyLook = sky };
+        }
         if (o.DataDir is null)
         {
             string? env = environment(DataDirVariable);
@@ -186,7 +195,7 @@ public static partial class CommandLine
 
     private static bool IsKnownWithValue(string a) =>
         a is "--data-dir" or "--seconds" or "--at" or "--screenshot" or "--scene" or "--autoplay" or "--size" or "--frame-stats" or "--cab-alternate"
-            or "--rain-alternate" or "--script";
+            or "--rain-alternate" or "--script" or "--sky";
 
     private static double? TryTime(string v, bool strictlyPositive)
     {

@@ -13,15 +13,21 @@ namespace Busway.Desktop.Rendering;
 internal sealed class ParticleRenderer
 {
     private const float Gravity = 9.81f;
-    private const int MaxSplashes = 768;
+    private const int MaxSplashes = 384;
 
     /// <summary>How far ahead of the camera the rain box sits, as a share of its half depth.</summary>
     private const float RainLead = 0.55f;
 
     /// <summary>Seconds of fall a streak shows: the drop's motion blur.</summary>
-    private const float StreakSeconds = 0.065f;
+    private const float StreakSeconds = 0.09f;
 
-    private const float SplashSeconds = 0.28f;
+    private const float SplashSeconds = 0.24f;
+
+    /// <summary>A bound on a streak's reach from its drop, for the view test (18 m/s × the streak's seconds).</summary>
+    private const float StreakRadius = 2f;
+
+    /// <summary>Drops splash within this many metres of the camera, along X and Z.</summary>
+    private const float SplashReach = 14f;
 
     /// <summary>The near half of the drops fall within this share of the rain box.</summary>
     private const float NearShare = 0.3f;
@@ -60,7 +66,7 @@ internal sealed class ParticleRenderer
             switch (e.Kind)
             {
                 case ParticleKind.Rain:
-                    UpdateRain(e, s, dt, origin);
+                    UpdateRain(e, s, dt, origin, cameraEngine);
                     break;
                 case ParticleKind.Fireworks:
                     UpdateFireworks(e, s, dt, origin);
@@ -109,7 +115,7 @@ internal sealed class ParticleRenderer
             switch (e.Kind)
             {
                 case ParticleKind.Rain:
-                    DrawRain(e, s, light);
+                    DrawRain(e, s, light, view.Frustum);
                     break;
                 case ParticleKind.Fireworks:
                     Raylib.BeginBlendMode(BlendMode.Additive);
@@ -129,7 +135,7 @@ internal sealed class ParticleRenderer
 
     private float Rand(float a, float b) => a + ((float)_random.NextDouble() * (b - a));
 
-    private void UpdateRain(ParticleEmitter e, State s, float dt, Vector3 origin)
+    private void UpdateRain(ParticleEmitter e, State s, float dt, Vector3 origin, Vector3 camera)
     {
         float top = origin.Y + 14f;
         if (e.IsEmitting)
@@ -157,7 +163,9 @@ internal sealed class ParticleRenderer
             s.Life[i] += dt;
             if (s.Pos[i].Y <= 0f || s.Life[i] > s.MaxLife[i])
             {
-                if (s.Pos[i].Y <= 0f && s.SplashCount < MaxSplashes)
+                // Only drops near the camera splash visibly; far ones would be a pixel.
+                if (s.Pos[i].Y <= 0f && s.SplashCount < MaxSplashes
+                    && MathF.Abs(s.Pos[i].X - camera.X) < SplashReach && MathF.Abs(s.Pos[i].Z - camera.Z) < SplashReach)
                 {
                     int k = s.SplashCount++;
                     s.SplashPos[k] = new Vector3(s.Pos[i].X, 0.03f, s.Pos[i].Z);
@@ -257,10 +265,10 @@ internal sealed class ParticleRenderer
 
     /// <summary>
     /// Every streak and splash of one rain emitter as lines in one batch: a streak runs from the
-    /// drop back along its fall, faint at the tail; a splash is a crown of three short droplets
-    /// thrown up and out, fading.
+    /// drop back along its fall, faint at the tail; a splash is two short droplets thrown up and
+    /// out to either side, fading. Drops outside the view are skipped.
     /// </summary>
-    private static void DrawRain(ParticleEmitter e, State s, float light)
+    private static void DrawRain(ParticleEmitter e, State s, float light, in Frustum frustum)
     {
         ColorF lit = e.Color.Scale(Math.Clamp(light, 0.12f, 1f));
         Color c = RenderSpace.ToColor(lit.WithAlpha(e.Color.A));
@@ -269,6 +277,12 @@ internal sealed class ParticleRenderer
         for (int i = 0; i < s.Count; i++)
         {
             Vector3 p = RenderSpace.Point(s.Pos[i]);
+            if (!frustum.Sphere(p, StreakRadius))
+            {
+                // Out of sight: not sent at all (most of the box lies beside or behind the view).
+                continue;
+            }
+
             Vector3 tail = p - (RenderSpace.Direction(s.Vel[i]) * StreakSeconds);
             Rlgl.Color4ub(c.R, c.G, c.B, tailA);
             Rlgl.Vertex3f(tail.X, tail.Y, tail.Z);
@@ -283,9 +297,14 @@ internal sealed class ParticleRenderer
             float reach = 0.04f + (t * 0.16f);
             float rise = 0.1f * t * (1.6f - t);
             Vector3 p = RenderSpace.Point(s.SplashPos[k]);
-            for (int j = 0; j < 3; j++)
+            if (!frustum.Sphere(p, 0.3f))
             {
-                float ang = s.SplashTurn[k] + (j * MathF.Tau / 3f);
+                continue;
+            }
+
+            for (int j = 0; j < 2; j++)
+            {
+                float ang = s.SplashTurn[k] + (j * MathF.PI);
                 float dx = MathF.Cos(ang);
                 float dz = MathF.Sin(ang);
                 Rlgl.Color4ub(c.R, c.G, c.B, a);

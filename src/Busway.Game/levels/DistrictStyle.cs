@@ -47,8 +47,8 @@ public sealed record DistrictStyle
     /// <summary>Share of the windows of houses, sheds, town houses and warehouses lit (a night district), 0 for none; the art set's blocks light their own.</summary>
     public float LitWindows { get; init; }
 
-    /// <summary>Whether street lamps throw light (a night district).</summary>
-    public bool LampLight { get; init; }
+    /// <summary>Whether street lamps carry lights, which the scene's night lighting switches on after dark and in dark weather.</summary>
+    public bool LampLight { get; init; } = true;
 
     /// <summary>Lane markings along the district's edge roads too (a ring road).</summary>
     public bool MarkEdges { get; init; }

@@ -44,34 +44,10 @@ public sealed class GridRoute
     /// <summary>The index the next point will get (for <see cref="RouteLevel.GuideFrom"/> and <see cref="RouteLevel.GuideTo"/>).</summary>
     public int Mark => _path.Points.Count;
 
-    /// <summary>Metres driven so far.</summary>
-    public float Length
-    {
-        get
-        {
-            float sum = 0f;
-            System.Numerics.Vector3 last = Start.Position;
-            foreach (PathPoint p in _path.Points)
-            {
-                sum += System.Numerics.Vector3.Distance(last, p.Position);
-                last = p.Position;
-            }
-
-            return sum;
-        }
-    }
-
     /// <summary>Straight on along the current road until <paramref name="along"/>.</summary>
     public GridRoute To(float along, float speedKmh)
     {
         _path.StraightTo(along, speedKmh);
-        return this;
-    }
-
-    /// <summary>Straight on <paramref name="metres"/>.</summary>
-    public GridRoute On(float metres, float speedKmh)
-    {
-        _path.Straight(metres, speedKmh);
         return this;
     }
 
@@ -113,7 +89,14 @@ public sealed class GridRoute
 
         // The corner's rounded kerb is centred HalfRoad + CornerRadius before the crossing's centre line.
         float reach = Grid.HalfRoad + Grid.CornerRadius;
-        _path.StraightTo(cross.Centre - (GridRoad.Sign(Heading) * reach), approachKmh);
+        float cornerStart = cross.Centre - (GridRoad.Sign(Heading) * reach);
+        if ((cornerStart - Along) * GridRoad.Sign(Heading) < -0.5f)
+        {
+            // A turn begun late comes out in the wrong lane; that is a mistake in the level's data.
+            throw new InvalidOperationException($"The line is already {MathF.Abs(cornerStart - Along):0.0} m past the corner into the road at {cross.Centre}.");
+        }
+
+        _path.StraightTo(cornerStart, approachKmh);
         // A bus runs wide coming out of a left turn, towards the kerb and its lamps: the line comes
         // out of the turn a little left of the lane and eases back into it.
         float exitLeft = right ? 0f : MathF.Min(LeftTurnMargin, Lane * 0.4f);

@@ -33,7 +33,6 @@ public static class RouteLevel7
         Pavement = ColorF.Hex(0xA9A49A),
         TreeShare = 0.35f,
         FurnitureSpacing = 14f,
-        LampLight = true,
     };
 
     public static RouteLevel Create()

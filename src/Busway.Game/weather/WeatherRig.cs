@@ -57,10 +57,10 @@ public sealed class WeatherRig
         SceneObject rain = scene.Create("Rain", root);
         SceneObject[] levels =
         {
-            Level(scene, rain, "Drizzle", rate: 600, size: 0.022f, speed: 9f, alpha: 0.4f, max: 1500),
-            Level(scene, rain, "Rain", rate: 1400, size: 0.03f, speed: 12f, alpha: 0.5f, max: 3000),
-            Level(scene, rain, "Heavy", rate: 2600, size: 0.04f, speed: 15f, alpha: 0.6f, max: 5000),
-            Level(scene, rain, "Downpour", rate: 4200, size: 0.05f, speed: 18f, alpha: 0.7f, max: 8000),
+            Level(scene, rain, "Drizzle", rate: 400, size: 0.022f, speed: 9f, alpha: 0.4f, max: 1000),
+            Level(scene, rain, "Rain", rate: 900, size: 0.03f, speed: 12f, alpha: 0.5f, max: 2000),
+            Level(scene, rain, "Heavy", rate: 1600, size: 0.04f, speed: 15f, alpha: 0.6f, max: 3200),
+            Level(scene, rain, "Downpour", rate: 2400, size: 0.05f, speed: 18f, alpha: 0.7f, max: 4800),
         };
         rainSpeed steps = rain.AddComponent<rainSpeed>();
         steps.Rain = levels;

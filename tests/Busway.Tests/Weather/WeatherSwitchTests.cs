@@ -50,6 +50,27 @@ public class WeatherSwitchTests : IDisposable
     }
 
     [Theory]
+    [InlineData("night", null, SkyLook.Night)]
+    [InlineData("night", "dawn", SkyLook.Night)]
+    [InlineData(null, "Rain", SkyLook.Rain)]
+    [InlineData(null, null, SkyLook.None)]
+    public void The_sky_option_wins_over_the_variable(string? option, string? variable, SkyLook expected)
+    {
+        string[] args = option is null ? [] : ["--sky", option];
+        Assert.Equal(expected, Parse(variable, args).Options!.SkyLook);
+    }
+
+    [Theory]
+    [InlineData("none")]
+    [InlineData("dawnish")]
+    public void A_bad_sky_option_is_refused(string value)
+    {
+        CommandLine.Result r = Parse("noon", "--sky", value);
+        Assert.Null(r.Options);
+        Assert.Contains("--sky", r.Error);
+    }
+
+    [Theory]
     [InlineData("sunrise")]
     [InlineData("7")]
     public void An_unknown_sky_is_refused_naming_the_variable(string sky)
