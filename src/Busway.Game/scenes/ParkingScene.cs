@@ -15,7 +15,7 @@ namespace Busway.Game.Scenes;
 /// music player, the complete, fail and pause panels, the finish camera and fireworks, and the
 /// screenshot camera and gallery.
 /// <code>
-/// SceneStandard, ParkingRig (ParkingSceneRig, GameplayKeys, volumes), Controls (ControlButton1, radio)
+/// SceneStandard, ParkingRig (ParkingSceneRig, GameplayKeys, AudioSystemSet, CabViewsGuard), Controls (ControlButton1, radio)
 /// Directional Light, Yard, Levels/Level1..Level10, Bus1..Bus3, DrivingCamera, Fireworks
 /// Hud (canvas), Panels (canvas)
 /// </code>
