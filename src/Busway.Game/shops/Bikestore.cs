@@ -27,7 +27,7 @@ public partial class Bikestore : Behaviour
     /// <summary>The vehicles on show, by vehicle index.</summary>
     public SceneObject?[] Bikes = new SceneObject?[3];
 
-    /// <summary>The specification panel of each vehicle, by vehicle index.</summary>
+    /// <summary>The data sheet of each vehicle (speed, handling, seats), by vehicle index.</summary>
     public SceneObject?[] Specifcations = new SceneObject?[3];
 
     /// <summary>0: lock button of vehicle 1 ("Lock1"); 1: of vehicle 2 ("Lock2").</summary>
