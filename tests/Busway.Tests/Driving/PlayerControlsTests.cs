@@ -160,6 +160,14 @@ public class PlayerControlsTests
         Assert.False(c.IndicatorLeft);
         Assert.True(c.IndicatorRight);
 
+        // While the bus is held, E is the engine-start key and leaves the indicator alone.
+        Busway.Engine.Physics.Rigidbody body = f.Bus.GetComponent<Busway.Engine.Physics.Rigidbody>()!;
+        body.Frozen = true;
+        f.H.Input.Tap(Key.E);
+        f.H.Step();
+        Assert.True(c.IndicatorRight);
+        body.Frozen = false;
+
         f.H.Input.Tap(Key.L);
         f.H.Step();
         Assert.True(c.Headlights);

@@ -77,7 +77,10 @@ public sealed partial class VehicleController
 
     private static float DeadZone(float v) => MathF.Abs(v) < StickDeadZone ? 0f : (v - (MathF.Sign(v) * StickDeadZone)) / (1f - StickDeadZone);
 
-    /// <summary>Indicators (Q, E), horn (H) and headlights (L) are the player's even under the autopilot.</summary>
+    /// <summary>
+    /// Indicators (Q, E), horn (H) and headlights (L) are the player's even under the autopilot;
+    /// E is ignored while the body is frozen.
+    /// </summary>
     private void ReadLightKeys()
     {
         InputState input = Input;
@@ -93,7 +96,9 @@ public sealed partial class VehicleController
             IndicatorRight = false;
         }
 
-        if (input.WasPressed(Key.E))
+        // While the bus is held (engine off, at a stop or a paid point) E belongs to the panels:
+        // it starts the engine there, and should not also set the right indicator going.
+        if (input.WasPressed(Key.E) && !IsFrozen)
         {
             IndicatorRight = !IndicatorRight;
             IndicatorLeft = false;
