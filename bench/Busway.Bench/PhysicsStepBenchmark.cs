@@ -3,7 +3,7 @@ using System.Globalization;
 using System.Numerics;
 using Busway.Engine.Core;
 using Busway.Engine.Physics;
-using Busway.Game.Platform.Vehicle;
+using Busway.Game.Driving;
 using Busway.Game.Scenes;
 
 namespace Busway.Bench;

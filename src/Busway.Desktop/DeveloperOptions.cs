@@ -1,5 +1,5 @@
 using Busway.Engine.Core;
-using Busway.Game.Platform.Minimap;
+using Busway.Game.Cab;
 using Busway.Game.Weather;
 
 namespace Busway.Desktop;

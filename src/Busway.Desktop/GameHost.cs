@@ -9,10 +9,11 @@ using Busway.Engine.Core;
 using Busway.Engine.Input;
 using Busway.Game;
 using Busway.Game.Platform;
-using Busway.Game.Platform.Ads;
-using Busway.Game.Platform.Minimap;
+using Busway.Game.Ads;
+using Busway.Game.Cab;
 using Busway.Game.Scenes;
 using Raylib_cs;
+using Busway.Game.Screenshots;
 
 namespace Busway.Desktop;
 
@@ -68,7 +69,7 @@ internal sealed class GameHost
         IAutoplay? autoplay = null;
         if (_options.AutoplayMode is not null)
         {
-            autoplay = Busway.Game.Levels.Autoplays.ForMode(_options.AutoplayMode);
+            autoplay = Busway.Game.Driving.Autoplay.Autoplays.ForMode(_options.AutoplayMode);
             if (autoplay is null)
             {
                 Console.Error.WriteLine($"busway: no autoplay plays the mode \"{_options.AutoplayMode}\"");

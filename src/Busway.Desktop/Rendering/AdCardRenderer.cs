@@ -1,6 +1,6 @@
 using System.Numerics;
 using Busway.Engine.Ui;
-using Busway.Game.Platform.Ads;
+using Busway.Game.Ads;
 using Raylib_cs;
 
 namespace Busway.Desktop.Rendering;

@@ -1,6 +1,6 @@
 using Busway.Desktop.Platform;
 using Busway.Engine.Core;
-using Busway.Game.Platform.Ads;
+using Busway.Game.Ads;
 using Raylib_cs;
 
 namespace Busway.Desktop.Rendering;

@@ -1,6 +1,6 @@
 using System.Numerics;
 using Busway.Engine.Rendering;
-using Busway.Game.Scenes.Art;
+using Busway.Game.Content.Art;
 
 namespace Busway.Game.Levels;
 

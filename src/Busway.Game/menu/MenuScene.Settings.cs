@@ -1,7 +1,7 @@
 #pragma warning disable IDE1006 // names are bound by the scenes and the saved game
 using Busway.Engine.Core;
 using Busway.Engine.Rendering;
-using Busway.Game.Platform.Vehicle;
+using Busway.Game.Driving;
 using Busway.Game.State;
 
 namespace Busway.Game.Menu;

@@ -1,7 +1,7 @@
 using Busway.Engine.Core;
 using Busway.Engine.Rendering;
 using Busway.Engine.Ui;
-using Busway.Game.Platform.Vehicle;
+using Busway.Game.Driving;
 using Busway.Game.Scenes.Ui;
 
 namespace Busway.Game.Menu;

@@ -1,5 +1,5 @@
 using System.Globalization;
-using Busway.Game.Platform.Vehicle;
+using Busway.Game.Driving;
 
 namespace Busway.Game.Scenes;
 

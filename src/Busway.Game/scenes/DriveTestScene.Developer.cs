@@ -4,8 +4,8 @@ using Busway.Engine.Core;
 using Busway.Engine.Physics;
 using Busway.Game.Levels;
 using Busway.Game.Platform;
-using Busway.Game.Platform.Vehicle;
-using Busway.Game.Scenes.Art;
+using Busway.Game.Driving;
+using Busway.Game.Content.Art;
 
 namespace Busway.Game.Scenes;
 

@@ -2,7 +2,7 @@ using System.Numerics;
 using Busway.Engine.Core;
 using Busway.Game.Levels;
 using Busway.Game.Menu;
-using Busway.Game.Platform.Minimap;
+using Busway.Game.Cab;
 using Busway.Game.Scenes.Gameplay;
 using Busway.Game.Scenes.Ui;
 

@@ -2,7 +2,7 @@ using System.Numerics;
 using Busway.Engine.Core;
 using Busway.Engine.Rendering;
 using Busway.Engine.Ui;
-using Busway.Game.Platform.Vehicle;
+using Busway.Game.Driving;
 using Busway.Game.Route;
 using Busway.Game.Scenes.Gameplay;
 using Busway.Game.Scenes.Ui;

@@ -3,7 +3,7 @@ using Busway.Engine.Core;
 using Busway.Engine.Rendering;
 using Busway.Game.Levels;
 using Busway.Game.Route;
-using Busway.Game.Scenes.Art;
+using Busway.Game.Content.Art;
 using Busway.Game.Scenes.Gameplay;
 
 namespace Busway.Game.Scenes;

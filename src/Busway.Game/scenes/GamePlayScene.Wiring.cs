@@ -2,6 +2,7 @@ using Busway.Engine.Core;
 using Busway.Engine.Rendering;
 using Busway.Game.Route;
 using Busway.Game.Scenes.Gameplay;
+using Busway.Game.Cab;
 
 namespace Busway.Game.Scenes;
 

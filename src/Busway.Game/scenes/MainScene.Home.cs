@@ -119,6 +119,6 @@ public static partial class MainScene
 
         private Sprite[]? _avatars;
 
-        private Sprite[] AvatarSprites => _avatars ??= Art.Avatars.Sprites();
+        private Sprite[] AvatarSprites => _avatars ??= Content.Art.Avatars.Sprites();
     }
 }

@@ -3,7 +3,7 @@ using Busway.Engine.Core;
 using Busway.Engine.Ui;
 using Busway.Engine.Rendering;
 using Busway.Game.Menu;
-using Busway.Game.Scenes.Art;
+using Busway.Game.Content.Art;
 using Busway.Game.Scenes.Ui;
 
 namespace Busway.Game.Scenes;

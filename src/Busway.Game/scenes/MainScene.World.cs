@@ -2,7 +2,7 @@ using System.Numerics;
 using Busway.Engine.Core;
 using Busway.Engine.Rendering;
 using Busway.Game.Menu;
-using Busway.Game.Scenes.Art;
+using Busway.Game.Content.Art;
 
 namespace Busway.Game.Scenes;
 

@@ -4,7 +4,7 @@ using Busway.Engine.Audio;
 using Busway.Engine.Core;
 using Busway.Engine.Ui;
 using Busway.Game.Menu;
-using Busway.Game.Scenes.Sound;
+using Busway.Game.Content.Sound;
 using Busway.Game.Scenes.Ui;
 using Busway.Game.Shops;
 

@@ -1,4 +1,4 @@
-using Busway.Game.Scenes.Art;
+using Busway.Game.Content.Art;
 
 namespace Busway.Game.Scenes;
 

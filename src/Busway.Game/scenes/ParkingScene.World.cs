@@ -3,7 +3,7 @@ using Busway.Engine.Core;
 using Busway.Engine.Physics;
 using Busway.Engine.Rendering;
 using Busway.Game.Levels.Parking;
-using Busway.Game.Scenes.Art;
+using Busway.Game.Content.Art;
 using Busway.Game.Weather;
 
 namespace Busway.Game.Scenes;

@@ -3,7 +3,7 @@ using Busway.Engine.Rendering;
 using Busway.Game.Levels.Parking;
 using Busway.Game.Menu;
 using Busway.Game.Parking;
-using Busway.Game.Scenes.Art;
+using Busway.Game.Content.Art;
 using Busway.Game.Scenes.Gameplay;
 
 namespace Busway.Game.Scenes;

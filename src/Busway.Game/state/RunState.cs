@@ -43,8 +43,8 @@ public static class RunState
         fuelbar.Gethealth = 0f;
         SkyController.Raingoingtostop = false;
         TakeScreenshot.takeshot = false;
-        Busway.Game.Platform.Vehicle.VehicleController.ResetStatics();
-        Busway.Game.Platform.Vehicle.DrivingControls.ResetStatics();
-        Busway.Game.Platform.Minimap.CabViews.Reset();
+        Busway.Game.Driving.VehicleController.ResetStatics();
+        Busway.Game.Driving.DrivingControls.ResetStatics();
+        Busway.Game.Cab.CabViews.Reset();
     }
 }

@@ -1,7 +1,7 @@
 using Busway.Engine.Core;
 using Busway.Engine.Rendering;
-using Busway.Game.Platform.Vehicle;
-using Busway.Game.Scenes.Art;
+using Busway.Game.Driving;
+using Busway.Game.Content.Art;
 
 namespace Busway.Game.Weather;
 

@@ -1,6 +1,6 @@
 using Busway.Engine.Core;
 using Busway.Engine.Rendering;
-using Busway.Game.Scenes.Art;
+using Busway.Game.Content.Art;
 using Busway.Game.State;
 using Busway.Tests.Support;
 

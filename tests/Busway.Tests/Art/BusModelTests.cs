@@ -1,7 +1,7 @@
 using System.Numerics;
 using Busway.Engine.Core;
 using Busway.Engine.Rendering;
-using Busway.Game.Scenes.Art;
+using Busway.Game.Content.Art;
 using Busway.Game.State;
 using Busway.Tests.Support;
 

@@ -1,6 +1,6 @@
 using System.Diagnostics;
 using Busway.Engine.Audio;
-using Busway.Game.Scenes.Sound;
+using Busway.Game.Content.Sound;
 using Xunit.Abstractions;
 
 namespace Busway.Tests.Art;

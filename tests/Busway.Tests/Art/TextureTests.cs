@@ -1,5 +1,5 @@
 using Busway.Engine.Rendering;
-using Busway.Game.Scenes.Art;
+using Busway.Game.Content.Art;
 
 namespace Busway.Tests.Art;
 

@@ -1,5 +1,5 @@
 using Busway.Desktop;
-using Busway.Game.Platform.Minimap;
+using Busway.Game.Cab;
 
 namespace Busway.Tests.Cab;
 

@@ -3,7 +3,7 @@ using Busway.Engine.Core;
 using Busway.Engine.Physics;
 using Busway.Engine.Rendering;
 using Busway.Engine.Ui;
-using Busway.Game.Platform.Minimap;
+using Busway.Game.Cab;
 using Busway.Game.Scenes.Gameplay;
 using Busway.Game.Scenes.Ui;
 using Busway.Game.State;

@@ -1,6 +1,6 @@
 using Busway.Engine.Core;
 using Busway.Engine.Rendering;
-using Busway.Game.Platform.Minimap;
+using Busway.Game.Cab;
 using Busway.Game.Route;
 
 namespace Busway.Tests.Cab;

@@ -2,7 +2,7 @@ using Busway.Engine.Audio;
 using Busway.Engine.Core;
 using Busway.Engine.Rendering;
 using Busway.Game.Menu;
-using Busway.Game.Platform.Minimap;
+using Busway.Game.Cab;
 using Busway.Game.Route;
 using Busway.Game.Scenes.Gameplay;
 using Busway.Game.Shops;

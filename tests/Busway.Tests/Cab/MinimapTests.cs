@@ -1,7 +1,7 @@
 using System.Numerics;
 using Busway.Engine.Core;
 using Busway.Engine.Rendering;
-using Busway.Game.Platform.Minimap;
+using Busway.Game.Cab;
 using Busway.Game.Route;
 using Busway.Game.Shops;
 

@@ -4,6 +4,7 @@ using Busway.Engine.Rendering;
 using Busway.Game.Route;
 using Busway.Game.Scenes.Gameplay;
 using Busway.Game.Shops;
+using Busway.Game.Cab;
 
 namespace Busway.Tests.Cab;
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Busway.Game.Levels;
 using Busway.Tests.Physics;
+using Busway.Game.Driving;
 
 namespace Busway.Tests.Driving;
 

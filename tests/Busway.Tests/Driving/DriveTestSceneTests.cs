@@ -4,7 +4,7 @@ using Busway.Engine.Physics;
 using Busway.Engine.Rendering;
 using Busway.Engine.Ui;
 using Busway.Game.Levels;
-using Busway.Game.Platform.Vehicle;
+using Busway.Game.Driving;
 using Busway.Game.Scenes;
 using Busway.Game.State;
 using Busway.Tests.Support;

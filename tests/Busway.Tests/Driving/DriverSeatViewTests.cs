@@ -2,7 +2,7 @@ using System.Numerics;
 using Busway.Engine.Core;
 using Busway.Engine.Physics;
 using Busway.Engine.Rendering;
-using Busway.Game.Platform.Vehicle;
+using Busway.Game.Driving;
 
 namespace Busway.Tests.Driving;
 

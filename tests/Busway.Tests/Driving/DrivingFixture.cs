@@ -1,7 +1,7 @@
 using System.Numerics;
 using Busway.Engine.Core;
 using Busway.Engine.Physics;
-using Busway.Game.Platform.Vehicle;
+using Busway.Game.Driving;
 using Busway.Game.Scenes;
 using Busway.Game.State;
 using Busway.Tests.Support;

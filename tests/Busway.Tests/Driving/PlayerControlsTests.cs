@@ -2,7 +2,7 @@ using System.Numerics;
 using Busway.Engine.Core;
 using Busway.Engine.Input;
 using Busway.Engine.Ui;
-using Busway.Game.Platform.Vehicle;
+using Busway.Game.Driving;
 using Busway.Game.Scenes.Ui;
 
 namespace Busway.Tests.Driving;

@@ -1,6 +1,6 @@
 using System.Numerics;
 using Busway.Engine.Core;
-using Busway.Game.Platform.Vehicle;
+using Busway.Game.Driving;
 
 namespace Busway.Tests.Driving;
 

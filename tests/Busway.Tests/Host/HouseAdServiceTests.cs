@@ -3,7 +3,7 @@ using Busway.Engine.Core;
 using Busway.Engine.Input;
 using Busway.Engine.Ui;
 using Busway.Game.Platform;
-using Busway.Game.Platform.Ads;
+using Busway.Game.Ads;
 using Busway.Game.Scenes.Ui;
 using Busway.Tests.Support;
 

@@ -2,7 +2,7 @@ using Busway.Engine.Core;
 using Busway.Engine.Rendering;
 using Busway.Game.Menu;
 using Busway.Game.Platform;
-using Busway.Game.Platform.Vehicle;
+using Busway.Game.Driving;
 using Busway.Game.Scenes;
 using Busway.Game.State;
 using Busway.Tests.Support;

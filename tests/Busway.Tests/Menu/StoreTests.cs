@@ -2,7 +2,7 @@ using Busway.Engine.Prefs;
 using Busway.Engine.Ui;
 using Busway.Game.Menu;
 using Busway.Game.Scenes;
-using Busway.Game.Scenes.Art;
+using Busway.Game.Content.Art;
 using Busway.Game.Shops;
 using Busway.Game.State;
 using Busway.Tests.Support;

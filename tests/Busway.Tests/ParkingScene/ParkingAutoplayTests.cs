@@ -1,6 +1,7 @@
 using Busway.Game.Levels;
 using Busway.Game.Platform;
 using Busway.Tests.Support;
+using Busway.Game.Driving.Autoplay;
 
 namespace Busway.Tests.ParkingScene;
 

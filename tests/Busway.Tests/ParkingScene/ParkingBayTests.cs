@@ -4,7 +4,7 @@ using Busway.Engine.Physics;
 using Busway.Game.Levels;
 using Busway.Game.Levels.Parking;
 using Busway.Game.Parking;
-using Busway.Game.Platform.Vehicle;
+using Busway.Game.Driving;
 using Busway.Game.Scenes;
 using Busway.Tests.Support;
 

@@ -1,6 +1,7 @@
 using Busway.Game.Levels;
 using Busway.Game.Platform;
 using Busway.Tests.Support;
+using Busway.Game.Driving.Autoplay;
 
 namespace Busway.Tests.ParkingScene;
 
@@ -30,7 +31,7 @@ internal sealed class ParkingRun
     public static ParkingRun Play(int level, int coins = 0, int maxFrames = 60 * 420)
     {
         Harness h = GameHarness.Create();
-        Busway.Game.Platform.Minimap.CabViews.Reset();
+        Busway.Game.Cab.CabViews.Reset();
         h.Prefs.SetInt(Busway.Game.State.Keys.Coins, coins);
         h.Engine.Boot();
         ClearanceProbe? probe = null;

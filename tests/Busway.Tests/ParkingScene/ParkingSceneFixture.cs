@@ -13,7 +13,7 @@ internal static class ParkingSceneFixture
     public static Harness Load(int levelNo, int carNumber = 1, int modeNo = 2, Action<Scene>? entered = null)
     {
         Harness h = GameHarness.Create();
-        Busway.Game.Platform.Minimap.CabViews.Reset();
+        Busway.Game.Cab.CabViews.Reset();
         MenuScene.modeNO = modeNo;
         MenuScene.LevelNo = levelNo;
         store.carNumber = carNumber;

@@ -7,9 +7,9 @@ using Busway.Game.Levels.Parking;
 using Busway.Game.Menu;
 using Busway.Game.Parking;
 using Busway.Game.Platform;
-using Busway.Game.Platform.Vehicle;
+using Busway.Game.Driving;
 using Busway.Game.Scenes;
-using Busway.Game.Scenes.Art;
+using Busway.Game.Content.Art;
 using Busway.Game.State;
 using Busway.Tests.Support;
 

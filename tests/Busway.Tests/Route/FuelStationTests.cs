@@ -7,6 +7,7 @@ using Busway.Game.Scenes;
 using Busway.Game.Scenes.Gameplay;
 using Busway.Game.State;
 using Busway.Tests.Support;
+using Busway.Game.Driving.Autoplay;
 
 namespace Busway.Tests.Route;
 
@@ -85,7 +86,7 @@ public class FuelStationTests
 
         // The fuel panel came up with the bus held at the pump: its front on the trigger's near edge (108.5).
         Vector3 atPump = driver.Places[^1];
-        Assert.InRange(atPump.Z + (Busway.Game.Scenes.Art.BusLook.StoreBuses[0].Length * 0.5f), 107.5f, 109.5f);
+        Assert.InRange(atPump.Z + (Busway.Game.Content.Art.BusLook.StoreBuses[0].Length * 0.5f), 107.5f, 109.5f);
         Assert.Contains(h.Engine.Log.Recent, l => l.StartsWith("autoplay: gave the run 800 coins", StringComparison.Ordinal));
 
         // 800 given, 800 paid at the pump, 1000 earned.

@@ -1,7 +1,7 @@
 using Busway.Engine.Core;
 using Busway.Game.Levels;
 using Busway.Game.Menu;
-using Busway.Game.Platform.Vehicle;
+using Busway.Game.Driving;
 using Busway.Game.Route;
 using Busway.Game.Scenes.Gameplay;
 using Busway.Game.Shops;

@@ -5,6 +5,7 @@ using Busway.Game.Route;
 using Busway.Game.Scenes.Gameplay;
 using Busway.Game.State;
 using Busway.Tests.Support;
+using Busway.Game.Driving.Autoplay;
 
 namespace Busway.Tests.Route;
 
@@ -14,7 +15,7 @@ public class RouteAutoplayTests
     internal static (Harness H, RouteAutoplay Auto) Play(int level, int coins = 0, Harness? harness = null, int maxSeconds = 400)
     {
         Harness h = harness ?? GameHarness.Create();
-        Busway.Game.Platform.Minimap.CabViews.Reset();
+        Busway.Game.Cab.CabViews.Reset();
         h.Prefs.SetInt(Keys.Coins, coins);
         h.Engine.Boot();
         var auto = new RouteAutoplay();

@@ -4,7 +4,7 @@ using Busway.Engine.Rendering;
 using Busway.Game.Levels;
 using Busway.Game.Menu;
 using Busway.Game.Platform;
-using Busway.Game.Scenes.Art;
+using Busway.Game.Content.Art;
 using Busway.Game.Scenes.Gameplay;
 using Busway.Game.Screenshots;
 using Busway.Game.Shops;

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using Busway.Game.Platform;
 using Busway.Tests.Support;
+using Busway.Game.Screenshots;
 
 namespace Busway.Tests.Screenshots;
 

@@ -1,6 +1,7 @@
 using System.Buffers.Binary;
 using Busway.Engine.Rendering;
 using Busway.Game.Platform;
+using Busway.Game.Screenshots;
 
 namespace Busway.Tests.Screenshots;
 

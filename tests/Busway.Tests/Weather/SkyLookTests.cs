@@ -3,7 +3,7 @@ using Busway.Engine.Audio;
 using Busway.Engine.Core;
 using Busway.Engine.Rendering;
 using Busway.Game.Scenes;
-using Busway.Game.Scenes.Art;
+using Busway.Game.Content.Art;
 using Busway.Game.State;
 using Busway.Game.Weather;
 using Busway.Tests.Support;

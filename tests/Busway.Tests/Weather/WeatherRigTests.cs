@@ -51,11 +51,11 @@ public class WeatherRigTests
         (Harness h, WeatherRig rig) = Fixture(speed: 4f);
 
         AudioClip[] thunder = rig.Lightning.Thunder;
-        Assert.Equal(Busway.Game.Scenes.Sound.GameSounds.Thunder, thunder);
+        Assert.Equal(Busway.Game.Content.Sound.GameSounds.Thunder, thunder);
         Assert.True(thunder.Length >= 3);
         Assert.Equal(thunder.Length, thunder.Select(c => MathF.Round(c.Length, 1)).Distinct().Count());
-        Assert.Same(Busway.Game.Scenes.Sound.GameSounds.Rain, rig.Rain.GetComponent<AudioSource>()!.Clip);
-        Assert.True(Busway.Game.Scenes.Sound.GameSounds.Rain.SeamlessLoop);
+        Assert.Same(Busway.Game.Content.Sound.GameSounds.Rain, rig.Rain.GetComponent<AudioSource>()!.Clip);
+        Assert.True(Busway.Game.Content.Sound.GameSounds.Rain.SeamlessLoop);
     }
 
     [Fact]

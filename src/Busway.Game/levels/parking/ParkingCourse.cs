@@ -2,7 +2,7 @@ using System.Numerics;
 using Busway.Engine.Core;
 using Busway.Engine.Physics;
 using Busway.Engine.Rendering;
-using Busway.Game.Scenes.Art;
+using Busway.Game.Content.Art;
 
 namespace Busway.Game.Levels.Parking;
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Busway.Engine.Rendering;
+using Busway.Game.Driving;
 
 namespace Busway.Game.Levels.Parking;
 

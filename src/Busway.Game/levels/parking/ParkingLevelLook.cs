@@ -1,6 +1,6 @@
 using Busway.Engine.Core;
 using Busway.Engine.Rendering;
-using Busway.Game.Platform.Vehicle;
+using Busway.Game.Driving;
 
 namespace Busway.Game.Levels.Parking;
 

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Busway.Game.Scenes.Art;
+using Busway.Game.Content.Art;
 
 namespace Busway.Game.Levels.Parking;
 
@@ -23,8 +23,8 @@ public readonly record struct ParkingProp(ParkingPropKind Kind, Vector2 Position
 
     private static readonly BusLook[] ParkedBusLooks =
     {
-        Scenes.Art.BusLook.GarageBuses[0], Scenes.Art.BusLook.StoreBuses[1], Scenes.Art.BusLook.GarageBuses[3], Scenes.Art.BusLook.StoreBuses[2],
-        Scenes.Art.BusLook.GarageBuses[4], Scenes.Art.BusLook.GarageBuses[1], Scenes.Art.BusLook.StoreBuses[0], Scenes.Art.BusLook.GarageBuses[2],
+        Content.Art.BusLook.GarageBuses[0], Content.Art.BusLook.StoreBuses[1], Content.Art.BusLook.GarageBuses[3], Content.Art.BusLook.StoreBuses[2],
+        Content.Art.BusLook.GarageBuses[4], Content.Art.BusLook.GarageBuses[1], Content.Art.BusLook.StoreBuses[0], Content.Art.BusLook.GarageBuses[2],
     };
 
     /// <summary>Round props get a circle collider; the rest a box.</summary>

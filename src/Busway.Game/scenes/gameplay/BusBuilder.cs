@@ -2,8 +2,8 @@ using System.Numerics;
 using Busway.Engine.Core;
 using Busway.Engine.Physics;
 using Busway.Engine.Rendering;
-using Busway.Game.Platform.Vehicle;
-using Busway.Game.Scenes.Art;
+using Busway.Game.Driving;
+using Busway.Game.Content.Art;
 
 namespace Busway.Game.Scenes.Gameplay;
 

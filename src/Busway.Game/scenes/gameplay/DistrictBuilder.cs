@@ -2,7 +2,7 @@ using System.Numerics;
 using Busway.Engine.Core;
 using Busway.Engine.Rendering;
 using Busway.Game.Levels;
-using Busway.Game.Scenes.Art;
+using Busway.Game.Content.Art;
 
 namespace Busway.Game.Scenes.Gameplay;
 
@@ -146,8 +146,8 @@ public static class DistrictBuilder
         FacadeStyle style = (FacadeStyle)random.Next(4);
         int seed = random.Next(1000);
         SceneObject b = random.NextDouble() < 0.25
-            ? Art.Buildings.Shop(scene, parent, front, yaw, ShopNames[random.Next(ShopNames.Length)], width, depth, Math.Max(2, floors), style, seed)
-            : Art.Buildings.Block(scene, parent, front, yaw, width, depth, floors, style, seed);
+            ? Content.Art.Buildings.Shop(scene, parent, front, yaw, ShopNames[random.Next(ShopNames.Length)], width, depth, Math.Max(2, floors), style, seed)
+            : Content.Art.Buildings.Block(scene, parent, front, yaw, width, depth, floors, style, seed);
         Parts.SolidBox(b, width, depth, new Vector3(0f, 0f, -depth * 0.5f));
     }
 

@@ -2,8 +2,8 @@ using System.Numerics;
 using Busway.Engine.Core;
 using Busway.Engine.Rendering;
 using Busway.Game.Levels;
-using Busway.Game.Scenes.Art;
-using Art = Busway.Game.Scenes.Art;
+using Busway.Game.Content.Art;
+using Art = Busway.Game.Content.Art;
 
 namespace Busway.Game.Scenes.Gameplay;
 

@@ -1,5 +1,5 @@
 using Busway.Engine.Core;
-using Busway.Game.Platform.Vehicle;
+using Busway.Game.Driving;
 
 namespace Busway.Game.Scenes.Gameplay;
 

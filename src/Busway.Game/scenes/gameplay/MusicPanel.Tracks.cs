@@ -1,5 +1,5 @@
 using Busway.Engine.Audio;
-using Busway.Game.Scenes.Sound;
+using Busway.Game.Content.Sound;
 
 namespace Busway.Game.Scenes.Gameplay;
 

@@ -4,7 +4,7 @@ using Busway.Engine.Core;
 using Busway.Engine.Input;
 using Busway.Engine.Rendering;
 using Busway.Engine.Ui;
-using Busway.Game.Scenes.Art;
+using Busway.Game.Content.Art;
 using Busway.Game.Scenes.Ui;
 
 namespace Busway.Game.Scenes.Menu;

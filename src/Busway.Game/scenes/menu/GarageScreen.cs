@@ -2,7 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Busway.Engine.Core;
 using Busway.Engine.Ui;
-using Busway.Game.Scenes.Art;
+using Busway.Game.Content.Art;
 using Busway.Game.Scenes.Ui;
 using Busway.Game.Shops;
 

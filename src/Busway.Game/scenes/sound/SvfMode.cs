@@ -1,9 +1,0 @@
-namespace Busway.Game.Scenes.Sound;
-
-/// <summary>Which output of a <see cref="Svf"/> to take.</summary>
-public enum SvfMode
-{
-    LowPass,
-    BandPass,
-    HighPass,
-}
