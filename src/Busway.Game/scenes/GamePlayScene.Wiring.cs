@@ -70,6 +70,10 @@ public static partial class GamePlayScene
         controls.fuelpnlcoins = c.FuelBalance;
         controls.completepanel = rig.CompletePanel;
 
+        Busway.Game.Driving.PauseHold hold = c.Controls.Object.AddComponent<Busway.Game.Driving.PauseHold>();
+        hold.Panel = rig.PausePanel;
+        hold.Vehicles = controls.Bus;
+
         foreach (BarrierLift lift in c.BarrierLifts)
         {
             lift.Vehicles = controls.Bus;
