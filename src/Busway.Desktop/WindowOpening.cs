@@ -10,7 +10,7 @@ namespace Busway.Desktop;
 /// a failed platform start (no display, a display that refuses the connection, no OpenGL
 /// context) and then crashes in its first OpenGL call, so the failure is caught where raylib
 /// reports it: its trace lines pass through <see cref="OnTrace"/>, and a line saying the
-/// platform could not start ends the process there, through <see cref="Failed"/>, before raylib
+/// platform could not start ends the process there, through the caller's handler, before raylib
 /// goes on. Other trace lines are printed as raylib prints them.
 /// </summary>
 internal static unsafe class WindowOpening

@@ -29,11 +29,9 @@ public sealed class DataFolderTests : IDisposable
 
     public static TheoryData<string, string, string, string> Cases => new()
     {
-        // args, environment, platform, expected
-        { "--data-dir /a", "BUSWAY_DATA_DIR=/b;XDG_DATA_HOME=/x;HOME=/h", "linux", "/a" },
-        { "--data-dir=/a", "BUSWAY_DATA_DIR=/b", "linux", "/a" },
-        { "--data-dir /a --data-dir /c", "", "linux", "/c" },
-        { "--headless --data-dir /a --at 3", "", "linux", "/a" },
+        // the command line's --data-dir ("" for none), environment, platform, expected
+        { "/a", "BUSWAY_DATA_DIR=/b;XDG_DATA_HOME=/x;HOME=/h", "linux", "/a" },
+        { " ", "BUSWAY_DATA_DIR=/b", "linux", "/b" },
         { "", "BUSWAY_DATA_DIR=/b;XDG_DATA_HOME=/x;HOME=/h", "linux", "/b" },
         { "", "BUSWAY_DATA_DIR=;XDG_DATA_HOME=/x;HOME=/h", "linux", Join("/x", "busway") },
         { "", "XDG_DATA_HOME=/x;HOME=/h", "mac", Join("/x", "busway") },
@@ -47,7 +45,7 @@ public sealed class DataFolderTests : IDisposable
 
     [Theory]
     [MemberData(nameof(Cases))]
-    public void The_folder_is_the_argument_then_the_variable_then_xdg_then_the_platforms_place(string args, string env, string os, string expected)
+    public void The_folder_is_the_argument_then_the_variable_then_xdg_then_the_platforms_place(string chosen, string env, string os, string expected)
     {
         static string Special(Environment.SpecialFolder f) => f switch
         {
@@ -56,23 +54,31 @@ public sealed class DataFolderTests : IDisposable
             _ => "",
         };
 
-        string[] argv = args.Split(' ', StringSplitOptions.RemoveEmptyEntries);
-        Assert.Equal(expected, DataFolder.Resolve(argv, Env(env), Os(os), Special));
-    }
-
-    [Fact]
-    public void A_relative_argument_is_taken_from_the_working_folder()
-    {
-        string resolved = DataFolder.Resolve(["--data-dir", "saves"], Env(""), OSPlatform.Linux);
-        Assert.Equal(Path.Combine(Environment.CurrentDirectory, "saves"), resolved);
+        Assert.Equal(expected, DataFolder.Resolve(chosen.Length == 0 ? null : chosen, Env(env), Os(os), Special));
     }
 
     [Theory]
-    [InlineData("--data-dir")]
-    [InlineData("--data-dir=")]
-    public void A_data_dir_without_a_folder_is_refused(string args)
+    [InlineData("saves", "")]
+    [InlineData(null, "BUSWAY_DATA_DIR=saves")]
+    public void A_relative_folder_is_taken_from_the_working_folder(string? chosen, string env)
     {
-        var ex = Assert.Throws<ArgumentException>(() => DataFolder.Resolve(args.Split(' '), Env("HOME=/h"), OSPlatform.Linux));
+        string resolved = DataFolder.Resolve(chosen, Env(env), OSPlatform.Linux);
+        Assert.Equal(Path.Combine(Environment.CurrentDirectory, "saves"), resolved);
+    }
+
+    [Fact]
+    public void A_variable_that_was_not_utf8_is_refused_rather_than_read_as_another_folder()
+    {
+        // The runtime hands bytes that are not UTF-8 over as U+FFFD.
+        var ex = Assert.Throws<ArgumentException>(() => DataFolder.Resolve(null, Env("BUSWAY_DATA_DIR=/tmp/caf\uFFFD;HOME=/h"), OSPlatform.Linux));
+        Assert.Contains("BUSWAY_DATA_DIR is not valid UTF-8", ex.Message, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void Without_any_folder_or_home_the_reason_names_both_ways_to_give_one()
+    {
+        var ex = Assert.Throws<InvalidOperationException>(() => DataFolder.Resolve(null, Env(""), OSPlatform.Linux, _ => ""));
+        Assert.Contains("BUSWAY_DATA_DIR", ex.Message, StringComparison.Ordinal);
         Assert.Contains("--data-dir", ex.Message, StringComparison.Ordinal);
     }
 
@@ -80,7 +86,7 @@ public sealed class DataFolderTests : IDisposable
     public void Prepare_creates_the_folder()
     {
         string folder = _dir.File("deep/er/data");
-        Assert.Equal(folder, DataFolder.Prepare(["--data-dir", folder]));
+        Assert.Equal(folder, DataFolder.Prepare(folder));
         Assert.True(Directory.Exists(folder));
     }
 
