@@ -92,20 +92,26 @@ public static class DataFolder
 
     /// <summary>
     /// Adds a sink to <paramref name="log"/> that appends every line to <c>busway.log</c> in
-    /// <paramref name="folder"/>, flushed line by line; the file is opened once, here. Disposing
-    /// the result closes the file (the sink then drops lines). A write that fails (disk full)
-    /// stops the file sink; the game goes on.
+    /// <paramref name="folder"/>. Each line is one write at the end of the file as it is at that
+    /// moment (append mode), so two game windows on one folder interleave whole lines and lose
+    /// none. A file past <see cref="LogRotateBytes"/> becomes <c>busway.log.1</c>, at open and
+    /// whenever a line takes it past the limit. Disposing the result gives any count of repeated
+    /// lines still held and closes the sink (it then drops lines). A write that fails (disk
+    /// full) stops the file sink; the game goes on.
     /// </summary>
+    /// <exception cref="IOException">The file cannot be created or written.</exception>
+    /// <exception cref="UnauthorizedAccessException">The folder or the file may not be written.</exception>
     public static IDisposable AttachLogFile(Log log, string folder)
     {
         Directory.CreateDirectory(folder);
         string path = Path.Combine(folder, LogFileName);
         RotateIfLarge(path);
-        var file = new LogFile(path);
+        var file = new LogFile(path, log);
         log.AddSink(file.Write);
         return file;
     }
 
+    /// <summary>Moves the log past <see cref="LogRotateBytes"/> to <c>.1</c> (replacing an older one).</summary>
     private static void RotateIfLarge(string path)
     {
         try
@@ -118,7 +124,7 @@ public static class DataFolder
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            // Another window may hold the file; keep appending to it rather than fail to start.
+            // Another window may be rotating it at the same moment; keep appending.
         }
     }
 
@@ -132,61 +138,61 @@ public static class DataFolder
         : OperatingSystem.IsMacOS() ? OSPlatform.OSX
         : OSPlatform.Linux;
 
-    /// <summary>The open log file; <see cref="Log"/> calls <see cref="Write"/> under its own lock.</summary>
+    /// <summary>The log file's sink; <see cref="Log"/> calls <see cref="Write"/> under its own lock.</summary>
     private sealed class LogFile : IDisposable
     {
+        private static readonly UTF8Encoding Utf8 = new(encoderShouldEmitUTF8Identifier: false);
         private readonly object _gate = new();
-        private StreamWriter? _writer;
+        private readonly string _path;
+        private readonly Log _log;
+        private bool _closed;
 
-        public LogFile(string path)
+        public LogFile(string path, Log log)
         {
-            // Shared, so a second game window can append to the same file.
-            var stream = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete);
-            _writer = new StreamWriter(stream, new UTF8Encoding(encoderShouldEmitUTF8Identifier: false)) { AutoFlush = true };
+            _path = path;
+            _log = log;
+
+            // The first line creates the file, or fails here for a folder that cannot be written.
             string opened = DateTime.UtcNow.ToString("yyyy-MM-dd'T'HH:mm:ss'Z'", CultureInfo.InvariantCulture);
-            Write($"log opened {opened} (process {Environment.ProcessId})");
+            Append($"log opened {opened} (process {Environment.ProcessId})");
         }
 
         public void Write(string line)
         {
             lock (_gate)
             {
-                if (_writer is null)
+                if (_closed)
                 {
                     return;
                 }
 
                 try
                 {
-                    _writer.WriteLine(line);
+                    Append(line);
                 }
-                catch (IOException)
+                catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
                 {
-                    CloseWriter();
+                    _closed = true;
                 }
             }
         }
 
         public void Dispose()
         {
+            _log.FlushRepeats();
             lock (_gate)
             {
-                CloseWriter();
+                _closed = true;
             }
         }
 
-        private void CloseWriter()
+        private void Append(string line)
         {
-            try
+            byte[] bytes = Utf8.GetBytes(line + "\n");
+            if (AppendFile.Append(_path, bytes) > LogRotateBytes)
             {
-                _writer?.Dispose();
+                RotateIfLarge(_path);
             }
-            catch (IOException)
-            {
-                // Nothing more can be done for a log that cannot be flushed.
-            }
-
-            _writer = null;
         }
     }
 }

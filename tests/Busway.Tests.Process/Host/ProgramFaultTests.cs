@@ -91,7 +91,7 @@ public sealed class ProgramFaultTests : IDisposable
         Task<string> stderr = p.StandardError.ReadToEndAsync();
         string log = _dir.File("busway.log");
         var wait = Stopwatch.StartNew();
-        while (!(File.Exists(log) && ReadShared(log).Contains("scene Loading", StringComparison.Ordinal)) && wait.Elapsed < Patience && !p.HasExited)
+        while (!(File.Exists(log) && ReadShared(log).Contains("scene Main", StringComparison.Ordinal)) && wait.Elapsed < Patience && !p.HasExited)
         {
             Thread.Sleep(50);
         }
@@ -145,6 +145,31 @@ public sealed class ProgramFaultTests : IDisposable
         Assert.Single(lines, l => l.StartsWith($"nothing will be saved this run: the data folder {folder} cannot be written", StringComparison.Ordinal));
         Assert.Contains(lines, l => l.StartsWith("scene ", StringComparison.Ordinal));
         Assert.Equal("bye", lines[^1].TrimEnd());
+    }
+
+    [Fact]
+    public async Task Two_games_on_one_folder_keep_every_line_of_both_in_the_log_whole()
+    {
+        // Both start at once and write their first lines within the same moments.
+        Task<(int, string, string)>[] runs = Enumerable.Range(0, 2)
+            .Select(_ => Task.Run(() => BuswayProcess.Run(["--headless", "--seconds", "12", "--data-dir", _dir.Path])))
+            .ToArray();
+        (int, string, string)[] results = await Task.WhenAll(runs);
+
+        var expected = new List<string>();
+        foreach ((int code, string output, string err) in results)
+        {
+            Assert.True(code == 0, $"exit {code}\n{output}\n{err}");
+
+            // Standard output gets every line the log file gets, but for the file's own first line.
+            expected.AddRange(output.Split('\n', StringSplitOptions.RemoveEmptyEntries).Select(l => l.TrimEnd('\r')));
+        }
+
+        string[] file = File.ReadAllLines(_dir.File("busway.log"));
+        Assert.Equal(2, file.Count(l => l.StartsWith("log opened ", StringComparison.Ordinal)));
+        Assert.Equal(
+            expected.Order(StringComparer.Ordinal),
+            file.Where(l => !l.StartsWith("log opened ", StringComparison.Ordinal)).Order(StringComparer.Ordinal));
     }
 
     internal static bool CanWrite(string folder)

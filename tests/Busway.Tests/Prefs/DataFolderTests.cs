@@ -116,7 +116,7 @@ public sealed class DataFolderTests : IDisposable
 
     [Theory]
     [InlineData(DataFolder.LogRotateBytes + 1, true)]
-    [InlineData(DataFolder.LogRotateBytes, false)]
+    [InlineData(DataFolder.LogRotateBytes - 200, false)]
     public void A_log_over_one_mebibyte_rotates_to_log_1_at_open(long size, bool rotates)
     {
         string path = _dir.File(DataFolder.LogFileName);
@@ -132,6 +132,65 @@ public sealed class DataFolderTests : IDisposable
         Assert.Equal(rotates ? size : "older still".Length, new FileInfo(path + ".1").Length);
         Assert.Equal(!rotates, File.ReadAllText(path).StartsWith('x'));
         Assert.EndsWith("new line" + Environment.NewLine, File.ReadAllText(path), StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void A_log_that_passes_the_limit_during_a_run_rotates_then_and_keeps_every_line()
+    {
+        string path = _dir.File(DataFolder.LogFileName);
+        File.WriteAllText(path + ".1", "older still");
+        var log = new Log();
+        string filler = new('x', 1000);
+        int lines = (int)(DataFolder.LogRotateBytes / filler.Length) + 50;
+        using (DataFolder.AttachLogFile(log, _dir.Path))
+        {
+            for (int i = 0; i < lines; i++)
+            {
+                log.Write($"{i:00000} {filler}");
+            }
+        }
+
+        // The line that took the file past the limit is the last one of busway.log.1.
+        string[] rotated = File.ReadAllLines(path + ".1");
+        string[] current = File.ReadAllLines(path);
+        Assert.InRange(new FileInfo(path + ".1").Length, DataFolder.LogRotateBytes + 1, DataFolder.LogRotateBytes + filler.Length + 8);
+        Assert.StartsWith("log opened", rotated[0]);
+        Assert.Equal(
+            Enumerable.Range(0, lines).Select(i => $"{i:00000} {filler}"),
+            rotated.Skip(1).Concat(current));
+    }
+
+    [Fact]
+    public void A_line_repeated_in_a_row_reaches_the_file_once_with_a_count()
+    {
+        var log = new Log();
+        int repeats = Log.RepeatReport + 3;
+        using (DataFolder.AttachLogFile(log, _dir.Path))
+        {
+            log.Write("twice");
+            log.Write("twice");
+            for (int i = 0; i < repeats; i++)
+            {
+                log.Write("again and again");
+            }
+
+            log.Write("then another");
+            log.Write("held at the end");
+            log.Write("held at the end");
+            log.Write("held at the end");
+        }
+
+        Assert.Equal(
+            [
+                "twice", "twice",
+                "again and again", $"last line repeated {Log.RepeatReport} more times", "last line repeated 2 more times",
+                "then another",
+                "held at the end", "last line repeated 2 more times",
+            ],
+            File.ReadAllLines(_dir.File(DataFolder.LogFileName)).Skip(1));
+
+        // Tests still read every line as written.
+        Assert.Equal(["again and again", "then another", "held at the end", "held at the end", "held at the end"], log.Recent.TakeLast(5));
     }
 
     private static string ReadShared(string path)
