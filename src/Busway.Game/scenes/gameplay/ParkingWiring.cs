@@ -1,6 +1,7 @@
 using Busway.Engine.Core;
 using Busway.Engine.Rendering;
 using Busway.Game.Content.Art;
+using Busway.Game.Driving;
 using Busway.Game.Levels.Parking;
 using Busway.Game.Parking;
 
@@ -34,6 +35,9 @@ internal static class ParkingWiring
         cb.musicplay = scene.Root.Radio;
         cb.completepanel = panels.Complete.Panel;
         cb.ControlrButton = hud.Frame.GameplayButtons;
+        PauseHold hold = cb.Object.AddComponent<PauseHold>();
+        hold.Panel = panels.Pause.Panel;
+        hold.Vehicles = buses;
 
         Camera camera = scene.Buses.DrivingCamera.GetComponent<Camera>()!;
         foreach (SceneObject bus in buses)
