@@ -88,6 +88,7 @@ public static partial class GamePlayScene
         Complete complete = done.AddComponent<Complete>();
         complete.lvlcoins = reward;
         complete.tCOIN = balance;
+        Results.LevelResults.Attach(s, done, doneCard, Results.ResultMode.Route, c.LevelNo + 1, c.Buses.Select(b => b.Root), b => b.GetComponent<Posiions>() is { complete: true });
         c.Rig.Next = PanelKit.CardButton(s, doneCard, "Next", "NEXT LEVEL", controls.next, 0, 3, CardSize, UiKit.ButtonStyle.Good).Object;
         c.Rig.CompleteRestart = PanelKit.CardButton(s, doneCard, "Restart", "RESTART", controls.restart, 1, 3, CardSize, UiKit.ButtonStyle.Secondary).Object;
         c.Rig.CompleteHome = PanelKit.CardButton(s, doneCard, "Home", "HOME", controls.Home, 2, 3, CardSize, UiKit.ButtonStyle.Secondary).Object;

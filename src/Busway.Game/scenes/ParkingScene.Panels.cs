@@ -41,6 +41,7 @@ public static partial class ParkingScene
         Complete complete = done.AddComponent<Complete>();
         complete.lvlcoins = reward;
         complete.tCOIN = balance;
+        Results.LevelResults.Attach(s, done, doneCard, Results.ResultMode.Parking, c.Level.Index + 1, c.Buses, b => b.GetComponent<Busway.Game.Parking.parkingScript>() is { complete: true });
         bool last = c.Level.Index >= Busway.Game.Levels.Parking.ParkingLevels.Count - 1;
         Button next = PanelKit.CardButton(s, doneCard, "Next", last ? "MENU" : "NEXT LEVEL", () => c.Controls.nextnew(), 0, 3, CardSize, UiKit.ButtonStyle.Good);
         PanelKit.CardButton(s, doneCard, "Restart", "RESTART", () => c.Controls.restartnew(), 1, 3, CardSize, UiKit.ButtonStyle.Secondary);
