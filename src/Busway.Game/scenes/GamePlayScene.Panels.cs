@@ -99,6 +99,7 @@ public static partial class GamePlayScene
         (SceneObject fail, SceneObject failCard) = PanelKit.Modal(s, "FailPanel", c.PanelsCanvas, "Crash!", new Vector2(560, 330),
             "The bus hit an obstacle. Drive carefully and try again.", Palette.Bad);
         Vector2 failSize = new(560, 330);
+        Results.FailCause.Attach(fail, failCard, c.Buses.Select(b => b.Root), "Drive carefully and try again.");
         c.Rig.FailRestart = PanelKit.CardButton(s, failCard, "Restart", "TRY AGAIN", controls.restart, 0, 2, failSize).Object;
         c.Rig.FailHome = PanelKit.CardButton(s, failCard, "Home", "HOME", controls.Home, 1, 2, failSize, UiKit.ButtonStyle.Secondary).Object;
         Footer(s, failCard, "Enter  try again");

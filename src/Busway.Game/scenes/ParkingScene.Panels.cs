@@ -52,6 +52,7 @@ public static partial class ParkingScene
         (SceneObject fail, SceneObject failCard) = PanelKit.Modal(s, FailPanelName, canvas, "Bump!", new Vector2(560, 330),
             "The bus touched an obstacle. Park without touching cones, barriers or other vehicles.", Palette.Bad);
         var failSize = new Vector2(560, 330);
+        Results.FailCause.Attach(fail, failCard, c.Buses, "Park without touching cones, barriers or other vehicles.");
         Button retry = PanelKit.CardButton(s, failCard, "Restart", "TRY AGAIN", () => c.Controls.restartnew(), 0, 2, failSize);
         PanelKit.CardButton(s, failCard, "Home", "HOME", () => c.Controls.Home(), 1, 2, failSize, UiKit.ButtonStyle.Secondary);
         Footer(s, failCard, "Enter  try again");
