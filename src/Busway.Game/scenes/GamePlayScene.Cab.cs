@@ -27,6 +27,8 @@ public static partial class GamePlayScene
             rightOffset: new Vector2(-100, BelowBanner), leftOffset: new Vector2(16 + MinimapRig.FrameSize + 18, BelowBanner));
         c.RightMirrorFrame = mirrors.RightFrame;
         c.LeftMirrorFrame = mirrors.LeftFrame;
+        float busLength = driven.GetComponent<Busway.Engine.Physics.BoxCollider>()?.Size.Z ?? 12f;
+        ObjectiveLine.Build(s, c.Hud, new Vector2(0, 80), new RouteObjectives(c.Rig, busLength).Current, mirrors.LeftFrame);
 
         Gameplay.MusicPanel.StartMusic(c.Radio, Gameplay.MusicPanel.Tracks);
         Gameplay.MusicPanel radio = Gameplay.MusicPanel.Build(s, c.GameplayButtons, name => c.Controls.ButtonFunction(name), c.Radio,

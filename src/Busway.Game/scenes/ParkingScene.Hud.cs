@@ -76,6 +76,7 @@ public static partial class ParkingScene
         c.LeftMirrorFrame = mirrors.LeftFrame;
         c.RightMirrors = mirrors.RightViews.Select(v => v!).ToArray();
         c.LeftMirrors = mirrors.LeftViews.Select(v => v!).ToArray();
+        ObjectiveLine.Build(s, c.Hud, new Vector2(0, 132), new ParkingObjectives(c.Rig, c.Level).Current, mirrors.LeftFrame);
 
         MusicPanel.StartMusic(c.Radio, MusicPanel.Tracks);
         MusicPanel radio = MusicPanel.Build(s, c.GameplayButtons, name => c.Controls.ButtonFunction(name), c.Radio,
