@@ -12,7 +12,12 @@ public static class LevelResults
 {
     public const string RecordName = "LevelRecord";
 
-    /// <param name="finished">Whether a bus has reached the finish (its meter stops there, before the finish's slow-down).</param>
+    /// <summary>
+    /// Adds the record, the meters on <paramref name="buses"/> and the result block on
+    /// <paramref name="card"/> of <paramref name="completePanel"/> for level <paramref name="number"/>
+    /// of <paramref name="mode"/> in <paramref name="scene"/>. <paramref name="finished"/> says
+    /// whether a bus has reached the finish: its meter stops there, before the finish's slow-down.
+    /// </summary>
     public static ResultView Attach(Scene scene, SceneObject completePanel, SceneObject card, ResultMode mode, int number,
         IEnumerable<SceneObject> buses, Func<SceneObject, bool> finished)
     {
