@@ -66,6 +66,8 @@ public static class GamePlayScene
         yield return null;
 
         RoutePanels panels = RoutePanelsBuilder.Build(scene, level, slot, root.Controls);
-        RouteWiring.Wire(new RouteScene(level, root, world, points, buses, cameras, hud, panels));
+        var route = new RouteScene(level, root, world, points, buses, cameras, hud, panels);
+        RouteWiring.Wire(route);
+        Cab.RouteSceneHooks.Attach(scene, route, levelNo);
     }
 }

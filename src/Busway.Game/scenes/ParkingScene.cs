@@ -60,6 +60,8 @@ public static class ParkingScene
         yield return null;
         ParkingHud hud = ParkingHudBuilder.Build(scene, level, root, buses.Fleet);
         ParkingPanels panels = ParkingPanelsBuilder.Build(scene, level, root.Controls);
-        ParkingWiring.Wire(scene, new ParkingSceneParts(level, root, world, courses, buses, hud, panels));
+        var parts = new ParkingSceneParts(level, root, world, courses, buses, hud, panels);
+        ParkingWiring.Wire(scene, parts);
+        Cab.ParkingSceneHooks.Attach(scene, parts);
     }
 }
