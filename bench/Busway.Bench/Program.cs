@@ -15,6 +15,7 @@ public static class Program
         new PhysicsStepBenchmark(),
         new CabFrameBenchmark(),
         new RainFrameBenchmark(),
+        new LimitBenchmark(),
     ];
 
     public static int Main(string[] args)

@@ -219,7 +219,7 @@ internal sealed class GameHost
                 frameStats.Add(t0, t1, drawn, renderer.World, GC.GetAllocatedBytesForCurrentThread() - allocated);
                 if (frameTimes is not null && lastFrameEnd != 0)
                 {
-                    frameTimes.Add(Stopwatch.GetElapsedTime(lastFrameEnd, drawn).TotalMilliseconds, CabViews.Drawing, Busway.Game.Weather.WeatherPreview.Raining);
+                    frameTimes.Add(Stopwatch.GetElapsedTime(lastFrameEnd, drawn).TotalMilliseconds, CabViews.Drawing, Busway.Game.Weather.WeatherPreview.Raining, renderer.BareFrame);
                 }
 
                 lastFrameEnd = drawn;

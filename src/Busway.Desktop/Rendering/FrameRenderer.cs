@@ -22,6 +22,8 @@ internal sealed class FrameRenderer : IDisposable
     private int _fxaaTexel = -1;
     private RenderTexture2D _view;
     private bool _hasView;
+    private readonly float _bareSpell = BareSpellFromEnvironment();
+    private double _bareClock;
 
     public FrameRenderer(Log log)
     {
@@ -30,6 +32,18 @@ internal sealed class FrameRenderer : IDisposable
     }
 
     public WorldRenderer World => _world;
+
+    /// <summary>
+    /// Whether the last frame was drawn bare (<see cref="WorldRenderer.Bare"/>: the measuring
+    /// baseline, without UI). With <c>BUSWAY_BARE_ALTERNATE=S</c> the frames alternate between
+    /// the real picture and the bare one in spells of S seconds of real time, so both see the
+    /// same road under the same load; the limit benchmark compares them.
+    /// </summary>
+    public bool BareFrame { get; private set; }
+
+    private static float BareSpellFromEnvironment() =>
+        float.TryParse(Environment.GetEnvironmentVariable("BUSWAY_BARE_ALTERNATE"), System.Globalization.NumberStyles.Float,
+            System.Globalization.CultureInfo.InvariantCulture, out float s) && s > 0f ? s : 0f;
 
     public void Init()
     {
@@ -55,13 +69,20 @@ internal sealed class FrameRenderer : IDisposable
     public void Draw(GameEngine engine, HouseAdService? ads, string? capturePath, bool antiAliasing = false, string? alsoCapturePath = null)
     {
         Scene scene = engine.CurrentScene;
+        if (_bareSpell > 0f)
+        {
+            _bareClock += Raylib.GetFrameTime();
+            BareFrame = (long)Math.Floor(_bareClock / _bareSpell) % 2 == 1;
+        }
+
+        _world.Bare = BareFrame;
         int w = Math.Max(1, Raylib.GetScreenWidth());
         int h = Math.Max(1, Raylib.GetScreenHeight());
         float aspect = w / (float)h;
         _world.Prepare(scene, engine.Time.DeltaTime);
         _world.RenderOffscreen(scene, aspect);
 
-        bool smooth = antiAliasing && _fxaaTexel >= 0 && EnsureView(w, h);
+        bool smooth = !BareFrame && antiAliasing && _fxaaTexel >= 0 && EnsureView(w, h);
         if (smooth)
         {
             Raylib.BeginTextureMode(_view);
@@ -80,6 +101,12 @@ internal sealed class FrameRenderer : IDisposable
         else
         {
             _world.RenderMain(scene, aspect);
+        }
+
+        if (BareFrame)
+        {
+            Raylib.EndDrawing();
+            return;
         }
 
         UiViewport vp = UiViewport.For(w, h);

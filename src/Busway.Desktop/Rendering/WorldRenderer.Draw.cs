@@ -132,30 +132,7 @@ internal sealed partial class WorldRenderer
         Rlgl.SetCullFace(view.Mirrored ? CullBack : CullFront);
         _shaders.SetInt(lit, _shaders.CwFront, view.Mirrored ? 0 : 1);
 
-        // Near chunks first, so the depth test rejects most of what lies behind them unshaded.
-        int visible = 0;
-        foreach (StaticChunk c in _batcher.Chunks)
-        {
-            if ((c.Key.Layer & view.Mask) == 0 || !view.Frustum.Box(c.Min, c.Max))
-            {
-                continue;
-            }
-
-            if (visible == _chunkSort.Length)
-            {
-                Array.Resize(ref _chunkSort, _chunkSort.Length * 2);
-            }
-
-            // Flat chunks (ground, roads, markings) lie under everything else: drawn last, most of
-            // their pixels behind buildings and props are rejected before shading.
-            Vector3 nearest = Vector3.Clamp(view.Position, c.Min, c.Max);
-            float d = Vector3.DistanceSquared(nearest, view.Position);
-            bool flat = c.Max.Y - c.Min.Y < 0.6f;
-            _chunkSort[visible++] = new ChunkItem { Distance = flat ? 1e12f + d : d, Chunk = c };
-        }
-
-        // Span sorting with a cached delegate: Array.Sort with a comparer allocates a delegate per call.
-        _chunkSort.AsSpan(0, visible).Sort(NearFirst);
+        int visible = GatherChunks(view);
         for (int i = 0; i < visible; i++)
         {
             StaticChunk c = _chunkSort[i].Chunk;
@@ -234,6 +211,36 @@ internal sealed partial class WorldRenderer
 
         Rlgl.SetCullFace(CullBack);
         Raylib.EndMode3D();
+    }
+
+    /// <summary>The chunks <paramref name="view"/> sees, into <see cref="_chunkSort"/> in drawing order; returns how many.</summary>
+    private int GatherChunks(in ViewSetup view)
+    {
+        // Near chunks first, so the depth test rejects most of what lies behind them unshaded.
+        int visible = 0;
+        foreach (StaticChunk c in _batcher.Chunks)
+        {
+            if ((c.Key.Layer & view.Mask) == 0 || !view.Frustum.Box(c.Min, c.Max))
+            {
+                continue;
+            }
+
+            if (visible == _chunkSort.Length)
+            {
+                Array.Resize(ref _chunkSort, _chunkSort.Length * 2);
+            }
+
+            // Flat chunks (ground, roads, markings) lie under everything else: drawn last, most of
+            // their pixels behind buildings and props are rejected before shading.
+            Vector3 nearest = Vector3.Clamp(view.Position, c.Min, c.Max);
+            float d = Vector3.DistanceSquared(nearest, view.Position);
+            bool flat = c.Max.Y - c.Min.Y < 0.6f;
+            _chunkSort[visible++] = new ChunkItem { Distance = flat ? 1e12f + d : d, Chunk = c };
+        }
+
+        // Span sorting with a cached delegate: Array.Sort with a comparer allocates a delegate per call.
+        _chunkSort.AsSpan(0, visible).Sort(NearFirst);
+        return visible;
     }
 
     private static float MaxOf(Vector3 v) => MathF.Max(v.X, MathF.Max(v.Y, v.Z));

@@ -90,6 +90,11 @@ internal sealed partial class WorldRenderer : IDisposable
     {
         DrawCalls = 0;
         Triangles = 0;
+        if (Bare)
+        {
+            return;
+        }
+
         EngineCamera? main = EngineCamera.Main(scene);
         ViewSetup mainView = main is null ? ViewSetup.Fallback(windowAspect) : ViewSetup.For(main, windowAspect);
         _shadowMode = _shadow.IsReady && _lighting.Sun is not null ? _lighting.Sun.Shadows : ShadowMode.None;
@@ -132,6 +137,12 @@ internal sealed partial class WorldRenderer : IDisposable
         {
             // Menus without a 3D view: a calm backdrop, no world pass.
             Raylib.ClearBackground(new Color(20, 26, 36, 255));
+            return;
+        }
+
+        if (Bare)
+        {
+            DrawBareView(view);
             return;
         }
 
