@@ -181,6 +181,7 @@ internal sealed class GameHost
         audio.Init();
         var renderer = new FrameRenderer(_log);
         renderer.Init();
+        engine.Services.Set<IGraphicsSettings>(new WindowGraphicsSettings(renderer.Quality, display, uncapped: stats));
         IInputSource device = new RaylibInput(_log);
         if (_options.Script is not null)
         {
