@@ -110,12 +110,18 @@ internal sealed partial class ShadowMap : IDisposable
             return true;
         }
 
-        Vector3 dir = Vector3.Normalize(lightTravel);
-        Vector3 want = Centre(camPos, camForward);
-        return sceneryVersion != _frontAim.Version
-            || Vector3.Dot(dir, _frontAim.Direction) < RefreshSunCos
-            || Vector2.Distance(new Vector2(want.X, want.Z), new Vector2(_frontAim.Centre.X, _frontAim.Centre.Z)) > RefreshDistance;
+        return IsStale(_frontAim.Centre, _frontAim.Direction, _frontAim.Version, Centre(camPos, camForward), Vector3.Normalize(lightTravel), sceneryVersion);
     }
+
+    /// <summary>
+    /// Whether a cached map centred at <paramref name="cachedCentre"/> for the sun travelling along
+    /// <paramref name="cachedSun"/> over scenery <paramref name="cachedVersion"/> must be redrawn for
+    /// a wanted centre, sun and scenery.
+    /// </summary>
+    public static bool IsStale(Vector3 cachedCentre, Vector3 cachedSun, int cachedVersion, Vector3 wantedCentre, Vector3 sun, int version) =>
+        version != cachedVersion
+        || Vector3.Dot(sun, cachedSun) < RefreshSunCos
+        || Vector2.Distance(new Vector2(wantedCentre.X, wantedCentre.Z), new Vector2(cachedCentre.X, cachedCentre.Z)) > RefreshDistance;
 
     /// <summary>Starts a redraw of the cached map aimed at the camera's area now.</summary>
     public void BeginRefresh(Vector3 camPos, Vector3 camForward, Vector3 lightTravel, int sceneryVersion)

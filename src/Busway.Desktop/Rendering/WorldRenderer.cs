@@ -298,28 +298,15 @@ internal sealed partial class WorldRenderer : IDisposable
 
     private sealed class TargetHandle(RenderTexture2D target, int width, int height)
     {
-        private int _asked;
-        private long _lastAskedFrame = -1;
-
         public RenderTexture2D Target { get; } = target;
 
         public int Width { get; } = width;
 
         public int Height { get; } = height;
 
-        /// <summary>Counts a frame the camera wants to draw in; true on the first and then every <paramref name="interval"/>th.</summary>
-        public bool Due(int interval, long frame)
-        {
-            if (frame == _lastAskedFrame)
-            {
-                return true;
-            }
+        public RefreshCounter Refresh;
 
-            _lastAskedFrame = frame;
-            bool due = _asked % Math.Max(1, interval) == 0;
-            _asked++;
-            return due;
-        }
+        public bool Due(int interval, long frame) => Refresh.Due(interval, frame);
     }
 
     private struct SortItem
