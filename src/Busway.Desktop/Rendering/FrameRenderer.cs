@@ -25,12 +25,15 @@ internal sealed class FrameRenderer : IDisposable
     private readonly float _bareSpell = BareSpellFromEnvironment();
     private double _bareClock;
     private bool _drewFrame;
+    private readonly SectionTimer _sections;
     private Scene? _lastScene;
 
     public FrameRenderer(Log log)
     {
         _log = log;
         _world = new WorldRenderer(log, _textures);
+        _sections = new SectionTimer(log, Environment.GetEnvironmentVariable("BUSWAY_RENDER_SECTIONS") == "1");
+        _world.Sections = _sections;
         Quality = new RenderQuality(log);
         Quality.Options = OptionsFromEnvironment(Environment.GetEnvironmentVariable("BUSWAY_GRAPHICS"));
     }
@@ -119,7 +122,9 @@ internal sealed class FrameRenderer : IDisposable
         Plan = plan;
         _world.Plan = plan;
         _world.Prepare(scene, engine.Time.DeltaTime);
+        _sections.Begin();
         _world.RenderOffscreen(scene, aspect);
+        _sections.End(SectionTimer.Views);
 
         bool smooth = !BareFrame && antiAliasing && _fxaaTexel >= 0;
         bool viaTexture = !BareFrame && (smooth || plan.Scaled) && EnsureView(plan.ViewWidth, plan.ViewHeight);
@@ -159,6 +164,7 @@ internal sealed class FrameRenderer : IDisposable
             return;
         }
 
+        _sections.End(SectionTimer.Main);
         UiViewport vp = UiViewport.For(w, h);
         _ui.Clock = engine.Time.UnscaledTime;
         UiRenderer.Begin(vp);
@@ -174,7 +180,10 @@ internal sealed class FrameRenderer : IDisposable
             Save(capturePath, alsoCapturePath);
         }
 
+        _sections.End(SectionTimer.Ui);
         Raylib.EndDrawing();
+        _sections.End(SectionTimer.Present);
+        _sections.FrameDone();
     }
 
     private bool EnsureView(int w, int h)

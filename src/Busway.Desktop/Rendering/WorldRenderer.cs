@@ -66,6 +66,9 @@ internal sealed partial class WorldRenderer : IDisposable
         set => _plan = value;
     }
 
+    /// <summary>Times sections of the frame when measuring.</summary>
+    public SectionTimer? Sections { get; set; }
+
     /// <summary>The shadow map (its size, cache and redraw count), for measuring and tests.</summary>
     public ShadowMap Shadow => _shadow;
 
@@ -124,6 +127,8 @@ internal sealed partial class WorldRenderer : IDisposable
         {
             DrawShadowPass(mainView);
         }
+
+        Sections?.End(SectionTimer.Shadows);
 
         _shadow.Bind();
         SetFrameUniforms(scene.RenderSettings);
