@@ -18,7 +18,7 @@ internal sealed class WindowGraphicsSettings : IGraphicsSettings
     private readonly bool _uncapped;
     private bool _vsync = true;
 
-    /// <param name="uncapped">Frames are measured: the frame cap is held off whatever the options say.</param>
+    /// <summary>With <paramref name="uncapped"/> frames are being measured: the frame cap is held off whatever the options say.</summary>
     public WindowGraphicsSettings(RenderQuality quality, WindowDisplaySettings display, bool uncapped = false)
     {
         _quality = quality;

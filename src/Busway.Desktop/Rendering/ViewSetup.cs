@@ -21,8 +21,11 @@ internal struct ViewSetup
     public ColorF Background;
     public float Far;
 
-    /// <param name="fieldOfViewChange">Degrees added to a perspective camera's field of view.</param>
-    /// <param name="maxFar">The far clip at most (0: the camera's own).</param>
+    /// <summary>
+    /// The view of <paramref name="cam"/> at <paramref name="aspect"/>, with
+    /// <paramref name="fieldOfViewChange"/> degrees added to a perspective camera's field of view
+    /// and the far clip at most <paramref name="maxFar"/> (0: the camera's own).
+    /// </summary>
     public static ViewSetup For(EngineCamera cam, float aspect, float fieldOfViewChange = 0f, float maxFar = 0f)
     {
         Busway.Engine.Core.Transform t = cam.Transform;
