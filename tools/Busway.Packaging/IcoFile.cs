@@ -1,6 +1,6 @@
 using System.Buffers.Binary;
 
-namespace Busway.Icons;
+namespace Busway.Packaging;
 
 /// <summary>
 /// Writes a Windows icon file: the ICONDIR header, one directory entry per image and the images

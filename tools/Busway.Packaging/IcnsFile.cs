@@ -1,7 +1,7 @@
 using System.Buffers.Binary;
 using System.Text;
 
-namespace Busway.Icons;
+namespace Busway.Packaging;
 
 /// <summary>
 /// Writes a macOS icon file: the "icns" header with the file's length, then one element per

@@ -5,9 +5,9 @@ using Busway.Engine.Rendering;
 using Busway.Game.Content.Art;
 using Busway.Game.Scenes.Ui;
 using Busway.Game.Screenshots;
-using Busway.Icons;
+using Busway.Packaging;
 
-namespace Busway.Tests.Release;
+namespace Busway.Tests.Packaging;
 
 public class IconTests
 {
@@ -99,7 +99,7 @@ public class IconTests
         Assert.Throws<ArgumentOutOfRangeException>(() => PngFile.Encode(0, 2, Array.Empty<byte>()));
     }
 
-    private static byte[] FileNamed(string name) => Busway.Icons.Program.Files().Single(f => f.Name == name).Bytes;
+    private static byte[] FileNamed(string name) => PackagingTool.IconFiles().Single(f => f.Name == name).Bytes;
 
     private static void AssertIconPng(byte[] png, int size, string where)
     {
@@ -116,7 +116,7 @@ public class IconTests
         Assert.Equal(0, BinaryPrimitives.ReadUInt16LittleEndian(f));
         Assert.Equal(1, BinaryPrimitives.ReadUInt16LittleEndian(f[2..]));
         int count = BinaryPrimitives.ReadUInt16LittleEndian(f[4..]);
-        Assert.Equal(Busway.Icons.Program.IcoSizes.Length, count);
+        Assert.Equal(PackagingTool.IcoSizes.Length, count);
 
         int expectedOffset = 6 + (16 * count);
         var sizes = new List<int>();
@@ -137,7 +137,7 @@ public class IconTests
         }
 
         Assert.Equal(ico.Length, expectedOffset);
-        Assert.Equal(Busway.Icons.Program.IcoSizes, sizes);
+        Assert.Equal(PackagingTool.IcoSizes, sizes);
     }
 
     public static TheoryData<int[]> BadIcoSizes() => new() { Array.Empty<int>(), new[] { 32, 257 }, new[] { 0 } };
@@ -181,11 +181,12 @@ public class IconTests
         string dir = Path.Combine(Path.GetTempPath(), "busway-icons-" + Guid.NewGuid().ToString("N"), "nested");
         try
         {
-            Assert.Equal(0, Busway.Icons.Program.Main(new[] { dir }));
+            Assert.Equal(0, PackagingTool.Main(new[] { "icons", dir }));
             Assert.Equal(new[] { "busway.icns", "busway.ico", "busway.png" }, Directory.GetFiles(dir).Select(Path.GetFileName).Order());
             AssertIconPng(File.ReadAllBytes(Path.Combine(dir, "busway.png")), 256, "busway.png");
-            Assert.Equal(2, Busway.Icons.Program.Main(Array.Empty<string>()));
-            Assert.Equal(2, Busway.Icons.Program.Main(new[] { "--help" }));
+            Assert.Equal(2, PackagingTool.Main(Array.Empty<string>()));
+            Assert.Equal(2, PackagingTool.Main(new[] { dir }));
+            Assert.Equal(2, PackagingTool.Main(new[] { "icons", dir, "extra" }));
         }
         finally
         {

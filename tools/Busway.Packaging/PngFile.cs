@@ -2,7 +2,7 @@ using System.Buffers.Binary;
 using System.IO.Compression;
 using System.Text;
 
-namespace Busway.Icons;
+namespace Busway.Packaging;
 
 /// <summary>Encodes straight-alpha RGBA8 pixels as a PNG (8-bit RGBA, no interlace, one IDAT).</summary>
 public static class PngFile
