@@ -73,6 +73,10 @@ internal static class RouteWiring
         controls.fuelpnlcoins = panels.FuelBalance;
         controls.completepanel = panels.Complete.Panel;
 
+        Busway.Game.Driving.PauseHold hold = controls.Object.AddComponent<Busway.Game.Driving.PauseHold>();
+        hold.Panel = panels.Pause.Panel;
+        hold.Vehicles = controls.Bus;
+
         foreach (BarrierLift lift in points.BarrierLifts)
         {
             lift.Vehicles = controls.Bus;
