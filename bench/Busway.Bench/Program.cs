@@ -16,6 +16,7 @@ public static class Program
         new CabFrameBenchmark(),
         new RainFrameBenchmark(),
         new SoundGenerationBenchmark(),
+        new LimitBenchmark(),
     ];
 
     public static int Main(string[] args)

@@ -39,7 +39,7 @@ internal static class ParkingWiring
         hold.Panel = panels.Pause.Panel;
         hold.Vehicles = buses;
 
-        Camera camera = scene.Buses.DrivingCamera.GetComponent<Camera>()!;
+        Camera? camera = scene.Buses.DrivingCamera.GetComponent<Camera>();
         foreach (SceneObject bus in buses)
         {
             parkingScript ps = bus.GetComponent<parkingScript>()!;
