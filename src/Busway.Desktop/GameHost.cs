@@ -172,6 +172,7 @@ internal sealed class GameHost
             return 2;
         }
 
+        WindowIcon.Apply();
         Raylib.SetWindowMinSize(640, 360);
         Raylib.SetExitKey(KeyboardKey.Null);
         var display = new WindowDisplaySettings();
