@@ -77,6 +77,7 @@ public static partial class ParkingScene
         c.RightMirrors = mirrors.RightViews.Select(v => v!).ToArray();
         c.LeftMirrors = mirrors.LeftViews.Select(v => v!).ToArray();
         ObjectiveLine.Build(s, c.Hud, new Vector2(0, 132), new ParkingObjectives(c.Rig, c.Level).Current, mirrors.LeftFrame);
+        CabRigging.Attach(s, c.Buses, c.Hud, c.DrivingCameraObject, CabSignals.None, new Vector2(0, 184));
 
         MusicPanel.StartMusic(c.Radio, MusicPanel.Tracks);
         MusicPanel radio = MusicPanel.Build(s, c.GameplayButtons, name => c.Controls.ButtonFunction(name), c.Radio,
