@@ -94,7 +94,7 @@ internal sealed class GameHost
         engine.Scenes.SceneEntered += s =>
             _log.Write($"scene {s.Name} at {engine.Time.SinceBoot.ToString("0.00", CultureInfo.InvariantCulture)} s");
 
-        var ads = new HouseAdService(_log, _options.NoAds);
+        var ads = new HouseAdService(_log, _options.NoAds) { InNewPlayersFirstLevel = () => NewPlayer.InFirstLevel(engine) };
         var system = new DesktopSystemServices(_log, launch: !_options.Headless);
         var capture = new ScreenCapture(storage.Folder, _log, hasWindow: !_options.Headless);
         engine.Services.Set<IAdService>(ads);
@@ -181,6 +181,7 @@ internal sealed class GameHost
         audio.Init();
         var renderer = new FrameRenderer(_log);
         renderer.Init();
+        engine.Services.Set<IGraphicsSettings>(new WindowGraphicsSettings(renderer.Quality, display, uncapped: stats));
         IInputSource device = new RaylibInput(_log);
         if (_options.Script is not null)
         {
@@ -219,7 +220,7 @@ internal sealed class GameHost
                 frameStats.Add(t0, t1, drawn, renderer.World, GC.GetAllocatedBytesForCurrentThread() - allocated);
                 if (frameTimes is not null && lastFrameEnd != 0)
                 {
-                    frameTimes.Add(Stopwatch.GetElapsedTime(lastFrameEnd, drawn).TotalMilliseconds, CabViews.Drawing, Busway.Game.Weather.WeatherPreview.Raining);
+                    frameTimes.Add(Stopwatch.GetElapsedTime(lastFrameEnd, drawn).TotalMilliseconds, CabViews.Drawing, Busway.Game.Weather.WeatherPreview.Raining, renderer.BareFrame);
                 }
 
                 lastFrameEnd = drawn;

@@ -29,7 +29,6 @@ public class DriverCabTests
                 Busway.Game.Driving.Speedometer.Build(s, Hud);
             }, bus: bus);
             Camera!.Target = F.Bus;
-            CabViews.Reset();
             using (F.Scene.BeginBuild())
             {
                 Dash = CabRigging.Attach(F.Scene, new[] { F.Bus }, Hud!, Camera.Object, Signals, new Vector2(0, 132))[0];
@@ -332,7 +331,6 @@ public class RouteCabTests
         Busway.Game.Menu.MenuScene.modeNO = 1;
         Busway.Game.Menu.MenuScene.LevelNo = 1;
         Busway.Game.Shops.store.carNumber = 1;
-        CabViews.Reset();
         h.Engine.Boot("GamePlay");
         h.Step();
         RouteRig rig = h.Object("GamePlay").GetComponent<RouteRig>()!;

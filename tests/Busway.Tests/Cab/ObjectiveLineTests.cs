@@ -18,7 +18,6 @@ public class ObjectiveLineTests
     private (List<Objective> Frames, List<string> Steps) Play(IAutoplay auto, string mode, int level, int coins)
     {
         Harness h = GameHarness.Create();
-        CabViews.Reset();
         h.Prefs.SetInt(Keys.Coins, coins);
         h.Engine.Boot();
         var steps = new List<string>();
