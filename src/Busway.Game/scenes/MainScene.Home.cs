@@ -95,7 +95,8 @@ public static partial class MainScene
         public void BuildShops()
         {
             SceneObject home = _panels[MenuScene.HomePanel];
-            _garage = GarageScreen.Build(Scene, Canvas, () => CloseShop(_garage, home), () => CloseShop(_garage, _panels[MenuScene.StorePanel]), CoinLabel);
+            // The garage's way on drives the bus chosen there: straight to the mode choice.
+            _garage = GarageScreen.Build(Scene, Canvas, () => CloseShop(_garage, home), () => CloseShop(_garage, _panels[MenuScene.ModePanel]), CoinLabel);
             _bikeStore = BikeStoreScreen.Build(Scene, Canvas, () => CloseShop(_bikeStore, home), hasCoinBar: true);
             GarageScreen.OpenFromSwitch(Scene, () => OpenShop(_garage), () => OpenShop(_bikeStore));
         }

@@ -22,7 +22,7 @@ public static partial class ParkingScene
         c.Buses = new SceneObject[BusCount];
         for (int i = 0; i < BusCount; i++)
         {
-            BusRig rig = BusBuilder.Create(s, "Bus" + (i + 1), BusLook.Store(i + 1), start, c.Level.StartYaw);
+            BusRig rig = BusBuilder.Create(s, "Bus" + (i + 1), BusFleet.LookFor(s, i, c.Driven), start, c.Level.StartYaw);
             SceneObject bus = rig.Root;
             bus.GetComponent<Busway.Engine.Physics.Rigidbody>()!.Frozen = true;
             EngineSwitch engine = bus.AddComponent<EngineSwitch>();
