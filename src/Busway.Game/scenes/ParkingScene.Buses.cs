@@ -57,6 +57,9 @@ public static partial class ParkingScene
         finish.Depth = 2f;
         finish.FarClipPlane = 600f;
         lens.Transform.LookAt(driven.Transform.TransformPoint(new Vector3(0f, 4f, 1f)));
+        FinishSight sight = lens.AddComponent<FinishSight>();
+        sight.Bus = driven;
+        sight.LookAt = new Vector3(0f, 4f, 1f);
         c.FinishCamera.SetActive(false);
 
         // Fireworks over the bay: the emitter bursts 8 to 18 m above itself, so it sits under the ground
