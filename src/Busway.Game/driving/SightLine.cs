@@ -49,6 +49,25 @@ public static class SightLine
         return from + (d * (along / length));
     }
 
+    /// <summary>True when nothing but roofs (and <paramref name="ignore"/>) stands on the line from <paramref name="from"/> to <paramref name="to"/>, nor around <paramref name="to"/>.</summary>
+    public static bool IsClear(Scene scene, Vector3 from, Vector3 to, SceneObject? ignore)
+    {
+        foreach (CameraBlocker blocker in scene.Components.Of<CameraBlocker>())
+        {
+            if (blocker.Roof || !blocker.Object.ActiveInHierarchy || Belongs(blocker.Object, ignore))
+            {
+                continue;
+            }
+
+            if (blocker.Covers(to) || Entry(blocker.Transform, blocker.Center, blocker.Size, from, to) < 1f)
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
+
     /// <summary>Shows every roof the camera at <paramref name="eye"/> is not under, hides the ones it is.</summary>
     public static void UpdateRoofs(Scene scene, Vector3 eye)
     {

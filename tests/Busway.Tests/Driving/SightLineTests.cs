@@ -12,6 +12,8 @@ namespace Busway.Tests.Driving;
 /// <summary>Driving cameras keep out of scenery and keep the bus in sight.</summary>
 public class SightLineTests
 {
+    private readonly List<string> _why = new();
+
     /// <summary>The bus at the origin facing +Z, a chase camera, and <paramref name="scenery"/>.</summary>
     private static DrivingFixture Chase(Action<Scene> scenery)
     {
@@ -88,16 +90,19 @@ public class SightLineTests
         h.Step();
         bus.FindChild("FinishCamera")!.SetActive(true);
 
-        Vector3 look = new(0f, 4f, 1f);
+        // The bus's body, not just the point above it the lens looks at, must be in plain view.
+        Vector3 look = new(0f, 1.6f, 0f);
         int blocked = 0;
+        var lifts = new List<float>();
         for (int i = 0; i < 90; i++)
         {
             h.Step(15); // 16°/s: a quarter of a second is 4°
             Vector3 target = bus.Transform.TransformPoint(look);
             Vector3 at = lens.Transform.Position;
+            lifts.Add(lens.GetComponent<FinishSight>()!.Lift);
             foreach (CameraBlocker b in h.Scene.Components.Of<CameraBlocker>())
             {
-                if (b.Roof || IsPartOf(b.Object, bus))
+                if (b.Roof || !b.Object.ActiveInHierarchy || IsPartOf(b.Object, bus))
                 {
                     continue;
                 }
@@ -107,13 +112,17 @@ public class SightLineTests
                     if (b.Covers(Vector3.Lerp(target, at, k / 20f)))
                     {
                         blocked++;
+                        _why.Add($"{i}: {b.Object.Path} lift {lifts[^1]:0.0} at {at}");
                         break;
                     }
                 }
             }
         }
 
-        Assert.Equal(0, blocked);
+        Assert.True(blocked == 0, string.Join("; ", _why));
+
+        // Where nothing is in the way the lens comes back down to its own height.
+        Assert.Contains(lifts, l => l == 0f);
     }
 
     private static bool IsPartOf(SceneObject o, SceneObject root)
