@@ -12,7 +12,7 @@ namespace Busway.Game.Driving;
 public sealed class FinishSight : Behaviour
 {
     /// <summary>The lifts the lens tries, metres above its place, lowest first.</summary>
-    private static readonly float[] Lifts = { 0f, 3f, 6f, 9f, 12f, 15f, 18f };
+    private static readonly float[] Lifts = { 0f, 3f, 6f, 9f, 12f, 15f, 18f, 22f };
 
     private Vector3 _home;
     private float _lift;
@@ -25,7 +25,7 @@ public sealed class FinishSight : Behaviour
     public Vector3 LookAt { get; set; }
 
     /// <summary>The point of the bus's body that must be in plain view, in the bus's space.</summary>
-    public Vector3 Body { get; set; } = new(0f, 1.6f, 0f);
+    public Vector3 Body { get; set; } = new(0f, 1.1f, 0f);
 
     /// <summary>How many metres the lens stands above its place now.</summary>
     public float Lift => _lift;

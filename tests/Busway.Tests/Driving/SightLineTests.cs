@@ -91,7 +91,7 @@ public class SightLineTests
         bus.FindChild("FinishCamera")!.SetActive(true);
 
         // The bus's body, not just the point above it the lens looks at, must be in plain view.
-        Vector3 look = new(0f, 1.6f, 0f);
+        Vector3 look = new(0f, 1.1f, 0f);
         int blocked = 0;
         var lifts = new List<float>();
         for (int i = 0; i < 90; i++)
