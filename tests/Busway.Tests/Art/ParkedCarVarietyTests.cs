@@ -9,13 +9,30 @@ namespace Busway.Tests.Art;
 public class ParkedCarVarietyTests
 {
     [Theory]
-    [InlineData(2)]
-    [InlineData(7)]
-    public void A_levels_parked_cars_come_in_several_shapes_and_colours_and_no_two_neighbours_match(int level)
+    [InlineData("parking", 2)]
+    [InlineData("parking", 7)]
+    [InlineData("route", 9)]
+    public void A_levels_parked_cars_come_in_several_shapes_and_colours_and_no_two_neighbours_match(string mode, int level)
     {
-        Harness h = ParkingSceneFixture.Load(level);
+        SceneObject content;
+        if (mode == "parking")
+        {
+            Harness p = ParkingSceneFixture.Load(level);
+            content = p.Rig().Levels[level];
+        }
+        else
+        {
+            Harness r = GameHarness.Create();
+            Busway.Game.Cab.CabViews.Reset();
+            Busway.Game.Menu.MenuScene.modeNO = 1;
+            Busway.Game.Menu.MenuScene.LevelNo = level;
+            r.Engine.Boot("GamePlay");
+            r.Step();
+            content = r.Object("Level" + level);
+        }
+
         var cars = new List<(Vector3 Shape, string Paint)>();
-        h.Rig().Levels[level].Visit(o =>
+        content.Visit(o =>
         {
             if (o.Name == "Car" && o.FindChild("Body") is { } body)
             {
