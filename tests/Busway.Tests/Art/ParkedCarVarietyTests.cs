@@ -23,7 +23,6 @@ public class ParkedCarVarietyTests
         else
         {
             Harness r = GameHarness.Create();
-            Busway.Game.Cab.CabViews.Reset();
             Busway.Game.Menu.MenuScene.modeNO = 1;
             Busway.Game.Menu.MenuScene.LevelNo = level;
             r.Engine.Boot("GamePlay");

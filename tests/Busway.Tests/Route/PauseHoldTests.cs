@@ -25,7 +25,7 @@ public class PauseHoldTests
     private static (Harness H, RouteRig Rig) RouteLevelOne()
     {
         Harness h = GameHarness.Create();
-        Busway.Game.Cab.CabViews.Reset();
+        RunState.ResetForNewProcess();
         MenuScene.modeNO = 1;
         MenuScene.LevelNo = 0;
         store.carNumber = 1;

@@ -23,7 +23,6 @@ public class TollBarrierTests
     public void After_paying_at_full_throttle_the_arm_is_up_before_the_front_reaches_it(int level, int car, bool video)
     {
         Harness h = GameHarness.Create();
-        Busway.Game.Cab.CabViews.Reset();
         MenuScene.modeNO = 1;
         MenuScene.LevelNo = level - 1;
         store.carNumber = car;

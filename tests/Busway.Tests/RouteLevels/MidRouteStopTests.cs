@@ -6,6 +6,7 @@ using Busway.Game.Driving.Autoplay;
 using Busway.Game.Platform;
 using Busway.Game.Scenes.Gameplay;
 using Busway.Tests.Support;
+using Busway.Game.State;
 
 namespace Busway.Tests.RouteLevels;
 
@@ -25,7 +26,7 @@ public class MidRouteStopTests
     public void After_the_intermediate_stop_the_driving_camera_is_back_C_cycles_it_and_the_door_closes(int level)
     {
         Harness h = GameHarness.Create();
-        Busway.Game.Cab.CabViews.Reset();
+        RunState.ResetForNewProcess();
         h.Engine.Boot();
         var auto = new RouteAutoplay();
         auto.Start(h.Engine, "route", level);

@@ -6,30 +6,33 @@ using Busway.Game.Levels.Parking;
 using Busway.Game.Content.Art;
 using Busway.Game.Weather;
 
-namespace Busway.Game.Scenes;
+namespace Busway.Game.Scenes.Gameplay;
 
-// The sun and skies, and the yard every course is laid out on: asphalt inside a fence, grass,
-// trees and the town's buildings around it.
-public static partial class ParkingScene
+/// <summary>The parking scene's world: its sun ("Directional Light") and the night sky the level controller may swap in.</summary>
+internal sealed record ParkingWorld(SceneObject Sun, Material NightSky);
+
+/// <summary>
+/// The sun and skies, and the yard every course is laid out on: asphalt inside a fence, grass,
+/// trees and the town's buildings around it.
+/// </summary>
+internal static class ParkingWorldBuilder
 {
-    /// <summary>Half the side of the square yard inside the fence, metres.</summary>
-    public const float YardHalf = 100f;
+    private const float YardHalf = ParkingScene.YardHalf;
 
-    private static void BuildWorld(Ctx c)
+    public static ParkingWorld Build(Scene s, ParkingLevel level)
     {
-        Scene s = c.Scene;
         RenderSettings rs = s.RenderSettings;
         rs.Skybox = SkyRig.DaySky();
-        c.NightSky = SkyRig.NightSky();
-        rs.AmbientColor = c.Level.Ambient;
-        rs.FogColor = c.Level.FogColor;
-        rs.FogDensity = c.Level.FogDensity;
+        Material nightSky = SkyRig.NightSky();
+        rs.AmbientColor = level.Ambient;
+        rs.FogColor = level.FogColor;
+        rs.FogDensity = level.FogDensity;
         rs.HazeStart = 140f;
         rs.HazeEnd = 520f;
 
-        c.SunObject = s.Create("Directional Light");
-        c.SunObject.Transform.Rotation = MathUtil.Euler(48f, -38f, 0f);
-        Light sun = c.SunObject.AddComponent<Light>();
+        SceneObject sunObject = s.Create("Directional Light");
+        sunObject.Transform.Rotation = MathUtil.Euler(48f, -38f, 0f);
+        Light sun = sunObject.AddComponent<Light>();
         sun.Type = LightType.Directional;
         sun.Color = ColorF.Hex(0xFFF1DC);
         sun.Intensity = 1.1f;
@@ -51,8 +54,9 @@ public static partial class ParkingScene
             fence.AddComponent<BoxCollider>().Size = new Vector3(YardHalf * 2f, 1f, 0.3f);
         }
 
-        Depot(c, yard);
-        Surroundings(c, yard);
+        Depot(s, level, yard);
+        Surroundings(s, yard);
+        return new ParkingWorld(sunObject, nightSky);
     }
 
     /// <summary>
@@ -60,10 +64,9 @@ public static partial class ParkingScene
     /// the north fence, the fleet reversed into its bays along the east fence and the staff car
     /// park along the west one. All of it is solid, as everything in the yard is.
     /// </summary>
-    private static void Depot(Ctx c, SceneObject yard)
+    private static void Depot(Scene s, ParkingLevel level, SceneObject yard)
     {
-        Scene s = c.Scene;
-        bool night = c.Level.IsLitByLamps;
+        bool night = level.IsLitByLamps;
         var kit = new ParkingCourse.Kit(s, night);
         SceneObject depot = s.Create("Depot", yard);
 
@@ -131,9 +134,8 @@ public static partial class ParkingScene
     }
 
     /// <summary>Trees along the fence and town blocks beyond, so the yard sits in a town.</summary>
-    private static void Surroundings(Ctx c, SceneObject parent)
+    private static void Surroundings(Scene s, SceneObject parent)
     {
-        Scene s = c.Scene;
         SceneObject town = s.Create("Town", parent);
         var random = new Random(40417);
         int seed = 0;
