@@ -17,6 +17,7 @@ public sealed class ScriptedInput : IInputSource
     private readonly HashSet<GamepadButton> _pad = new();
     private readonly HashSet<GamepadButton> _padTapped = new();
     private bool _gamepad;
+    private bool _rightDown;
     private readonly Queue<char> _typed = new();
 
     public void Hold(Key key) => _held.Add(key);
@@ -61,6 +62,9 @@ public sealed class ScriptedInput : IInputSource
 
     public void SetPointerDown(bool down) => _pointerDown = down;
 
+    /// <summary>Holds or lets go of the right mouse button.</summary>
+    public void SetRightDown(bool down) => _rightDown = down;
+
     public void Type(string text)
     {
         foreach (char c in text)
@@ -93,6 +97,7 @@ public sealed class ScriptedInput : IInputSource
         state.MousePosition = _pointer;
         state.MouseViewport = new Vector2(_pointer.X / 1280f, _pointer.Y / 720f);
         state.SetMouseButton(MouseButton.Left, _pointerDown);
+        state.SetMouseButton(MouseButton.Right, _rightDown);
         while (_typed.Count > 0)
         {
             state.AddTyped(_typed.Dequeue());
