@@ -16,6 +16,7 @@ public static class Program
         new CabFrameBenchmark(),
         new RainFrameBenchmark(),
         new LimitBenchmark(),
+        new SceneMemoryBenchmark(),
     ];
 
     public static int Main(string[] args)

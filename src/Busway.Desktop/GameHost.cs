@@ -158,6 +158,7 @@ internal sealed class GameHost
         FrameTimeLog? frameTimes = _options.FrameStatsFile is null ? null : new FrameTimeLog();
         long lastFrameEnd = 0;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        NativeHeap.LimitArenas();
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
         Raylib.InitWindow(_options.Width, _options.Height, GameInfo.Title);
         if (!Raylib.IsWindowReady())

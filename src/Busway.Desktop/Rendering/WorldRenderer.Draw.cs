@@ -125,12 +125,8 @@ internal sealed partial class WorldRenderer
         float start = Math.Max(0f, rs.HazeStart);
         _hazeRange = new Vector2(start, Math.Max(start + 1f, rs.HazeEnd));
         _fogDensity = rs.Fog ? Math.Max(0f, rs.FogDensity) : 0f;
-        _shaders.SetInt(lit, _shaders.PointCount, _lighting.PointCount);
-        if (_lighting.PointCount > 0)
-        {
-            Raylib.SetShaderValueV(lit, _shaders.PointPosRange, _lighting.PointPosRange, ShaderUniformDataType.Vec4, _lighting.PointCount);
-            Raylib.SetShaderValueV(lit, _shaders.PointColor, _lighting.PointColor, ShaderUniformDataType.Vec3, _lighting.PointCount);
-        }
+        _lightMask = ulong.MaxValue;
+        _shaders.SetInt(lit, _shaders.PointCount, 0);
 
         EngineMaterial? sky = rs.Skybox;
         if (sky is not null)
@@ -190,6 +186,7 @@ internal sealed partial class WorldRenderer
             StaticChunk c = _chunkSort[i].Chunk;
             _chunkSort[i].Chunk = null!;
             SetChunkMaterial(c.Key);
+            ApplyLights(c.Min, c.Max);
             foreach (GpuMesh m in c.Meshes)
             {
                 if (c.Meshes.Count == 1 || view.Frustum.Box(m.Bounds.Min, m.Bounds.Max))
@@ -301,6 +298,8 @@ internal sealed partial class WorldRenderer
     {
         GpuMesh g = GpuMesh.Of(r.Mesh!, _uploadedMeshes);
         SetMaterial(r.Material!);
+        (Vector3 centre, float radius) = SphereOf(r.Mesh!, world);
+        ApplyLights(centre - new Vector3(radius), centre + new Vector3(radius));
         Raylib.DrawMesh(g.Mesh, _shaders.LitMaterial, RenderSpace.Model(world));
         DrawCalls++;
         Triangles += g.TriangleCount;
@@ -341,12 +340,38 @@ internal sealed partial class WorldRenderer
     /// <summary>Bounding-sphere test of a mesh at an engine world matrix against a render-space frustum.</summary>
     private static bool Visible(in Frustum f, Busway.Engine.Rendering.Mesh mesh, Matrix4x4 world)
     {
+        (Vector3 centre, float radius) = SphereOf(mesh, world);
+        return f.Sphere(centre, radius);
+    }
+
+    /// <summary>A render-space sphere around a mesh at an engine world matrix.</summary>
+    private static (Vector3 Centre, float Radius) SphereOf(Busway.Engine.Rendering.Mesh mesh, Matrix4x4 world)
+    {
         BoundingBox b = mesh.Bounds;
         Vector3 centre = RenderSpace.Point(Vector3.Transform(b.Center, world));
         float sx = new Vector3(world.M11, world.M12, world.M13).Length();
         float sy = new Vector3(world.M21, world.M22, world.M23).Length();
         float sz = new Vector3(world.M31, world.M32, world.M33).Length();
-        float radius = b.Size.Length() * 0.5f * Math.Max(sx, Math.Max(sy, sz));
-        return f.Sphere(centre, radius);
+        return (centre, b.Size.Length() * 0.5f * Math.Max(sx, Math.Max(sy, sz)));
+    }
+
+    /// <summary>Hands the lit shader the point lights that reach the box (render space), unless they are the ones it already has.</summary>
+    private void ApplyLights(Vector3 min, Vector3 max)
+    {
+        ulong mask = _lighting.Select(min, max);
+        if (mask == _lightMask)
+        {
+            return;
+        }
+
+        _lightMask = mask;
+        Shader lit = _shaders.Lit;
+        int n = _lighting.SelectedCount;
+        _shaders.SetInt(lit, _shaders.PointCount, n);
+        if (n > 0)
+        {
+            Raylib.SetShaderValueV(lit, _shaders.PointPosRange, _lighting.PointPosRange, ShaderUniformDataType.Vec4, n);
+            Raylib.SetShaderValueV(lit, _shaders.PointColor, _lighting.PointColor, ShaderUniformDataType.Vec3, n);
+        }
     }
 }

@@ -36,6 +36,7 @@ internal sealed partial class WorldRenderer : IDisposable
     private ShadowMode _shadowMode;
     private RenderPlan _plan = RenderPlan.For(new Busway.Game.Platform.GraphicsOptions(), new Busway.Game.Platform.GraphicsLevel(1f, Busway.Game.Platform.ShadowQuality.High, 1), 1280, 720);
     private int _shadowVersionInFlight;
+    private ulong _lightMask = ulong.MaxValue;
     private long _frame;
     private Vector3 _hazeColor;
     private Vector2 _hazeRange;
@@ -95,12 +96,21 @@ internal sealed partial class WorldRenderer : IDisposable
     /// <summary>Once a frame after the engine step: follows scene changes, merges static scenery, moves particles.</summary>
     public void Prepare(Scene scene, float deltaTime)
     {
-        if (!ReferenceEquals(scene, _scene))
+        bool entered = !ReferenceEquals(scene, _scene);
+        if (entered)
         {
             EnterScene(scene);
         }
 
         _batcher.Update(scene);
+        if (entered)
+        {
+            // The old scene, the new one's build and its first merge leave garbage behind:
+            // collect it now, in a frame that stalls anyway, and give the pages back.
+            GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+            NativeHeap.Trim();
+        }
+
         Textures.SweepReleased();
         EngineCamera? main = EngineCamera.Main(scene);
         Vector3 camEngine = main?.Transform.Position ?? Vector3.Zero;

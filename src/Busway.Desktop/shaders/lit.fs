@@ -1,6 +1,6 @@
 #version 330
 // One lit surface model for the whole world: a sun with a shadow map, hemispheric ambient,
-// a handful of point lights, emission, wetness, a lightning flash, fog and distance haze.
+// the point lights that reach the object being drawn, emission, wetness, a lightning flash, fog and distance haze.
 in vec3 fragPos;
 in vec2 fragTexCoord;
 in vec3 fragNormal;
@@ -92,7 +92,8 @@ void main()
         if (!front) n = -n;
         vec3 v = toEye / max(dist, 1e-4);
         float ndl = max(dot(n, sunDir), 0.0);
-        float sh = sunShadow(ndl);
+        // Faces turned from the sun get no sunlight to shade: no lookups for them.
+        float sh = ndl > 0.0 ? sunShadow(ndl) : 1.0;
 
         vec3 albedo = base.rgb * (1.0 - 0.35 * wetness);
         float hemi = 0.5 + 0.5 * n.y;
@@ -103,9 +104,12 @@ void main()
             if (i >= pointCount) break;
             vec3 d = pointPosRange[i].xyz - fragPos;
             float r = pointPosRange[i].w;
-            float att = clamp(1.0 - dot(d, d) / (r * r), 0.0, 1.0);
+            float d2 = dot(d, d);
+            // Beyond its range a light adds nothing.
+            if (d2 >= r * r) continue;
+            float att = 1.0 - d2 / (r * r);
             att *= att;
-            float wrap = max(dot(n, normalize(d)) * 0.8 + 0.2, 0.0);
+            float wrap = max(dot(n, d * inversesqrt(max(d2, 1e-8))) * 0.8 + 0.2, 0.0);
             light += pointColor[i] * att * wrap;
         }
 
