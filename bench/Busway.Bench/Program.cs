@@ -17,6 +17,7 @@ public static class Program
         new RainFrameBenchmark(),
         new LimitBenchmark(),
         new SceneMemoryBenchmark(),
+        new StepAllocationBenchmark(),
     ];
 
     public static int Main(string[] args)

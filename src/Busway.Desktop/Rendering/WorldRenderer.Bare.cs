@@ -43,6 +43,7 @@ internal sealed partial class WorldRenderer
             }
         }
 
+        Sections?.End(SectionTimer.Chunks);
         foreach (RendererEntry e in _batcher.Entries)
         {
             MeshRenderer r = e.Renderer;

@@ -198,6 +198,8 @@ internal sealed partial class WorldRenderer
             }
         }
 
+        SectionTimer? sections = particles ? Sections : null;
+        sections?.End(SectionTimer.Chunks);
         int transparent = 0;
         foreach (RendererEntry e in _batcher.Entries)
         {
@@ -233,10 +235,13 @@ internal sealed partial class WorldRenderer
             DrawOne(r, world);
         }
 
+        sections?.End(SectionTimer.Dynamic);
         if (sky)
         {
             DrawSky(view);
         }
+
+        sections?.End(SectionTimer.Sky);
 
         if (transparent > 0)
         {
@@ -253,6 +258,7 @@ internal sealed partial class WorldRenderer
             Rlgl.EnableDepthMask();
         }
 
+        sections?.End(SectionTimer.Transparent);
         if (particles)
         {
             _particles.Draw(view, _airLight);

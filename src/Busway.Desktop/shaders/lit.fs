@@ -63,12 +63,16 @@ float sunShadow(float ndl)
         lit = shadowAt(p.xy, depth);
     } else {
         // Four filtered lookups a texel and a half apart: a soft edge about four texels wide.
-        lit = 0.0;
-        lit += shadowAt(p.xy + vec2(-0.75, -0.75) * shadowTexel, depth);
-        lit += shadowAt(p.xy + vec2( 0.75, -0.75) * shadowTexel, depth);
-        lit += shadowAt(p.xy + vec2(-0.75,  0.75) * shadowTexel, depth);
-        lit += shadowAt(p.xy + vec2( 0.75,  0.75) * shadowTexel, depth);
-        lit *= 0.25;
+        // Two opposite corners first; only where they disagree (near an edge) are the other
+        // two needed, so wholly lit and wholly shaded ground pays for two.
+        float a = shadowAt(p.xy + vec2(-0.75, -0.75) * shadowTexel, depth);
+        float b = shadowAt(p.xy + vec2( 0.75,  0.75) * shadowTexel, depth);
+        if (a + b == 0.0 || a + b == 2.0) {
+            lit = a;
+        } else {
+            lit = 0.25 * (a + b + shadowAt(p.xy + vec2( 0.75, -0.75) * shadowTexel, depth)
+                                + shadowAt(p.xy + vec2(-0.75,  0.75) * shadowTexel, depth));
+        }
     }
     // Fade out towards the edge of the shadowed area so its border never shows.
     vec2 e = min(p.xy, 1.0 - p.xy);
