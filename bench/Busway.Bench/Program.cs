@@ -18,6 +18,7 @@ public static class Program
         new LimitBenchmark(),
         new SceneMemoryBenchmark(),
         new StepAllocationBenchmark(),
+        new MemorySoakBenchmark(),
     ];
 
     public static int Main(string[] args)
