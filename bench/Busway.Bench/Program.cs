@@ -15,6 +15,7 @@ public static class Program
         new PhysicsStepBenchmark(),
         new CabFrameBenchmark(),
         new RainFrameBenchmark(),
+        new SoundGenerationBenchmark(),
         new LimitBenchmark(),
         new SceneMemoryBenchmark(),
         new StepAllocationBenchmark(),

@@ -1,9 +1,7 @@
 using Busway.Engine.Core;
-using Busway.Engine.Rendering;
 using Busway.Game.Levels.Parking;
 using Busway.Game.Menu;
 using Busway.Game.Parking;
-using Busway.Game.Content.Art;
 using Busway.Game.Scenes.Gameplay;
 
 namespace Busway.Game.Scenes;
@@ -19,7 +17,7 @@ namespace Busway.Game.Scenes;
 /// Directional Light, Yard, Levels/Level1..Level10, Bus1..Bus3, DrivingCamera, Fireworks
 /// Hud (canvas), Panels (canvas)
 /// </code>
-/// Each build step is a builder that returns what it made (<see cref="ParkingRoot"/>,
+/// Each build step is a builder that returns what it made (the root,
 /// <see cref="ParkingWorld"/>, <see cref="ParkingCourses"/>, <see cref="ParkingBuses"/>,
 /// <see cref="ParkingHud"/>, <see cref="ParkingPanels"/>); the wiring takes them all. The buses,
 /// cameras, HUD, cab and end-of-level cards are the same builders the route scene uses.
@@ -53,7 +51,7 @@ public static class ParkingScene
     {
         ParkingLevel level = ParkingLevels.Get(Math.Clamp(MenuScene.LevelNo, 0, ParkingLevels.Count - 1));
         SceneCommon.AddStandard(scene);
-        ParkingRoot root = ParkingRoot.Build(scene);
+        var root = DrivingRoot<ParkingSceneRig, ControlButton1>.Build(scene, RigName);
         ParkingWorld world = ParkingWorldBuilder.Build(scene, level);
         yield return null;
         ParkingCourses courses = ParkingCourses.Build(scene);
@@ -62,6 +60,8 @@ public static class ParkingScene
         yield return null;
         ParkingHud hud = ParkingHudBuilder.Build(scene, level, root, buses.Fleet);
         ParkingPanels panels = ParkingPanelsBuilder.Build(scene, level, root.Controls);
-        ParkingWiring.Wire(scene, new ParkingSceneParts(level, root, world, courses, buses, hud, panels));
+        var parts = new ParkingSceneParts(level, root, world, courses, buses, hud, panels);
+        ParkingWiring.Wire(scene, parts);
+        Cab.ParkingSceneHooks.Attach(scene, parts);
     }
 }

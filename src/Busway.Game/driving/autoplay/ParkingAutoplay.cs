@@ -1,8 +1,6 @@
 using Busway.Engine.Core;
 using Busway.Game.Levels.Parking;
-using Busway.Game.Menu;
 using Busway.Game.Scenes;
-using Busway.Game.Shops;
 
 namespace Busway.Game.Driving.Autoplay;
 
@@ -17,29 +15,17 @@ public sealed class ParkingAutoplay : LevelAutoplay
 {
     public const string Mode = "parking";
 
-    private ParkingAutoplayDriver? _driver;
+    public ParkingAutoplay()
+        : base(Mode, menuMode: 2, GameScenes.Parking, ParkingLevels.Count)
+    {
+    }
 
     /// <summary>The driver in the scene, once it is loaded.</summary>
-    public ParkingAutoplayDriver? Driver => _driver;
-
-    protected override string Kind => Mode;
-
-    protected override string SceneName => GameScenes.Parking;
-
-    protected override int LevelCount => ParkingLevels.Count;
-
-    protected override bool Plays(string mode) => mode == Mode;
-
-    protected override void Prepare(GameEngine engine, string mode)
-    {
-        MenuScene.modeNO = 2;
-        MenuScene.LevelNo = Level - 1;
-        store.carNumber = 1;
-    }
+    public ParkingAutoplayDriver? Driver { get; private set; }
 
     protected override void AddDriver(SceneObject host, Action<bool, string, double> finished)
     {
-        _driver = host.AddComponent<ParkingAutoplayDriver>();
-        _driver.Finished = finished;
+        Driver = host.AddComponent<ParkingAutoplayDriver>();
+        Driver.Finished = finished;
     }
 }

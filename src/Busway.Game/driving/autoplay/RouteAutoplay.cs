@@ -1,9 +1,7 @@
 using System.Globalization;
 using Busway.Engine.Core;
 using Busway.Game.Levels;
-using Busway.Game.Menu;
 using Busway.Game.Scenes;
-using Busway.Game.Shops;
 using Busway.Game.State;
 
 namespace Busway.Game.Driving.Autoplay;
@@ -37,25 +35,16 @@ public sealed class RouteAutoplay : LevelAutoplay
 
     /// <summary>Plays levels from another source (a fixture's "GamePlay" scene built from its own data).</summary>
     public RouteAutoplay(Func<int, RouteLevel> levels)
+        : base(Mode, menuMode: 1, GameScenes.GamePlay, RouteLevels.Count)
     {
         _levels = levels;
     }
-
-    protected override string Kind => Mode;
-
-    protected override string SceneName => GameScenes.GamePlay;
-
-    protected override int LevelCount => RouteLevels.Count;
 
     protected override bool Plays(string mode) => mode is Mode or DryMode;
 
     protected override void Prepare(GameEngine engine, string mode)
     {
         _dry = mode == DryMode;
-        MenuScene.modeNO = 1;
-        MenuScene.LevelNo = Level - 1;
-        store.carNumber = 1;
-
         int need = _levels(Level - 1).CoinsNeeded + (_dry ? Route.ControlButton.FuelPrice : 0);
         int coins = engine.Prefs.GetInt(Keys.Coins);
         if (coins < need)

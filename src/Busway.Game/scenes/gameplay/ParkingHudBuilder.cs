@@ -24,7 +24,7 @@ internal sealed record ParkingHud(DrivingHud Frame, HudColumn Column, SceneObjec
 /// </summary>
 internal static class ParkingHudBuilder
 {
-    public static ParkingHud Build(Scene s, ParkingLevel level, ParkingRoot root, BusFleet fleet)
+    public static ParkingHud Build(Scene s, ParkingLevel level, DrivingRoot<ParkingSceneRig, ControlButton1> root, BusFleet fleet)
     {
         const float below = DrivingHud.BelowBanner;
         ControlButton1 controls = root.Controls;

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Busway.Engine.Audio;
 using Busway.Engine.Core;
 using Busway.Engine.Physics;
 using Busway.Engine.Rendering;
@@ -7,23 +6,6 @@ using Busway.Game.Levels.Parking;
 using Busway.Game.Parking;
 
 namespace Busway.Game.Scenes.Gameplay;
-
-/// <summary>The parking scene's root with the behaviours on it, and "Controls" with the controls and the car radio.</summary>
-internal sealed record ParkingRoot(SceneObject Root, ParkingSceneRig Rig, GameplayKeys Keys, ControlButton1 Controls, AudioSource Radio)
-{
-    public static ParkingRoot Build(Scene scene)
-    {
-        SceneObject root = scene.Create(ParkingScene.RigName);
-        ParkingSceneRig rig = root.AddComponent<ParkingSceneRig>();
-        GameplayKeys keys = root.AddComponent<GameplayKeys>();
-
-        // Created before the buses, so its start (which picks the bus) runs before theirs.
-        SceneObject controls = scene.Create("Controls");
-        ControlButton1 buttons = controls.AddComponent<ControlButton1>();
-        AudioSource radio = controls.AddComponent<AudioSource>();
-        return new ParkingRoot(root, rig, keys, buttons, radio);
-    }
-}
 
 /// <summary>The ten parking courses under "Levels" (the level controller switches one on) and the light a bay shows once the bus is in it.</summary>
 internal sealed record ParkingCourses(SceneObject[] Levels, Material BayLightGreen)

@@ -8,7 +8,7 @@ using Busway.Game.Parking;
 namespace Busway.Game.Scenes.Gameplay;
 
 /// <summary>Everything the parking scene's build steps made, as the wiring reads it.</summary>
-internal sealed record ParkingSceneParts(ParkingLevel Level, ParkingRoot Root, ParkingWorld World, ParkingCourses Courses, ParkingBuses Buses, ParkingHud Hud,
+internal sealed record ParkingSceneParts(ParkingLevel Level, DrivingRoot<ParkingSceneRig, ControlButton1> Root, ParkingWorld World, ParkingCourses Courses, ParkingBuses Buses, ParkingHud Hud,
     ParkingPanels Panels);
 
 /// <summary>Hands every behaviour of the parking scene its references once all objects exist.</summary>
@@ -39,7 +39,7 @@ internal static class ParkingWiring
         hold.Panel = panels.Pause.Panel;
         hold.Vehicles = buses;
 
-        Camera camera = scene.Buses.DrivingCamera.GetComponent<Camera>()!;
+        Camera? camera = scene.Buses.DrivingCamera.GetComponent<Camera>();
         foreach (SceneObject bus in buses)
         {
             parkingScript ps = bus.GetComponent<parkingScript>()!;
