@@ -15,6 +15,9 @@ internal sealed partial class WorldRenderer
     /// <summary>Below this strength (brightest channel of colour × intensity) the sun or moon casts hard shadows only: a soft edge would not show.</summary>
     private const float SoftShadowLight = 0.45f;
 
+    /// <summary>The haze has taken all of the colour at this many times its end distance (as the lit shader's HAZE_GONE).</summary>
+    private const float HazeGone = 1.5f;
+
     /// <summary>
     /// The sun's depth: the cached map of static scenery redrawn a slice a frame when it has gone
     /// stale, then the cached depth copied into the sampled map with the moving casters on top.
@@ -201,6 +204,7 @@ internal sealed partial class WorldRenderer
         SectionTimer? sections = particles ? Sections : null;
         sections?.End(SectionTimer.Chunks);
         int transparent = 0;
+        float hidden = HiddenBeyond(view);
         foreach (RendererEntry e in _batcher.Entries)
         {
             MeshRenderer r = e.Renderer;
@@ -216,7 +220,7 @@ internal sealed partial class WorldRenderer
             }
 
             Matrix4x4 world = r.Transform.WorldMatrix;
-            if (!Visible(view.Frustum, r.Mesh!, world))
+            if (!Visible(view.Frustum, r.Mesh!, world) || Hidden(r.Mesh!, world, view.Position, hidden))
             {
                 continue;
             }
@@ -273,9 +277,15 @@ internal sealed partial class WorldRenderer
     {
         // Near chunks first, so the depth test rejects most of what lies behind them unshaded.
         int visible = 0;
+        float hidden = HiddenBeyond(view);
         foreach (StaticChunk c in _batcher.Chunks)
         {
             if ((c.Key.Layer & view.Mask) == 0 || !view.Frustum.Box(c.Min, c.Max))
+            {
+                continue;
+            }
+
+            if (Vector3.DistanceSquared(Vector3.Clamp(view.Position, c.Min, c.Max), view.Position) > hidden * hidden)
             {
                 continue;
             }
@@ -296,6 +306,35 @@ internal sealed partial class WorldRenderer
         // Span sorting with a cached delegate: Array.Sort with a comparer allocates a delegate per call.
         _chunkSort.AsSpan(0, visible).Sort(NearFirst);
         return visible;
+    }
+
+    /// <summary>
+    /// How far <paramref name="view"/> can see anything: the haze has swallowed the whole colour
+    /// at half its length again beyond its end, and thick fog sooner (where it leaves under half
+    /// a percent). The map seen from above has neither.
+    /// </summary>
+    private float HiddenBeyond(in ViewSetup view)
+    {
+        if (view.Orthographic)
+        {
+            return float.MaxValue;
+        }
+
+        float far = _hazeRange.Y * HazeGone;
+        if (_fogDensity > 0f)
+        {
+            far = Math.Min(far, 2.35f / _fogDensity);
+        }
+
+        return far;
+    }
+
+    /// <summary>Whether a mesh at an engine world matrix lies wholly beyond <paramref name="hidden"/> metres of <paramref name="eye"/> (render space).</summary>
+    private static bool Hidden(Busway.Engine.Rendering.Mesh mesh, Matrix4x4 world, Vector3 eye, float hidden)
+    {
+        (Vector3 centre, float radius) = SphereOf(mesh, world);
+        float d = Vector3.Distance(centre, eye) - radius;
+        return d > hidden;
     }
 
     private static float MaxOf(Vector3 v) => MathF.Max(v.X, MathF.Max(v.Y, v.Z));

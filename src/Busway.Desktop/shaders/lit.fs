@@ -41,6 +41,7 @@ uniform vec3 pointColor[MAX_POINT_LIGHTS];
 out vec4 finalColor;
 
 #define SHOULDER 0.72
+#define HAZE_GONE 1.5
 
 float shadowAt(vec2 uv, float depth)
 {
@@ -131,8 +132,10 @@ void main()
         color = min(color, SHOULDER) + (1.0 - SHOULDER) * (1.0 - exp(-over / (1.0 - SHOULDER)));
     }
 
-    float haze = smoothstep(hazeRange.x, hazeRange.y, dist);
-    color = mix(color, hazeColor, haze * 0.92);
+    // The haze takes 92 % of the colour by its end and the rest by half as far again, where
+    // the renderer stops drawing.
+    float haze = smoothstep(hazeRange.x, hazeRange.y, dist) * 0.92 + smoothstep(hazeRange.y, hazeRange.y * HAZE_GONE, dist) * 0.08;
+    color = mix(color, hazeColor, haze);
     if (fogDensity > 0.0) {
         float f = dist * fogDensity;
         color = mix(fogColor, color, exp(-f * f));
