@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Numerics;
 using Busway.Engine.Core;
 using Busway.Engine.Rendering;
@@ -48,7 +49,7 @@ internal sealed partial class WorldRenderer
 
         _shadow.BeginLive(_dummy);
         Frustum light = _shadow.Frustum;
-        Raylib_cs.Material depth = _shaders.DepthMaterial;
+        int casters = 0;
         foreach (RendererEntry e in _batcher.Entries)
         {
             MeshRenderer r = e.Renderer;
@@ -63,12 +64,10 @@ internal sealed partial class WorldRenderer
                 continue;
             }
 
-            GpuMesh g = GpuMesh.Of(r.Mesh!, _uploadedMeshes);
-            Raylib.DrawMesh(g.Mesh, depth, RenderSpace.Model(world));
-            DrawCalls++;
-            Triangles += g.TriangleCount;
+            AddOpaque(ref casters, r, world);
         }
 
+        DrawCasterBatches(casters);
         _shadow.EndLive();
     }
 
@@ -111,6 +110,7 @@ internal sealed partial class WorldRenderer
 
     private void SetFrameUniforms(RenderSettings rs)
     {
+        _shaders.MirrorToInstanced = true;
         Shader lit = _shaders.Lit;
         _shaders.SetVec3(lit, _shaders.SunDir, _lighting.ToSun);
         // Rain clouds take most of the direct sunlight, and with it the shadows' contrast.
@@ -121,7 +121,7 @@ internal sealed partial class WorldRenderer
         _airLight = Math.Clamp(MaxOf(ambient) + (0.5f * MaxOf(sunLight)) + Math.Max(0f, rs.Flash), 0f, 1f);
         _shaders.SetInt(lit, _shaders.ShadowMode, ShadowUniform);
         _shaders.SetFloat(lit, _shaders.ShadowTexel, _shadow.Texel);
-        Raylib.SetShaderValueMatrix(lit, _shaders.LightVp, _shadow.ViewProjection);
+        _shaders.SetMatrix(lit, _shaders.LightVp, _shadow.ViewProjection);
         _shaders.SetVec3(lit, _shaders.FogColor, RenderSpace.Rgb(rs.FogColor));
         _shaders.SetFloat(lit, _shaders.Flash, Math.Max(0f, rs.Flash));
         _shaders.SetFloat(lit, _shaders.Wetness, Math.Clamp(rs.Wetness, 0f, 1f));
@@ -130,6 +130,7 @@ internal sealed partial class WorldRenderer
         _fogDensity = rs.Fog ? Math.Max(0f, rs.FogDensity) : 0f;
         _lightMask = ulong.MaxValue;
         _shaders.SetInt(lit, _shaders.PointCount, 0);
+        _shaders.MirrorToInstanced = false;
 
         EngineMaterial? sky = rs.Skybox;
         if (sky is not null)
@@ -164,6 +165,7 @@ internal sealed partial class WorldRenderer
         Rlgl.SetMatrixModelView(view.View);
 
         Shader lit = _shaders.Lit;
+        _shaders.MirrorToInstanced = true;
         _shaders.SetVec3(lit, _shaders.ViewPos, view.Position);
         _shaders.SetVec3(lit, _shaders.HazeColor, haze);
 
@@ -176,12 +178,13 @@ internal sealed partial class WorldRenderer
             hazeRange = new Vector2(Math.Min(hazeRange.X, view.Far * 0.45f), view.Far);
         }
 
-        Raylib.SetShaderValue(lit, _shaders.HazeRange, view.Orthographic ? new Vector2(1e9f, 2e9f) : hazeRange, ShaderUniformDataType.Vec2);
+        _shaders.SetVec2(lit, _shaders.HazeRange, view.Orthographic ? new Vector2(1e9f, 2e9f) : hazeRange);
         // The small mirror pictures show no shadows: nobody could see them there.
         _shaders.SetInt(lit, _shaders.ShadowMode, view.Mirrored ? 0 : ShadowUniform);
         _shaders.SetFloat(lit, _shaders.FogDensity, view.Orthographic ? 0f : _fogDensity);
         Rlgl.SetCullFace(view.Mirrored ? CullBack : CullFront);
         _shaders.SetInt(lit, _shaders.CwFront, view.Mirrored ? 0 : 1);
+        _shaders.MirrorToInstanced = false;
 
         int visible = GatherChunks(view);
         for (int i = 0; i < visible; i++)
@@ -204,6 +207,7 @@ internal sealed partial class WorldRenderer
         SectionTimer? sections = particles ? Sections : null;
         sections?.End(SectionTimer.Chunks);
         int transparent = 0;
+        int opaque = 0;
         float hidden = HiddenBeyond(view);
         foreach (RendererEntry e in _batcher.Entries)
         {
@@ -236,8 +240,10 @@ internal sealed partial class WorldRenderer
                 continue;
             }
 
-            DrawOne(r, world);
+            AddOpaque(ref opaque, r, world);
         }
+
+        DrawOpaqueBatches(opaque);
 
         sections?.End(SectionTimer.Dynamic);
         if (sky)
@@ -306,6 +312,156 @@ internal sealed partial class WorldRenderer
         // Span sorting with a cached delegate: Array.Sort with a comparer allocates a delegate per call.
         _chunkSort.AsSpan(0, visible).Sort(NearFirst);
         return visible;
+    }
+
+    /// <summary>Copies of one mesh and material drawn in one call from this many on.</summary>
+    private const int MinInstances = 2;
+
+    /// <summary>Queues an opaque renderer drawn on its own (not merged) for <see cref="DrawOpaqueBatches"/> or <see cref="DrawCasterBatches"/>.</summary>
+    private void AddOpaque(ref int count, MeshRenderer r, Matrix4x4 world)
+    {
+        if (count == _opaque.Length)
+        {
+            Array.Resize(ref _opaque, _opaque.Length * 2);
+        }
+
+        _opaque[count++] = new OpaqueItem
+        {
+            Renderer = r,
+            World = world,
+            MeshKey = RuntimeHelpers.GetHashCode(r.Mesh!),
+            MaterialKey = RuntimeHelpers.GetHashCode(r.Material!),
+        };
+    }
+
+    /// <summary>
+    /// Draws the queued renderers, those sharing a mesh and a material together: sorted so that
+    /// each such run is contiguous, a run of <see cref="MinInstances"/> or more is one instanced
+    /// draw, the rest are drawn one by one. Nothing is asked of the game: any renderers that
+    /// share a mesh and a material (parked cars, walkers, cones) batch by themselves.
+    /// </summary>
+    private void DrawOpaqueBatches(int count)
+    {
+        _opaque.AsSpan(0, count).Sort(ByBatch);
+        for (int i = 0; i < count;)
+        {
+            int end = RunEnd(i, count);
+            if (end - i >= MinInstances && _instancing && _shaders.InstancingReady)
+            {
+                DrawInstanced(i, end - i);
+            }
+            else
+            {
+                for (int k = i; k < end; k++)
+                {
+                    DrawOne(_opaque[k].Renderer, _opaque[k].World);
+                }
+            }
+
+            i = end;
+        }
+
+        Array.Clear(_opaque, 0, count);
+    }
+
+    /// <summary>The shadow pass's counterpart of <see cref="DrawOpaqueBatches"/>, with the depth shaders.</summary>
+    private void DrawCasterBatches(int count)
+    {
+        _opaque.AsSpan(0, count).Sort(ByBatch);
+        for (int i = 0; i < count;)
+        {
+            int end = RunEnd(i, count);
+            GpuMesh g = GpuMesh.Of(_opaque[i].Renderer.Mesh!, _uploadedMeshes);
+            if (end - i >= MinInstances && _instancing && _shaders.InstancingReady)
+            {
+                int n = FillInstances(i, end - i);
+                Raylib.DrawMeshInstanced(g.Mesh, _shaders.DepthInstancedMaterial, _instances, n);
+                WorldShaders.ResetInstanceAttributes(g.Mesh.VaoId);
+                DrawCalls++;
+                InstancedDraws++;
+                InstancedCopies += n;
+                Triangles += g.TriangleCount * n;
+            }
+            else
+            {
+                for (int k = i; k < end; k++)
+                {
+                    Raylib.DrawMesh(g.Mesh, _shaders.DepthMaterial, RenderSpace.Model(_opaque[k].World));
+                    DrawCalls++;
+                    Triangles += g.TriangleCount;
+                }
+            }
+
+            i = end;
+        }
+
+        Array.Clear(_opaque, 0, count);
+    }
+
+    /// <summary>The end of the run of queued renderers from <paramref name="start"/> that share its mesh and material.</summary>
+    private int RunEnd(int start, int count)
+    {
+        MeshRenderer first = _opaque[start].Renderer;
+        int end = start + 1;
+        while (end < count && ReferenceEquals(_opaque[end].Renderer.Mesh, first.Mesh) && ReferenceEquals(_opaque[end].Renderer.Material, first.Material))
+        {
+            end++;
+        }
+
+        return end;
+    }
+
+    private int FillInstances(int start, int n)
+    {
+        if (_instances.Length < n)
+        {
+            _instances = new Matrix4x4[Math.Max(n, _instances.Length * 2)];
+        }
+
+        for (int k = 0; k < n; k++)
+        {
+            _instances[k] = RenderSpace.Model(_opaque[start + k].World);
+        }
+
+        return n;
+    }
+
+    /// <summary>One draw of the run at <paramref name="start"/>: the shared material on the instanced lit shader, the lights that reach any copy.</summary>
+    private void DrawInstanced(int start, int n)
+    {
+        MeshRenderer first = _opaque[start].Renderer;
+        EngineMaterial m = first.Material!;
+        GpuMesh g = GpuMesh.Of(first.Mesh!, _uploadedMeshes);
+        Vector3 min = new(float.MaxValue);
+        Vector3 max = new(float.MinValue);
+        for (int k = 0; k < n; k++)
+        {
+            (Vector3 c, float r) = SphereOf(first.Mesh!, _opaque[start + k].World);
+            min = Vector3.Min(min, c - new Vector3(r));
+            max = Vector3.Max(max, c + new Vector3(r));
+        }
+
+        Shader s = _shaders.LitInstanced;
+        _shaders.SetInstancedTexture(Textures.Get(m.Texture));
+        Raylib.SetShaderValue(s, _shaders.InstancedLoc(_shaders.MatColor), RenderSpace.Rgba(m.Color), ShaderUniformDataType.Vec4);
+        Raylib.SetShaderValue(s, _shaders.InstancedLoc(_shaders.MatEmission), RenderSpace.Rgb(m.Emission), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(s, _shaders.InstancedLoc(_shaders.Unlit), m.Shader == ShaderKind.Unlit ? 1 : 0, ShaderUniformDataType.Int);
+        _lighting.Select(min, max);
+        int lights = _lighting.SelectedCount;
+        Raylib.SetShaderValue(s, _shaders.InstancedLoc(_shaders.PointCount), lights, ShaderUniformDataType.Int);
+        if (lights > 0)
+        {
+            Raylib.SetShaderValueV(s, _shaders.InstancedLoc(_shaders.PointPosRange), _lighting.PointPosRange, ShaderUniformDataType.Vec4, lights);
+            Raylib.SetShaderValueV(s, _shaders.InstancedLoc(_shaders.PointColor), _lighting.PointColor, ShaderUniformDataType.Vec3, lights);
+        }
+
+        FillInstances(start, n);
+        Raylib.DrawMeshInstanced(g.Mesh, _shaders.LitInstancedMaterial, _instances, n);
+        WorldShaders.ResetInstanceAttributes(g.Mesh.VaoId);
+        DrawCalls++;
+        InstancedDraws++;
+        InstancedCopies += n;
+        Triangles += g.TriangleCount * n;
     }
 
     /// <summary>
