@@ -130,7 +130,7 @@ public sealed class GraphicsScreen
                 GraphicsChoices.SetField(prefs, "view", d.ToString(CultureInfo.InvariantCulture));
                 Set(o => o with { ViewDistance = d });
             }, 80, "Camera", "500 m", "1 km", "2 km");
-        UiKit.Text(scene, "ViewNote", box, "Camera: the 200 to 400 m step of the settings screen.", UiKit.Anchor.TopLeft, new Vector2(right + rcw, y + 46), new Vector2(340, 22), 15, TextAlign.Left, Palette.TextDim);
+        UiKit.Text(scene, "ViewNote", box, "Camera: the settings screen's 200 to 400 m.", UiKit.Anchor.TopLeft, new Vector2(right + rcw, y + 46), new Vector2(340, 22), 15, TextAlign.Left, Palette.TextDim);
         y += step + 16;
 
         OptionRows.Choices(scene, box, "FieldOfView", "Field of view", right, y, rcw,
