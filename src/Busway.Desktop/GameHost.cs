@@ -187,6 +187,7 @@ internal sealed class GameHost
 
         engine.Services.Set<IDisplaySettings>(display);
         engine.Services.Set<IAntiAliasing>(display);
+        engine.Services.Set<IWindowMode>(display);
         var audio = new RaylibAudio(_log);
         audio.Init();
         var renderer = new FrameRenderer(_log);
