@@ -81,10 +81,12 @@ public class ObjectiveLineTests
         AssertDistancesFall(seen);
     }
 
-    [Fact]
-    public void A_parking_level_says_start_the_engine_then_park_with_the_distance_to_the_bay()
+    [Theory]
+    [InlineData(1)] // forward into the bay
+    [InlineData(5)] // past the bay, then backed in
+    public void A_parking_level_says_start_the_engine_then_park_with_the_distance_to_the_bay(int level)
     {
-        (List<Objective> seen, List<string> steps) = Play(new ParkingAutoplay(), "parking", 1, coins: 0);
+        (List<Objective> seen, List<string> steps) = Play(new ParkingAutoplay(), "parking", level, coins: 0);
         _out.WriteLine(string.Join(" | ", steps));
         Assert.Equal(new[] { "Start the engine", "Park in the marked bay", "Parked" }, steps);
         AssertDistancesFall(seen);
