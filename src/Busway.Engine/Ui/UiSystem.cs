@@ -312,17 +312,26 @@ public sealed class UiSystem
         }
 
         input.KeyboardCaptured = true;
-        foreach (char c in input.TypedCharacters)
+        IReadOnlyList<char> typed = input.TypedCharacters;
+        for (int i = 0; i < typed.Count; i++)
         {
-            if (!char.IsControl(c) && f.Text.Length < f.MaxLength)
+            char c = typed[i];
+
+            // A character outside the basic plane comes as two halves: both go in, or neither.
+            bool pair = char.IsHighSurrogate(c) && i + 1 < typed.Count && char.IsLowSurrogate(typed[i + 1]);
+            int length = pair ? 2 : 1;
+            if (!char.IsControl(c) && !char.IsLowSurrogate(c) && (pair || !char.IsHighSurrogate(c)) && f.Text.Length + length <= f.MaxLength)
             {
-                f.Text += c;
+                f.Text += pair ? string.Concat(c, typed[i + 1]) : c.ToString();
             }
+
+            i += length - 1;
         }
 
         if (input.WasPressed(Key.Backspace) && f.Text.Length > 0)
         {
-            f.Text = f.Text[..^1];
+            int cut = f.Text.Length >= 2 && char.IsLowSurrogate(f.Text[^1]) && char.IsHighSurrogate(f.Text[^2]) ? 2 : 1;
+            f.Text = f.Text[..^cut];
         }
 
         if (input.WasPressed(Key.Enter) || input.WasPressed(Key.Escape))
