@@ -64,6 +64,11 @@ public sealed class UiSystem
                 (SceneObject obj, UiBox parentBox, int depth) = _stack[^1];
                 _stack.RemoveAt(_stack.Count - 1);
                 UiRect? rect = obj.GetComponent<UiRect>();
+                if (rect is not null && rect.Hidden)
+                {
+                    continue;
+                }
+
                 UiBox box = rect is null ? parentBox : rect.Resolve(parentBox);
                 _nodes.Add(new UiNode(obj, box, depth));
                 // Push children in reverse so the first child is laid out (and drawn) first.
@@ -173,7 +178,7 @@ public sealed class UiSystem
             return ClickResult.NotAButton;
         }
 
-        if (!target.ActiveInHierarchy || target.IsDestroyed)
+        if (!target.ActiveInHierarchy || target.IsDestroyed || UnderHiddenRect(target))
         {
             return ClickResult.Hidden;
         }
@@ -191,6 +196,20 @@ public sealed class UiSystem
 
         button.Click();
         return ClickResult.Clicked;
+    }
+
+    /// <summary>Whether <paramref name="obj"/> or an ancestor has a <see cref="UiRect.Hidden"/> rect.</summary>
+    public static bool UnderHiddenRect(SceneObject obj)
+    {
+        for (SceneObject? o = obj; o is not null; o = o.Parent)
+        {
+            if (o.GetComponent<UiRect>() is { Hidden: true })
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     /// <summary>Clicks by object path from a root ("Canvas/Home/Play") or, failing that, by active name.</summary>
