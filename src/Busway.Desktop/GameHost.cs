@@ -41,7 +41,9 @@ internal sealed class GameHost
 
     public int Run()
     {
-        _log.AddSink(Console.WriteLine);
+        // A window's terminal shows what the game reports; the behaviours' trace lines go to
+        // busway.log only. Headless runs print them too, for the scripts and tests that read them.
+        _log.AddSink(Console.WriteLine, traces: _options.Headless);
         if (!_options.Headless && OperatingSystem.IsLinux()
             && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
             && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
@@ -185,6 +187,7 @@ internal sealed class GameHost
 
         engine.Services.Set<IDisplaySettings>(display);
         engine.Services.Set<IAntiAliasing>(display);
+        engine.Services.Set<IWindowMode>(display);
         var audio = new RaylibAudio(_log);
         audio.Init();
         var renderer = new FrameRenderer(_log);

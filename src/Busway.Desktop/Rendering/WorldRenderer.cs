@@ -158,7 +158,7 @@ internal sealed partial class WorldRenderer : IDisposable
         foreach (EngineCamera cam in scene.Components.Of<EngineCamera>())
         {
             EngineRenderTexture? target = cam.TargetTexture;
-            if (target is null || !cam.IsRendering || target.Width <= 0 || target.Height <= 0)
+            if (target is null || !cam.IsRendering || target.Width <= 0 || target.Height <= 0 || (cam.Mirrored && _plan.MirrorsOff))
             {
                 continue;
             }

@@ -67,8 +67,14 @@ public sealed class ProgramFaultTests : IDisposable
         {
             if (server is not null)
             {
-                server.Kill();
-                server.WaitForExit();
+                // SIGTERM lets the server remove its socket and lock file.
+                _ = Kill(server.Id, 15);
+                if (!server.WaitForExit(5000))
+                {
+                    server.Kill();
+                    server.WaitForExit();
+                }
+
                 server.Dispose();
             }
         }
