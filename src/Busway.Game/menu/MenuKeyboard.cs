@@ -7,7 +7,8 @@ namespace Busway.Game.Menu;
 /// <summary>
 /// Desktop keys for the menu: Esc presses the open screen's back button (at home, the exit
 /// button), Enter presses its main button. Keys go through the same buttons the mouse clicks, so
-/// both always do the same thing. A focused text field keeps the keys to itself.
+/// both always do the same thing. A focused text field keeps the keys to itself, and so does a
+/// binding of the Controls screen waiting for its key.
 /// </summary>
 public sealed class MenuKeyboard : Behaviour
 {
@@ -18,7 +19,7 @@ public sealed class MenuKeyboard : Behaviour
 
     protected override void Update()
     {
-        if (Input.KeyboardCaptured)
+        if (Input.KeyboardCaptured || Busway.Game.Controls.BindingCapture.AnyWaiting(Scene))
         {
             return;
         }

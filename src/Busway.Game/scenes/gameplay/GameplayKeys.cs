@@ -11,9 +11,18 @@ namespace Busway.Game.Scenes.Gameplay;
 /// is not pressed. While an overlay that takes Esc itself is open (the screenshot gallery), or
 /// was open in the previous frame, Esc is left to it. The pause binding (P, a gamepad's Start)
 /// works as Esc does; the window losing its focus pauses too, unless the player turned that off.
+/// The mirror, music and door keys press the HUD's buttons of those names.
 /// </summary>
 public sealed class GameplayKeys : Behaviour
 {
+    private static readonly (Busway.Game.Controls.PlayerAction Action, string Button)[] ButtonKeys =
+    {
+        (Busway.Game.Controls.PlayerAction.Mirrors, "sidemirror"),
+        (Busway.Game.Controls.PlayerAction.Music, "music"),
+        (Busway.Game.Controls.PlayerAction.DoorOpen, "OpenDoor"),
+        (Busway.Game.Controls.PlayerAction.DoorClose, "CloseDoor"),
+    };
+
     private bool _overlayWasOpen;
     private bool _wasFocused;
     private Busway.Game.Controls.ControlBindings? _bindings;
@@ -71,6 +80,15 @@ public sealed class GameplayKeys : Behaviour
         if (_bindings.Pressed(Input, Busway.Game.Controls.PlayerAction.EngineStart) && EngineStartButton is not null && EngineStartButton.ActiveInHierarchy)
         {
             Scene.Ui.TryClick(EngineStartButton);
+        }
+
+        // Keys for the HUD's own buttons: pressed through the UI, so only a shown button works.
+        foreach ((Busway.Game.Controls.PlayerAction action, string button) in ButtonKeys)
+        {
+            if (_bindings.Pressed(Input, action) && Scene.Find(button) is { } target)
+            {
+                Scene.Ui.TryClick(target);
+            }
         }
 
         if (Input.WasPressed(Key.Enter))
