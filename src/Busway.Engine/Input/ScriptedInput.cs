@@ -13,6 +13,7 @@ public sealed class ScriptedInput : IInputSource
     private readonly Dictionary<GamepadAxis, float> _axes = new();
     private Vector2 _pointer = new(-1000, -1000);
     private bool _pointerDown;
+    private bool _rightDown;
     private readonly Queue<char> _typed = new();
 
     public void Hold(Key key) => _held.Add(key);
@@ -33,6 +34,9 @@ public sealed class ScriptedInput : IInputSource
     public void MovePointer(Vector2 position) => _pointer = position;
 
     public void SetPointerDown(bool down) => _pointerDown = down;
+
+    /// <summary>Holds or lets go of the right mouse button.</summary>
+    public void SetRightDown(bool down) => _rightDown = down;
 
     public void Type(string text)
     {
@@ -59,6 +63,7 @@ public sealed class ScriptedInput : IInputSource
         state.MousePosition = _pointer;
         state.MouseViewport = new Vector2(_pointer.X / 1280f, _pointer.Y / 720f);
         state.SetMouseButton(MouseButton.Left, _pointerDown);
+        state.SetMouseButton(MouseButton.Right, _rightDown);
         while (_typed.Count > 0)
         {
             state.AddTyped(_typed.Dequeue());

@@ -13,12 +13,23 @@ namespace Busway.Game.Cab;
 /// </summary>
 internal static class RouteSceneHooks
 {
+    /// <summary>How near the next stop the passengers ring for it, metres.</summary>
+    public const float StopBellMetres = 200f;
+
     public static void Attach(Scene scene, RouteScene route, int levelNo)
     {
         SceneObject driven = route.Buses.Fleet.DrivenBus;
         float busLength = driven.GetComponent<BoxCollider>()?.Size.Z ?? 12f;
-        ObjectiveLine.Build(scene, route.Hud.Frame.Canvas, new Vector2(0, 80), new RouteObjectives(route.Root.Rig, busLength).Current,
+        RouteRig rig = route.Root.Rig;
+        ObjectiveLine line = ObjectiveLine.Build(scene, route.Hud.Frame.Canvas, new Vector2(0, 80), new RouteObjectives(rig, busLength).Current,
             route.Hud.Cab.Mirrors.LeftFrame);
+        var signals = new CabSignals(
+            () => fuelbar.health / 100f,
+            () => line.Current.Text is RouteObjectives.WaitForPassengers or RouteObjectives.CloseDoor,
+            () => line.Current is { Text: RouteObjectives.DriveToStop, Metres: < StopBellMetres },
+            () => rig.OpenDoor.ActiveInHierarchy,
+            () => rig.CloseDoor.ActiveInHierarchy);
+        CabRigging.Attach(scene, new[] { driven }, route.Hud.Frame.Canvas, route.Cameras.Driving, signals, new Vector2(0, 132));
 
         SceneObject done = route.Panels.Complete.Panel;
         LevelResults.Attach(scene, done, done.FindChild("Card")!, ResultMode.Route, levelNo + 1, route.Buses.Fleet.Roots,

@@ -92,6 +92,9 @@ public sealed class DrivingCamera : Behaviour
     /// </summary>
     public Vector3? DriverSeat { get; set; }
 
+    /// <summary>The driver's head turn in the seat view, degrees: X to the right, Y up (the cab's mouse look sets it).</summary>
+    public Vector2 SeatLook { get; set; }
+
     /// <summary>Degrees the driver's view looks down.</summary>
     public float DriverPitch { get; set; } = 5f;
 
@@ -235,7 +238,7 @@ public sealed class DrivingCamera : Behaviour
         switch (Mode)
         {
             case DrivingCameraMode.Driver:
-                SetView(target.TransformPoint(DriverEye), target.Rotation * MathUtil.Euler(DriverPitch, 0f, 0f), DriverFieldOfView);
+                SetView(target.TransformPoint(DriverEye), target.Rotation * MathUtil.Euler(DriverPitch - SeatLook.Y, SeatLook.X, 0f), DriverFieldOfView);
                 return;
             case DrivingCameraMode.TopDown:
             {
