@@ -34,6 +34,11 @@ internal static class RouteSceneHooks
         SceneObject done = route.Panels.Complete.Panel;
         LevelResults.Attach(scene, done, done.FindChild("Card")!, ResultMode.Route, levelNo + 1, route.Buses.Fleet.Roots,
             b => b.GetComponent<Posiions>() is { complete: true });
+        KerbWatch kerbs = driven.AddComponent<KerbWatch>();
+        kerbs.Grid = route.Level.Grid;
+        kerbs.HalfFootprint = new Vector2((driven.GetComponent<BoxCollider>()?.Size.X ?? 2.5f) * 0.5f - KerbWatch.WheelInset,
+            driven.GetComponent<Busway.Game.Driving.VehicleController>()?.Wheelbase * 0.5f ?? 3f);
+        kerbs.Over = () => rig.Controller.complete || route.Panels.Fail.Panel.ActiveInHierarchy || route.Panels.Complete.Panel.ActiveInHierarchy;
         SceneObject fail = route.Panels.Fail.Panel;
         FailCause.Attach(fail, fail.FindChild("Card")!, route.Buses.Fleet.Roots, "Drive carefully and try again.");
     }
