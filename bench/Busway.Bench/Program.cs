@@ -20,6 +20,9 @@ public static class Program
         new SoundGenerationBenchmark(),
         new LimitBenchmark(),
         new DrivingFeelBenchmark(),
+        new SceneMemoryBenchmark(),
+        new StepAllocationBenchmark(),
+        new MemorySoakBenchmark(),
     ];
 
     public static int Main(string[] args)
