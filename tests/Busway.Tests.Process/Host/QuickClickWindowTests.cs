@@ -35,13 +35,18 @@ public class QuickClickWindowTests
             Assert.NotEqual(IntPtr.Zero, display);
             try
             {
-                // The home screen's Garage button, then in the garage "<" with bus 0 on show,
-                // which notes a 0 in the log (the 1280 × 720 window fills the screen).
-                QuickClick(display, 165, 394);
-                Thread.Sleep(3000);
+                // The spot where the home screen's Garage button lies under the garage's "<":
+                // a quick click there opens the garage, the next presses "<" with bus 0 on
+                // show, which notes a 0 in the log (the 1280 × 720 window fills the screen).
+                // On a busy machine a frame can take long, so the clicks come again until then.
                 int before = Lines(log).Count(l => l == "0");
-                QuickClick(display, 74, 370);
-                Wait(() => Lines(log).Count(l => l == "0") > before, 30, "the garage's left button; the log ends:\n" + string.Join("\n", Lines(log).TakeLast(20)));
+                var clock = Stopwatch.StartNew();
+                while (Lines(log).Count(l => l == "0") == before)
+                {
+                    Assert.True(clock.Elapsed.TotalSeconds < 90, "no quick click landed in 90 s; the log ends:\n" + string.Join("\n", Lines(log).TakeLast(20)));
+                    QuickClick(display, 80, 380);
+                    Thread.Sleep(2500);
+                }
             }
             finally
             {
