@@ -17,6 +17,9 @@ internal sealed partial class GameRun
     /// <summary>One entry per frame-stats line, in order.</summary>
     public List<StatsLine> Lines { get; } = new();
 
+    /// <summary>The last line the automatic graphics quality logged (empty when it never moved).</summary>
+    public string LastQualityLine { get; private set; } = string.Empty;
+
     /// <summary>Empty when the run ended normally; else why not.</summary>
     public string Note { get; private init; } = string.Empty;
 
@@ -84,6 +87,11 @@ internal sealed partial class GameRun
             var run = new GameRun { Frames = File.Exists(stats) ? FrameTimeLog.Read(stats) : Array.Empty<FrameTimeLog.FrameTime>(), Note = note };
             foreach (string line in output.Split('\n'))
             {
+                if (line.StartsWith("graphics: automatic quality", StringComparison.Ordinal))
+                {
+                    run.LastQualityLine = line.Trim();
+                }
+
                 Match m = StatsPattern().Match(line);
                 if (m.Success)
                 {

@@ -5,9 +5,11 @@ namespace Busway.Desktop.Rendering;
 /// <summary>
 /// The automatic graphics quality: a ladder of levels from the player's options down to a
 /// floor (render scale, shadows, mirror rate), and a controller that watches the frame time
-/// over windows of about half a second and moves one rung at a time. It aims at 60 frames a
+/// over windows of about half a second and moves one rung at a time (down after two slow windows
+/// in a row, up after one with room). It aims at 60 frames a
 /// second; when even the floor cannot hold 60 it aims at 30 instead, so a slow machine keeps
-/// the best picture that still runs at 30 rather than the worst one. It steps up again when a
+/// the best picture that still runs at 30 rather than the worst one; when the floor misses 30
+/// too, it keeps the best picture costing at most a third more than the floor. It steps up again when a
 /// window shows room. Frames of over a quarter second (loads, uploads) are not counted.
 /// Allocates nothing after construction.
 /// </summary>
@@ -20,6 +22,7 @@ internal sealed class AutoQuality
     private const double SlowFactor = 1.08;
     private const double RoomFactor = 0.72;
     private const double IgnoredFrame = 0.25;
+    private const double HopelessMargin = 1.35;
 
     /// <summary>The ladder below the player's choice: render scale, shadows at most, mirror interval at least.</summary>
     private static readonly (float Scale, ShadowQuality Shadows, int Mirror)[] Rungs =
@@ -34,7 +37,9 @@ internal sealed class AutoQuality
     private readonly double[] _window = new double[WindowFrames * 8];
     private readonly double[] _sorted = new double[WindowFrames * 8];
     private readonly double[] _estimate = new double[Rungs.Length];
+    private const int SlowWindowsToStep = 2;
     private int _count;
+    private int _slowWindows;
     private double _windowTime;
 
     public AutoQuality()
@@ -47,8 +52,24 @@ internal sealed class AutoQuality
     /// <summary>The rung in use, 0 the player's own options.</summary>
     public int Rung { get; private set; }
 
-    /// <summary>The frame time aimed at: <see cref="Goal60"/>, or <see cref="Goal30"/> once the floor is known to miss 60.</summary>
-    public double Goal => !double.IsNaN(_estimate[Floor]) && _estimate[Floor] > Goal60 * SlowFactor ? Goal30 : Goal60;
+    /// <summary>
+    /// The frame time aimed at: <see cref="Goal60"/>; <see cref="Goal30"/> once the floor is known
+    /// to miss 60; and once the floor misses even 30 (a machine far too busy or too slow), a third
+    /// above the floor's own time, since lowering the picture then buys too little to be worth it.
+    /// </summary>
+    public double Goal
+    {
+        get
+        {
+            double floor = _estimate[Floor];
+            if (double.IsNaN(floor) || floor <= Goal60 * SlowFactor)
+            {
+                return Goal60;
+            }
+
+            return floor <= Goal30 * SlowFactor ? Goal30 : floor * HopelessMargin;
+        }
+    }
 
     /// <summary>Raised with the new rung whenever the controller moves.</summary>
     public event Action<int>? Moved;
@@ -57,6 +78,7 @@ internal sealed class AutoQuality
     {
         Rung = 0;
         _count = 0;
+        _slowWindows = 0;
         _windowTime = 0;
         Array.Fill(_estimate, double.NaN);
     }
@@ -83,8 +105,11 @@ internal sealed class AutoQuality
         _windowTime = 0;
         _estimate[Rung] = median;
         double goal = Goal;
-        if (median > goal * SlowFactor && Rung < Floor)
+        _slowWindows = median > goal * SlowFactor ? _slowWindows + 1 : 0;
+        if (_slowWindows >= SlowWindowsToStep && Rung < Floor)
         {
+            // Two slow windows in a row: a single burst of work elsewhere moves nothing.
+            _slowWindows = 0;
             Move(Rung + 1);
         }
         else if (Rung > 0 && (median < goal * RoomFactor || (!double.IsNaN(_estimate[Rung - 1]) && _estimate[Rung - 1] < goal)))

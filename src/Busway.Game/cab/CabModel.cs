@@ -143,8 +143,8 @@ public static class CabModel
             b.BoxBetween(new Vector3(MathF.Min(outer, inner), dashTop, zf - 0.55f), new Vector3(MathF.Max(outer, inner), roof, zf - 0.12f));
         }
 
-        // The header along the windscreen's top edge, where the glass ends about 22° over the eye.
-        float header = MathF.Min(e.Y + 0.57f, roof - 0.12f);
+        // The header along the windscreen's top edge, so no painted frame shows between it and the glass.
+        float header = MathF.Min(e.Y + 0.5f, roof - 0.12f);
         b.BoxBetween(new Vector3(-hw + 0.05f, header, zf - 0.3f), new Vector3(hw - 0.05f, roof, zf - 0.1f));
 
         // The driver's sun visor.
