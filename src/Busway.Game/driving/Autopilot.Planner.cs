@@ -61,12 +61,41 @@ public sealed partial class Autopilot
 
         float travel = leg.Reverse ? -1f : 1f;
         float target = TargetSpeed(leg, seg, s);
+        if (WorldHold is not null && !leg.Reverse)
+        {
+            target = MathF.Min(target, HoldLimit(leg, seg, s, MathF.Abs(u)));
+        }
+
         DriveInput pedals = SpeedControl(u, travel * target);
         float steer = Steering(v, leg, rear, fwd, MathF.Abs(u));
         return pedals with { Steer = steer };
     }
 
     private static DriveInput Hold => new(0f, 0f, 1f);
+
+    /// <summary>Spacing of the points of the line ahead handed to <see cref="Autopilot.WorldHold"/>, metres.</summary>
+    private const float HoldSpacing = 2.5f;
+
+    private readonly Vector2[] _ahead = new Vector2[26];
+
+    /// <summary>The speed that still stops (or follows) where <see cref="Autopilot.WorldHold"/> says, m/s.</summary>
+    private float HoldLimit(AutopilotTrack.Leg leg, int seg, float s, float speed)
+    {
+        for (int k = 0; k < _ahead.Length; k++)
+        {
+            _ahead[k] = leg.At(s + (k * HoldSpacing), seg);
+        }
+
+        HoldPoint h = WorldHold!.HoldAhead(_ahead, HoldSpacing, FrontReach, speed);
+        if (h.IsNone)
+        {
+            return float.PositiveInfinity;
+        }
+
+        float d = MathF.Max(h.Distance - 0.3f, 0f);
+        float follow = float.IsFinite(h.Speed) ? MathF.Max(h.Speed, 0f) : 0f;
+        return MathF.Sqrt((follow * follow) + (2f * PlanDeceleration * d));
+    }
 
     private void Begin()
     {

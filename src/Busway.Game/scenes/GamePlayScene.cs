@@ -65,6 +65,9 @@ public static partial class GamePlayScene
 
         BuildPanels(c);
         Wire(c);
+
+        // The living city beside the level: traffic, signals and people (none with the setting Off).
+        City.CityBuilder.ForRouteLevel(c.Scene, c.Level, c.Rig.DrivenBus);
     }
 
     private static void BuildRoot(Ctx c)
