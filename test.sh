@@ -18,4 +18,22 @@ if [ ${#missing[@]} -gt 0 ]; then
   fi
 fi
 dotnet build Busway.sln -c Release -nologo -v q
-dotnet test tests/Busway.Tests -c Release --no-build -nologo --logger "console;verbosity=minimal"
+
+# The two test projects run at the same time: the in-process tests (one class at a time, since
+# the game's run state is static) and the tests that start the program or the bench as child
+# processes. Each writes its own log, shown when it ends; the run fails if either fails.
+logs=$(mktemp -d)
+trap 'rm -rf "$logs"' EXIT
+projects=(Busway.Tests Busway.Tests.Process)
+pids=()
+for t in "${projects[@]}"; do
+  dotnet test "tests/$t" -c Release --no-build -nologo --logger "console;verbosity=minimal" >"$logs/$t.log" 2>&1 &
+  pids+=($!)
+done
+status=0
+for i in "${!projects[@]}"; do
+  if wait "${pids[$i]}"; then result=passed; else result=FAILED; status=1; fi
+  echo "== ${projects[$i]}: $result"
+  cat "$logs/${projects[$i]}.log"
+done
+exit $status

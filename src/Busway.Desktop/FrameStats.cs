@@ -27,6 +27,11 @@ internal sealed class FrameStats
         _enabled = enabled;
     }
 
+    /// <summary>Adds one frame's times, taken on the stopwatch.</summary>
+    /// <param name="start">When the frame began.</param>
+    /// <param name="stepped">When its updates and fixed steps were done.</param>
+    /// <param name="drawn">When its drawing was done.</param>
+    /// <param name="world">The renderer that drew it, for its counts.</param>
     /// <param name="drawBytes">Managed bytes the draw allocated.</param>
     public void Add(long start, long stepped, long drawn, WorldRenderer world, long drawBytes)
     {

@@ -94,7 +94,7 @@ internal sealed class GameHost
         engine.Scenes.SceneEntered += s =>
             _log.Write($"scene {s.Name} at {engine.Time.SinceBoot.ToString("0.00", CultureInfo.InvariantCulture)} s");
 
-        var ads = new HouseAdService(_log, _options.NoAds);
+        var ads = new HouseAdService(_log, _options.NoAds) { InNewPlayersFirstLevel = () => NewPlayer.InFirstLevel(engine) };
         var system = new DesktopSystemServices(_log, launch: !_options.Headless);
         var capture = new ScreenCapture(storage.Folder, _log, hasWindow: !_options.Headless);
         engine.Services.Set<IAdService>(ads);

@@ -80,6 +80,7 @@ internal sealed class RaylibInput : IInputSource
     private const float StickDeadZone = 0.12f;
     private readonly Log _log;
     private bool? _hadGamepad;
+    private readonly KeyTaps _taps = new();
 
     public RaylibInput(Log log)
     {
@@ -88,9 +89,10 @@ internal sealed class RaylibInput : IInputSource
 
     public void Poll(InputState state)
     {
+        _taps.Collect(Raylib.GetKeyPressed);
         foreach ((EngineKey key, KeyboardKey native, KeyboardKey alt) in Keys)
         {
-            state.SetKey(key, Raylib.IsKeyDown(native) || (alt != KeyboardKey.Null && Raylib.IsKeyDown(alt)));
+            state.SetKey(key, _taps.IsDown(native, DownNow) || _taps.IsDown(alt, DownNow));
         }
 
         UiViewport vp = UiViewport.For(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
@@ -112,6 +114,8 @@ internal sealed class RaylibInput : IInputSource
 
         PollGamepad(state);
     }
+
+    private static bool DownNow(KeyboardKey key) => Raylib.IsKeyDown(key);
 
     private void PollGamepad(InputState state)
     {

@@ -22,7 +22,11 @@ internal sealed class ScriptedPresses : IInputSource
     private int _next;
     private Vector2? _releaseAt;
 
+    /// <param name="inner">The real input, passed through between scripted presses.</param>
+    /// <param name="script">The presses and clicks to make.</param>
     /// <param name="frameEnd">The unscaled time the frame being polled will end at.</param>
+    /// <param name="scene">The scene shown now, to find the buttons the script clicks.</param>
+    /// <param name="log">Where a click on a button that is not shown is reported.</param>
     public ScriptedPresses(IInputSource inner, InputScript script, Func<double> frameEnd, Func<Scene> scene, Log log)
     {
         _inner = inner;

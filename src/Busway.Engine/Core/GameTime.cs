@@ -9,8 +9,13 @@ public sealed class GameTime
     public const float MaxRealDelta = 0.1f;
     public const float FixedDeltaTime = 0.02f;
 
-    /// <summary>Scaled seconds since the previous frame.</summary>
-    public float DeltaTime { get; private set; }
+    /// <summary>
+    /// Scaled seconds since the previous frame; inside fixed steps (<see cref="InFixedStep"/>),
+    /// <see cref="FixedDeltaTime"/>, the scaled time each step stands for.
+    /// </summary>
+    public float DeltaTime => InFixedStep ? FixedDeltaTime : _frameDelta;
+
+    private float _frameDelta;
 
     /// <summary>Real (capped) seconds since the previous frame.</summary>
     public float UnscaledDeltaTime { get; private set; }
@@ -33,15 +38,15 @@ public sealed class GameTime
 
     private double _bootTime;
 
-    /// <summary>True while fixed steps run; <see cref="DeltaTime"/> then reads the fixed step.</summary>
+    /// <summary>True while fixed-update hooks and the physics step run; <see cref="DeltaTime"/> then reads the fixed step.</summary>
     public bool InFixedStep { get; internal set; }
 
     internal void Advance(double realDelta)
     {
         float real = (float)Math.Clamp(realDelta, 0.0, MaxRealDelta);
         UnscaledDeltaTime = real;
-        DeltaTime = real * TimeScale;
-        Time += DeltaTime;
+        _frameDelta = real * TimeScale;
+        Time += _frameDelta;
         UnscaledTime += real;
         FrameCount++;
         if (FrameCount == 1)

@@ -186,7 +186,7 @@ public sealed partial class PhysicsWorld
     private static void ApplyMass(Rigidbody rb)
     {
         Body body = rb.Body!;
-        float mass = rb.Mass * (rb.Frozen ? FrozenMassScale : 1f);
+        float mass = rb.Mass * (rb.KeptStill ? FrozenMassScale : 1f);
         if (body.FixtureList.Count == 0 || rb.ColliderArea <= 1e-6f)
         {
             body.Mass = mass;
@@ -303,6 +303,27 @@ public sealed partial class PhysicsWorld
         }
     }
 
+    /// <summary>
+    /// A hold begins or ends. A body held while it is shown between two step poses stays where it
+    /// is seen: the solver takes the shown pose, so the held body does not jump ahead by part of
+    /// a step when the next one runs.
+    /// </summary>
+    internal void HeldChanged(Rigidbody rb)
+    {
+        Body? body = rb.Body;
+        if (body is not null && rb.Held && rb.ShowsInterpolated)
+        {
+            rb.ShowsInterpolated = false;
+            body.SetTransform(rb.ShownPosition, rb.ShownAngle);
+            rb.WrittenPosition = rb.ShownPosition;
+            rb.WrittenAngle = rb.ShownAngle;
+            rb.StepStartPosition = rb.ShownPosition;
+            rb.StepStartAngle = rb.ShownAngle;
+        }
+
+        FrozenChanged(rb);
+    }
+
     internal void FrozenChanged(Rigidbody rb)
     {
         Body? body = rb.Body;
@@ -311,7 +332,7 @@ public sealed partial class PhysicsWorld
             return;
         }
 
-        if (rb.Frozen)
+        if (rb.KeptStill)
         {
             rb.FrozenPosition = body.Position;
             rb.FrozenAngle = body.Rotation;

@@ -35,7 +35,7 @@ public sealed partial class PhysicsWorld
         {
             Rigidbody rb = _rigidbodies[i];
             Body? body = rb.Body;
-            if (body is null || !body.Enabled || rb.Frozen || !rb.Interpolate || rb.ShowsInterpolated)
+            if (body is null || !body.Enabled || rb.KeptStill || !rb.Interpolate || rb.ShowsInterpolated)
             {
                 continue;
             }

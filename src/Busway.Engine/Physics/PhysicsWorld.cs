@@ -126,7 +126,7 @@ public sealed partial class PhysicsWorld
                 rb.WrittenPosition = p;
                 rb.WrittenAngle = angle;
                 rb.SyncedVersion = version;
-                if (rb.Frozen)
+                if (rb.KeptStill)
                 {
                     rb.FrozenPosition = p;
                     rb.FrozenAngle = angle;
@@ -135,7 +135,7 @@ public sealed partial class PhysicsWorld
 
             rb.StepStartPosition = body.Position;
             rb.StepStartAngle = body.Rotation;
-            if (rb.Frozen)
+            if (rb.KeptStill)
             {
                 body.LinearVelocity = AVector2.Zero;
                 body.AngularVelocity = 0f;
@@ -185,7 +185,7 @@ public sealed partial class PhysicsWorld
                 continue;
             }
 
-            if (rb.Frozen)
+            if (rb.KeptStill)
             {
                 if (body.Position != rb.FrozenPosition || body.Rotation != rb.FrozenAngle)
                 {

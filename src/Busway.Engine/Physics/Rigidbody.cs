@@ -19,6 +19,9 @@ namespace Busway.Engine.Physics;
 public sealed class Rigidbody : Component
 {
     private bool _frozen;
+    private bool _held;
+    private Vector3 _heldVelocity;
+    private float _heldAngularVelocity;
     private float _mass = 1f;
     private Vector3 _pendingVelocity;
     private float _pendingAngularVelocity;
@@ -42,11 +45,51 @@ public sealed class Rigidbody : Component
             {
                 _pendingVelocity = Vector3.Zero;
                 _pendingAngularVelocity = 0f;
+                _heldVelocity = Vector3.Zero;
+                _heldAngularVelocity = 0f;
             }
 
             World?.FrozenChanged(this);
         }
     }
+
+    /// <summary>
+    /// A hold kept by the game beside <see cref="Frozen"/> (a paused game): while held the body
+    /// keeps still exactly as a frozen one does, whatever the frozen flag says. When the hold
+    /// ends, a body that is not frozen goes on with the velocity it had when the hold began (none,
+    /// if it was frozen at any time in between).
+    /// </summary>
+    public bool Held
+    {
+        get => _held;
+        set
+        {
+            if (_held == value)
+            {
+                return;
+            }
+
+            if (value)
+            {
+                _heldVelocity = _frozen ? Vector3.Zero : Velocity;
+                _heldAngularVelocity = _frozen ? 0f : AngularVelocity;
+                _held = true;
+                World?.HeldChanged(this);
+                return;
+            }
+
+            _held = false;
+            World?.HeldChanged(this);
+            if (!_frozen)
+            {
+                Velocity = _heldVelocity;
+                AngularVelocity = _heldAngularVelocity;
+            }
+        }
+    }
+
+    /// <summary>Frozen or held: the body keeps still.</summary>
+    public bool KeptStill => _frozen || _held;
 
     /// <summary>
     /// Shows the body between its last two fixed-step poses from the end of the frame's fixed
@@ -109,7 +152,7 @@ public sealed class Rigidbody : Component
         }
         set
         {
-            if (_frozen)
+            if (KeptStill)
             {
                 return;
             }
@@ -129,7 +172,7 @@ public sealed class Rigidbody : Component
         get => Body is null ? _pendingAngularVelocity : -Body.AngularVelocity * MathUtil.Rad2Deg;
         set
         {
-            if (_frozen)
+            if (KeptStill)
             {
                 return;
             }
@@ -145,10 +188,10 @@ public sealed class Rigidbody : Component
     /// <summary>True once the body exists in the world (after the first fixed step of its scene).</summary>
     public bool IsSimulated => Body is not null && Body.Enabled;
 
-    /// <summary>Pushes at the centre of mass for this fixed step (newtons, Y ignored). Ignored while frozen.</summary>
+    /// <summary>Pushes at the centre of mass for this fixed step (newtons, Y ignored). Ignored while frozen or held.</summary>
     public void AddForce(Vector3 force)
     {
-        if (_frozen || Body is null)
+        if (KeptStill || Body is null)
         {
             return;
         }
@@ -156,10 +199,10 @@ public sealed class Rigidbody : Component
         Body.ApplyForce(new AVector2(force.X, force.Z));
     }
 
-    /// <summary>Pushes at a world point for this fixed step, which also turns the body. Ignored while frozen.</summary>
+    /// <summary>Pushes at a world point for this fixed step, which also turns the body. Ignored while frozen or held.</summary>
     public void AddForceAtPosition(Vector3 force, Vector3 worldPoint)
     {
-        if (_frozen || Body is null)
+        if (KeptStill || Body is null)
         {
             return;
         }
@@ -167,10 +210,10 @@ public sealed class Rigidbody : Component
         Body.ApplyForce(new AVector2(force.X, force.Z), new AVector2(worldPoint.X, worldPoint.Z));
     }
 
-    /// <summary>Turns for this fixed step (newton-metres; positive increases yaw). Ignored while frozen.</summary>
+    /// <summary>Turns for this fixed step (newton-metres; positive increases yaw). Ignored while frozen or held.</summary>
     public void AddTorque(float torque)
     {
-        if (_frozen || Body is null)
+        if (KeptStill || Body is null)
         {
             return;
         }

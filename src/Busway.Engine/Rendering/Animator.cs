@@ -24,6 +24,13 @@ public sealed class Animator : Behaviour
 
     public void SetBool(string name, bool value) => _bools[name] = value;
 
+    /// <summary>Starts the clip again from its first key at the next step (a door that closes a second time).</summary>
+    public void Rewind()
+    {
+        _playing = null;
+        ClipTime = 0f;
+    }
+
     public bool GetBool(string name) => _bools.TryGetValue(name, out bool v) && v;
 
     /// <summary>Plays <paramref name="clip"/> while the bool parameter <paramref name="param"/> is true.</summary>

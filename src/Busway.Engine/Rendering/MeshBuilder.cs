@@ -9,7 +9,7 @@ namespace Busway.Engine.Rendering;
 /// means the outward normal is <c>normalize(cross(v1 − v0, v2 − v0))</c>.
 /// <para>
 /// <see cref="Color"/> and <see cref="Transform"/> apply to everything added after they are set;
-/// <see cref="Push"/> nests a transform for a block of calls. A mirroring transform (negative
+/// <see cref="Push(System.Numerics.Matrix4x4)"/> nests a transform for a block of calls. A mirroring transform (negative
 /// determinant) flips the winding back, so mirrored parts stay outward-facing.
 /// </para>
 /// <para>

@@ -13,6 +13,8 @@ public sealed class AdInputGate : IInputSource
     private readonly HouseAdService _ads;
     private readonly Func<float> _realDelta;
 
+    /// <param name="inner">The real input.</param>
+    /// <param name="ads">The ad service whose open ad takes the input.</param>
     /// <param name="realDelta">The real time of the frame being polled, in seconds.</param>
     public AdInputGate(IInputSource inner, HouseAdService ads, Func<float> realDelta)
     {

@@ -14,6 +14,14 @@ namespace Busway.Game.Ads;
 /// counts down <see cref="CardSeconds"/> and grants when it runs out, nothing when closed early.
 /// Game time goes on under every card.
 /// <para>
+/// Interstitials follow the frequency rules of a real ad network: at most one card in any
+/// <see cref="InterstitialSpacingSeconds"/> of play, none in the first
+/// <see cref="RewardQuietSeconds"/> of a level-complete panel (<see cref="RewardPanelShown"/>), and
+/// none while <see cref="InNewPlayersFirstLevel"/> says a new player is in their first level. A
+/// request that a rule turns away is still recorded and logged, with the rule. Rewarded videos
+/// are always shown.
+/// </para>
+/// <para>
 /// The host calls <see cref="Update"/> once a frame in the input phase with this frame's raw
 /// device state, then <see cref="ApplyCapture"/> so that the scene UI never sees a press that a
 /// card took (see <see cref="AdInputGate"/>). The host draws <see cref="Cards"/> above the scene UI.
@@ -24,6 +32,12 @@ namespace Busway.Game.Ads;
 public sealed class HouseAdService : IAdService
 {
     public const float CardSeconds = 5f;
+
+    /// <summary>Real seconds of play that must pass between two interstitial cards.</summary>
+    public const double InterstitialSpacingSeconds = 180.0;
+
+    /// <summary>Real seconds after a level-complete panel opens in which no interstitial covers it.</summary>
+    public const double RewardQuietSeconds = 3.0;
     private const int MaxKeptCalls = 10_000;
     private const float BannerWidth = 340f;
     private const float BannerHeight = 60f;
@@ -46,6 +60,9 @@ public sealed class HouseAdService : IAdService
     private bool _pointerCaptured;
     private bool _escCaptured;
     private bool _pointerBlocked;
+    private double _playSeconds;
+    private double _lastInterstitialAt = double.NegativeInfinity;
+    private double _rewardPanelAt = double.NegativeInfinity;
 
     public HouseAdService(Log log, bool drawNothing = false)
     {
@@ -57,6 +74,12 @@ public sealed class HouseAdService : IAdService
     public bool DrawNothing { get; }
 
     public bool IsInitialized { get; private set; }
+
+    /// <summary>True while a player who has finished no level yet plays their first one; the host sets it from the saved progress.</summary>
+    public Func<bool>? InNewPlayersFirstLevel { get; set; }
+
+    /// <summary>Real seconds the service has run (the clock of the frequency rules).</summary>
+    public double PlaySeconds => _playSeconds;
 
     /// <summary>Whether ids were handed over (the ids themselves are never shown).</summary>
     public bool HasIds => _ids is not null;
@@ -140,9 +163,41 @@ public sealed class HouseAdService : IAdService
             }
         }
 
+        string? held = InterstitialHeldBack();
+        if (held is not null)
+        {
+            _log.Write($"ads: interstitial not shown ({held})");
+            return;
+        }
+
+        _lastInterstitialAt = _playSeconds;
+
         (string title, string text) = HouseAdTexts.Interstitials[_nextInterstitial++ % HouseAdTexts.Interstitials.Length];
         var card = new AdCard(AdCardKind.Interstitial, BannerCorner.TopLeft, ModalBox, title, text) { CloseBox = CloseBoxOf(ModalBox) };
         Enqueue(card);
+    }
+
+    public void RewardPanelShown() => _rewardPanelAt = _playSeconds;
+
+    /// <summary>The frequency rule that turns an interstitial away now, or null when one may show.</summary>
+    private string? InterstitialHeldBack()
+    {
+        if (InNewPlayersFirstLevel?.Invoke() == true)
+        {
+            return "a new player's first level";
+        }
+
+        if (_playSeconds - _rewardPanelAt < RewardQuietSeconds)
+        {
+            return "the reward panel has just opened";
+        }
+
+        if (_playSeconds - _lastInterstitialAt < InterstitialSpacingSeconds)
+        {
+            return "one shown in the last 3 minutes";
+        }
+
+        return null;
     }
 
     public void ShowRewardedVideo(Action granted)
@@ -172,6 +227,7 @@ public sealed class HouseAdService : IAdService
     /// </summary>
     public void Update(float realDelta, InputState input)
     {
+        _playSeconds += Math.Max(0f, realDelta);
         bool down = input.IsDown(MouseButton.Left);
         bool pressed = down && !_mouseWasDown;
         _mouseWasDown = down;

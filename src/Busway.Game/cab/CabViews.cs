@@ -26,12 +26,4 @@ public static class CabViews
 
     /// <summary>Whether the views' cameras were allowed to draw in the frame just stepped.</summary>
     public static bool Drawing { get; set; } = true;
-
-    public static void Reset()
-    {
-        Enabled = true;
-        StartWithBothMirrors = false;
-        AlternateSeconds = 0f;
-        Drawing = true;
-    }
 }

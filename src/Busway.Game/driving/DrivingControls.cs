@@ -21,9 +21,7 @@ public sealed class DrivingControls : Behaviour
     private bool _dragging;
 
     /// <summary>What the on-screen controls ask for now (throttle 0..1, brake 0..1, steer −1..1).</summary>
-    public static DriveInput Current { get; private set; }
-
-    public static void ResetStatics() => Current = DriveInput.None;
+    public static DriveInput Current { get; internal set; }
 
     public Button? Accelerator { get; set; }
 

@@ -38,7 +38,7 @@ public sealed partial class VehicleController
         Rigidbody rb = _body!;
         DriveInput input = raw.Clamped();
         HandbrakeOn = input.Handbrake;
-        if (rb.Frozen || !rb.IsSimulated)
+        if (rb.KeptStill || !rb.IsSimulated)
         {
             Idle(dt);
             return;

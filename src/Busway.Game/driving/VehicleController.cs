@@ -47,9 +47,6 @@ public sealed partial class VehicleController : Behaviour
     /// <summary>Sets the mobile input mode by number (0, 1 or 2); other numbers change nothing.</summary>
     public static void SetInputMode(int mode) => InputMode = mode;
 
-    /// <summary>Puts the run-wide values back as a new process has them.</summary>
-    public static void ResetStatics() => _inputMode = ModeButtons;
-
     private Rigidbody? _body;
     private float _length = 12f;
     private float _width = 2.5f;

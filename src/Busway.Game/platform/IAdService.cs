@@ -17,6 +17,14 @@ public interface IAdService
 
     void ShowInterstitial();
 
+    /// <summary>
+    /// The level-complete panel with its reward has just opened. A service with frequency rules
+    /// keeps interstitials off it for a while; one without ignores the hint.
+    /// </summary>
+    void RewardPanelShown()
+    {
+    }
+
     /// <summary>Shows a rewarded video; <paramref name="granted"/> runs once if the player watched it to the end.</summary>
     void ShowRewardedVideo(Action granted);
 

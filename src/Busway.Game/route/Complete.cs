@@ -54,6 +54,7 @@ public class Complete : Behaviour
         }
 
         IAdService? ads = Services.TryGet<IAdService>();
+        ads?.RewardPanelShown();
         ads?.ShowInterstitial();
         ads?.ShowBanner(BannerCorner.TopLeft);
         ads?.ShowBanner(BannerCorner.TopRight);

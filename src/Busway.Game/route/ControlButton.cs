@@ -74,6 +74,9 @@ public partial class ControlButton : Behaviour
     /// <summary>The driven vehicle.</summary>
     public SceneObject? Vehicle => At(Bus, DrivenIndex);
 
+    /// <summary>True while the pause panel is up.</summary>
+    public bool IsPaused => pausepnl is { ActiveInHierarchy: true };
+
     /// <summary>State of the mirror cycle, 0..3.</summary>
     public int MirrorState => mirror;
 

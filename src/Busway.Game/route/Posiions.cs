@@ -219,7 +219,7 @@ public partial class Posiions : Behaviour
         Show(completepnl);
     }
 
-    /// <summary>Intermediate stop: alighting passengers of level index 8 or 9, then the bus is released.</summary>
+    /// <summary>Intermediate stop: alighting passengers of level index 8 or 9, then the bus is released with its door closing.</summary>
     private IEnumerator doorcalpark1()
     {
         yield return Wait.Seconds(0.1f);
@@ -239,5 +239,15 @@ public partial class Posiions : Behaviour
         Hide(closedor);
         yield return Wait.Seconds(1f);
         Release(Bus);
+
+        // Driving on: back to the driving camera (which C cycles again), and the door closes as
+        // it does on leaving the job point.
+        Hide(cam1);
+        Show(Drvcam);
+        SetAnimatorEnabled(door, false);
+        Hide(Opendor);
+        Show(closedor);
+        RewindAnimator(doorcls);
+        SetAnimatorEnabled(doorcls, true);
     }
 }

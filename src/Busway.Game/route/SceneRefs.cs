@@ -38,6 +38,8 @@ internal static class SceneRefs
         }
     }
 
+    public static void RewindAnimator(SceneObject? obj) => obj?.GetComponent<Busway.Engine.Rendering.Animator>()?.Rewind();
+
     private static void SetFrozen(SceneObject? vehicle, bool frozen)
     {
         Busway.Engine.Physics.Rigidbody? body = vehicle?.GetComponent<Busway.Engine.Physics.Rigidbody>();

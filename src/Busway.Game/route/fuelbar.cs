@@ -5,14 +5,19 @@ using Busway.Engine.Ui;
 namespace Busway.Game.Route;
 
 /// <summary>
-/// The fuel gauge. Drains <see cref="health"/> by a fixed 0.007 every frame (not per second, and
-/// on through a pause), refills it by 0.5 a frame while <see cref="ControlButton.fuelfull"/> is set,
-/// and shows it as the fill amount of the image on its own object. An empty gauge mutes the
+/// The fuel gauge. Drains <see cref="health"/> by 0.007 for every 1/60 s of game time (so by
+/// exactly 0.007 a frame at 60 frames a second, and by as much per second at any frame rate; a
+/// pause drains nothing), refills it by 0.5 a frame while <see cref="ControlButton.fuelfull"/> is
+/// set, and shows it as the fill amount of the image on its own object. An empty gauge mutes the
 /// listener and keeps the fuel panel up through <see cref="ControlButton.Instance"/>.
 /// </summary>
 public partial class fuelbar : Behaviour
 {
+    /// <summary>Drain per 1/60 s of game time: per frame at 60 frames a second.</summary>
     public const float DrainPerFrame = 0.007f;
+
+    /// <summary>Frames a second the drain is stated for.</summary>
+    public const float DrainTicksPerSecond = 60f;
     public const float RefillPerFrame = 0.5f;
 
     private Image? healthBar;
@@ -67,9 +72,10 @@ public partial class fuelbar : Behaviour
             return;
         }
 
-        if (!ControlButton.fuelfull)
+        if (!ControlButton.fuelfull && ControlButton.Instance is not { IsPaused: true })
         {
-            health -= DrainPerFrame;
+            // At 60 frames a second the frame's share is exactly 1, so the drain is 0.007 a frame.
+            health -= DrainPerFrame * (Time.DeltaTime * DrainTicksPerSecond);
         }
     }
 }

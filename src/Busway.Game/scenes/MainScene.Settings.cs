@@ -34,7 +34,7 @@ public static partial class MainScene
             // Quality: four steps with a small preview of each.
             (Menu.qualitytext, Menu.Qlines) = Stepper(box, "Quality", 40, 140, Menu.CarNumberDecrease, Menu.CarNumberIncrease, "Quality", "Low", "Medium", "High", "Ultra");
             Menu.bg = QualityPreviews(box, new Vector2(516, 136));
-            (Menu.shadowtext, Menu.Shlines) = Stepper(box, "Shadows", 40, 224, Menu.shadowDecrease, Menu.shadowIncrease, "Shadow", "Soft", "Hard", "Off");
+            (Menu.shadowtext, Menu.Shlines) = Stepper(box, "Shadows", 40, 224, Menu.shadowDecrease, Menu.shadowIncrease, "Shadow", true, "Soft", "Hard", "Off");
             (Menu.cameratxt, Menu.cameralines) = Stepper(box, "View distance", 40, 308, Menu.camerafarDecrease, Menu.camerafarIncrease, "Camera", "200 m", "300 m", "400 m");
 
             // Display row: kept apart from the menu's own steps, saved under its own keys.
@@ -87,7 +87,11 @@ public static partial class MainScene
             UiKit.Text(Scene, caption.Replace(" ", string.Empty, StringComparison.Ordinal) + "Label", box, caption, UiKit.Anchor.TopLeft, new Vector2(x, y), new Vector2(RowLabelW, 52), 24, TextAlign.Left, Palette.Text);
 
         /// <summary>A stepper: down, the stacked step labels with the marks under them, up.</summary>
-        private (SceneObject[] Labels, SceneObject[] Marks) Stepper(SceneObject box, string caption, float x, float y, Action down, Action up, string name, params string[] steps)
+        private (SceneObject[] Labels, SceneObject[] Marks) Stepper(SceneObject box, string caption, float x, float y, Action down, Action up, string name, params string[] steps) =>
+            Stepper(box, caption, x, y, down, up, name, false, steps);
+
+        /// <summary>A stepper whose meter falls as the step rises when <paramref name="falling"/> (its steps turn something down).</summary>
+        private (SceneObject[] Labels, SceneObject[] Marks) Stepper(SceneObject box, string caption, float x, float y, Action down, Action up, string name, bool falling, params string[] steps)
         {
             RowLabel(box, caption, x, y);
             UiWidgets.Round(Scene, name + "Down", box, "<", UiKit.Anchor.TopLeft, new Vector2(x + 160, y), 52, down, UiKit.ButtonStyle.Secondary, 28);
@@ -95,7 +99,7 @@ public static partial class MainScene
             SceneObject[] labels = UiWidgets.StepLabels(Scene, name + "Text", box, UiKit.Anchor.TopLeft, new Vector2(x + 220, y - 4), new Vector2(180, 44), steps);
             float gap = 6;
             float markW = (168 - ((steps.Length - 1) * gap)) / steps.Length;
-            SceneObject[] marks = UiWidgets.Marks(Scene, name + "Mark", box, new Vector2(x + 226, y + 42), steps.Length, markW, gap);
+            SceneObject[] marks = UiWidgets.Marks(Scene, name + "Mark", box, new Vector2(x + 226, y + 42), steps.Length, markW, gap, falling: falling);
             return (labels, marks);
         }
 

@@ -61,7 +61,7 @@ public sealed class MainSceneShapes
         }
     }
 
-    /// <summary>A triangle facing <paramref name="normal"/>, with one normal per corner (smooth shading).</summary>
+    /// <summary>A triangle with one normal per corner (<paramref name="na"/>, <paramref name="nb"/>, <paramref name="nc"/>) (smooth shading).</summary>
     public void Triangle(Vector3 a, Vector3 b, Vector3 c, Vector3 na, Vector3 nb, Vector3 nc, ColorF color)
     {
         Vector3 pa = Vector3.Transform(a, _m);

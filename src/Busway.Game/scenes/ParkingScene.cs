@@ -96,6 +96,9 @@ public static partial class ParkingScene
         cb.musicplay = c.Radio;
         cb.completepanel = c.CompletePanel;
         cb.ControlrButton = c.GameplayButtons;
+        Busway.Game.Driving.PauseHold hold = cb.Object.AddComponent<Busway.Game.Driving.PauseHold>();
+        hold.Panel = c.PausePanel;
+        hold.Vehicles = c.Buses;
 
         foreach (SceneObject bus in c.Buses)
         {

@@ -1,3 +1,5 @@
+using Busway.Game.Cab;
+using Busway.Game.Driving;
 using Busway.Game.Menu;
 using Busway.Game.Parking;
 using Busway.Game.Route;
@@ -7,7 +9,12 @@ using Busway.Game.Weather;
 
 namespace Busway.Game.State;
 
-/// <summary>Run state lives in static fields of the behaviour classes; this puts it back as a new process has it.</summary>
+/// <summary>
+/// Run state lives in static fields of the behaviour classes and in the host's developer
+/// switches; <see cref="ResetForNewProcess"/> is the one place that puts all of it back as a new
+/// process has it. A new mutable static field of the game gets its line here (a test finds any
+/// that is missing).
+/// </summary>
 public static class RunState
 {
     public static void ResetForNewProcess()
@@ -43,8 +50,14 @@ public static class RunState
         fuelbar.Gethealth = 0f;
         SkyController.Raingoingtostop = false;
         TakeScreenshot.takeshot = false;
-        Busway.Game.Driving.VehicleController.ResetStatics();
-        Busway.Game.Driving.DrivingControls.ResetStatics();
-        Busway.Game.Cab.CabViews.Reset();
+        VehicleController.InputMode = VehicleController.ModeButtons;
+        DrivingControls.Current = DriveInput.None;
+        CabViews.Enabled = true;
+        CabViews.StartWithBothMirrors = false;
+        CabViews.AlternateSeconds = 0f;
+        CabViews.Drawing = true;
+        WeatherPreview.Look = SkyLook.None;
+        WeatherPreview.RainAlternateSeconds = 0f;
+        WeatherPreview.Raining = false;
     }
 }

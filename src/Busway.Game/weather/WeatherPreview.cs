@@ -24,13 +24,6 @@ public static class WeatherPreview
 
     public static bool IsSet => Look != SkyLook.None || RainAlternateSeconds > 0f;
 
-    public static void Reset()
-    {
-        Look = SkyLook.None;
-        RainAlternateSeconds = 0f;
-        Raining = false;
-    }
-
     /// <summary>Reads a look by name (any case); an empty value is <see cref="SkyLook.None"/>. False for an unknown name.</summary>
     public static bool TryParse(string? value, out SkyLook look)
     {

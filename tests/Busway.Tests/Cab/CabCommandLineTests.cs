@@ -1,5 +1,6 @@
 using Busway.Desktop;
 using Busway.Game.Cab;
+using Busway.Game.State;
 
 namespace Busway.Tests.Cab;
 
@@ -16,14 +17,14 @@ public class CabCommandLineTests
         Assert.True(o.NoCab);
         Assert.True(o.BothMirrors);
 
-        CabViews.Reset();
+        RunState.ResetForNewProcess();
         DeveloperOptions.Apply(o);
         Assert.False(CabViews.Enabled);
         Assert.True(CabViews.StartWithBothMirrors);
         Assert.Equal(2.5f, CabViews.AlternateSeconds);
         DeveloperOptions.Apply(Parse().Options!);
         Assert.Equal(0f, CabViews.AlternateSeconds);
-        CabViews.Reset();
+        RunState.ResetForNewProcess();
         Assert.True(CabViews.Enabled);
         Assert.False(CabViews.StartWithBothMirrors);
     }

@@ -42,7 +42,6 @@ internal sealed class CabFixture
     public static CabFixture Start(bool minimap = true, bool mirrors = true, Action<CabFixture, Scene>? extra = null, Action? before = null)
     {
         RunState.ResetForNewProcess();
-        CabViews.Reset();
         before?.Invoke();
         CabFixture? f = null;
         Harness h = Harness.ForScene(s => f!.Build(s, minimap, mirrors, extra), "cab-fixture");

@@ -2,6 +2,7 @@ using Busway.Engine.Core;
 using Busway.Engine.Rendering;
 using Busway.Game.Cab;
 using Busway.Game.Route;
+using Busway.Game.State;
 
 namespace Busway.Tests.Cab;
 
@@ -57,7 +58,7 @@ public class CabViewsTests
         Assert.False(f.Minimap!.Root.ActiveSelf);
         Assert.False(f.Mirrors!.RightFrame.ActiveSelf);
         Assert.False(f.Mirrors.LeftFrame.ActiveSelf);
-        CabViews.Reset();
+        RunState.ResetForNewProcess();
     }
 
     [Fact]
@@ -78,7 +79,7 @@ public class CabViewsTests
         Assert.False(f.Mirrors.RightViews[0]!.ActiveSelf || f.Mirrors.LeftViews[0]!.ActiveSelf);
         Assert.Equal(1, LiveViews(f.Scene));
         Assert.True(f.Minimap!.Camera.IsRendering);
-        CabViews.Reset();
+        RunState.ResetForNewProcess();
     }
 
     [Fact]
@@ -110,6 +111,6 @@ public class CabViewsTests
         Assert.False(seen[80].Drawing);
         Assert.True(seen[140].Drawing);
         Assert.Equal(2, seen.Zip(seen.Skip(1)).Count(p => p.First.Drawing != p.Second.Drawing));
-        CabViews.Reset();
+        RunState.ResetForNewProcess();
     }
 }

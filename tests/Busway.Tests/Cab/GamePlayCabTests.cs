@@ -17,7 +17,7 @@ public class GamePlayCabTests
     private static (Harness H, RouteRig Rig) Start(int car = 1, Action<Harness>? before = null)
     {
         Harness h = GameHarness.Create();
-        CabViews.Reset();
+        RunState.ResetForNewProcess();
         MenuScene.modeNO = 1;
         MenuScene.LevelNo = 0;
         store.carNumber = car;
@@ -185,6 +185,6 @@ public class GamePlayCabTests
             Assert.False(c.TargetTexture is not null && c.IsRendering, $"{c.Object.Path} still draws");
         }
 
-        CabViews.Reset();
+        RunState.ResetForNewProcess();
     }
 }

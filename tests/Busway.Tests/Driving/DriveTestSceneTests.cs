@@ -16,8 +16,6 @@ public class DriveTestSceneTests
     private static Harness Boot(DriveTestOptions options)
     {
         RunState.ResetForNewProcess();
-        VehicleController.ResetStatics();
-        DrivingControls.ResetStatics();
         Harness h = Harness.ForScene(s => DriveTestScene.Build(s, options), DriveTestScene.Name);
         h.Step(2);
         return h;
@@ -27,8 +25,7 @@ public class DriveTestSceneTests
     public void The_drive_test_scene_comes_from_the_catalog_and_drives_with_the_keyboard()
     {
         Harness h = GameHarness.Boot(DriveTestScene.Name);
-        VehicleController.ResetStatics();
-        DrivingControls.ResetStatics();
+        RunState.ResetForNewProcess();
         h.Step(2);
 
         Assert.Equal(DriveTestScene.Name, h.Scene.Name);

@@ -36,8 +36,6 @@ internal sealed class DrivingFixture
     public static DrivingFixture Start(Action<Scene>? extra = null, Vector3? busAt = null, float busYaw = 0f, int bus = 1)
     {
         RunState.ResetForNewProcess();
-        VehicleController.ResetStatics();
-        DrivingControls.ResetStatics();
         Harness h = Harness.ForScene(s =>
         {
             DriveTestScene.CreateBus(s, "Bus", busAt ?? Vector3.Zero, busYaw, bus);

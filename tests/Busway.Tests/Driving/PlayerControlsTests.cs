@@ -4,6 +4,7 @@ using Busway.Engine.Input;
 using Busway.Engine.Ui;
 using Busway.Game.Driving;
 using Busway.Game.Scenes.Ui;
+using Busway.Game.State;
 
 namespace Busway.Tests.Driving;
 
@@ -120,13 +121,13 @@ public class PlayerControlsTests
     [InlineData(-1)]
     public void A_mode_number_outside_0_to_2_changes_nothing(int mode)
     {
-        VehicleController.ResetStatics();
+        RunState.ResetForNewProcess();
         VehicleController.SetInputMode(VehicleController.ModeSteeringWheel);
 
         VehicleController.SetInputMode(mode);
 
         Assert.Equal(VehicleController.ModeSteeringWheel, VehicleController.InputMode);
-        VehicleController.ResetStatics();
+        RunState.ResetForNewProcess();
     }
 
     [Fact]

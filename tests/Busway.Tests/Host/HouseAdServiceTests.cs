@@ -288,4 +288,105 @@ public class HouseAdServiceTests
         Assert.Equal(["show banner TopLeft", "show interstitial", "show rewarded video"], f.Ads.Calls);
         Assert.Contains(f.H.Engine.Log.Recent, l => l.Contains("show interstitial (--no-ads", StringComparison.Ordinal));
     }
+
+    [Fact]
+    public void At_most_one_interstitial_shows_in_any_three_minutes_of_play()
+    {
+        var f = new Fixture();
+        f.Ads.ShowInterstitial();
+        f.H.Step();
+        Assert.Equal(AdCardKind.Interstitial, f.Ads.CurrentModal!.Kind);
+        f.TapEscape();
+
+        // A minute later, and just short of three: turned away, but still recorded.
+        f.H.Step(60 * 60);
+        f.Ads.ShowInterstitial();
+        Assert.Null(f.Ads.CurrentModal);
+        f.H.Step((120 * 60) - 5);
+        f.Ads.ShowInterstitial();
+        Assert.Null(f.Ads.CurrentModal);
+        Assert.Equal(3, f.Ads.Calls.Count(c => c == "show interstitial"));
+        Assert.Contains(f.H.Engine.Log.Recent, l => l == "ads: interstitial not shown (one shown in the last 3 minutes)");
+
+        // Three minutes after the first card: shown.
+        f.H.Step(5);
+        f.Ads.ShowInterstitial();
+        Assert.Equal(AdCardKind.Interstitial, f.Ads.CurrentModal!.Kind);
+    }
+
+    [Fact]
+    public void No_interstitial_covers_a_reward_panel_in_its_first_three_seconds()
+    {
+        var f = new Fixture();
+        f.Ads.RewardPanelShown();
+        f.Ads.ShowInterstitial();
+        f.H.Step((3 * 60) - 2);
+        f.Ads.ShowInterstitial();
+        Assert.Null(f.Ads.CurrentModal);
+        Assert.Contains(f.H.Engine.Log.Recent, l => l == "ads: interstitial not shown (the reward panel has just opened)");
+
+        f.H.Step(3);
+        f.Ads.ShowInterstitial();
+        Assert.NotNull(f.Ads.CurrentModal);
+    }
+
+    [Fact]
+    public void A_new_players_first_level_gets_no_interstitial_but_rewarded_videos_always_show()
+    {
+        var f = new Fixture();
+        bool firstLevel = true;
+        f.Ads.InNewPlayersFirstLevel = () => firstLevel;
+        f.Ads.ShowInterstitial();
+        Assert.Null(f.Ads.CurrentModal);
+
+        int granted = 0;
+        f.Ads.ShowRewardedVideo(() => granted++);
+        Assert.Equal(AdCardKind.Rewarded, f.Ads.CurrentModal!.Kind);
+        f.H.Step(310);
+        Assert.Equal(1, granted);
+
+        // A rewarded video right after an interstitial shows too.
+        firstLevel = false;
+        f.Ads.ShowInterstitial();
+        f.Ads.ShowRewardedVideo(() => granted++);
+        Assert.Equal(AdCardKind.Interstitial, f.Ads.CurrentModal!.Kind);
+        f.TapEscape();
+        Assert.Equal(AdCardKind.Rewarded, f.Ads.CurrentModal!.Kind);
+    }
+
+    [Fact]
+    public void The_complete_panel_tells_the_service_so_its_own_interstitial_stays_off_the_reward()
+    {
+        Busway.Tests.Route.RouteFixture r = Busway.Tests.Route.RouteFixture.Start(() => Busway.Game.Shops.store.carNumber = 1);
+        var ads = new HouseAdService(r.H.Engine.Log);
+        r.H.Engine.Services.Set<IAdService>(ads);
+        r.O("completepnl").SetActive(true);
+        Assert.Null(ads.CurrentModal);
+        Assert.Contains("show interstitial", ads.Calls);
+        Assert.Contains(r.H.Engine.Log.Recent, l => l == "ads: interstitial not shown (the reward panel has just opened)");
+    }
+
+    [Theory]
+    [InlineData("GamePlay", null, true)]
+    [InlineData("parking", null, true)]
+    [InlineData("Main", null, false)]
+    [InlineData("GamePlay", "l1", false)]
+    [InlineData("parking", "lvl1", false)]
+    [InlineData("GamePlay", "lvl4", false)]
+    public void A_new_player_is_one_who_has_finished_no_level(string scene, string? finished, bool inFirstLevel)
+    {
+        var catalog = new SceneCatalog()
+            .Add("GamePlay", s => s.Create("x"))
+            .Add("parking", s => s.Create("x"))
+            .Add("Main", s => s.Create("x"));
+        var h = new Harness(catalog);
+        if (finished is not null)
+        {
+            h.Prefs.SetInt(finished, 1);
+        }
+
+        h.Engine.Boot(scene);
+        h.Step();
+        Assert.Equal(inFirstLevel, NewPlayer.InFirstLevel(h.Engine));
+    }
 }

@@ -2,6 +2,7 @@ using Busway.Game.Levels;
 using Busway.Game.Platform;
 using Busway.Tests.Support;
 using Busway.Game.Driving.Autoplay;
+using Busway.Game.State;
 
 namespace Busway.Tests.ParkingScene;
 
@@ -31,7 +32,7 @@ internal sealed class ParkingRun
     public static ParkingRun Play(int level, int coins = 0, int maxFrames = 60 * 420)
     {
         Harness h = GameHarness.Create();
-        Busway.Game.Cab.CabViews.Reset();
+        RunState.ResetForNewProcess();
         h.Prefs.SetInt(Busway.Game.State.Keys.Coins, coins);
         h.Engine.Boot();
         ClearanceProbe? probe = null;

@@ -3,6 +3,7 @@ using Busway.Game.Menu;
 using Busway.Game.Scenes;
 using Busway.Game.Shops;
 using Busway.Tests.Support;
+using Busway.Game.State;
 
 namespace Busway.Tests.ParkingScene;
 
@@ -13,7 +14,7 @@ internal static class ParkingSceneFixture
     public static Harness Load(int levelNo, int carNumber = 1, int modeNo = 2, Action<Scene>? entered = null)
     {
         Harness h = GameHarness.Create();
-        Busway.Game.Cab.CabViews.Reset();
+        RunState.ResetForNewProcess();
         MenuScene.modeNO = modeNo;
         MenuScene.LevelNo = levelNo;
         store.carNumber = carNumber;

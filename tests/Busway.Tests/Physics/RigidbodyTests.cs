@@ -57,6 +57,49 @@ public class RigidbodyTests
         Assert.Equal(4f + 5f, rb.Position.Z, 1);
     }
 
+    [Theory]
+    [InlineData("hold only", 4f)]
+    [InlineData("frozen and thawed during the hold", 0f)]
+    [InlineData("thawed during the hold", 0f)]
+    [InlineData("frozen during the hold", 0f)]
+    public void A_held_body_keeps_still_and_goes_on_with_its_velocity_unless_it_was_frozen_meanwhile(string during, float speedAfter)
+    {
+        Harness h = OneBody(new Vector3(3f, 0f, 4f));
+        h.Step();
+        Rigidbody rb = h.Get<Rigidbody>("Body");
+        rb.Frozen = during == "thawed during the hold";
+        rb.Velocity = new Vector3(0f, 0f, 4f);
+        h.StepPhysics(2);
+        Vector3 at = h.Object("Body").Transform.Position;
+
+        rb.Held = true;
+        Assert.True(rb.KeptStill);
+        for (int i = 0; i < 20; i++)
+        {
+            rb.AddForce(new Vector3(1e6f, 0f, 0f));
+            rb.Velocity = new Vector3(9f, 0f, 0f);
+            h.Step();
+            if (i == 5 && during.StartsWith("frozen", StringComparison.Ordinal))
+            {
+                rb.Frozen = true;
+            }
+
+            if (i == 10 && during.Contains("thawed", StringComparison.Ordinal))
+            {
+                rb.Frozen = false;
+            }
+        }
+
+        Assert.Equal(at, h.Object("Body").Transform.Position);
+        Assert.Equal(Vector3.Zero, rb.Velocity);
+
+        rb.Held = false;
+        Assert.Equal(during == "frozen during the hold", rb.KeptStill);
+        Assert.Equal(speedAfter, rb.Velocity.Z, 3);
+        h.StepPhysics(5);
+        Assert.Equal(speedAfter, rb.Velocity.Z, 1);
+    }
+
     [Fact]
     public void A_frozen_body_is_not_pushed_by_a_heavy_body_ramming_it()
     {

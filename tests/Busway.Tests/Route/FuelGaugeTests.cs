@@ -14,7 +14,7 @@ public class FuelGaugeTests
     private static int Count(Harness h, string line) => h.Engine.Log.Recent.Count(l => l == line);
 
     [Fact]
-    public void A_full_tank_drains_7_thousandths_a_frame_even_while_paused()
+    public void A_full_tank_drains_7_thousandths_a_frame_at_60_frames_a_second_and_nothing_while_paused()
     {
         RouteFixture f = Fixture();
         float expected = fuelbar.health;
@@ -27,6 +27,10 @@ public class FuelGaugeTests
         Assert.Equal(expected, fuelbar.health);
 
         f.Controls.Pause();
+        f.H.Step(100);
+        Assert.Equal(expected, fuelbar.health);
+
+        f.Controls.resume();
         for (int i = 0; i < 100; i++)
         {
             expected -= 0.007f;
@@ -34,6 +38,31 @@ public class FuelGaugeTests
 
         f.H.Step(100);
         Assert.Equal(expected, fuelbar.health);
+    }
+
+    [Theory]
+    [InlineData(8, 1f)] // 125 ms frames count as the engine's longest, 100 ms
+    [InlineData(30, 1f)]
+    [InlineData(60, 1f)]
+    [InlineData(144, 1f)]
+    [InlineData(60, 0.5f)]
+    public void The_drain_follows_game_time_whatever_the_frame_rate(int fps, float timeScale)
+    {
+        RouteFixture f = Fixture();
+        f.H.Engine.Time.TimeScale = timeScale;
+        float start = fuelbar.health;
+        double gameSeconds = 0;
+        for (int i = 0; i < fps * 20; i++)
+        {
+            f.H.Engine.Step(1.0 / fps);
+            gameSeconds += f.H.Engine.Time.DeltaTime;
+        }
+
+        // 0.007 per 1/60 s: 0.42 a second of game time.
+        Assert.InRange(gameSeconds, 20 * timeScale * 0.79, 20 * timeScale * 1.01);
+        // Small steps taken off a level near 100 round in single precision: within 1 %.
+        double expected = 0.42 * gameSeconds;
+        Assert.InRange(start - fuelbar.health, expected * 0.99, expected * 1.01);
     }
 
     [Fact]

@@ -21,7 +21,7 @@ public class GamePlaySceneTests
         Harness h = GameHarness.Create();
 
         // The cab's run-wide view switches are not part of the run-state reset; other tests change them.
-        Busway.Game.Cab.CabViews.Reset();
+        RunState.ResetForNewProcess();
         MenuScene.modeNO = 1;
         MenuScene.LevelNo = 0;
         MenuScene.camfar = camfar;

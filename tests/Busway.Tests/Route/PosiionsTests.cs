@@ -242,7 +242,7 @@ public class PosiionsTests
     [InlineData(8, "drop8")]
     [InlineData(9, "drop9")]
     [InlineData(3, null)]
-    public void The_intermediate_stop_shows_its_group_only_on_levels_9_and_10_and_releases_after_1_1_s(int level, string? group)
+    public void The_intermediate_stop_shows_its_group_only_on_levels_9_and_10_and_drives_on_after_1_1_s_with_the_door_closed(int level, string? group)
     {
         RouteFixture f = Route(level: level);
         Touch(f, Thing(f, "stopcube1"));
@@ -254,9 +254,14 @@ public class PosiionsTests
         Assert.True(f.Body().Frozen);
         f.H.Step(58);
         Assert.True(f.Body().Frozen);
+        Assert.True(f.O("cam1").ActiveSelf);
         f.H.Step(3);
         Assert.False(f.Body().Frozen);
-        Assert.True(f.O("cam1").ActiveSelf);
+        Assert.False(f.O("cam1").ActiveSelf);
+        Assert.True(f.O("Drvcam").ActiveSelf);
+        Assert.False(f.O("Opendor").ActiveSelf);
+        Assert.True(f.O("closedor").ActiveSelf);
+        Assert.True(f.O("doorcls").GetComponent<Animator>()!.Enabled);
         Assert.False(f.O("completepnl").ActiveSelf);
     }
 

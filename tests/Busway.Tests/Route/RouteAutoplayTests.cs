@@ -15,7 +15,7 @@ public class RouteAutoplayTests
     internal static (Harness H, RouteAutoplay Auto) Play(int level, int coins = 0, Harness? harness = null, int maxSeconds = 400)
     {
         Harness h = harness ?? GameHarness.Create();
-        Busway.Game.Cab.CabViews.Reset();
+        RunState.ResetForNewProcess();
         h.Prefs.SetInt(Keys.Coins, coins);
         h.Engine.Boot();
         var auto = new RouteAutoplay();

@@ -16,10 +16,9 @@ public class SkyLookTests : IDisposable
     public SkyLookTests()
     {
         RunState.ResetForNewProcess();
-        WeatherPreview.Reset();
     }
 
-    public void Dispose() => WeatherPreview.Reset();
+    public void Dispose() => RunState.ResetForNewProcess();
 
     private static Harness SkyTest(SkyLook look, float alternate = 0f)
     {

@@ -13,10 +13,9 @@ public class WeatherSwitchTests : IDisposable
     public WeatherSwitchTests()
     {
         RunState.ResetForNewProcess();
-        WeatherPreview.Reset();
     }
 
-    public void Dispose() => WeatherPreview.Reset();
+    public void Dispose() => RunState.ResetForNewProcess();
 
     private static CommandLine.Result Parse(string? sky, params string[] args) =>
         CommandLine.Parse(args, name => name == WeatherPreview.Switch ? sky : null);

@@ -5,7 +5,7 @@ using Busway.Engine.Rendering;
 namespace Busway.Game.Content.Art;
 
 /// <summary>
-/// Street furniture and greenery. Each builder puts its root at <paramref name="position"/> on
+/// Street furniture and greenery. Each builder puts its root at the position given on
 /// the ground, turned by the yaw, and returns it; the prop's front faces +Z. Small props (cones,
 /// bins, benches, lamps) are on <see cref="RenderLayers.SmallProps"/>; things that never move
 /// are static. Cones and barriers are not static, so a scene may knock them about.

@@ -7,7 +7,7 @@ namespace Busway.Game.Content.Sound;
 /// seeded noise and buffer effects. All clips are mono float at <see cref="SampleRate"/>.
 /// <para>
 /// Loops are written circularly: a note or tail that runs past the end of a loop buffer wraps
-/// to its start (<see cref="AddWrapped"/>), and stateful effects run over a loop twice
+/// to its start (<see cref="AddWrapped(float[], long, float[], int, float)"/>), and stateful effects run over a loop twice
 /// (<see cref="LoopDelay"/>, <see cref="LoopFilter"/>), so the end of the buffer flows into its
 /// start exactly as the middle flows on.
 /// </para>

@@ -10,9 +10,11 @@ internal static class WeatherSounds
     /// A thunder clap: a tearing crack (bursts of bright noise in the first half second), then a
     /// rolling rumble of deep noise that swells a few times and dies away.
     /// </summary>
+    /// <param name="name">The clip's name.</param>
     /// <param name="seconds">Length of the clip.</param>
     /// <param name="crack">0 for a distant roll without a crack, 1 for a strike close by.</param>
     /// <param name="rumbleHz">Top of the rumble's band: lower sounds farther away.</param>
+    /// <param name="seed">Seeds the noise, so one seed always makes the same clip.</param>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static AudioClip Thunder(string name, float seconds, float crack, float rumbleHz, int seed)
     {

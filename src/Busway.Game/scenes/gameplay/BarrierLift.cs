@@ -57,7 +57,7 @@ public sealed class BarrierLift : Behaviour
             }
 
             Rigidbody? body = v.GetComponent<Rigidbody>();
-            if (body is null || body.Frozen)
+            if (body is null || body.KeptStill)
             {
                 continue;
             }

@@ -139,7 +139,7 @@ public static class DistrictBuilder
         }
     }
 
-    /// <summary>A building of the art set whose street front runs along <paramref name="along"/>, facing away from <paramref name="inward"/>; solid.</summary>
+    /// <summary>A building of the art set whose street front stands at <paramref name="front"/>, facing away from <paramref name="inward"/>; solid.</summary>
     private static void Building(Scene scene, SceneObject parent, Vector3 front, Vector3 inward, float width, float depth, int floors, Random random)
     {
         float yaw = MathUtil.Wrap360(MathF.Atan2(-inward.X, -inward.Z) * MathUtil.Rad2Deg);

@@ -7,98 +7,106 @@ namespace Busway.Game.Scenes.Gameplay;
 /// <summary>
 /// What the "GamePlay" builder made, by role: the level data, the behaviours and the buttons a
 /// player presses. The keyboard, the autoplay and the tests reach the scene through it; nothing
-/// here acts by itself. It sits on the scene's root object "GamePlay".
+/// here acts by itself. It sits on the scene's root object "GamePlay" and reads the builder's
+/// results once the scene is wired; before that, asking it anything throws.
 /// </summary>
 public sealed class RouteRig : Component
 {
-    public RouteLevel Level { get; internal set; } = null!;
+    private RouteScene? _scene;
 
-    public Posiions Controller { get; internal set; } = null!;
+    public RouteLevel Level => Built.Level;
 
-    public ControlButton Controls { get; internal set; } = null!;
+    public Posiions Controller => Built.Buses.Controller;
 
-    public fuelbar Gauge { get; internal set; } = null!;
+    public ControlButton Controls => Built.Root.Controls;
 
-    public SceneObject[] Buses { get; internal set; } = Array.Empty<SceneObject>();
+    public fuelbar Gauge => Built.Hud.Gauge;
+
+    public SceneObject[] Buses => Built.Buses.Fleet.Roots;
 
     /// <summary>The bus the level drives (built with <see cref="Posiions"/> on it).</summary>
-    public SceneObject DrivenBus { get; internal set; } = null!;
+    public SceneObject DrivenBus => Built.Buses.Fleet.DrivenBus;
 
-    public SceneObject EngineStart { get; internal set; } = null!;
+    public SceneObject EngineStart => Built.Hud.EngineStart;
 
-    public SceneObject AcceptJob { get; internal set; } = null!;
+    public SceneObject AcceptJob => Built.Panels.AcceptJob;
 
-    public SceneObject OpenDoor { get; internal set; } = null!;
+    public SceneObject OpenDoor => Built.Hud.OpenDoor;
 
-    public SceneObject CloseDoor { get; internal set; } = null!;
+    public SceneObject CloseDoor => Built.Hud.CloseDoor;
 
-    public SceneObject PayToll { get; internal set; } = null!;
+    public SceneObject PayToll => Built.Panels.PayToll;
 
-    public SceneObject BuyFuel { get; internal set; } = null!;
+    public SceneObject BuyFuel => Built.Panels.BuyFuel;
 
-    public SceneObject BuyFuelHere { get; internal set; } = null!;
+    public SceneObject BuyFuelHere => Built.Panels.BuyFuelHere;
 
-    public SceneObject TollVideo { get; internal set; } = null!;
+    public SceneObject TollVideo => Built.Panels.Shortage.Toll.Video;
 
-    public SceneObject TollBack { get; internal set; } = null!;
+    public SceneObject TollBack => Built.Panels.Shortage.Toll.Back;
 
-    public SceneObject FuelVideo { get; internal set; } = null!;
+    public SceneObject FuelVideo => Built.Panels.Shortage.Fuel.Video;
 
-    public SceneObject FuelBack { get; internal set; } = null!;
+    public SceneObject FuelBack => Built.Panels.Shortage.Fuel.Back;
 
-    public SceneObject PauseButton { get; internal set; } = null!;
+    public SceneObject PauseButton => Built.Hud.Column.Pause;
 
-    public SceneObject Resume { get; internal set; } = null!;
+    public SceneObject Resume => Built.Panels.Pause.Resume;
 
-    public SceneObject PauseRestart { get; internal set; } = null!;
+    public SceneObject PauseRestart => Built.Panels.Pause.Restart;
 
-    public SceneObject PauseHome { get; internal set; } = null!;
+    public SceneObject PauseHome => Built.Panels.Pause.Home;
 
-    public SceneObject Next { get; internal set; } = null!;
+    public SceneObject Next => Built.Panels.Complete.Next;
 
-    public SceneObject CompleteRestart { get; internal set; } = null!;
+    public SceneObject CompleteRestart => Built.Panels.Complete.Restart;
 
-    public SceneObject CompleteHome { get; internal set; } = null!;
+    public SceneObject CompleteHome => Built.Panels.Complete.Home;
 
-    public SceneObject FailRestart { get; internal set; } = null!;
+    public SceneObject FailRestart => Built.Panels.Fail.Restart;
 
-    public SceneObject FailHome { get; internal set; } = null!;
+    public SceneObject FailHome => Built.Panels.Fail.Home;
 
-    public SceneObject MirrorButton { get; internal set; } = null!;
+    public SceneObject MirrorButton => Built.Hud.Column.Mirror;
 
-    public SceneObject MusicButton { get; internal set; } = null!;
+    public SceneObject MusicButton => Built.Hud.Column.Music;
 
-    public SceneObject JobPanel { get; internal set; } = null!;
+    public SceneObject JobPanel => Built.Panels.Job;
 
-    public SceneObject TollPanel { get; internal set; } = null!;
+    public SceneObject TollPanel => Built.Panels.Toll;
 
-    public SceneObject FuelPanel { get; internal set; } = null!;
+    public SceneObject FuelPanel => Built.Panels.Fuel;
 
-    public SceneObject ShortagePanel { get; internal set; } = null!;
+    public SceneObject ShortagePanel => Built.Panels.Shortage.Panel;
 
-    public SceneObject PausePanel { get; internal set; } = null!;
+    public SceneObject PausePanel => Built.Panels.Pause.Panel;
 
-    public SceneObject CompletePanel { get; internal set; } = null!;
+    public SceneObject CompletePanel => Built.Panels.Complete.Panel;
 
-    public SceneObject FailPanel { get; internal set; } = null!;
+    public SceneObject FailPanel => Built.Panels.Fail.Panel;
 
-    public SceneObject MusicPanel { get; internal set; } = null!;
+    public SceneObject MusicPanel => Built.Hud.Cab.Radio.Root;
 
-    public SceneObject MiniMap { get; internal set; } = null!;
+    public SceneObject MiniMap => Built.Hud.MiniMap;
 
-    public SceneObject RouteGuide { get; internal set; } = null!;
+    public SceneObject RouteGuide => Built.Points.RouteGuide;
 
-    public SceneObject BoardingCamera { get; internal set; } = null!;
+    public SceneObject BoardingCamera => Built.Cameras.Boarding;
 
-    public SceneObject DrivingCamera { get; internal set; } = null!;
+    public SceneObject DrivingCamera => Built.Cameras.Driving;
 
-    public SceneObject FinishCamera { get; internal set; } = null!;
+    public SceneObject FinishCamera => Built.Cameras.Finish;
 
-    public SceneObject Fireworks { get; internal set; } = null!;
+    public SceneObject Fireworks => Built.Points.Fireworks;
 
     /// <summary>Every object tagged "hurdle" that the level placed.</summary>
-    public List<SceneObject> Hurdles { get; } = new();
+    public List<SceneObject> Hurdles => Built.Points.Hurdles;
 
     /// <summary>The main button of each panel, in the order Enter tries them.</summary>
-    public List<(SceneObject Panel, SceneObject Button)> MainButtons { get; } = new();
+    public List<(SceneObject Panel, SceneObject Button)> MainButtons => Built.MainButtons;
+
+    private RouteScene Built => _scene ?? throw new InvalidOperationException("the \"GamePlay\" scene is not wired yet");
+
+    /// <summary>Called once by the wiring, when every part of the scene exists.</summary>
+    internal void Open(RouteScene scene) => _scene = scene;
 }

@@ -85,19 +85,26 @@ public static class UiWidgets
     }
 
     /// <summary>A row of dim marks, one per step; the lit marks (one per step, for the stepper to show and hide) lie on top.</summary>
-    public static SceneObject[] Marks(Scene scene, string name, SceneObject parent, Vector2 topLeft, int count, float width, float gap, float height = 6f)
+    public static SceneObject[] Marks(Scene scene, string name, SceneObject parent, Vector2 topLeft, int count, float width, float gap, float height = 6f, bool falling = false)
     {
         var lit = new SceneObject[count];
-        for (int i = 0; i < count; i++)
+
+        // A falling meter (a step that turns something down, such as shadows) has one segment
+        // fewer, spread over the same length: its first step fills it and its last leaves it empty.
+        int segments = falling ? Math.Max(1, count - 1) : count;
+        float full = (count * width) + ((count - 1) * gap);
+        float segW = (full - ((segments - 1) * gap)) / segments;
+        for (int i = 0; i < segments; i++)
         {
-            UiArt.Box(scene, name + "Dim" + i, parent, topLeft.X + (i * (width + gap)), topLeft.Y, width, height, ColorF.White.WithAlpha(0.16f), height * 0.5f);
+            UiArt.Box(scene, name + "Dim" + i, parent, topLeft.X + (i * (segW + gap)), topLeft.Y, segW, height, ColorF.White.WithAlpha(0.16f), height * 0.5f);
         }
 
         for (int i = 0; i < count; i++)
         {
-            // A lit mark covers every step up to its own, so the row reads as a level meter.
-            float w = ((i + 1) * width) + (i * gap);
-            lit[i] = UiArt.Box(scene, name + i, parent, topLeft.X, topLeft.Y, w, height, Palette.Accent, height * 0.5f).Object;
+            // A lit mark covers every segment up to its step's level, so the row reads as a level meter.
+            int level = falling ? count - 1 - i : i + 1;
+            float w = level == 0 ? 0f : (level * segW) + ((level - 1) * gap);
+            lit[i] = UiArt.Box(scene, name + i, parent, topLeft.X, topLeft.Y, w, height, level == 0 ? ColorF.White.WithAlpha(0f) : Palette.Accent, height * 0.5f).Object;
             lit[i].SetActive(i == 0);
         }
 
