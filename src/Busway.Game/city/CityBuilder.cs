@@ -196,7 +196,8 @@ public static class CityBuilder
 
     private static CityLife.CarView Hidden(this CityLife.CarView v)
     {
-        v.Show(ref _unused, false);
+        TrafficCar none = default;
+        v.Show(ref none, false);
         return v;
     }
 
@@ -206,8 +207,6 @@ public static class CityBuilder
         v.Show(ref none);
         return v;
     }
-
-    private static TrafficCar _unused;
 
     /// <summary>Stop lines, zebras and a signal post on each approach of every crossing.</summary>
     private static void BuildCrossings(Scene scene, SceneObject root, StreetMap map, CityLife life)

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Busway.Engine.Core;
 using Busway.Engine.Physics;
@@ -19,6 +20,9 @@ namespace Busway.Game.City;
 public sealed class CityLife : Behaviour, IDriveHold
 {
     public const float NoticeSeconds = 2.2f;
+
+    /// <summary>How far before a stop line the bus asks that crossing's signals for its road, metres.</summary>
+    public const float RequestReach = 100f;
 
     internal StreetMap Map = null!;
     internal SignalBoard Signals = null!;
@@ -64,6 +68,8 @@ public sealed class CityLife : Behaviour, IDriveHold
     private bool? _night;
     private bool? _rain;
     private VehicleController? _vehicle;
+    private bool _touchedCar;
+    private bool _touchedPerson;
     private BoxCollider? _busBox;
 
     /// <summary>The scene's city, or null.</summary>
@@ -92,13 +98,16 @@ public sealed class CityLife : Behaviour, IDriveHold
         Traffic?.Populate(_bus);
         Walkers?.Populate(_bus);
         Sync();
+        Log.Write(string.Create(CultureInfo.InvariantCulture,
+            $"city: {Traffic?.Cars.Length ?? 0} cars, {Walkers?.People.Length ?? 0} people, {(SignalViews.Length > 0 ? Map.Junctions.Length : 0)} crossings with signals"));
     }
 
     protected override void Update()
     {
         float dt = Time.DeltaTime;
-        Signals.Time += dt;
         ReadBus();
+        AskForGreen();
+        Signals.Step(dt);
         Traffic?.Step(dt, _bus);
         if (Walkers is not null)
         {
@@ -141,6 +150,42 @@ public sealed class CityLife : Behaviour, IDriveHold
         _bus = BusShape.At(new Vector2(p.X, p.Z), fwd, _vehicle?.ForwardSpeed ?? 0f, length, width);
     }
 
+    /// <summary>Tells the signals of the crossings the bus is coming up to (within <see cref="RequestReach"/> of the line) which road it is on.</summary>
+    private void AskForGreen()
+    {
+        if (!_bus.Present || SignalViews.Length == 0)
+        {
+            return;
+        }
+
+        Vector2 front = _bus.Front;
+        for (int j = 0; j < Map.Junctions.Length; j++)
+        {
+            StreetMap.Junction jn = Map.Junctions[j];
+            if (Vector2.DistanceSquared(jn.Centre, front) > (RequestReach + 30f) * (RequestReach + 30f))
+            {
+                continue;
+            }
+
+            for (int h = 0; h < 4; h++)
+            {
+                Vector2 dir = StreetMap.Dir((Levels.Heading)(h * 90));
+                if (Vector2.Dot(_bus.Forward, dir) < 0.7f)
+                {
+                    continue;
+                }
+
+                Vector2 line = jn.Centre - (dir * Map.StopBack);
+                float toLine = -Vector2.Dot(front - line, dir);
+                float across = Vector2.Dot(front - jn.Centre, StreetMap.RightOf(dir));
+                if (toLine > -1f && toLine < RequestReach && (_bus.Speed > 1f || toLine < 15f) && across > -1f && across < Map.Grid.HalfRoad + 1f)
+                {
+                    Signals.Request(j, h is 0 or 2);
+                }
+            }
+        }
+    }
+
     /// <summary>The stop lines the bus's front went over this frame, and how close it came to cars and people.</summary>
     private void WatchBus()
     {
@@ -171,7 +216,9 @@ public sealed class CityLife : Behaviour, IDriveHold
                     if (before < 0f && after >= 0f && across > -1f && across < Map.Grid.HalfRoad + 1f && Vector2.Dot(_bus.Forward, dir) > 0.5f)
                     {
                         bool avenue = h is 0 or 2;
-                        if (Signals.For(j, avenue) == Aspect.Red)
+                        Aspect aspect = Signals.For(j, avenue);
+                        Log.Write(string.Create(CultureInfo.InvariantCulture, $"city: the bus crossed the stop line at ({line.X:0}, {line.Y:0}) on {aspect.ToString().ToLowerInvariant()} at {Time.Time:0.00} s"));
+                        if (aspect == Aspect.Red)
                         {
                             RanRed();
                         }
@@ -199,6 +246,12 @@ public sealed class CityLife : Behaviour, IDriveHold
                     {
                         NearestCar = MathF.Max(d, 0f);
                     }
+
+                    if (d <= 0f && !_touchedCar)
+                    {
+                        _touchedCar = true;
+                        Log.Write(string.Create(CultureInfo.InvariantCulture, $"city: the bus touched a traffic car at ({cars[i].Position.X:0.0}, {cars[i].Position.Y:0.0}) at {Time.Time:0.00} s"));
+                    }
                 }
             }
         }
@@ -215,6 +268,12 @@ public sealed class CityLife : Behaviour, IDriveHold
                     {
                         NearestPerson = MathF.Max(d, 0f);
                     }
+
+                    if (d <= 0f && !_touchedPerson)
+                    {
+                        _touchedPerson = true;
+                        Log.Write(string.Create(CultureInfo.InvariantCulture, $"city: the bus touched a person at ({people[i].Position.X:0.0}, {people[i].Position.Y:0.0}) at {Time.Time:0.00} s"));
+                    }
                 }
             }
         }
@@ -223,6 +282,7 @@ public sealed class CityLife : Behaviour, IDriveHold
     private void RanRed()
     {
         RedLightsRun++;
+        Log.Write("city: red light run");
         LevelRecord.Of(Scene)?.CountRedLight();
         if (NoticeRoot is not null)
         {
@@ -555,7 +615,7 @@ public sealed class CityLife : Behaviour, IDriveHold
                 return;
             }
 
-            WalkAspect w = board.Walkers(Junction);
+            WalkAspect w = board.Walkers(Junction, Avenue);
             bool flash = w == WalkAspect.Finish && (board.Time * 2.0 % 1.0) < 0.5;
             int walk = (int)w;
             if (walk != _walk || (w == WalkAspect.Finish && flash != _flashOn))

@@ -19,45 +19,59 @@ public enum WalkAspect
 }
 
 /// <summary>
-/// The fixed cycle every crossing's signals run, each crossing from its own offset: the avenue
-/// green, amber, all red; the street green, amber, all red; then every zebra walks while all
-/// traffic waits, and a last all-red. Turning traffic never meets people on the zebras.
+/// The cycle of a crossing's signals: the avenue green, amber, all red; the street green, amber,
+/// all red. People cross a road while the traffic beside them has green: the zebras across the
+/// avenue walk at the start of the street's green and must be clear before the avenue's green.
 /// </summary>
 public static class Signals
 {
-    public const float Green = 11f;
+    public const int AvenueGreen = 0;
+    public const int AvenueAmber = 1;
+    public const int AllRedToStreet = 2;
+    public const int StreetGreen = 3;
+    public const int StreetAmber = 4;
+    public const int AllRedToAvenue = 5;
+
+    public const float Green = 12f;
     public const float Amber = 3f;
     public const float AllRed = 2f;
-    public const float Walk = 4f;
 
-    /// <summary>Long enough for someone who stepped off at the end of the walk to reach the far kerb.</summary>
-    public const float WalkFinish = 10.5f;
-    public const float LastRed = 1.5f;
+    /// <summary>The least green a road gets before a coming bus may cut it short.</summary>
+    public const float MinGreen = 2f;
 
-    public const float Cycle = (2f * (Green + Amber + AllRed)) + Walk + WalkFinish + LastRed;
+    /// <summary>The most a green is held on for a bus about to reach the line.</summary>
+    public const float MaxExtension = 14f;
 
-    /// <summary>Seconds into the cycle of a crossing with <paramref name="offset"/> at <paramref name="time"/>.</summary>
-    public static float Phase(double time, float offset)
+    /// <summary>Seconds of the walk signal at the start of the green beside the zebra.</summary>
+    public const float Walk = 5f;
+
+    public const float Cycle = 2f * (Green + Amber + AllRed);
+
+    public static float Duration(int phase) => phase switch
     {
-        double t = (time + offset) % Cycle;
-        return (float)(t < 0 ? t + Cycle : t);
-    }
+        AvenueGreen or StreetGreen => Green,
+        AvenueAmber or StreetAmber => Amber,
+        _ => AllRed,
+    };
 
-    /// <summary>The aspect shown to the avenue's traffic (<paramref name="avenue"/>) or the street's.</summary>
-    public static Aspect For(bool avenue, float phase)
+    /// <summary>The aspect shown to the avenue's traffic (<paramref name="avenue"/>) or the street's in <paramref name="phase"/>.</summary>
+    public static Aspect For(bool avenue, int phase) => (avenue, phase) switch
     {
-        float t = avenue ? phase : phase - (Green + Amber + AllRed);
-        if (t < 0f)
+        (true, AvenueGreen) or (false, StreetGreen) => Aspect.Green,
+        (true, AvenueAmber) or (false, StreetAmber) => Aspect.Amber,
+        _ => Aspect.Red,
+    };
+
+    /// <summary>The walker aspect of the zebras across the avenue (<paramref name="acrossAvenue"/>) or across the street.</summary>
+    public static WalkAspect Walkers(bool acrossAvenue, int phase, float elapsed)
+    {
+        // Across the avenue people walk with the street's traffic, and the other way round.
+        int green = acrossAvenue ? StreetGreen : AvenueGreen;
+        if (phase == green)
         {
-            return Aspect.Red;
+            return elapsed < Walk ? WalkAspect.Walk : WalkAspect.Finish;
         }
 
-        return t < Green ? Aspect.Green : t < Green + Amber ? Aspect.Amber : Aspect.Red;
-    }
-
-    public static WalkAspect Walkers(float phase)
-    {
-        float t = phase - (2f * (Green + Amber + AllRed));
-        return t < 0f ? WalkAspect.DontWalk : t < Walk ? WalkAspect.Walk : t < Walk + WalkFinish ? WalkAspect.Finish : WalkAspect.DontWalk;
+        return phase == green + 1 || phase == green + 2 ? WalkAspect.Finish : WalkAspect.DontWalk;
     }
 }

@@ -93,6 +93,8 @@ public sealed class WalkerSim
 
     public Walker[] People => _people;
 
+    public StreetMap Map => _map;
+
     /// <summary>While true, those who go home at night stay indoors.</summary>
     public bool Night { get; set; }
 
@@ -320,7 +322,7 @@ public sealed class WalkerSim
     private void Wait(ref Walker w, in BusShape bus)
     {
         StreetMap.Zebra z = _map.Zebras[w.Zebra];
-        if (_signals.Walkers(z.Junction) != WalkAspect.Walk || VehicleNear(z, bus))
+        if (_signals.Walkers(z.Junction, z.Arm is 0 or 2) != WalkAspect.Walk || VehicleNear(z, bus))
         {
             return;
         }
