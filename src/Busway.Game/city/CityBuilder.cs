@@ -57,6 +57,7 @@ public static class CityBuilder
 
         var map = new StreetMap(level.Grid, obstacles, closed);
         CloseUnder(map, level.Scenery);
+        map.Focus(level.Drive.Select(p => new Vector2(p.Position.X, p.Position.Z)).ToList());
         int seed = (level.Seed * 7919) + level.Index;
         var stands = new List<(Vector2 At, Vector2 Facing)>();
         foreach (Pose shelter in level.Stops.Select(s => s.Shelter).Prepend(level.Job.Shelter))

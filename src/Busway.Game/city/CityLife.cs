@@ -102,9 +102,11 @@ public sealed class CityLife : Behaviour, IDriveHold
             $"city: {Traffic?.Cars.Length ?? 0} cars, {Walkers?.People.Length ?? 0} people, {(SignalViews.Length > 0 ? Map.Junctions.Length : 0)} crossings with signals"));
     }
 
-    protected override void Update()
+    protected override void Update() => Tick(Time.DeltaTime);
+
+    /// <summary>One frame of the city: signals, traffic, people, the bus at the lines, then the objects.</summary>
+    internal void Tick(float dt)
     {
-        float dt = Time.DeltaTime;
         ReadBus();
         AskForGreen();
         Signals.Step(dt);

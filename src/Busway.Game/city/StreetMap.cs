@@ -92,6 +92,57 @@ public sealed class StreetMap
 
     public int Lanes => Grid.LanesEachWay;
 
+    /// <summary>Weights of the links for placing traffic (higher near the places the player drives); all 1 by default.</summary>
+    public float[] LinkWeights { get; private set; } = Array.Empty<float>();
+
+    /// <summary>Weights of the blocks for placing people.</summary>
+    public float[] BlockWeights { get; private set; } = Array.Empty<float>();
+
+    /// <summary>Makes the streets and blocks near <paramref name="places"/> busier: weight 1 far away, up to 1 + <paramref name="boost"/> close by.</summary>
+    public void Focus(IReadOnlyList<Vector2> places, float boost = 6f, float range = 140f)
+    {
+        float Weight(Vector2 p)
+        {
+            float d = float.PositiveInfinity;
+            foreach (Vector2 q in places)
+            {
+                d = MathF.Min(d, Vector2.Distance(p, q));
+            }
+
+            return 1f + (boost * MathF.Exp(-d / range));
+        }
+
+        LinkWeights = Links.Select(l => Weight(l.Start + (l.Direction * (l.Length * 0.5f)))).ToArray();
+        BlockWeights = Blocks.Select(b => Weight(new Vector2((b.X0 + b.X1) * 0.5f, (b.Z0 + b.Z1) * 0.5f))).ToArray();
+    }
+
+    /// <summary>An index drawn by weight (uniform when there are no weights).</summary>
+    public static int Pick(float[] weights, int count, Random random)
+    {
+        if (weights.Length != count)
+        {
+            return random.Next(count);
+        }
+
+        float sum = 0f;
+        for (int i = 0; i < weights.Length; i++)
+        {
+            sum += weights[i];
+        }
+
+        float r = (float)random.NextDouble() * sum;
+        for (int i = 0; i < weights.Length; i++)
+        {
+            r -= weights[i];
+            if (r < 0f)
+            {
+                return i;
+            }
+        }
+
+        return count - 1;
+    }
+
     /// <summary>Metres right of the centre line of lane <paramref name="lane"/> (0 is the kerb-side lane).</summary>
     public float LaneOffset(int lane) => lane == 0 ? Grid.OuterLane : Grid.InnerLane;
 

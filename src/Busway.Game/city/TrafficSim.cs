@@ -81,6 +81,9 @@ public struct TrafficCar
 public sealed class TrafficSim
 {
     public const float MinGap = 2.2f;
+
+    /// <summary>Room left behind the bus at a standstill, metres (enough to pull out round it).</summary>
+    public const float BusGap = 6f;
     public const float Headway = 1.2f;
     public const float MaxAccel = 1.8f;
     public const float ComfortBrake = 2.6f;
@@ -148,7 +151,7 @@ public sealed class TrafficSim
         int tries = 0;
         while (ActiveCount < Math.Min(Target, _cars.Length) && tries++ < 400)
         {
-            int link = _random.Next(_map.Links.Length);
+            int link = StreetMap.Pick(_map.LinkWeights, _map.Links.Length, _random);
             int lane = _random.Next(_map.Lanes);
             StreetMap.Link l = _map.Links[link];
             if (!_map.IsOpen(link, lane) || l.Length < (2f * _map.StopBack) + 10f)
@@ -273,7 +276,7 @@ public sealed class TrafficSim
         if (gap < float.PositiveInfinity)
         {
             float dv = v - leadSpeed;
-            float sStar = MinGap + MathF.Max(0f, (v * Headway) + (v * dv / (2f * MathF.Sqrt(MaxAccel * ComfortBrake))));
+            float sStar = (why == 3 ? BusGap : MinGap) + MathF.Max(0f, (v * Headway) + (v * dv / (2f * MathF.Sqrt(MaxAccel * ComfortBrake))));
             float g = MathF.Max(gap, 0.05f);
             acc = MaxAccel * (free - ((sStar / g) * (sStar / g)));
         }
@@ -420,7 +423,7 @@ public sealed class TrafficSim
     /// Gap from the car's front to a box ahead in its path (which bends with the car's curvature),
     /// or infinity when the box is not in the path. <paramref name="margin"/> widens the path.
     /// </summary>
-    private static float GapTo(ref TrafficCar c, Vector2 right, Vector2 p, Vector2 dir, float halfLength, float halfWidth, float margin)
+    private float GapTo(ref TrafficCar c, Vector2 right, Vector2 p, Vector2 dir, float halfLength, float halfWidth, float margin)
     {
         Vector2 d = p - c.Position;
         float f = Vector2.Dot(d, c.Direction);
@@ -433,7 +436,15 @@ public sealed class TrafficSim
         float across = MathF.Sqrt(MathF.Max(0f, 1f - (along * along)));
         float extentAlong = (halfLength * along) + (halfWidth * across);
         float extentAcross = (halfLength * across) + (halfWidth * along);
+        float near = MathF.Max(f - extentAlong, 0f);
         float bend = c.Curvature * f * f * 0.5f;
+        if (!c.Turning)
+        {
+            // A lane change under way: the path eases across to the new lane's line (judged where the obstacle begins).
+            float shift = _map.LaneOffset(c.Lane) - c.Lateral;
+            bend += MathF.Sign(shift) * MathF.Min(MathF.Abs(shift), near * LaneChangeRate(c.Speed));
+        }
+
         float lateral = Vector2.Dot(d, right) - bend;
         if (MathF.Abs(lateral) > c.HalfWidth + extentAcross + margin)
         {
@@ -673,7 +684,7 @@ public sealed class TrafficSim
 
         // Ease across to the lane's line (lane changes, and a lane picked for the coming turn).
         float target = _map.LaneOffset(c.Lane);
-        float step = MathF.Max(ds * 0.18f, 0f);
+        float step = MathF.Max(ds * LaneChangeRate(c.Speed), 0f);
         c.Lateral = MathF.Abs(target - c.Lateral) <= step ? target : c.Lateral + (MathF.Sign(target - c.Lateral) * step);
 
         // Indicate from 45 m before a turn.
@@ -759,7 +770,7 @@ public sealed class TrafficSim
 
         float radius = (c.Lateral + _map.LaneOffset(0)) * 0.5f;
         Vector2 centre = c.Position - (StreetMap.RightOf(c.Direction) * radius);
-        if (bus.DistanceTo(centre) < radius + 5f || Crowded(centre, radius + 9f, ignoreSelfAt: c.Position))
+        if (bus.DistanceTo(centre) < radius + 2.5f || OthersNear(centre, radius + 9f, c.Link, c.Position))
         {
             return false;
         }
@@ -843,6 +854,9 @@ public sealed class TrafficSim
         return l.Length - c.S > _map.StopBack + 10f;
     }
 
+    /// <summary>Metres across per metre along while changing lane: tighter at a crawl.</summary>
+    private static float LaneChangeRate(float speed) => speed < 4f ? 0.5f : 0.18f;
+
     private void Pose(ref TrafficCar c)
     {
         if (c.Turning)
@@ -860,7 +874,7 @@ public sealed class TrafficSim
         c.Position = l.Start + (l.Direction * c.S) + (l.Right * c.Lateral);
         c.Direction = l.Direction;
         float target = _map.LaneOffset(c.Lane);
-        c.Curvature = MathF.Abs(target - c.Lateral) > 0.05f ? MathF.Sign(target - c.Lateral) * 0.01f : 0f;
+        c.Curvature = 0f;
     }
 
     private void TryEnter(in BusShape bus)
@@ -906,15 +920,37 @@ public sealed class TrafficSim
         return -1;
     }
 
-    private bool Crowded(Vector2 p, float radius, Vector2? ignoreSelfAt = null)
+    private bool Crowded(Vector2 p, float radius)
     {
         for (int k = 0; k < _cars.Length; k++)
         {
-            if (_cars[k].Active && Vector2.DistanceSquared(_cars[k].Position, p) < radius * radius
-                && (ignoreSelfAt is not Vector2 me || Vector2.DistanceSquared(_cars[k].Position, me) > 0.01f))
+            if (_cars[k].Active && Vector2.DistanceSquared(_cars[k].Position, p) < radius * radius)
             {
                 return true;
             }
+        }
+
+        return false;
+    }
+
+    /// <summary>A car near <paramref name="p"/> other than those behind <paramref name="me"/> on its own link.</summary>
+    private bool OthersNear(Vector2 p, float radius, int link, Vector2 me)
+    {
+        Vector2 dir = _map.Links[link].Direction;
+        for (int k = 0; k < _cars.Length; k++)
+        {
+            ref TrafficCar o = ref _cars[k];
+            if (!o.Active || Vector2.DistanceSquared(o.Position, me) < 0.01f || Vector2.DistanceSquared(o.Position, p) > radius * radius)
+            {
+                continue;
+            }
+
+            if (!o.Turning && o.Link == link && Vector2.Dot(o.Position - me, dir) < 0f)
+            {
+                continue;
+            }
+
+            return true;
         }
 
         return false;

@@ -116,7 +116,7 @@ public sealed class WalkerSim
                 continue;
             }
 
-            int block = _random.Next(_map.Blocks.Length);
+            int block = StreetMap.Pick(_map.BlockWeights, _map.Blocks.Length, _random);
             float inset = 1f + ((float)_random.NextDouble() * (_map.Grid.PavementWidth - 1.8f));
             float u = (float)_random.NextDouble() * _map.Blocks[block].Perimeter(inset);
             PlaceOnPavement(i, block, inset, u);
