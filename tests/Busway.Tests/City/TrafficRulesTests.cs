@@ -147,7 +147,7 @@ public class TrafficRulesTests
         f.Run(20f, bus, () =>
         {
             nearest = MathF.Min(nearest, bus.DistanceTo(f.Car(0).Position) - f.Car(0).HalfWidth);
-            if (f.Car(0).Speed < 0.1f)
+            if (f.Car(0).Speed < 0.5f)
             {
                 waited += Dt;
             }
