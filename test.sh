@@ -19,21 +19,29 @@ if [ ${#missing[@]} -gt 0 ]; then
 fi
 dotnet build Busway.sln -c Release -nologo -v q
 
-# The two test projects run at the same time: the in-process tests (one class at a time, since
-# the game's run state is static) and the tests that start the program or the bench as child
-# processes. Each writes its own log, shown when it ends; the run fails if either fails.
+# The tests run in three processes at the same time: the in-process project in two shards (the
+# game's run state is static, so one process runs its classes one at a time, but two processes
+# share nothing) and the project whose tests start the program or the bench as child processes.
+# The second shard's filter is the negation of the first, so together they run every test once.
+# Each run writes its own log, shown when it ends; the run fails if any fails.
+first='FullyQualifiedName~Busway.Tests.RouteLevels.|FullyQualifiedName~Busway.Tests.Screenshots.'
+rest='FullyQualifiedName!~Busway.Tests.RouteLevels.&FullyQualifiedName!~Busway.Tests.Screenshots.'
+names=("Busway.Tests (route levels, screenshots)" "Busway.Tests (the rest)" "Busway.Tests.Process")
+projects=(Busway.Tests Busway.Tests Busway.Tests.Process)
+filters=("$first" "$rest" "")
 logs=$(mktemp -d)
 trap 'rm -rf "$logs"' EXIT
-projects=(Busway.Tests Busway.Tests.Process)
 pids=()
-for t in "${projects[@]}"; do
-  dotnet test "tests/$t" -c Release --no-build -nologo --logger "console;verbosity=minimal" >"$logs/$t.log" 2>&1 &
+for i in "${!projects[@]}"; do
+  args=(test "tests/${projects[$i]}" -c Release --no-build -nologo --logger "console;verbosity=minimal")
+  [ -n "${filters[$i]}" ] && args+=(--filter "${filters[$i]}")
+  dotnet "${args[@]}" >"$logs/$i.log" 2>&1 &
   pids+=($!)
 done
 status=0
 for i in "${!projects[@]}"; do
   if wait "${pids[$i]}"; then result=passed; else result=FAILED; status=1; fi
-  echo "== ${projects[$i]}: $result"
-  cat "$logs/${projects[$i]}.log"
+  echo "== ${names[$i]}: $result"
+  cat "$logs/$i.log"
 done
 exit $status

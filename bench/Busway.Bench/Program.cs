@@ -15,6 +15,8 @@ public static class Program
         new PhysicsStepBenchmark(),
         new CabFrameBenchmark(),
         new RainFrameBenchmark(),
+        new SoundGenerationBenchmark(),
+        new LimitBenchmark(),
     ];
 
     public static int Main(string[] args)

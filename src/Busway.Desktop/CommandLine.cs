@@ -1,5 +1,7 @@
 using System.Globalization;
 using System.Text.RegularExpressions;
+using Busway.Engine.Core;
+using Busway.Game.Driving.Autoplay;
 
 namespace Busway.Desktop;
 
@@ -9,17 +11,22 @@ namespace Busway.Desktop;
 /// </summary>
 public static partial class CommandLine
 {
-    public const string DataDirVariable = "BUSWAY_DATA_DIR";
+    public const string DataDirOption = DataFolder.ArgumentName;
+
+    /// <summary>What the runtime puts in an argument for bytes that are not UTF-8.</summary>
+    private const string Undecodable = "\uFFFD";
     private const int MinSide = 320;
     private const int MaxSide = 7680;
 
     public const string Usage = """
         usage: busway [options]
 
-          --data-dir DIR       keep the store, log and screenshots in DIR (also BUSWAY_DATA_DIR)
+          --data-dir DIR       keep the store, log and screenshots in DIR (also BUSWAY_DATA_DIR;
+                               --data-dir=DIR works too, and the last one given counts)
           --headless           no window and no audio; frames of 1/60 s as fast as the machine allows
           --seconds S          quit after S seconds of game time (real clock)
-          --screenshot FILE    with --at S: save a PNG of what the window shows at S seconds, then quit
+          --screenshot FILE    with --at S: save what the window shows at S seconds to FILE (.png, in a
+                               folder that exists), then quit
           --at S               when --screenshot is taken
           --no-ads             the house ads draw nothing (their calls still happen and are logged)
           --scene NAME         start at scene NAME instead of the boot scene (e.g. drive-test, render-check)
@@ -28,7 +35,7 @@ public static partial class CommandLine
           --help               print this text
         """;
 
-    /// <summary>Parses <paramref name="args"/>; <paramref name="environment"/> reads variables (for BUSWAY_DATA_DIR).</summary>
+    /// <summary>Parses <paramref name="args"/>; <paramref name="environment"/> reads variables (for the developer sky switch).</summary>
     public static Result Parse(IReadOnlyList<string> args, Func<string, string?>? environment = null)
     {
         environment ??= Environment.GetEnvironmentVariable;
@@ -47,9 +54,24 @@ public static partial class CommandLine
                 return Fail($"unexpected argument '{a}'");
             }
 
-            if (!seen.Add(a))
+            // --name=value is the same as --name value.
+            string? inline = null;
+            int equals = a.IndexOf('=', StringComparison.Ordinal);
+            if (equals > 2)
+            {
+                inline = a[(equals + 1)..];
+                a = a[..equals];
+            }
+
+            // The folder may be given again (a script adding its own); the last one counts.
+            if (a != DataDirOption && !seen.Add(a))
             {
                 return Fail($"{a} is given twice");
+            }
+
+            if (inline is not null && !IsKnownWithValue(a))
+            {
+                return Fail(IsFlag(a) ? $"{a} takes no value" : $"unknown option '{a}'");
             }
 
             string? error = null;
@@ -77,16 +99,18 @@ public static partial class CommandLine
                 return Fail($"unknown option '{a}'");
             }
 
-            if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal))
+            if (inline is null && (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal)))
             {
                 return Fail($"{a} needs a value");
             }
 
-            string v = args[++i];
+            string v = inline ?? args[++i];
             switch (a)
             {
-                case "--data-dir":
-                    o = v.Trim().Length == 0 ? Error(out error, "--data-dir needs a folder", o) : o with { DataDir = v };
+                case DataDirOption:
+                    o = v.Trim().Length == 0 ? Error(out error, "--data-dir needs a folder", o)
+                        : v.Contains(Undecodable, StringComparison.Ordinal) ? Error(out error, "--data-dir is not valid UTF-8 text; give the folder a name the game can read", o)
+                        : o with { DataDir = v };
                     break;
                 case "--seconds":
                     o = TryTime(v, strictlyPositive: true) is double s ? o with { Seconds = s } : Error(out error, $"--seconds needs a positive number of seconds, not '{v}'", o);
@@ -181,17 +205,77 @@ public static partial class CommandLine
 
             o = o with { SkyLook = sky };
         }
-        if (o.DataDir is null)
+        if (o.ScreenshotFile is not null && ScreenshotProblem(o.ScreenshotFile) is string shotProblem)
         {
-            string? env = environment(DataDirVariable);
-            if (!string.IsNullOrWhiteSpace(env))
-            {
-                o = o with { DataDir = env };
-            }
+            return Fail(shotProblem);
         }
 
         return new Result(o, null);
     }
+
+    /// <summary>
+    /// Checks what needs the game's catalog: that the scene exists and that the autoplay's mode
+    /// is one the game plays and its level one of the mode's. Null when all is well, else a one-line error.
+    /// </summary>
+    public static string? CheckAgainstGame(HostOptions o, SceneCatalog catalog)
+    {
+        if (o.Scene is not null && catalog.ByName(o.Scene) is null)
+        {
+            return $"no scene named \"{o.Scene}\"; the game has: {string.Join(", ", catalog.Names)}";
+        }
+
+        if (o.AutoplayMode is not null)
+        {
+            if (Autoplays.LevelCount(o.AutoplayMode) is not int levels)
+            {
+                return $"no autoplay plays the mode \"{o.AutoplayMode}\"; modes are {string.Join(", ", Autoplays.Modes)}";
+            }
+
+            if (o.AutoplayLevel > levels)
+            {
+                return $"--autoplay {o.AutoplayMode}:{o.AutoplayLevel}: {o.AutoplayMode} has levels 1 to {levels}";
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>Why <paramref name="file"/> cannot take the screenshot (checked before the run), or null.</summary>
+    private static string? ScreenshotProblem(string file)
+    {
+        if (!file.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
+        {
+            return $"--screenshot writes a PNG file: the name must end in .png, not '{file}'";
+        }
+
+        string full;
+        try
+        {
+            full = Path.GetFullPath(file);
+        }
+        catch (Exception ex) when (ex is ArgumentException or PathTooLongException or NotSupportedException)
+        {
+            return $"--screenshot '{file}' is not a usable file name";
+        }
+
+        if (Directory.Exists(full))
+        {
+            return $"--screenshot '{file}' is a folder; give a file name ending in .png";
+        }
+
+        string? folder = Path.GetDirectoryName(full);
+        return folder is null || Directory.Exists(folder) ? null : $"--screenshot '{file}': the folder {folder} does not exist";
+    }
+
+    /// <summary>Prints <paramref name="error"/> and the usage to standard error; returns the exit status for a bad command line (2).</summary>
+    public static int Refuse(string error)
+    {
+        Console.Error.WriteLine($"busway: {error}");
+        Console.Error.WriteLine(Usage);
+        return 2;
+    }
+
+    private static bool IsFlag(string a) => a is "--headless" or "--no-ads" or "--no-cab" or "--both-mirrors" or "--help";
 
     private static bool IsKnownWithValue(string a) =>
         a is "--data-dir" or "--seconds" or "--at" or "--screenshot" or "--scene" or "--autoplay" or "--size" or "--frame-stats" or "--cab-alternate"

@@ -20,6 +20,8 @@ internal sealed class FrameStats
     private double _draw;
     private double _worst;
     private long _drawBytes;
+    private long _frameBytes;
+    private long _allocatedAtLastFrame;
 
     public FrameStats(Log log, bool enabled)
     {
@@ -40,8 +42,10 @@ internal sealed class FrameStats
             return;
         }
 
+        long allocated = GC.GetAllocatedBytesForCurrentThread();
         if (_last != 0)
         {
+            _frameBytes += allocated - _allocatedAtLastFrame;
             double frame = Stopwatch.GetElapsedTime(_last, drawn).TotalMilliseconds;
             _worst = Math.Max(_worst, frame);
             _frames++;
@@ -59,14 +63,19 @@ internal sealed class FrameStats
         if (span >= 2.0 && _frames > 0)
         {
             _log.Write(string.Create(CultureInfo.InvariantCulture,
-                $"frame stats: {_frames / span:0.0} fps, {span * 1000 / _frames:0.00} ms a frame (worst {_worst:0.0}), step {_step / _frames:0.00} ms, draw {_draw / _frames:0.00} ms, {world.DrawCalls} draw calls, {world.Triangles} triangles, {world.Batcher.MergedCount} merged in {world.Batcher.Chunks.Count} chunks, {_drawBytes / _frames} bytes allocated a draw, {world.Textures.Uploads} texture uploads"));
+                $"frame stats: {_frames / span:0.0} fps, {span * 1000 / _frames:0.00} ms a frame (worst {_worst:0.0}), step {_step / _frames:0.00} ms, draw {_draw / _frames:0.00} ms, {world.DrawCalls} draw calls, {world.Triangles} triangles, {world.Batcher.MergedCount} merged in {world.Batcher.Chunks.Count} chunks, {_drawBytes / _frames} bytes allocated a draw, {_frameBytes / _frames} bytes a frame, {world.Textures.Uploads} texture uploads, resident {Environment.WorkingSet / (1024 * 1024)} MB, managed heap {GC.GetTotalMemory(false) / (1024 * 1024)} MB"));
             world.Textures.Uploads = 0;
             _drawBytes = 0;
+            _frameBytes = 0;
             _frames = 0;
             _step = 0;
             _draw = 0;
             _worst = 0;
             _windowStart = drawn;
+            // The line itself is not part of any frame.
+            allocated = GC.GetAllocatedBytesForCurrentThread();
         }
+
+        _allocatedAtLastFrame = allocated;
     }
 }

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Reflection;
+using System.Runtime.InteropServices;
 using Busway.Desktop.Audio;
 using Busway.Desktop.Input;
 using Busway.Desktop.Platform;
@@ -30,7 +31,8 @@ internal sealed class GameHost
     private readonly HostOptions _options;
     private readonly Log _log = new();
     private float _frameDelta = (float)HeadlessFrame;
-    private volatile bool _interrupted;
+    private HostStorage? _storage;
+    private StopSignals? _signals;
 
     public GameHost(HostOptions options)
     {
@@ -54,10 +56,9 @@ internal sealed class GameHost
             catalog.Add(RenderCheckScene, Busway.Desktop.RenderCheckScene.Build);
         }
 
-        if (_options.Scene is not null && catalog.ByName(_options.Scene) is null)
+        if (CommandLine.CheckAgainstGame(_options, catalog) is string wrong)
         {
-            Console.Error.WriteLine($"busway: no scene named \"{_options.Scene}\"; the game has: {string.Join(", ", catalog.Names)}");
-            return 2;
+            return CommandLine.Refuse(wrong);
         }
 
         if (_options.Scene is null && catalog.Count == 0)
@@ -66,29 +67,25 @@ internal sealed class GameHost
             return 1;
         }
 
-        IAutoplay? autoplay = null;
-        if (_options.AutoplayMode is not null)
-        {
-            autoplay = Busway.Game.Driving.Autoplay.Autoplays.ForMode(_options.AutoplayMode);
-            if (autoplay is null)
-            {
-                Console.Error.WriteLine($"busway: no autoplay plays the mode \"{_options.AutoplayMode}\"");
-                return 2;
-            }
-        }
+        IAutoplay? autoplay = _options.AutoplayMode is null ? null : Busway.Game.Driving.Autoplay.Autoplays.ForMode(_options.AutoplayMode);
 
         HostStorage storage;
         try
         {
             storage = HostStorage.Open(_options.DataDir, _log);
         }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or InvalidOperationException or ArgumentException)
+        catch (ArgumentException ex)
+        {
+            return CommandLine.Refuse(ex.Message);
+        }
+        catch (InvalidOperationException ex)
         {
             Console.Error.WriteLine($"busway: cannot use the data folder: {ex.Message}");
             return 1;
         }
 
         using HostStorage storageScope = storage;
+        _storage = storage;
         var engine = new GameEngine(catalog, storage.Prefs, _log) { RethrowErrors = false };
         _log.Write($"{GameInfo.Title} starting; data folder {storage.Folder}");
         engine.Scenes.SceneEntered += s =>
@@ -104,12 +101,8 @@ internal sealed class GameHost
         engine.Services.Set<IDataFolder>(new FixedDataFolder(storage.Folder));
         engine.Services.Set<IPictureFiles>(new PictureFiles(storage.Folder));
 
-        Console.CancelKeyPress += (_, e) =>
-        {
-            e.Cancel = true;
-            _interrupted = true;
-        };
-
+        using StopSignals signals = StopSignals.Listen();
+        _signals = signals;
         try
         {
             return _options.Headless
@@ -121,6 +114,19 @@ internal sealed class GameHost
             engine.Shutdown();
             _log.Write("bye");
         }
+    }
+
+    /// <summary>
+    /// The window could not be opened and raylib would crash if it went on: say why in one line,
+    /// close the store and the log, and end the process with status 2.
+    /// </summary>
+    private void WindowFailed(string reason)
+    {
+        Console.Error.WriteLine($"busway: cannot open a window: {reason}");
+        _log.Write($"cannot open a window: {reason}");
+        _storage?.Dispose();
+        Console.Out.Flush();
+        Environment.Exit(2);
     }
 
     private void Boot(GameEngine engine, IAutoplay? autoplay)
@@ -157,15 +163,16 @@ internal sealed class GameHost
         bool stats = Environment.GetEnvironmentVariable("BUSWAY_FRAME_STATS") == "1" || _options.FrameStatsFile is not null;
         FrameTimeLog? frameTimes = _options.FrameStatsFile is null ? null : new FrameTimeLog();
         long lastFrameEnd = 0;
+        DateTime started = DateTime.UtcNow.AddSeconds(-2);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
-        Raylib.InitWindow(_options.Width, _options.Height, GameInfo.Title);
-        if (!Raylib.IsWindowReady())
+        if (!WindowOpening.Open(_options.Width, _options.Height, GameInfo.Title, WindowFailed))
         {
-            Console.Error.WriteLine("no display found");
+            Console.Error.WriteLine("busway: cannot open a window");
             return 2;
         }
 
+        WindowIcon.Apply();
         Raylib.SetWindowMinSize(640, 360);
         Raylib.SetExitKey(KeyboardKey.Null);
         var display = new WindowDisplaySettings();
@@ -181,6 +188,7 @@ internal sealed class GameHost
         audio.Init();
         var renderer = new FrameRenderer(_log);
         renderer.Init();
+        engine.Services.Set<IGraphicsSettings>(new WindowGraphicsSettings(renderer.Quality, display, uncapped: stats));
         IInputSource device = new RaylibInput(_log);
         if (_options.Script is not null)
         {
@@ -219,13 +227,13 @@ internal sealed class GameHost
                 frameStats.Add(t0, t1, drawn, renderer.World, GC.GetAllocatedBytesForCurrentThread() - allocated);
                 if (frameTimes is not null && lastFrameEnd != 0)
                 {
-                    frameTimes.Add(Stopwatch.GetElapsedTime(lastFrameEnd, drawn).TotalMilliseconds, CabViews.Drawing, Busway.Game.Weather.WeatherPreview.Raining);
+                    frameTimes.Add(Stopwatch.GetElapsedTime(lastFrameEnd, drawn).TotalMilliseconds, CabViews.Drawing, Busway.Game.Weather.WeatherPreview.Raining, renderer.BareFrame);
                 }
 
                 lastFrameEnd = drawn;
                 if (shotNow)
                 {
-                    return 0;
+                    return ScreenshotWritten(_options.ScreenshotFile!, started) ? 0 : 1;
                 }
 
                 if (Finished(engine, system, autoplay, out int code))
@@ -262,10 +270,29 @@ internal sealed class GameHost
         }
     }
 
+    /// <summary>True when the screenshot file was written by this run (the renderer logs why not).</summary>
+    private bool ScreenshotWritten(string file, DateTime since)
+    {
+        var info = new FileInfo(file);
+        if (info.Exists && info.Length > 0 && info.LastWriteTimeUtc >= since)
+        {
+            return true;
+        }
+
+        Console.Error.WriteLine($"busway: the screenshot was not written to {file}");
+        return false;
+    }
+
     private bool Finished(GameEngine engine, ISystemServices system, IAutoplay? autoplay, out int code)
     {
         code = 0;
-        if (system.QuitRequested || _interrupted)
+        if (_signals?.Received is PosixSignal signal)
+        {
+            _log.Write($"stopping on {StopSignals.Name(signal)}");
+            return true;
+        }
+
+        if (system.QuitRequested)
         {
             return true;
         }

@@ -7,9 +7,7 @@ public static class Program
         CommandLine.Result parsed = CommandLine.Parse(args);
         if (parsed.Options is not HostOptions options)
         {
-            Console.Error.WriteLine($"busway: {parsed.Error}");
-            Console.Error.WriteLine(CommandLine.Usage);
-            return 2;
+            return CommandLine.Refuse(parsed.Error!);
         }
 
         if (options.Help)

@@ -30,7 +30,31 @@ internal static class BuswayProcess
 
     public static bool HasXvfb => FindOnPath("xvfb-run") is not null;
 
-    public static (int ExitCode, string Out, string Err) Run(IEnumerable<string> args, bool underXvfb = false, bool dropDisplay = false, int timeoutSeconds = 120)
+    public static (int ExitCode, string Out, string Err) Run(
+        IEnumerable<string> args, bool underXvfb = false, bool dropDisplay = false, int timeoutSeconds = 120,
+        IReadOnlyDictionary<string, string?>? environment = null)
+    {
+        ProcessStartInfo psi = StartInfo(args, underXvfb, dropDisplay, environment);
+        using Process p = Process.Start(psi)!;
+        Task<string> stdout = p.StandardOutput.ReadToEndAsync();
+        Task<string> stderr = p.StandardError.ReadToEndAsync();
+        if (!p.WaitForExit(timeoutSeconds * 1000))
+        {
+            p.Kill(entireProcessTree: true);
+            throw new TimeoutException($"busway {string.Join(' ', args)} did not end within {timeoutSeconds} s.");
+        }
+
+        return (p.ExitCode, stdout.Result, stderr.Result);
+    }
+
+    /// <summary>
+    /// How the program is started: <c>dotnet busway.dll ARGS</c>, under <c>xvfb-run</c> if asked,
+    /// with <paramref name="environment"/> set over the test's own (a null value removes the variable).
+    /// Output and errors are redirected.
+    /// </summary>
+    public static ProcessStartInfo StartInfo(
+        IEnumerable<string> args, bool underXvfb = false, bool dropDisplay = false,
+        IReadOnlyDictionary<string, string?>? environment = null)
     {
         ProcessStartInfo psi;
         if (underXvfb)
@@ -62,16 +86,16 @@ internal static class BuswayProcess
         }
 
         psi.Environment.Remove("BUSWAY_DATA_DIR");
-        using Process p = Process.Start(psi)!;
-        Task<string> stdout = p.StandardOutput.ReadToEndAsync();
-        Task<string> stderr = p.StandardError.ReadToEndAsync();
-        if (!p.WaitForExit(timeoutSeconds * 1000))
+        foreach ((string name, string? value) in environment ?? new Dictionary<string, string?>())
         {
-            p.Kill(entireProcessTree: true);
-            throw new TimeoutException($"busway {string.Join(' ', args)} did not end within {timeoutSeconds} s.");
+            psi.Environment[name] = value;
+            if (value is null)
+            {
+                psi.Environment.Remove(name);
+            }
         }
 
-        return (p.ExitCode, stdout.Result, stderr.Result);
+        return psi;
     }
 
     private static string? FindOnPath(string name)

@@ -1,9 +1,8 @@
-using System.Buffers.Binary;
-using System.IO.Compression;
+using Busway.Game.Screenshots;
 
 namespace Busway.Tests.Host;
 
-/// <summary>Reads a non-interlaced 8-bit RGB or RGBA PNG into RGBA pixels (enough for screenshots).</summary>
+/// <summary>The RGBA pixels of a PNG file, with the colour measures the window tests judge screenshots by.</summary>
 internal sealed class PngImage
 {
     private PngImage(int width, int height, byte[] rgba)
@@ -43,96 +42,14 @@ internal sealed class PngImage
         return seen.Count;
     }
 
+    /// <summary>Reads a PNG through the game's own decoder; throws if it does not decode.</summary>
     public static PngImage Read(string path)
     {
-        byte[] data = File.ReadAllBytes(path);
-        byte[] signature = [0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A];
-        if (data.Length < 8 || !data.AsSpan(0, 8).SequenceEqual(signature))
+        if (!PngDecoder.TryDecode(File.ReadAllBytes(path), out int width, out int height, out byte[] rgba))
         {
-            throw new InvalidDataException($"{path} is not a PNG.");
-        }
-
-        int pos = 8;
-        int width = 0;
-        int height = 0;
-        int channels = 0;
-        using var idat = new MemoryStream();
-        while (pos + 8 <= data.Length)
-        {
-            int len = BinaryPrimitives.ReadInt32BigEndian(data.AsSpan(pos));
-            string kind = System.Text.Encoding.ASCII.GetString(data, pos + 4, 4);
-            ReadOnlySpan<byte> body = data.AsSpan(pos + 8, len);
-            if (kind == "IHDR")
-            {
-                width = BinaryPrimitives.ReadInt32BigEndian(body);
-                height = BinaryPrimitives.ReadInt32BigEndian(body[4..]);
-                byte depth = body[8];
-                byte colorType = body[9];
-                if (depth != 8 || (colorType != 2 && colorType != 6) || body[12] != 0)
-                {
-                    throw new InvalidDataException($"{path}: only 8-bit non-interlaced RGB(A) is read here.");
-                }
-
-                channels = colorType == 6 ? 4 : 3;
-            }
-            else if (kind == "IDAT")
-            {
-                idat.Write(body);
-            }
-
-            pos += 12 + len;
-        }
-
-        idat.Position = 0;
-        using var z = new ZLibStream(idat, CompressionMode.Decompress);
-        using var raw = new MemoryStream();
-        z.CopyTo(raw);
-        byte[] bytes = raw.ToArray();
-        int stride = width * channels;
-        var rgba = new byte[width * height * 4];
-        var prev = new byte[stride];
-        var line = new byte[stride];
-        for (int y = 0; y < height; y++)
-        {
-            int start = y * (stride + 1);
-            byte filter = bytes[start];
-            Array.Copy(bytes, start + 1, line, 0, stride);
-            for (int x = 0; x < stride; x++)
-            {
-                int a = x >= channels ? line[x - channels] : 0;
-                int b = prev[x];
-                int c = x >= channels ? prev[x - channels] : 0;
-                line[x] = filter switch
-                {
-                    1 => (byte)(line[x] + a),
-                    2 => (byte)(line[x] + b),
-                    3 => (byte)(line[x] + ((a + b) / 2)),
-                    4 => (byte)(line[x] + Paeth(a, b, c)),
-                    _ => line[x],
-                };
-            }
-
-            for (int x = 0; x < width; x++)
-            {
-                int o = ((y * width) + x) * 4;
-                rgba[o] = line[x * channels];
-                rgba[o + 1] = line[(x * channels) + 1];
-                rgba[o + 2] = line[(x * channels) + 2];
-                rgba[o + 3] = channels == 4 ? line[(x * channels) + 3] : (byte)255;
-            }
-
-            (prev, line) = (line, prev);
+            throw new InvalidDataException($"{path} does not decode as a PNG.");
         }
 
         return new PngImage(width, height, rgba);
-    }
-
-    private static int Paeth(int a, int b, int c)
-    {
-        int p = a + b - c;
-        int pa = Math.Abs(p - a);
-        int pb = Math.Abs(p - b);
-        int pc = Math.Abs(p - c);
-        return pa <= pb && pa <= pc ? a : pb <= pc ? b : c;
     }
 }

@@ -29,7 +29,7 @@ internal sealed class DesktopSystemServices : ISystemServices
     {
         if (!LinkPolicy.IsWebLink(url))
         {
-            _log.Write("refused to open a link that is not http or https");
+            _log.Write($"refused to open a link that is not a well-formed http or https address: {LinkPolicy.ForLog(url)}");
             return false;
         }
 
@@ -41,7 +41,7 @@ internal sealed class DesktopSystemServices : ISystemServices
     {
         if (string.IsNullOrWhiteSpace(path) || !Directory.Exists(path))
         {
-            _log.Write($"no folder to open at '{path}'");
+            _log.Write($"no folder to open at '{LinkPolicy.ForLog(path)}'");
             return false;
         }
 
@@ -56,7 +56,7 @@ internal sealed class DesktopSystemServices : ISystemServices
     {
         if (!_launch)
         {
-            _log.Write($"would open {what} {target} (no window)");
+            _log.Write($"would open {what} {LinkPolicy.ForLog(target)} (no window)");
             return true;
         }
 
@@ -65,12 +65,12 @@ internal sealed class DesktopSystemServices : ISystemServices
         try
         {
             using Process? p = Process.Start(psi);
-            _log.Write($"opened {what} {target}");
+            _log.Write($"opened {what} {LinkPolicy.ForLog(target)}");
             return p is not null;
         }
         catch (Exception ex) when (ex is System.ComponentModel.Win32Exception or InvalidOperationException)
         {
-            _log.Write($"could not open {what} {target}: {ex.Message}");
+            _log.Write($"could not open {what} {LinkPolicy.ForLog(target)}: {ex.Message}");
             return false;
         }
     }

@@ -31,6 +31,16 @@ internal sealed class WindowDisplaySettings : IDisplaySettings, IAntiAliasing
         }
     }
 
+    /// <summary>Any cap the graphics options allow (0 for none); <paramref name="apply"/> false only records it (frames being measured run uncapped).</summary>
+    internal void SetAnyFrameCap(int fps, bool apply = true)
+    {
+        _frameCap = Math.Max(0, fps);
+        if (apply)
+        {
+            Raylib.SetTargetFPS(_frameCap);
+        }
+    }
+
     /// <summary>Off by default; the frame renderer reads it every frame.</summary>
     public bool AntiAliasing { get; set; }
 

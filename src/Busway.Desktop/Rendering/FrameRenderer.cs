@@ -22,14 +22,53 @@ internal sealed class FrameRenderer : IDisposable
     private int _fxaaTexel = -1;
     private RenderTexture2D _view;
     private bool _hasView;
+    private readonly float _bareSpell = BareSpellFromEnvironment();
+    private double _bareClock;
+    private bool _drewFrame;
+    private readonly SectionTimer _sections;
+    private Scene? _lastScene;
 
     public FrameRenderer(Log log)
     {
         _log = log;
         _world = new WorldRenderer(log, _textures);
+        _sections = new SectionTimer(log, Environment.GetEnvironmentVariable("BUSWAY_RENDER_SECTIONS") == "1");
+        _world.Sections = _sections;
+        Quality = new RenderQuality(log);
+        Quality.Options = OptionsFromEnvironment(Environment.GetEnvironmentVariable("BUSWAY_GRAPHICS"));
     }
 
+    /// <summary>The graphics options and the automatic quality the frames are drawn with.</summary>
+    public RenderQuality Quality { get; }
+
+    /// <summary>What the last frame was drawn with.</summary>
+    public RenderPlan Plan { get; private set; }
+
+    /// <summary>
+    /// Developer switch <c>BUSWAY_GRAPHICS</c>: <c>fixed</c> holds the default options without the
+    /// automatic quality, <c>low</c> holds the low end (three-quarter scale, low shadows, mirrors at
+    /// half rate); anything else leaves the defaults.
+    /// </summary>
+    internal static Busway.Game.Platform.GraphicsOptions OptionsFromEnvironment(string? value) => value?.Trim().ToLowerInvariant() switch
+    {
+        "fixed" => new Busway.Game.Platform.GraphicsOptions { Auto = false },
+        "low" => new Busway.Game.Platform.GraphicsOptions { Auto = false, RenderScale = 0.75f, Shadows = Busway.Game.Platform.ShadowQuality.Low, MirrorInterval = 2 },
+        _ => new Busway.Game.Platform.GraphicsOptions(),
+    };
+
     public WorldRenderer World => _world;
+
+    /// <summary>
+    /// Whether the last frame was drawn bare (<see cref="WorldRenderer.Bare"/>: the measuring
+    /// baseline, without UI). With <c>BUSWAY_BARE_ALTERNATE=S</c> the frames alternate between
+    /// the real picture and the bare one in spells of S seconds of real time, so both see the
+    /// same road under the same load; the limit benchmark compares them.
+    /// </summary>
+    public bool BareFrame { get; private set; }
+
+    private static float BareSpellFromEnvironment() =>
+        float.TryParse(Environment.GetEnvironmentVariable("BUSWAY_BARE_ALTERNATE"), System.Globalization.NumberStyles.Float,
+            System.Globalization.CultureInfo.InvariantCulture, out float s) && s > 0f ? s : 0f;
 
     public void Init()
     {
@@ -55,14 +94,41 @@ internal sealed class FrameRenderer : IDisposable
     public void Draw(GameEngine engine, HouseAdService? ads, string? capturePath, bool antiAliasing = false, string? alsoCapturePath = null)
     {
         Scene scene = engine.CurrentScene;
+        // The last frame's time goes to the automatic quality, unless it was a measuring frame.
+        if (_drewFrame && !BareFrame)
+        {
+            Quality.FrameDrawn(Raylib.GetFrameTime());
+        }
+
+        if (!ReferenceEquals(scene, _lastScene))
+        {
+            // Another scene costs something else: the automatic quality starts again from the top.
+            _lastScene = scene;
+            Quality.Auto.Reset();
+        }
+
+        _drewFrame = true;
+        if (_bareSpell > 0f)
+        {
+            _bareClock += Raylib.GetFrameTime();
+            BareFrame = (long)Math.Floor(_bareClock / _bareSpell) % 2 == 1;
+        }
+
+        _world.Bare = BareFrame;
         int w = Math.Max(1, Raylib.GetScreenWidth());
         int h = Math.Max(1, Raylib.GetScreenHeight());
         float aspect = w / (float)h;
+        RenderPlan plan = RenderPlan.For(Quality.Options, Quality.Current, w, h);
+        Plan = plan;
+        _world.Plan = plan;
         _world.Prepare(scene, engine.Time.DeltaTime);
+        _sections.Begin();
         _world.RenderOffscreen(scene, aspect);
+        _sections.End(SectionTimer.Views);
 
-        bool smooth = antiAliasing && _fxaaTexel >= 0 && EnsureView(w, h);
-        if (smooth)
+        bool smooth = !BareFrame && antiAliasing && _fxaaTexel >= 0;
+        bool viaTexture = !BareFrame && (smooth || plan.Scaled) && EnsureView(plan.ViewWidth, plan.ViewHeight);
+        if (viaTexture)
         {
             Raylib.BeginTextureMode(_view);
             _world.RenderMain(scene, aspect);
@@ -70,18 +136,35 @@ internal sealed class FrameRenderer : IDisposable
         }
 
         Raylib.BeginDrawing();
-        if (smooth)
+        if (viaTexture)
         {
-            Raylib.SetShaderValue(_fxaa, _fxaaTexel, new System.Numerics.Vector2(1f / w, 1f / h), ShaderUniformDataType.Vec2);
-            Raylib.BeginShaderMode(_fxaa);
-            Raylib.DrawTexturePro(_view.Texture, new Rectangle(0, 0, w, -h), new Rectangle(0, 0, w, h), System.Numerics.Vector2.Zero, 0f, Color.White);
-            Raylib.EndShaderMode();
+            // Stretched over the window with bilinear filtering; smoothed on the way when asked.
+            int vw = _view.Texture.Width;
+            int vh = _view.Texture.Height;
+            if (smooth)
+            {
+                Raylib.SetShaderValue(_fxaa, _fxaaTexel, new System.Numerics.Vector2(1f / vw, 1f / vh), ShaderUniformDataType.Vec2);
+                Raylib.BeginShaderMode(_fxaa);
+            }
+
+            Raylib.DrawTexturePro(_view.Texture, new Rectangle(0, 0, vw, -vh), new Rectangle(0, 0, w, h), System.Numerics.Vector2.Zero, 0f, Color.White);
+            if (smooth)
+            {
+                Raylib.EndShaderMode();
+            }
         }
         else
         {
             _world.RenderMain(scene, aspect);
         }
 
+        if (BareFrame)
+        {
+            Raylib.EndDrawing();
+            return;
+        }
+
+        _sections.End(SectionTimer.Main);
         UiViewport vp = UiViewport.For(w, h);
         _ui.Clock = engine.Time.UnscaledTime;
         UiRenderer.Begin(vp);
@@ -97,7 +180,10 @@ internal sealed class FrameRenderer : IDisposable
             Save(capturePath, alsoCapturePath);
         }
 
+        _sections.End(SectionTimer.Ui);
         Raylib.EndDrawing();
+        _sections.End(SectionTimer.Present);
+        _sections.FrameDone();
     }
 
     private bool EnsureView(int w, int h)

@@ -57,20 +57,56 @@ internal static partial class GlNative
         }
     }
 
+    /// <summary>Waits until the GPU has finished everything sent so far (for timing sections of a frame); false where it cannot be reached.</summary>
+    public static bool TryFinish()
+    {
+        try
+        {
+            Raylib_cs.Rlgl.DrawRenderBatchActive();
+            if (OperatingSystem.IsWindows())
+            {
+                Win.Finish();
+            }
+            else if (OperatingSystem.IsMacOS())
+            {
+                Mac.Finish();
+            }
+            else
+            {
+                Unix.Finish();
+            }
+
+            return true;
+        }
+        catch (Exception ex) when (ex is DllNotFoundException or EntryPointNotFoundException)
+        {
+            return false;
+        }
+    }
+
     private static partial class Unix
     {
+        [LibraryImport("libGL.so.1", EntryPoint = "glFinish")]
+        internal static partial void Finish();
+
         [LibraryImport("libGL.so.1", EntryPoint = "glTexParameteri")]
         internal static partial void TexParameteri(int target, int pname, int param);
     }
 
     private static partial class Win
     {
+        [LibraryImport("opengl32.dll", EntryPoint = "glFinish")]
+        internal static partial void Finish();
+
         [LibraryImport("opengl32.dll", EntryPoint = "glTexParameteri")]
         internal static partial void TexParameteri(int target, int pname, int param);
     }
 
     private static partial class Mac
     {
+        [LibraryImport("/System/Library/Frameworks/OpenGL.framework/OpenGL", EntryPoint = "glFinish")]
+        internal static partial void Finish();
+
         [LibraryImport("/System/Library/Frameworks/OpenGL.framework/OpenGL", EntryPoint = "glTexParameteri")]
         internal static partial void TexParameteri(int target, int pname, int param);
     }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Busway.Engine.Core;
 using Busway.Engine.Rendering;
 using Raylib_cs;
@@ -7,130 +8,341 @@ namespace Busway.Desktop.Rendering;
 
 /// <summary>
 /// Depth seen from the sun over a square around the camera, snapped to whole texels so its
-/// edges do not crawl as the camera moves. Soft shadows sample it 16 times, hard ones once.
+/// edges do not crawl as the camera moves. Static scenery is drawn into a cached map that is
+/// redrawn only when the camera has moved or turned far enough, the sun has moved or the
+/// scenery changed; the redraw is spread over a few frames into a second map, which then takes
+/// over. Each frame the cached depth is copied into the map the shaders sample and the moving
+/// casters are drawn over it. The cached map covers more than the view needs, so it stays
+/// valid between redraws.
 /// </summary>
-internal sealed class ShadowMap : IDisposable
+internal sealed partial class ShadowMap : IDisposable
 {
-    public const int Size = 2048;
-    private const float HalfExtent = 70f;
-    private const float Distance = 220f;
+    /// <summary>Half the side of the square the map covers, metres.</summary>
+    public const float HalfExtent = 82f;
 
-    private RenderTexture2D _target;
-    private uint _colorId;
+    /// <summary>How far ahead of the camera the square's centre lies, metres.</summary>
+    public const float Ahead = 38.5f;
+
+    /// <summary>A move of the wanted centre beyond this starts a redraw of the cached map, metres.</summary>
+    public const float RefreshDistance = 8f;
+
+    /// <summary>A turn of the sun beyond this starts a redraw (cosine of about 0.25°).</summary>
+    public const float RefreshSunCos = 0.99999f;
+
+    /// <summary>Frames a redraw of the cached map is spread over.</summary>
+    public const int RefreshSlices = 4;
+
+    private const float Distance = 220f;
+    private const int ReadFramebuffer = 0x8CA8;
+    private const int DrawFramebuffer = 0x8CA9;
+    private const int DepthBufferBit = 0x100;
+
+    private Target _live;
+    private Target _front;
+    private Target _back;
+    private Aim _frontAim;
+    private Aim _backAim;
 
     public bool IsReady { get; private set; }
 
-    public uint DepthTextureId => _target.Depth.Id;
+    public int Size { get; private set; }
 
-    public Matrix4x4 View { get; private set; }
+    public uint DepthTextureId => _live.Depth;
 
-    public Matrix4x4 Projection { get; private set; }
+    /// <summary>Whether the shaders compare depth in the sampler (set up on the sampled map).</summary>
+    public bool HardwareCompare { get; private set; }
 
-    /// <summary>Render space to the sun's clip space (raylib layout).</summary>
-    public Matrix4x4 ViewProjection { get; private set; }
+    /// <summary>Render space to the sun's clip space (raylib layout) of the sampled map.</summary>
+    public Matrix4x4 ViewProjection => _frontAim.ViewProjection;
 
-    public Frustum Frustum { get; private set; }
+    /// <summary>The sun's frustum of the sampled map: moving casters outside it are skipped.</summary>
+    public Frustum Frustum => _frontAim.Frustum;
 
-    public static float Texel => 1f / Size;
+    /// <summary>Whether the cached map holds a finished picture.</summary>
+    public bool HasCache => _frontAim.Valid;
 
-    public void Init(Log log)
+    /// <summary>Whether a redraw into the second map is under way, and which slice comes next.</summary>
+    public bool Refreshing { get; private set; }
+
+    public int NextSlice { get; private set; }
+
+    /// <summary>The sun's frustum of the map being redrawn.</summary>
+    public Frustum RefreshFrustum => _backAim.Frustum;
+
+    /// <summary>Redraws of the cached map started since the counter was last cleared (a measuring aid).</summary>
+    public int Refreshes { get; set; }
+
+    public float Texel => Size > 0 ? 1f / Size : 1f / RenderPlan.HighShadowSize;
+
+    /// <summary>Makes the maps <paramref name="size"/> texels square (recreating them if the size changed); false when they cannot be made.</summary>
+    public bool EnsureSize(int size, Log log)
     {
-        uint fbo = Rlgl.LoadFramebuffer();
-        if (fbo == 0)
+        if (IsReady && size == Size)
+        {
+            return true;
+        }
+
+        if (Size == size && !IsReady && size != 0)
+        {
+            return false; // tried and failed at this size already
+        }
+
+        Release();
+        Size = size;
+        if (!Target.TryCreate(size, log, out _live) || !Target.TryCreate(size, log, out _front) || !Target.TryCreate(size, log, out _back))
         {
             log.Write("no framebuffer for the shadow map; shadows are off");
-            return;
+            Release();
+            Size = size;
+            return false;
         }
 
-        uint depth = Rlgl.LoadTextureDepth(Size, Size, false);
-        Rlgl.FramebufferAttach(fbo, depth, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
-        if (!Rlgl.FramebufferComplete(fbo))
-        {
-            // Some drivers want a colour attachment as well.
-            unsafe
-            {
-                _colorId = Rlgl.LoadTexture(null, Size, Size, PixelFormat.UncompressedR8G8B8A8, 1);
-            }
-
-            Rlgl.FramebufferAttach(fbo, _colorId, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
-        }
-
-        if (!Rlgl.FramebufferComplete(fbo))
-        {
-            log.Write("the shadow map framebuffer is incomplete; shadows are off");
-            return;
-        }
-
-        _target = new RenderTexture2D
-        {
-            Id = fbo,
-            Texture = new Texture2D { Id = _colorId, Width = Size, Height = Size, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 },
-            Depth = new Texture2D { Id = depth, Width = Size, Height = Size, Mipmaps = 1, Format = (PixelFormat)19 },
-        };
+        HardwareCompare = GlNative.TryEnableShadowCompare(_live.Depth);
         IsReady = true;
+        return true;
     }
 
-    /// <summary>Places the sun's view over the area the camera looks at.</summary>
-    public void Aim(Vector3 camPos, Vector3 camForward, Vector3 lightTravel)
+    /// <summary>Where the map wants to be for this camera and sun, and whether the cache must be redrawn for it.</summary>
+    public bool NeedsRefresh(Vector3 camPos, Vector3 camForward, Vector3 lightTravel, int sceneryVersion)
     {
-        Vector3 dir = Vector3.Normalize(lightTravel);
+        if (!_frontAim.Valid)
+        {
+            return true;
+        }
+
+        return IsStale(_frontAim.Centre, _frontAim.Direction, _frontAim.Version, Centre(camPos, camForward), Vector3.Normalize(lightTravel), sceneryVersion);
+    }
+
+    /// <summary>
+    /// Whether a cached map centred at <paramref name="cachedCentre"/> for the sun travelling along
+    /// <paramref name="cachedSun"/> over scenery <paramref name="cachedVersion"/> must be redrawn for
+    /// a wanted centre, sun and scenery.
+    /// </summary>
+    public static bool IsStale(Vector3 cachedCentre, Vector3 cachedSun, int cachedVersion, Vector3 wantedCentre, Vector3 sun, int version) =>
+        version != cachedVersion
+        || Vector3.Dot(sun, cachedSun) < RefreshSunCos
+        || Vector2.Distance(new Vector2(wantedCentre.X, wantedCentre.Z), new Vector2(cachedCentre.X, cachedCentre.Z)) > RefreshDistance;
+
+    /// <summary>Starts a redraw of the cached map aimed at the camera's area now.</summary>
+    public void BeginRefresh(Vector3 camPos, Vector3 camForward, Vector3 lightTravel, int sceneryVersion)
+    {
+        _backAim = Aim.At(Centre(camPos, camForward), Vector3.Normalize(lightTravel), Size, sceneryVersion);
+        Refreshing = true;
+        NextSlice = 0;
+        Refreshes++;
+    }
+
+    /// <summary>Opens the next slice of the redraw (the first clears the map); draw its casters, then <see cref="EndSlice"/>.</summary>
+    public void BeginSlice(Camera3D dummy)
+    {
+        Raylib.BeginTextureMode(_back.RenderTexture);
+        if (NextSlice == 0)
+        {
+            Raylib.ClearBackground(Color.White);
+        }
+
+        Open(dummy, _backAim);
+    }
+
+    /// <summary>Closes a slice; after the last one the redrawn map becomes the cached one.</summary>
+    public void EndSlice()
+    {
+        Close();
+        NextSlice++;
+        if (NextSlice >= RefreshSlices)
+        {
+            (_front, _back) = (_back, _front);
+            _frontAim = _backAim;
+            _frontAim.Valid = true;
+            Refreshing = false;
+            NextSlice = 0;
+        }
+    }
+
+    /// <summary>Abandons a redraw (the scenery changed under it).</summary>
+    public void CancelRefresh()
+    {
+        Refreshing = false;
+        NextSlice = 0;
+    }
+
+    /// <summary>Forgets the cached picture (a new scene, a new size).</summary>
+    public void Invalidate()
+    {
+        _frontAim.Valid = false;
+        CancelRefresh();
+    }
+
+    /// <summary>Copies the cached depth into the sampled map and opens it for the moving casters; then <see cref="EndLive"/>.</summary>
+    public void BeginLive(Camera3D dummy)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Native.BindFramebuffer(ReadFramebuffer, _front.Fbo);
+        Native.BindFramebuffer(DrawFramebuffer, _live.Fbo);
+        Native.BlitFramebuffer(0, 0, Size, Size, 0, 0, Size, Size, DepthBufferBit);
+        Native.BindFramebuffer(ReadFramebuffer, 0);
+        Native.BindFramebuffer(DrawFramebuffer, 0);
+        Raylib.BeginTextureMode(_live.RenderTexture);
+        Open(dummy, _frontAim);
+    }
+
+    public void EndLive() => Close();
+
+    /// <summary>Binds the sampled depth texture to the shadow unit for the lit passes of this frame.</summary>
+    public void Bind()
+    {
+        Rlgl.ActiveTextureSlot(WorldShaders.ShadowTextureSlot);
+        Rlgl.EnableTexture(IsReady ? _live.Depth : Rlgl.GetTextureIdDefault());
+        Rlgl.ActiveTextureSlot(0);
+    }
+
+    public void Dispose() => Release();
+
+    public static ShadowMode ModeOf(Light? sun) => sun is null ? ShadowMode.None : sun.Shadows;
+
+    /// <summary>The centre of the square the camera wants covered: ahead of it, on the ground.</summary>
+    public static Vector3 Centre(Vector3 camPos, Vector3 camForward)
+    {
         Vector3 flat = new(camForward.X, 0f, camForward.Z);
         flat = flat.LengthSquared() > 1e-6f ? Vector3.Normalize(flat) : Vector3.Zero;
-        Vector3 centre = camPos + (flat * (HalfExtent * 0.55f));
+        Vector3 centre = camPos + (flat * Ahead);
         centre.Y = Math.Max(0f, camPos.Y - 2f);
-
-        Vector3 up = MathF.Abs(dir.Y) > 0.99f ? Vector3.UnitZ : Vector3.UnitY;
-        Vector3 right = Vector3.Normalize(Vector3.Cross(dir, up));
-        Vector3 trueUp = Vector3.Cross(right, dir);
-        float texel = 2f * HalfExtent / Size;
-        float cr = Vector3.Dot(centre, right);
-        float cu = Vector3.Dot(centre, trueUp);
-        centre += (((MathF.Round(cr / texel) * texel) - cr) * right) + (((MathF.Round(cu / texel) * texel) - cu) * trueUp);
-
-        View = Raymath.MatrixLookAt(centre - (dir * Distance), centre, trueUp);
-        Projection = Raymath.MatrixOrtho(-HalfExtent, HalfExtent, -HalfExtent, HalfExtent, 1.0, Distance * 2.0);
-        ViewProjection = Raymath.MatrixMultiply(View, Projection);
-        Frustum = Frustum.From(ViewProjection);
+        return centre;
     }
 
-    /// <summary>Opens the depth pass; draw casters with the depth material, then call <see cref="End"/>.</summary>
-    public void Begin(Camera3D dummy)
+    private static void Open(Camera3D dummy, in Aim aim)
     {
-        Raylib.BeginTextureMode(_target);
-        Raylib.ClearBackground(Color.White);
         Raylib.BeginMode3D(dummy);
-        Rlgl.SetMatrixProjection(Projection);
-        Rlgl.SetMatrixModelView(View);
+        Rlgl.SetMatrixProjection(aim.Projection);
+        Rlgl.SetMatrixModelView(aim.View);
         Rlgl.DisableBackfaceCulling();
     }
 
-    public void End()
+    private static void Close()
     {
         Raylib.EndMode3D();
         Raylib.EndTextureMode();
         Rlgl.EnableBackfaceCulling();
     }
 
-    /// <summary>Binds the depth texture to the shadow unit for the lit passes of this frame.</summary>
-    public void Bind()
+    private void Release()
     {
-        Rlgl.ActiveTextureSlot(WorldShaders.ShadowTextureSlot);
-        Rlgl.EnableTexture(IsReady ? _target.Depth.Id : Rlgl.GetTextureIdDefault());
-        Rlgl.ActiveTextureSlot(0);
+        _live.Unload();
+        _front.Unload();
+        _back.Unload();
+        _live = default;
+        _front = default;
+        _back = default;
+        _frontAim = default;
+        _backAim = default;
+        Refreshing = false;
+        IsReady = false;
+        Size = 0;
     }
 
-    public void Dispose()
+    /// <summary>One placement of the sun's view.</summary>
+    private struct Aim
     {
-        if (_target.Id != 0)
+        public Vector3 Centre;
+        public Vector3 Direction;
+        public Matrix4x4 View;
+        public Matrix4x4 Projection;
+        public Matrix4x4 ViewProjection;
+        public Frustum Frustum;
+        public int Version;
+        public bool Valid;
+
+        public static Aim At(Vector3 centre, Vector3 dir, int size, int version)
         {
-            Rlgl.UnloadFramebuffer(_target.Id);
-            Rlgl.UnloadTexture(_target.Depth.Id);
-            if (_colorId != 0)
+            Vector3 up = MathF.Abs(dir.Y) > 0.99f ? Vector3.UnitZ : Vector3.UnitY;
+            Vector3 right = Vector3.Normalize(Vector3.Cross(dir, up));
+            Vector3 trueUp = Vector3.Cross(right, dir);
+            float texel = 2f * HalfExtent / Math.Max(1, size);
+            float cr = Vector3.Dot(centre, right);
+            float cu = Vector3.Dot(centre, trueUp);
+            centre += (((MathF.Round(cr / texel) * texel) - cr) * right) + (((MathF.Round(cu / texel) * texel) - cu) * trueUp);
+            Matrix4x4 view = Raymath.MatrixLookAt(centre - (dir * Distance), centre, trueUp);
+            Matrix4x4 proj = Raymath.MatrixOrtho(-HalfExtent, HalfExtent, -HalfExtent, HalfExtent, 1.0, Distance * 2.0);
+            Matrix4x4 vp = Raymath.MatrixMultiply(view, proj);
+            return new Aim { Centre = centre, Direction = dir, View = view, Projection = proj, ViewProjection = vp, Frustum = Frustum.From(vp), Version = version };
+        }
+    }
+
+    /// <summary>A depth-only framebuffer (with a colour attachment where the driver insists).</summary>
+    private struct Target
+    {
+        public uint Fbo;
+        public uint Depth;
+        public uint Color;
+        public RenderTexture2D RenderTexture;
+
+        public static bool TryCreate(int size, Log log, out Target t)
+        {
+            t = default;
+            uint fbo = Rlgl.LoadFramebuffer();
+            if (fbo == 0)
             {
-                Rlgl.UnloadTexture(_colorId);
+                return false;
+            }
+
+            uint depth = Rlgl.LoadTextureDepth(size, size, false);
+            Rlgl.FramebufferAttach(fbo, depth, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
+            uint color = 0;
+            if (!Rlgl.FramebufferComplete(fbo))
+            {
+                // Some drivers want a colour attachment as well.
+                unsafe
+                {
+                    color = Rlgl.LoadTexture(null, size, size, PixelFormat.UncompressedR8G8B8A8, 1);
+                }
+
+                Rlgl.FramebufferAttach(fbo, color, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
+            }
+
+            t = new Target
+            {
+                Fbo = fbo,
+                Depth = depth,
+                Color = color,
+                RenderTexture = new RenderTexture2D
+                {
+                    Id = fbo,
+                    Texture = new Texture2D { Id = color, Width = size, Height = size, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 },
+                    Depth = new Texture2D { Id = depth, Width = size, Height = size, Mipmaps = 1, Format = (PixelFormat)19 },
+                },
+            };
+            if (!Rlgl.FramebufferComplete(fbo))
+            {
+                log.Write("the shadow map framebuffer is incomplete");
+                t.Unload();
+                t = default;
+                return false;
+            }
+
+            return true;
+        }
+
+        public readonly void Unload()
+        {
+            if (Fbo != 0)
+            {
+                Rlgl.UnloadFramebuffer(Fbo);
+                Rlgl.UnloadTexture(Depth);
+                if (Color != 0)
+                {
+                    Rlgl.UnloadTexture(Color);
+                }
             }
         }
     }
 
-    public static ShadowMode ModeOf(Light? sun) => sun is null ? ShadowMode.None : sun.Shadows;
+    /// <summary>raylib's own framebuffer calls with the arguments its C# binding leaves out.</summary>
+    private static partial class Native
+    {
+        [LibraryImport("raylib", EntryPoint = "rlBindFramebuffer")]
+        internal static partial void BindFramebuffer(uint target, uint framebuffer);
+
+        [LibraryImport("raylib", EntryPoint = "rlBlitFramebuffer")]
+        internal static partial void BlitFramebuffer(int srcX, int srcY, int srcWidth, int srcHeight, int dstX, int dstY, int dstWidth, int dstHeight, int bufferMask);
+    }
 }

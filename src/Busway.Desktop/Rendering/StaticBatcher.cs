@@ -32,6 +32,9 @@ internal sealed class StaticBatcher
 
     public int MergedCount { get; private set; }
 
+    /// <summary>Changes whenever a chunk is built, rebuilt or dropped: what a cached picture of the chunks compares.</summary>
+    public int Version { get; private set; }
+
     public void Reset()
     {
         foreach (StaticChunk c in _chunks)
@@ -41,6 +44,7 @@ internal sealed class StaticBatcher
 
         _chunks.Clear();
         _entries.Clear();
+        Version++;
         _lastRegistryCount = -1;
         _firstFrame = true;
         MergedCount = 0;
@@ -229,6 +233,8 @@ internal sealed class StaticBatcher
             Build(c);
         }
 
+        Version++;
+
         _toMerge.Clear();
     }
 
@@ -258,6 +264,7 @@ internal sealed class StaticBatcher
 
             c.Unload();
             c.Dirty = false;
+            Version++;
             if (c.Members.Count == 0)
             {
                 _chunks.RemoveAt(i);

@@ -21,14 +21,19 @@ internal struct ViewSetup
     public ColorF Background;
     public float Far;
 
-    public static ViewSetup For(EngineCamera cam, float aspect)
+    /// <summary>
+    /// The view of <paramref name="cam"/> at <paramref name="aspect"/>, with
+    /// <paramref name="fieldOfViewChange"/> degrees added to a perspective camera's field of view
+    /// and the far clip at most <paramref name="maxFar"/> (0: the camera's own).
+    /// </summary>
+    public static ViewSetup For(EngineCamera cam, float aspect, float fieldOfViewChange = 0f, float maxFar = 0f)
     {
         Busway.Engine.Core.Transform t = cam.Transform;
         Vector3 pos = RenderSpace.Point(t.Position);
         Vector3 fwd = RenderSpace.Direction(t.Forward);
         Vector3 up = RenderSpace.Direction(t.Up);
         float near = Math.Max(0.01f, cam.NearClipPlane);
-        float far = Math.Max(near + 1f, cam.FarClipPlane);
+        float far = Math.Max(near + 1f, maxFar > 0f ? Math.Min(cam.FarClipPlane, maxFar) : cam.FarClipPlane);
         Matrix4x4 view = Raymath.MatrixLookAt(pos, pos + fwd, up);
         Matrix4x4 proj;
         if (cam.Orthographic)
@@ -38,7 +43,7 @@ internal struct ViewSetup
         }
         else
         {
-            proj = Raymath.MatrixPerspective(Math.Clamp(cam.FieldOfView, 1f, 170f) * MathUtil.Deg2Rad, aspect, near, far);
+            proj = Raymath.MatrixPerspective(Math.Clamp(cam.FieldOfView + fieldOfViewChange, 1f, 170f) * MathUtil.Deg2Rad, aspect, near, far);
         }
 
         if (cam.Mirrored)

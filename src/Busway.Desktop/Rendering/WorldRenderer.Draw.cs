@@ -12,38 +12,44 @@ internal sealed partial class WorldRenderer
     /// <summary>Share of the direct sunlight the rain's clouds take at full wetness.</summary>
     private const float OvercastSunLoss = 0.72f;
 
-    private void DrawShadowPass()
+    /// <summary>Below this strength (brightest channel of colour × intensity) the sun or moon casts hard shadows only: a soft edge would not show.</summary>
+    private const float SoftShadowLight = 0.45f;
+
+    /// <summary>
+    /// The sun's depth: the cached map of static scenery redrawn a slice a frame when it has gone
+    /// stale, then the cached depth copied into the sampled map with the moving casters on top.
+    /// </summary>
+    private void DrawShadowPass(in ViewSetup mainView)
     {
-        Frustum light = _shadow.Frustum;
-        _shadow.Begin(_dummy);
-        Raylib_cs.Material depth = _shaders.DepthMaterial;
-        foreach (StaticChunk c in _batcher.Chunks)
+        int version = _batcher.Version ^ (_plan.SmallPropsCastShadows ? 0 : int.MinValue);
+        if (_shadow.Refreshing && _shadow.NextSlice > 0 && version != _shadowVersionInFlight)
         {
-            if (!c.Key.CastShadows || c.Key.Shader != ShaderKind.Lit || (c.Key.Layer & (RenderLayers.World | RenderLayers.SmallProps)) == 0)
-            {
-                continue;
-            }
-
-            if (!light.Box(c.Min, c.Max))
-            {
-                continue;
-            }
-
-            foreach (GpuMesh m in c.Meshes)
-            {
-                if (light.Box(m.Bounds.Min, m.Bounds.Max))
-                {
-                    Raylib.DrawMesh(m.Mesh, depth, Matrix4x4.Identity);
-                    DrawCalls++;
-                    Triangles += m.TriangleCount;
-                }
-            }
+            _shadow.CancelRefresh();
         }
 
+        if (!_shadow.Refreshing && _shadow.NeedsRefresh(mainView.Position, mainView.Forward, _lighting.SunTravel, version))
+        {
+            _shadow.BeginRefresh(mainView.Position, mainView.Forward, _lighting.SunTravel, version);
+            _shadowVersionInFlight = version;
+        }
+
+        if (_shadow.Refreshing)
+        {
+            // With no cached picture yet (a new scene) the whole redraw happens at once.
+            do
+            {
+                DrawStaticSlice(_shadow.NextSlice);
+            }
+            while (_shadow.Refreshing && !_shadow.HasCache);
+        }
+
+        _shadow.BeginLive(_dummy);
+        Frustum light = _shadow.Frustum;
+        Raylib_cs.Material depth = _shaders.DepthMaterial;
         foreach (RendererEntry e in _batcher.Entries)
         {
             MeshRenderer r = e.Renderer;
-            if (e.State == RendererState.Merged || !r.CastShadows || !RendererEntry.Drawable(r) || r.Material!.Shader != ShaderKind.Lit || r.Layer == RenderLayers.Minimap)
+            if (e.State == RendererState.Merged || !r.CastShadows || !RendererEntry.Drawable(r) || r.Material!.Shader != ShaderKind.Lit || !CastsIntoMap(r.Layer))
             {
                 continue;
             }
@@ -60,7 +66,44 @@ internal sealed partial class WorldRenderer
             Triangles += g.TriangleCount;
         }
 
-        _shadow.End();
+        _shadow.EndLive();
+    }
+
+    private bool CastsIntoMap(RenderLayers layer) =>
+        (layer & RenderLayers.Minimap) == 0 && ((layer & RenderLayers.World) != 0 || (_plan.SmallPropsCastShadows && (layer & RenderLayers.SmallProps) != 0));
+
+    /// <summary>Draws every <see cref="ShadowMap.RefreshSlices"/>th static caster chunk, starting at <paramref name="slice"/>, into the map being redrawn.</summary>
+    private void DrawStaticSlice(int slice)
+    {
+        Frustum light = _shadow.RefreshFrustum;
+        Raylib_cs.Material depth = _shaders.DepthMaterial;
+        _shadow.BeginSlice(_dummy);
+        int index = 0;
+        foreach (StaticChunk c in _batcher.Chunks)
+        {
+            // Ground, roads and markings lie on the ground: they shadow nothing.
+            if (!c.Key.CastShadows || c.Key.Shader != ShaderKind.Lit || !CastsIntoMap(c.Key.Layer) || (c.Max.Y < 0.6f && c.Max.Y - c.Min.Y < 0.6f))
+            {
+                continue;
+            }
+
+            if (index++ % ShadowMap.RefreshSlices != slice || !light.Box(c.Min, c.Max))
+            {
+                continue;
+            }
+
+            foreach (GpuMesh m in c.Meshes)
+            {
+                if (c.Meshes.Count == 1 || light.Box(m.Bounds.Min, m.Bounds.Max))
+                {
+                    Raylib.DrawMesh(m.Mesh, depth, Matrix4x4.Identity);
+                    DrawCalls++;
+                    Triangles += m.TriangleCount;
+                }
+            }
+        }
+
+        _shadow.EndSlice();
     }
 
     private void SetFrameUniforms(RenderSettings rs)
@@ -73,8 +116,8 @@ internal sealed partial class WorldRenderer
         _shaders.SetVec3(lit, _shaders.SunColor, sunLight);
         _shaders.SetVec3(lit, _shaders.Ambient, ambient);
         _airLight = Math.Clamp(MaxOf(ambient) + (0.5f * MaxOf(sunLight)) + Math.Max(0f, rs.Flash), 0f, 1f);
-        _shaders.SetInt(lit, _shaders.ShadowMode, _shadowMode switch { ShadowMode.Hard => 1, ShadowMode.Soft => 2, _ => 0 });
-        _shaders.SetFloat(lit, _shaders.ShadowTexel, ShadowMap.Texel);
+        _shaders.SetInt(lit, _shaders.ShadowMode, ShadowUniform);
+        _shaders.SetFloat(lit, _shaders.ShadowTexel, _shadow.Texel);
         Raylib.SetShaderValueMatrix(lit, _shaders.LightVp, _shadow.ViewProjection);
         _shaders.SetVec3(lit, _shaders.FogColor, RenderSpace.Rgb(rs.FogColor));
         _shaders.SetFloat(lit, _shaders.Flash, Math.Max(0f, rs.Flash));
@@ -127,35 +170,21 @@ internal sealed partial class WorldRenderer
 
         // An orthographic view is a map seen from far above (the minimap at 1.6 km): distance haze
         // and fog measured from its camera would wash out the whole picture, so it has neither.
-        Raylib.SetShaderValue(lit, _shaders.HazeRange, view.Orthographic ? new Vector2(1e9f, 2e9f) : _hazeRange, ShaderUniformDataType.Vec2);
+        Vector2 hazeRange = _hazeRange;
+        if (particles && _plan.ViewDistance > 0f && view.Far < hazeRange.Y)
+        {
+            // A shortened view distance: the haze thickens to the far clip so nothing pops in.
+            hazeRange = new Vector2(Math.Min(hazeRange.X, view.Far * 0.45f), view.Far);
+        }
+
+        Raylib.SetShaderValue(lit, _shaders.HazeRange, view.Orthographic ? new Vector2(1e9f, 2e9f) : hazeRange, ShaderUniformDataType.Vec2);
+        // The small mirror pictures show no shadows: nobody could see them there.
+        _shaders.SetInt(lit, _shaders.ShadowMode, view.Mirrored ? 0 : ShadowUniform);
         _shaders.SetFloat(lit, _shaders.FogDensity, view.Orthographic ? 0f : _fogDensity);
         Rlgl.SetCullFace(view.Mirrored ? CullBack : CullFront);
         _shaders.SetInt(lit, _shaders.CwFront, view.Mirrored ? 0 : 1);
 
-        // Near chunks first, so the depth test rejects most of what lies behind them unshaded.
-        int visible = 0;
-        foreach (StaticChunk c in _batcher.Chunks)
-        {
-            if ((c.Key.Layer & view.Mask) == 0 || !view.Frustum.Box(c.Min, c.Max))
-            {
-                continue;
-            }
-
-            if (visible == _chunkSort.Length)
-            {
-                Array.Resize(ref _chunkSort, _chunkSort.Length * 2);
-            }
-
-            // Flat chunks (ground, roads, markings) lie under everything else: drawn last, most of
-            // their pixels behind buildings and props are rejected before shading.
-            Vector3 nearest = Vector3.Clamp(view.Position, c.Min, c.Max);
-            float d = Vector3.DistanceSquared(nearest, view.Position);
-            bool flat = c.Max.Y - c.Min.Y < 0.6f;
-            _chunkSort[visible++] = new ChunkItem { Distance = flat ? 1e12f + d : d, Chunk = c };
-        }
-
-        // Span sorting with a cached delegate: Array.Sort with a comparer allocates a delegate per call.
-        _chunkSort.AsSpan(0, visible).Sort(NearFirst);
+        int visible = GatherChunks(view);
         for (int i = 0; i < visible; i++)
         {
             StaticChunk c = _chunkSort[i].Chunk;
@@ -234,6 +263,36 @@ internal sealed partial class WorldRenderer
 
         Rlgl.SetCullFace(CullBack);
         Raylib.EndMode3D();
+    }
+
+    /// <summary>The chunks <paramref name="view"/> sees, into <see cref="_chunkSort"/> in drawing order; returns how many.</summary>
+    private int GatherChunks(in ViewSetup view)
+    {
+        // Near chunks first, so the depth test rejects most of what lies behind them unshaded.
+        int visible = 0;
+        foreach (StaticChunk c in _batcher.Chunks)
+        {
+            if ((c.Key.Layer & view.Mask) == 0 || !view.Frustum.Box(c.Min, c.Max))
+            {
+                continue;
+            }
+
+            if (visible == _chunkSort.Length)
+            {
+                Array.Resize(ref _chunkSort, _chunkSort.Length * 2);
+            }
+
+            // Flat chunks (ground, roads, markings) lie under everything else: drawn last, most of
+            // their pixels behind buildings and props are rejected before shading.
+            Vector3 nearest = Vector3.Clamp(view.Position, c.Min, c.Max);
+            float d = Vector3.DistanceSquared(nearest, view.Position);
+            bool flat = c.Max.Y - c.Min.Y < 0.6f;
+            _chunkSort[visible++] = new ChunkItem { Distance = flat ? 1e12f + d : d, Chunk = c };
+        }
+
+        // Span sorting with a cached delegate: Array.Sort with a comparer allocates a delegate per call.
+        _chunkSort.AsSpan(0, visible).Sort(NearFirst);
+        return visible;
     }
 
     private static float MaxOf(Vector3 v) => MathF.Max(v.X, MathF.Max(v.Y, v.Z));

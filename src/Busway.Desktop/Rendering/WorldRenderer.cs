@@ -34,6 +34,9 @@ internal sealed partial class WorldRenderer : IDisposable
     private Scene? _scene;
     private Camera3D _dummy;
     private ShadowMode _shadowMode;
+    private RenderPlan _plan = RenderPlan.For(new Busway.Game.Platform.GraphicsOptions(), new Busway.Game.Platform.GraphicsLevel(1f, Busway.Game.Platform.ShadowQuality.High, 1), 1280, 720);
+    private int _shadowVersionInFlight;
+    private long _frame;
     private Vector3 _hazeColor;
     private Vector2 _hazeRange;
     private float _fogDensity;
@@ -56,10 +59,30 @@ internal sealed partial class WorldRenderer : IDisposable
 
     public int Triangles { get; private set; }
 
+    /// <summary>What this frame is drawn with; the frame renderer sets it before <see cref="RenderOffscreen"/>.</summary>
+    public RenderPlan Plan
+    {
+        get => _plan;
+        set => _plan = value;
+    }
+
+    /// <summary>Times sections of the frame when measuring.</summary>
+    public SectionTimer? Sections { get; set; }
+
+    /// <summary>The shadow map (its size, cache and redraw count), for measuring and tests.</summary>
+    public ShadowMap Shadow => _shadow;
+
+    /// <summary>The shader's shadow mode: 0 none, 1 one lookup, 2 soft.</summary>
+    private int ShadowUniform => _shadowMode switch
+    {
+        ShadowMode.None => 0,
+        ShadowMode.Soft when _plan.SoftShadows && MaxOf(_lighting.SunColor) >= SoftShadowLight => 2,
+        _ => 1,
+    };
+
     public void Init()
     {
-        _shadow.Init(_log);
-        bool hardwareCompare = _shadow.IsReady && GlNative.TryEnableShadowCompare(_shadow.DepthTextureId);
+        bool hardwareCompare = _shadow.EnsureSize(RenderPlan.HighShadowSize, _log) && _shadow.HardwareCompare;
         if (!_shaders.Load(_log, hardwareCompare))
         {
             _log.Write("the world shaders are not all available; the picture will be plain");
@@ -90,19 +113,22 @@ internal sealed partial class WorldRenderer : IDisposable
     {
         DrawCalls = 0;
         Triangles = 0;
-        EngineCamera? main = EngineCamera.Main(scene);
-        ViewSetup mainView = main is null ? ViewSetup.Fallback(windowAspect) : ViewSetup.For(main, windowAspect);
-        _shadowMode = _shadow.IsReady && _lighting.Sun is not null ? _lighting.Sun.Shadows : ShadowMode.None;
-        if (_lighting.SunColor == Vector3.Zero)
+        if (Bare)
         {
-            _shadowMode = ShadowMode.None;
+            return;
         }
 
+        _frame++;
+        EngineCamera? main = EngineCamera.Main(scene);
+        ViewSetup mainView = MainView(main, windowAspect);
+        bool wanted = _plan.ShadowSize > 0 && _lighting.Sun is not null && _lighting.Sun.Shadows != ShadowMode.None && _lighting.SunColor != Vector3.Zero;
+        _shadowMode = wanted && _shadow.EnsureSize(_plan.ShadowSize, _log) ? _lighting.Sun!.Shadows : ShadowMode.None;
         if (_shadowMode != ShadowMode.None)
         {
-            _shadow.Aim(mainView.Position, mainView.Forward, _lighting.SunTravel);
-            DrawShadowPass();
+            DrawShadowPass(mainView);
         }
+
+        Sections?.End(SectionTimer.Shadows);
 
         _shadow.Bind();
         SetFrameUniforms(scene.RenderSettings);
@@ -115,7 +141,12 @@ internal sealed partial class WorldRenderer : IDisposable
                 continue;
             }
 
-            RenderTexture2D rt = TargetOf(target);
+            RenderTexture2D rt = TargetOf(target, out TargetHandle handle);
+            if (!handle.Due(RefreshInterval(cam), _frame))
+            {
+                continue;
+            }
+
             ViewSetup view = ViewSetup.For(cam, target.Width / (float)target.Height);
             Raylib.BeginTextureMode(rt);
             DrawView(scene, view, particles: false);
@@ -123,11 +154,22 @@ internal sealed partial class WorldRenderer : IDisposable
         }
     }
 
+    /// <summary>
+    /// Every how many of the frames a camera draws in its texture is redrawn: a mirror at the
+    /// plan's mirror interval (on top of the game's own alternation of the two sides), the map
+    /// seen from above every other frame (it moves slowly across its small picture), others always.
+    /// </summary>
+    private int RefreshInterval(EngineCamera cam) => cam.Mirrored ? _plan.MirrorInterval : cam.Orthographic ? 2 : 1;
+
+    /// <summary>The main camera's view with the plan's field of view and view distance.</summary>
+    private ViewSetup MainView(EngineCamera? main, float aspect) =>
+        main is null ? ViewSetup.Fallback(aspect) : ViewSetup.For(main, aspect, _plan.FieldOfViewChange, _plan.ViewDistance);
+
     /// <summary>Draws the main camera's view into the current framebuffer (the window).</summary>
     public void RenderMain(Scene scene, float aspect)
     {
         EngineCamera? main = EngineCamera.Main(scene);
-        ViewSetup view = main is null ? ViewSetup.Fallback(aspect) : ViewSetup.For(main, aspect);
+        ViewSetup view = MainView(main, aspect);
         if (main is null && _batcher.Entries.Count == 0)
         {
             // Menus without a 3D view: a calm backdrop, no world pass.
@@ -135,16 +177,23 @@ internal sealed partial class WorldRenderer : IDisposable
             return;
         }
 
+        if (Bare)
+        {
+            DrawBareView(view);
+            return;
+        }
+
         DrawView(scene, view, particles: true);
     }
 
     /// <summary>The texture a UI image shows for a render texture (drawn once a frame by its camera).</summary>
-    public Texture2D TextureOf(EngineRenderTexture target) => TargetOf(target).Texture;
+    public Texture2D TextureOf(EngineRenderTexture target) => TargetOf(target, out _).Texture;
 
-    private RenderTexture2D TargetOf(EngineRenderTexture target)
+    private RenderTexture2D TargetOf(EngineRenderTexture target, out TargetHandle handle)
     {
         if (target.BackendHandle is TargetHandle h && h.Width == target.Width && h.Height == target.Height)
         {
+            handle = h;
             return h.Target;
         }
 
@@ -155,7 +204,8 @@ internal sealed partial class WorldRenderer : IDisposable
 
         RenderTexture2D rt = Raylib.LoadRenderTexture(Math.Max(1, target.Width), Math.Max(1, target.Height));
         Raylib.SetTextureFilter(rt.Texture, TextureFilter.Bilinear);
-        target.BackendHandle = new TargetHandle(rt, target.Width, target.Height);
+        handle = new TargetHandle(rt, target.Width, target.Height);
+        target.BackendHandle = handle;
         _targets.Add(target);
         return rt;
     }
@@ -164,6 +214,7 @@ internal sealed partial class WorldRenderer : IDisposable
     {
         _scene = scene;
         _batcher.Reset();
+        _shadow.Invalidate();
         _particles.Reset();
         // Uploads the new scene no longer uses are freed; those it still uses stay.
         var used = new HashSet<object>(ReferenceEqualityComparer.Instance);
@@ -250,7 +301,18 @@ internal sealed partial class WorldRenderer : IDisposable
         return GpuMesh.Upload(v, n, uv, null, i, 8, i.Length, new BoundingBox(-Vector3.One, Vector3.One));
     }
 
-    private sealed record TargetHandle(RenderTexture2D Target, int Width, int Height);
+    private sealed class TargetHandle(RenderTexture2D target, int width, int height)
+    {
+        public RenderTexture2D Target { get; } = target;
+
+        public int Width { get; } = width;
+
+        public int Height { get; } = height;
+
+        public RefreshCounter Refresh;
+
+        public bool Due(int interval, long frame) => Refresh.Due(interval, frame);
+    }
 
     private struct SortItem
     {

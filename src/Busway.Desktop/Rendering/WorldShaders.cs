@@ -5,7 +5,7 @@ using Raylib_cs;
 namespace Busway.Desktop.Rendering;
 
 /// <summary>
-/// The three world shaders (lit surfaces, shadow depth, sky) with their uniform locations, and
+/// The world shaders (lit surfaces, shadow depth, sky, and the bare baseline the benchmark compares with) with their uniform locations, and
 /// a raylib material per shader whose diffuse texture is swapped per draw. The shadow map sits
 /// on its own texture unit for the whole frame.
 /// </summary>
@@ -17,9 +17,15 @@ internal sealed unsafe class WorldShaders : IDisposable
     public Shader Lit;
     public Shader Depth;
     public Shader Sky;
+    public Shader Bare;
     public Material LitMaterial;
     public Material DepthMaterial;
     public Material SkyMaterial;
+    public Material BareMaterial;
+
+    // Bare (the measuring baseline).
+    public int BareMatColor;
+    public int BareSunDir;
 
     // Lit, per draw.
     public int MatColor;
@@ -66,6 +72,7 @@ internal sealed unsafe class WorldShaders : IDisposable
         Lit = LoadOne(dir, "lit", log, hardwareShadowCompare ? "#define HW_PCF 1" : null);
         Depth = LoadOne(dir, "depth", log, null);
         Sky = LoadOne(dir, "sky", log, null);
+        Bare = LoadOne(dir, "bare", log, null);
         bool ok = Lit.Id != Rlgl.GetShaderIdDefault() && Depth.Id != Rlgl.GetShaderIdDefault() && Sky.Id != Rlgl.GetShaderIdDefault();
 
         MatColor = Loc(Lit, "matColor");
@@ -101,17 +108,25 @@ internal sealed unsafe class WorldShaders : IDisposable
         SkyOvercast = Loc(Sky, "overcast");
         SkyFlash = Loc(Sky, "flash");
 
+        BareMatColor = Loc(Bare, "matColor");
+        BareSunDir = Loc(Bare, "sunDir");
+
         LitMaterial = Raylib.LoadMaterialDefault();
         LitMaterial.Shader = Lit;
         DepthMaterial = Raylib.LoadMaterialDefault();
         DepthMaterial.Shader = Depth;
         SkyMaterial = Raylib.LoadMaterialDefault();
         SkyMaterial.Shader = Sky;
+        BareMaterial = Raylib.LoadMaterialDefault();
+        BareMaterial.Shader = Bare;
         return ok;
     }
 
     /// <summary>Sets the texture the next lit draw samples.</summary>
     public void SetLitTexture(Texture2D texture) => LitMaterial.Maps[(int)MaterialMapIndex.Albedo].Texture = texture;
+
+    /// <summary>Sets the texture the next bare draw samples.</summary>
+    public void SetBareTexture(Texture2D texture) => BareMaterial.Maps[(int)MaterialMapIndex.Albedo].Texture = texture;
 
     public void SetVec3(Shader s, int loc, Vector3 v) => Raylib.SetShaderValue(s, loc, v, ShaderUniformDataType.Vec3);
 
@@ -126,6 +141,7 @@ internal sealed unsafe class WorldShaders : IDisposable
         Raylib.UnloadShader(Lit);
         Raylib.UnloadShader(Depth);
         Raylib.UnloadShader(Sky);
+        Raylib.UnloadShader(Bare);
     }
 
     private static Shader LoadOne(string dir, string name, Log log, string? define)

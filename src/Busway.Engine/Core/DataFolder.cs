@@ -6,9 +6,9 @@ namespace Busway.Engine.Core;
 
 /// <summary>
 /// Where the game keeps its files (the preference store, the log, screenshots), and the log file.
-/// The folder is, first match wins: the value of <c>--data-dir</c>; the environment variable
-/// <c>BUSWAY_DATA_DIR</c>; <c>$XDG_DATA_HOME/busway</c>; then the platform's place for
-/// application data: <c>~/.local/share/busway</c> on Linux, <c>%APPDATA%\Busway</c> on Windows,
+/// The folder is, first match wins: the value of <c>--data-dir</c> (the command line parses it);
+/// the environment variable <c>BUSWAY_DATA_DIR</c>; <c>$XDG_DATA_HOME/busway</c>; then the
+/// platform's place for application data: <c>~/.local/share/busway</c> on Linux, <c>%APPDATA%\Busway</c> on Windows,
 /// <c>~/Library/Application Support/Busway</c> on macOS.
 /// </summary>
 public static class DataFolder
@@ -20,32 +20,34 @@ public static class DataFolder
     /// <summary>At open, a log file larger than this becomes <c>busway.log.1</c> and a new one starts.</summary>
     public const long LogRotateBytes = 1024 * 1024;
 
-    /// <summary>Resolves the folder for this process and creates it.</summary>
-    public static string Prepare(IReadOnlyList<string> args)
+    /// <summary>Resolves the folder for this process (<paramref name="chosen"/> is the command line's <c>--data-dir</c>, or null) and creates it.</summary>
+    public static string Prepare(string? chosen)
     {
-        string folder = Resolve(args);
+        string folder = Resolve(chosen);
         Directory.CreateDirectory(folder);
         return folder;
     }
 
-    /// <summary>Resolves the folder for this process from its arguments and environment; does not create it.</summary>
-    public static string Resolve(IReadOnlyList<string> args) =>
-        Resolve(args, Environment.GetEnvironmentVariable, CurrentPlatform(), Environment.GetFolderPath);
+    /// <summary>Resolves the folder for this process from the command line's choice and the environment; does not create it.</summary>
+    public static string Resolve(string? chosen) =>
+        Resolve(chosen, Environment.GetEnvironmentVariable, CurrentPlatform(), Environment.GetFolderPath);
 
     /// <summary>
-    /// Resolves the folder from <paramref name="args"/>, the environment read through
-    /// <paramref name="variable"/> and the given <paramref name="platform"/>. Empty values count
-    /// as unset; a relative <c>XDG_DATA_HOME</c> is ignored, as that convention asks. A relative
-    /// <c>--data-dir</c> or <c>BUSWAY_DATA_DIR</c> is taken from the working folder.
+    /// Resolves the folder from <paramref name="chosen"/> (the value of <c>--data-dir</c>, which
+    /// the command line reads), the environment read through <paramref name="variable"/> and the
+    /// given <paramref name="platform"/>. Empty values count as unset; a relative
+    /// <c>XDG_DATA_HOME</c> is ignored, as that convention asks. A relative <c>--data-dir</c> or
+    /// <c>BUSWAY_DATA_DIR</c> is taken from the working folder.
     /// </summary>
-    /// <exception cref="ArgumentException"><c>--data-dir</c> is given without a value.</exception>
+    /// <exception cref="ArgumentException"><c>BUSWAY_DATA_DIR</c> holds bytes that are not UTF-8.</exception>
+    /// <exception cref="InvalidOperationException">Nothing is set and no home folder is known.</exception>
     public static string Resolve(
-        IReadOnlyList<string> args,
+        string? chosen,
         Func<string, string?> variable,
         OSPlatform platform,
         Func<Environment.SpecialFolder, string>? specialFolder = null)
     {
-        string? fromArgs = ArgumentValue(args);
+        string? fromArgs = NonEmpty(chosen);
         if (fromArgs is not null)
         {
             return Path.GetFullPath(fromArgs);
@@ -54,6 +56,12 @@ public static class DataFolder
         string? fromEnv = NonEmpty(variable(EnvironmentVariable));
         if (fromEnv is not null)
         {
+            // The runtime turns bytes that are not UTF-8 into U+FFFD: such a name would be another folder.
+            if (fromEnv.Contains('\uFFFD', StringComparison.Ordinal))
+            {
+                throw new ArgumentException($"{EnvironmentVariable} is not valid UTF-8 text; give the folder a name the game can read");
+            }
+
             return Path.GetFullPath(fromEnv);
         }
 
@@ -84,20 +92,26 @@ public static class DataFolder
 
     /// <summary>
     /// Adds a sink to <paramref name="log"/> that appends every line to <c>busway.log</c> in
-    /// <paramref name="folder"/>, flushed line by line; the file is opened once, here. Disposing
-    /// the result closes the file (the sink then drops lines). A write that fails (disk full)
-    /// stops the file sink; the game goes on.
+    /// <paramref name="folder"/>. Each line is one write at the end of the file as it is at that
+    /// moment (append mode), so two game windows on one folder interleave whole lines and lose
+    /// none. A file past <see cref="LogRotateBytes"/> becomes <c>busway.log.1</c>, at open and
+    /// whenever a line takes it past the limit. Disposing the result gives any count of repeated
+    /// lines still held and closes the sink (it then drops lines). A write that fails (disk
+    /// full) stops the file sink; the game goes on.
     /// </summary>
+    /// <exception cref="IOException">The file cannot be created or written.</exception>
+    /// <exception cref="UnauthorizedAccessException">The folder or the file may not be written.</exception>
     public static IDisposable AttachLogFile(Log log, string folder)
     {
         Directory.CreateDirectory(folder);
         string path = Path.Combine(folder, LogFileName);
         RotateIfLarge(path);
-        var file = new LogFile(path);
+        var file = new LogFile(path, log);
         log.AddSink(file.Write);
         return file;
     }
 
+    /// <summary>Moves the log past <see cref="LogRotateBytes"/> to <c>.1</c> (replacing an older one).</summary>
     private static void RotateIfLarge(string path)
     {
         try
@@ -110,34 +124,8 @@ public static class DataFolder
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            // Another window may hold the file; keep appending to it rather than fail to start.
+            // Another window may be rotating it at the same moment; keep appending.
         }
-    }
-
-    private static string? ArgumentValue(IReadOnlyList<string> args)
-    {
-        string? value = null;
-        for (int i = 0; i < args.Count; i++)
-        {
-            string a = args[i];
-            if (a == ArgumentName)
-            {
-                if (i + 1 >= args.Count || args[i + 1].Length == 0)
-                {
-                    throw new ArgumentException($"{ArgumentName} needs a folder: {ArgumentName} PATH", nameof(args));
-                }
-
-                value = args[++i];
-            }
-            else if (a.StartsWith(ArgumentName + "=", StringComparison.Ordinal))
-            {
-                value = NonEmpty(a[(ArgumentName.Length + 1)..])
-                    ?? throw new ArgumentException($"{ArgumentName} needs a folder: {ArgumentName}=PATH", nameof(args));
-            }
-        }
-
-        // The last one given wins, as with most command-line options.
-        return value;
     }
 
     private static string? NonEmpty(string? s) => string.IsNullOrWhiteSpace(s) ? null : s;
@@ -150,61 +138,61 @@ public static class DataFolder
         : OperatingSystem.IsMacOS() ? OSPlatform.OSX
         : OSPlatform.Linux;
 
-    /// <summary>The open log file; <see cref="Log"/> calls <see cref="Write"/> under its own lock.</summary>
+    /// <summary>The log file's sink; <see cref="Log"/> calls <see cref="Write"/> under its own lock.</summary>
     private sealed class LogFile : IDisposable
     {
+        private static readonly UTF8Encoding Utf8 = new(encoderShouldEmitUTF8Identifier: false);
         private readonly object _gate = new();
-        private StreamWriter? _writer;
+        private readonly string _path;
+        private readonly Log _log;
+        private bool _closed;
 
-        public LogFile(string path)
+        public LogFile(string path, Log log)
         {
-            // Shared, so a second game window can append to the same file.
-            var stream = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete);
-            _writer = new StreamWriter(stream, new UTF8Encoding(encoderShouldEmitUTF8Identifier: false)) { AutoFlush = true };
+            _path = path;
+            _log = log;
+
+            // The first line creates the file, or fails here for a folder that cannot be written.
             string opened = DateTime.UtcNow.ToString("yyyy-MM-dd'T'HH:mm:ss'Z'", CultureInfo.InvariantCulture);
-            Write($"log opened {opened} (process {Environment.ProcessId})");
+            Append($"log opened {opened} (process {Environment.ProcessId})");
         }
 
         public void Write(string line)
         {
             lock (_gate)
             {
-                if (_writer is null)
+                if (_closed)
                 {
                     return;
                 }
 
                 try
                 {
-                    _writer.WriteLine(line);
+                    Append(line);
                 }
-                catch (IOException)
+                catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
                 {
-                    CloseWriter();
+                    _closed = true;
                 }
             }
         }
 
         public void Dispose()
         {
+            _log.FlushRepeats();
             lock (_gate)
             {
-                CloseWriter();
+                _closed = true;
             }
         }
 
-        private void CloseWriter()
+        private void Append(string line)
         {
-            try
+            byte[] bytes = Utf8.GetBytes(line + "\n");
+            if (AppendFile.Append(_path, bytes) > LogRotateBytes)
             {
-                _writer?.Dispose();
+                RotateIfLarge(_path);
             }
-            catch (IOException)
-            {
-                // Nothing more can be done for a log that cannot be flushed.
-            }
-
-            _writer = null;
         }
     }
 }

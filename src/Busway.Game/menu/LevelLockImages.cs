@@ -8,7 +8,7 @@ namespace Busway.Game.Menu;
 /// <summary>
 /// Opens level buttons by a saved count. <c>levels</c> holds level buttons; each carries an
 /// image, and its child 1 is the button's lock. Nothing writes the count, so in practice the
-/// start step only writes its two log lines.
+/// start step only writes its two log lines; a count past the buttons stops at the last one.
 /// </summary>
 public class LevelLockImages : Behaviour
 {
@@ -29,7 +29,9 @@ public class LevelLockImages : Behaviour
         }
 
         // a − 1 passes over child indexes counting up from −1: the first pass names no button.
-        for (int i = -1; i < a - 2; i++)
+        // A count past the last button has nothing more to open, so the passes stop there.
+        int end = Math.Min(a - 2, levels?.ChildCount ?? 0);
+        for (int i = -1; i < end; i++)
         {
             Log.Write("vvv");
             if (levels is null || i < 0 || i >= levels.ChildCount)

@@ -81,7 +81,7 @@ public partial class MenuScene : Behaviour
         controlNumber = 1;
         if (Prefs.GetInt(Keys.Once) == 0)
         {
-            Prefs.SetInt(Keys.Coins, Prefs.GetInt(Keys.Coins) + FirstRunCoins);
+            Wallet.Add(Prefs, FirstRunCoins);
             Prefs.SetInt(Keys.Once, 1);
         }
 
@@ -284,14 +284,14 @@ public partial class MenuScene : Behaviour
 
     private void AddCoins(int amount)
     {
-        Prefs.SetInt(Keys.Coins, Prefs.GetInt(Keys.Coins) + amount);
+        Wallet.Add(Prefs, amount);
         RefreshCoins();
     }
 
     private void RefreshCoins()
     {
         // Same effect as writing the label every frame, without a new string each frame.
-        int coins = Prefs.GetInt(Keys.Coins);
+        int coins = Wallet.Balance(Prefs);
         if (coins != _coinsValue)
         {
             _coinsValue = coins;

@@ -36,7 +36,7 @@ public class Complete : Behaviour
 
     protected override void OnEnable()
     {
-        Prefs.SetInt(Keys.Coins, Prefs.GetInt(Keys.Coins) + Reward);
+        Wallet.Add(Prefs, Reward);
         if (lvlcoins is not null)
         {
             lvlcoins.Text = "1000";
@@ -44,7 +44,7 @@ public class Complete : Behaviour
 
         if (tCOIN is not null)
         {
-            tCOIN.Text = Prefs.GetInt(Keys.Coins).ToString(CultureInfo.InvariantCulture);
+            tCOIN.Text = Wallet.Balance(Prefs).ToString(CultureInfo.InvariantCulture);
         }
 
         string? key = UnlockKey(MenuScene.modeNO, MenuScene.LevelNo);

@@ -12,10 +12,9 @@ public partial class ControlButton
     /// <summary>Pays the toll with coins, or opens the shortage panel in its toll form.</summary>
     public void coinpnlbtn()
     {
-        if (Coins >= TollPrice)
+        if (Wallet.TryPay(Prefs, TollPrice))
         {
             Hide(coinpnl);
-            Prefs.SetInt(Keys.Coins, Coins - TollPrice);
             Release(Vehicle);
         }
         else
@@ -30,10 +29,9 @@ public partial class ControlButton
     /// <summary>Buys fuel with coins, or opens the shortage panel in its fuel form.</summary>
     public void FuelBtn()
     {
-        if (Coins >= FuelPrice)
+        if (Wallet.TryPay(Prefs, FuelPrice))
         {
             Hide(fuelpnl);
-            Prefs.SetInt(Keys.Coins, Coins - FuelPrice);
             Release(Vehicle);
             fuelfull = true;
         }
@@ -49,9 +47,8 @@ public partial class ControlButton
     /// <summary>Buys fuel and keeps the fuel panel up until the gauge closes it; too few coins do nothing.</summary>
     public void fuelpnlbtn()
     {
-        if (Coins >= FuelPrice)
+        if (Wallet.TryPay(Prefs, FuelPrice))
         {
-            Prefs.SetInt(Keys.Coins, Coins - FuelPrice);
             ShowBalance(fuelpnlcoins);
             fuelfull = true;
             Release(Vehicle);

@@ -203,7 +203,7 @@ public partial class ControlButton : Behaviour
         musicplay.Play();
     }
 
-    private int Coins => Prefs.GetInt(Keys.Coins);
+    private int Coins => Wallet.Balance(Prefs);
 
     private void ShowBalance(Label? label)
     {

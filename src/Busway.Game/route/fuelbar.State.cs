@@ -6,6 +6,6 @@ public partial class fuelbar
     /// <summary>Fuel level 0..100.</summary>
     public static float health;
 
-    /// <summary>Declared by the design; nothing uses it.</summary>
+    /// <summary>A second fuel value beside <see cref="health"/>; the run reset clears it and nothing else uses it.</summary>
     public static float Gethealth;
 }

@@ -2,6 +2,7 @@ using System.Collections;
 using Busway.Engine.Core;
 using Busway.Game.Levels;
 using Busway.Game.Menu;
+using Busway.Game.Route;
 using Busway.Game.Scenes.Gameplay;
 
 namespace Busway.Game.Scenes;
@@ -22,7 +23,7 @@ namespace Busway.Game.Scenes;
 /// Hud, Panels       canvases: the driving HUD, then the modal panels above it
 /// </code>
 /// The level's content is data (<see cref="RouteLevels"/>); the scene only lays it out. Each build
-/// step is a builder of its own that returns what it made (<see cref="RouteRoot"/>, <see cref="RouteWorld"/>,
+/// step is a builder of its own that returns what it made (the root, <see cref="RouteWorld"/>,
 /// <see cref="RoutePoints"/>, <see cref="RouteBuses"/>, <see cref="RouteCameras"/>, <see cref="RouteHud"/>,
 /// <see cref="RoutePanels"/>); the wiring takes them all and opens the rig.
 /// </summary>
@@ -49,7 +50,7 @@ public static class GamePlayScene
         // The level index the per-level arrays are filled at (the chosen one, or 0 outside 0..9).
         int slot = levelNo is >= 0 and < RouteLevels.Count ? levelNo : 0;
         SceneCommon.AddStandard(scene);
-        RouteRoot root = RouteRoot.Build(scene);
+        var root = DrivingRoot<RouteRig, ControlButton>.Build(scene, "GamePlay");
         RouteWorld world = RouteWorldBuilder.Build(scene, level);
         yield return null;
 
@@ -65,7 +66,9 @@ public static class GamePlayScene
         yield return null;
 
         RoutePanels panels = RoutePanelsBuilder.Build(scene, level, slot, root.Controls);
-        RouteWiring.Wire(new RouteScene(level, root, world, points, buses, cameras, hud, panels));
+        var route = new RouteScene(level, root, world, points, buses, cameras, hud, panels);
+        RouteWiring.Wire(route);
+        Cab.RouteSceneHooks.Attach(scene, route, levelNo);
 
         // The living city beside the level: traffic, signals and people (none with the setting Off).
         City.CityBuilder.ForRouteLevel(scene, level, buses.Fleet.DrivenBus);

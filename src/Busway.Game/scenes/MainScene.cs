@@ -1,150 +1,111 @@
 using System.Collections;
 using System.Globalization;
-using Busway.Engine.Audio;
+using System.Numerics;
 using Busway.Engine.Core;
-using Busway.Engine.Ui;
-using Busway.Game.Menu;
 using Busway.Game.Content.Sound;
-using Busway.Game.Scenes.Ui;
-using Busway.Game.Shops;
+using Busway.Game.Menu;
+using Busway.Game.Scenes.Menu;
 
 namespace Busway.Game.Scenes;
 
 /// <summary>
 /// "Main": the menu. A living street with the player's bus idling and a turntable for the store,
-/// and the eleven screens of <see cref="MenuScene"/> over it. Each screen is built in its own
-/// partial file; this file wires the menu's behaviours to them.
+/// and the eleven screens of <see cref="MenuScene"/> over it. Each part is made by a builder of
+/// its own in <c>scenes/menu/</c> that returns what the later parts need; this class runs them in
+/// order, a few to a loading step, and hands the result to the menu's behaviours.
 /// Developer switch: BUSWAY_MENU_PANEL=n (1..10) opens panel n at once (for screenshots).
 /// </summary>
-public static partial class MainScene
+public static class MainScene
 {
     public const string PanelSwitch = "BUSWAY_MENU_PANEL";
     public const int Steps = 8;
 
+    /// <summary>Where the idling bus stands (its centre on the ground), facing +X along the kerb lane.</summary>
+    public static readonly Vector3 StreetBusPosition = new(0, 0, 4.2f);
+
+    /// <summary>Centre of the store's turntable, on a forecourt south of the street.</summary>
+    public static readonly Vector3 TurntablePosition = new(0, 0, -68f);
+
+    /// <summary>Captions of the two shop buttons the garage and bike store will take over.</summary>
+    public const string GarageButton = "Garage";
+    public const string BikeStoreButton = "BikeStore";
+
+    public const int LevelCount = 10;
+
+    public const float MusicStartVolume = 0.7f;
+    public const float SoundStartVolume = 0.8f;
+
+    public const string MaleCaption = "Male";
+    public const string FemaleCaption = "Female";
+
+    /// <summary>Object names of level buttons and locks by mode and level number (1..10).</summary>
+    public static string RouteLevelButton(int number) => "RouteLevel" + Number(number);
+
+    public static string RouteLevelLock(int number) => "RouteLock" + Number(number);
+
+    public static string ParkingLevelButton(int number) => "ParkingLevel" + Number(number);
+
+    public static string ParkingLevelLock(int number) => "ParkingLock" + Number(number);
+
     public static IEnumerable Build(Scene scene)
     {
-        var b = new Builder(scene);
-        b.BuildWorld();
+        var rig = new MenuRig(scene);
+        MenuWorld world = MenuWorldBuilder.Build(rig);
         yield return null;
-        b.BuildStreet();
+        MenuStreetBuilder.Build(rig);
         yield return null;
-        b.BuildShowroom();
+        Showroom showroom = ShowroomBuilder.Build(rig);
         yield return null;
-        b.BuildCanvas();
-        b.BuildHome();
+        MenuCanvas ui = MenuCanvasBuilder.Build(rig);
+        var screens = new MenuScreens();
+        var doors = new ShopDoors(screens);
+        HomeScreen home = HomeScreenBuilder.Build(rig, ui, screens, doors);
         yield return null;
-        b.BuildStore();
-        b.BuildMode();
+        StoreScreen store = StoreScreenBuilder.Build(rig, ui, screens, showroom, world);
+        ModeScreenBuilder.Build(rig, ui, screens);
         yield return null;
-        b.BuildLevels();
+        LevelScreensBuilder.Build(rig, ui, screens);
         // Over the plain screens so it stays bright, under the loading screens and the dialogs.
-        b.BuildTopBar();
-        b.BuildLoading();
-        b.BuildShops();
+        CoinBar coins = CoinBarBuilder.Build(rig, ui, screens);
+        LoadingScreensBuilder.Build(rig, ui, screens);
+        ShopScreensBuilder.Build(rig, ui, screens, doors, coins);
         yield return null;
-        b.BuildSettings();
+        SettingsScreenBuilder.Build(rig, ui, screens);
         yield return null;
-        b.BuildProfile();
-        b.BuildDialogs();
-        b.Finish();
+        ProfileScreenBuilder.Build(rig, ui, screens, home);
+        DialogsBuilder.Build(rig, ui, screens);
+        Finish(rig, ui, screens, store, coins);
     }
 
     private static string Number(int n) => n.ToString(CultureInfo.InvariantCulture);
 
-    /// <summary>State shared by the screen builders while one menu scene is built.</summary>
-    private sealed partial class Builder
+    /// <summary>Hands the panels and the coin label to the menu, the screens to the keyboard, the click sound to the canvas.</summary>
+    private static void Finish(MenuRig rig, MenuCanvas ui, MenuScreens screens, StoreScreen store, CoinBar coins)
     {
-        private readonly SceneObject[] _panels = new SceneObject[11];
+        rig.Menu.Panels = screens.All();
+        rig.Menu.TotalCoins = coins.Coins;
+        store.Shop.TotalCoins = coins.Coins;
+        screens.RegisterKeys(rig.Keyboard);
 
-        public Builder(Scene scene)
+        ButtonSounds sounds = ui.Canvas.AddComponent<ButtonSounds>();
+        sounds.Source = ui.Effects;
+        sounds.Click = GameSounds.UiClick;
+        OpenPanelFromSwitch(screens);
+    }
+
+    private static void OpenPanelFromSwitch(MenuScreens screens)
+    {
+        string? value = Environment.GetEnvironmentVariable(PanelSwitch);
+        if (!int.TryParse(value, NumberStyles.Integer, CultureInfo.InvariantCulture, out int n) || n < 1 || n >= screens.Count)
         {
-            Scene = scene;
-            SceneCommon.AddStandard(scene);
-            Manager = scene.Create("MenuManager");
-            Menu = Manager.AddComponent<MenuScene>();
-            Audio = Manager.AddComponent<Busway.Game.Menu.AudioSystem>();
-            Keyboard = Manager.AddComponent<MenuKeyboard>();
-            Display = Manager.AddComponent<DisplayOptions>();
+            return;
         }
 
-        public Scene Scene { get; }
-
-        public SceneObject Manager { get; }
-
-        public MenuScene Menu { get; }
-
-        public Busway.Game.Menu.AudioSystem Audio { get; }
-
-        public MenuKeyboard Keyboard { get; }
-
-        public DisplayOptions Display { get; }
-
-        public SceneObject Canvas { get; private set; } = null!;
-
-        public AudioSource Music { get; private set; } = null!;
-
-        public AudioSource Effects { get; private set; } = null!;
-
-        /// <summary>Screens the keyboard serves, highest first; registered at the end so dialogs come first.</summary>
-        private readonly List<(int Priority, SceneObject Screen, Button? Back, Button[] Main)> _keys = new();
-
-        private void KeyScreen(int priority, SceneObject screen, Button? back, params Button[] main) => _keys.Add((priority, screen, back, main));
-
-        private void Panel(int index, SceneObject panel) => _panels[index] = panel;
-
-        public void BuildCanvas()
+        if (n is not (MenuScene.ProfilePanel or MenuScene.CoinOfferPanel))
         {
-            Canvas = UiKit.Canvas(Scene, "Canvas");
-            SceneObject sound = Scene.Create("MenuAudio");
-            Music = sound.AddComponent<AudioSource>();
-            Music.Clip = GameSounds.MorningRoute.Clip;
-            Music.Loop = true;
-            Music.Volume = 0.7f;
-            Music.PlayOnAwake = true;
-            SceneObject fx = Scene.Create("MenuEffects");
-            Effects = fx.AddComponent<AudioSource>();
-            Effects.Volume = 0.8f;
-            AudioSystemSet saved = Manager.AddComponent<AudioSystemSet>();
-            saved.MusicClip = Music;
-            saved.SoundClip = Effects;
-            Audio.MusicClip = Music;
-            Audio.SoundClip = Effects;
+            screens[MenuScene.HomePanel].SetActive(false);
         }
 
-        public void Finish()
-        {
-            Menu.Panels = _panels;
-            Menu.TotalCoins = CoinLabel;
-            _panels[MenuScene.StorePanel].GetComponent<store>()!.TotalCoins = CoinLabel;
-            foreach ((int _, SceneObject screen, Button? back, Button[] main) in _keys.OrderBy(k => k.Priority))
-            {
-                Keyboard.Add(screen, back, main);
-            }
-
-            ButtonSounds sounds = Canvas.AddComponent<ButtonSounds>();
-            sounds.Source = Effects;
-            sounds.Click = GameSounds.UiClick;
-            OpenPanelFromSwitch();
-        }
-
-        private void OpenPanelFromSwitch()
-        {
-            string? value = Environment.GetEnvironmentVariable(PanelSwitch);
-            if (!int.TryParse(value, NumberStyles.Integer, CultureInfo.InvariantCulture, out int n) || n < 1 || n >= _panels.Length)
-            {
-                return;
-            }
-
-            if (n is not (MenuScene.ProfilePanel or MenuScene.CoinOfferPanel))
-            {
-                _panels[MenuScene.HomePanel].SetActive(false);
-            }
-
-            _panels[n].SetActive(true);
-        }
-
-        private static int Clamp(int busNumber) => Math.Clamp(busNumber, 1, 3);
-
-        private static int SelectedBus => Clamp(store.carNumber);
+        screens[n].SetActive(true);
     }
 }

@@ -203,16 +203,15 @@ public partial class Bikestore : Behaviour
         }
 
         int price = Prices[vehicle];
-        if (Prefs.GetInt(Keys.Coins) < price)
+        if (!Wallet.TryPay(Prefs, price))
         {
             SetActive(Panels, 1, true);
             return;
         }
 
-        Prefs.SetInt(Keys.Coins, Prefs.GetInt(Keys.Coins) - price);
         if (coins is not null)
         {
-            coins.Text = Prefs.GetInt(Keys.Coins).ToString(CultureInfo.InvariantCulture);
+            coins.Text = Wallet.Balance(Prefs).ToString(CultureInfo.InvariantCulture);
         }
 
         SetActive(Panels, 0, true);

@@ -58,7 +58,7 @@ public partial class garage : Behaviour
     protected override void Update()
     {
         // The label shows the balance every frame; the text is rebuilt only when it changes.
-        int balance = Prefs.GetInt(Keys.Coins);
+        int balance = Wallet.Balance(Prefs);
         if (TotalCoins is not null && (balance != _shownBalance || TotalCoins.Text.Length == 0))
         {
             _shownBalance = balance;
@@ -258,13 +258,12 @@ public partial class garage : Behaviour
     private void Buy(int bus)
     {
         int price = Prices[bus];
-        if (Prefs.GetInt(Keys.Coins) < price)
+        if (!Wallet.TryPay(Prefs, price))
         {
             SetActive(Panels, 3, true);
             return;
         }
 
-        Prefs.SetInt(Keys.Coins, Prefs.GetInt(Keys.Coins) - price);
         SetActive(Panels, 2, true);
         SetActive(LockBtns, bus, false);
         Prefs.SetInt(Keys.GarageBus(bus), 1);

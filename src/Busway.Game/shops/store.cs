@@ -108,14 +108,13 @@ public partial class store : Behaviour
         }
 
         int price = carNumber == 2 ? Bus2Price : Bus3Price;
-        if (Prefs.GetInt(Keys.Coins) >= price)
+        if (Wallet.TryPay(Prefs, price))
         {
             SetPrice(string.Empty);
             coinstext?.SetActive(false);
-            Prefs.SetInt(Keys.Coins, Prefs.GetInt(Keys.Coins) - price);
             if (TotalCoins is not null)
             {
-                TotalCoins.Text = Prefs.GetInt(Keys.Coins).ToString(CultureInfo.InvariantCulture);
+                TotalCoins.Text = Wallet.Balance(Prefs).ToString(CultureInfo.InvariantCulture);
             }
 
             purchase?.SetActive(false);

@@ -1,19 +1,10 @@
-using System.Diagnostics;
 using Busway.Engine.Audio;
 using Busway.Game.Content.Sound;
-using Xunit.Abstractions;
 
 namespace Busway.Tests.Art;
 
 public class SoundTests
 {
-    private readonly ITestOutputHelper _output;
-
-    public SoundTests(ITestOutputHelper output)
-    {
-        _output = output;
-    }
-
     public static TheoryData<string> Tracks() => new() { "Morning Route", "Night Shift", "Harbour Drive" };
 
     [Theory]
@@ -148,36 +139,6 @@ public class SoundTests
         Assert.Equal(0.5f, mix[10], 4);
         Assert.Equal(0.25f, mix[30], 4);
         Assert.Equal(0f, mix[5], 4);
-    }
-
-    [Fact]
-    public void Report_generation_time()
-    {
-        var watch = Stopwatch.StartNew();
-        foreach (TrackPlan plan in new[] { MusicScores.MorningRoute, MusicScores.NightShift, MusicScores.HarbourDrive })
-        {
-            MusicComposer.Compose(plan);
-        }
-
-        double music = watch.Elapsed.TotalMilliseconds;
-        watch.Restart();
-        WeatherSounds.Thunder("a", 3.5f, 1f, 180f, 1);
-        WeatherSounds.Thunder("b", 6f, 0.5f, 140f, 2);
-        WeatherSounds.Thunder("c", 9.5f, 0.1f, 95f, 3);
-        WeatherSounds.Rain();
-        double weather = watch.Elapsed.TotalMilliseconds;
-        watch.Restart();
-        SoundEffects.ShutterClick();
-        SoundEffects.UiClick();
-        SoundEffects.CoinChime();
-        SoundEffects.DoorHiss();
-        SoundEffects.Horn();
-        SoundEffects.FailSting();
-        SoundEffects.Fanfare();
-        SoundEffects.EngineIdle();
-        double effects = watch.Elapsed.TotalMilliseconds;
-        _output.WriteLine($"one thread: music {music:0} ms, thunder and rain {weather:0} ms, effects {effects:0} ms, total {music + weather + effects:0} ms");
-        Assert.True(music + weather + effects > 0);
     }
 
     private static MusicTrack Track(string name) => GameSounds.Music.Single(t => t.Name == name);

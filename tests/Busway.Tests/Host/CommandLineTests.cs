@@ -7,7 +7,7 @@ public class CommandLineTests
     private static CommandLine.Result Parse(string line, string? envDataDir = null) =>
         CommandLine.Parse(
             line.Length == 0 ? [] : line.Split(' '),
-            name => name == CommandLine.DataDirVariable ? envDataDir : null);
+            name => name == Busway.Engine.Core.DataFolder.EnvironmentVariable ? envDataDir : null);
 
     [Fact]
     public void No_arguments_mean_a_normal_windowed_run_from_the_boot_scene()
@@ -30,6 +30,12 @@ public class CommandLineTests
         { "--autoplay parking:10 --headless", o => o.AutoplayMode == "parking" && o.AutoplayLevel == 10 && o.Headless },
         { "--size 1920x1080", o => o.Width == 1920 && o.Height == 1080 },
         { "--data-dir /tmp/x", o => o.DataDir == "/tmp/x" },
+        { "--data-dir=/tmp/x", o => o.DataDir == "/tmp/x" },
+        { "--data-dir /a --data-dir /b", o => o.DataDir == "/b" },
+        { "--data-dir=/a --headless --data-dir /b --data-dir=/c", o => o.DataDir == "/c" && o.Headless },
+        { "--data-dir=/with=equals", o => o.DataDir == "/with=equals" },
+        { "--seconds=5 --size=800x600", o => o.Seconds == 5 && o.Width == 800 },
+        { "--autoplay route:11", o => o.AutoplayLevel == 11 },
         { "--help", o => o.Help },
         { "--headless -h", o => o.Help },
         { "--seconds 1e1", o => o.Seconds == 10 },
@@ -68,6 +74,14 @@ public class CommandLineTests
     [InlineData("--size 1280x-720", "--size needs WIDTHxHEIGHT")]
     [InlineData("--headless --headless", "--headless is given twice")]
     [InlineData("--scene a --scene b", "--scene is given twice")]
+    [InlineData("--seconds=1 --seconds 2", "--seconds is given twice")]
+    [InlineData("--headless=yes", "--headless takes no value")]
+    [InlineData("--bogus=1", "unknown option '--bogus'")]
+    [InlineData("--data-dir=", "--data-dir needs a folder")]
+    [InlineData("--data-dir /tmp/caf\uFFFD", "--data-dir is not valid UTF-8")]
+    [InlineData("--screenshot shot --at 1", "--screenshot writes a PNG file")]
+    [InlineData("--screenshot shot.jpg --at 1", "--screenshot writes a PNG file")]
+    [InlineData("--screenshot /no/such/folder/shot.png --at 1", "--screenshot '/no/such/folder/shot.png': the folder /no/such/folder does not exist")]
     public void Bad_argument_lists_give_one_line_errors(string line, string expectedStart)
     {
         CommandLine.Result r = Parse(line);
@@ -78,11 +92,58 @@ public class CommandLineTests
     }
 
     [Fact]
-    public void The_data_folder_comes_from_the_environment_unless_the_flag_gives_one()
+    public void The_command_line_takes_only_the_flag_and_leaves_the_variable_to_the_data_folder()
     {
-        Assert.Equal("/env/dir", Parse("", envDataDir: "/env/dir").Options!.DataDir);
+        // One owner each: the command line reads --data-dir, DataFolder reads BUSWAY_DATA_DIR.
+        Assert.Null(Parse("", envDataDir: "/env/dir").Options!.DataDir);
         Assert.Equal("/flag/dir", Parse("--data-dir /flag/dir", envDataDir: "/env/dir").Options!.DataDir);
-        Assert.Null(Parse("", envDataDir: "  ").Options!.DataDir);
+    }
+
+    [Fact]
+    public void A_screenshot_into_a_folder_or_named_like_one_is_refused_before_the_run()
+    {
+        string dir = Path.Combine(Path.GetTempPath(), "busway-cli-tests", Guid.NewGuid().ToString("N"));
+        string folderNamedPng = Path.Combine(dir, "looks.png");
+        Directory.CreateDirectory(folderNamedPng);
+        try
+        {
+            Assert.StartsWith($"--screenshot '{folderNamedPng}' is a folder", Parse($"--screenshot {folderNamedPng} --at 1").Error);
+            Assert.StartsWith("--screenshot writes a PNG file", Parse($"--screenshot {dir} --at 1").Error);
+            Assert.Equal(Path.Combine(dir, "shot.PNG"), Parse($"--screenshot {Path.Combine(dir, "shot.PNG")} --at 1").Options!.ScreenshotFile);
+            Assert.False(File.Exists(Path.Combine(dir, "shot.PNG")), "checking the name writes nothing");
+        }
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
+        }
+    }
+
+    public static TheoryData<string, string?> AgainstTheGame => new()
+    {
+        { "--autoplay route:10", null },
+        { "--autoplay parking:10", null },
+        { "--autoplay route-dry:1", null },
+        { "--scene drive-test", null },
+        { "--autoplay route:11", "--autoplay route:11: route has levels 1 to 10" },
+        { "--autoplay parking:11", "--autoplay parking:11: parking has levels 1 to 10" },
+        { "--autoplay route:999999", "--autoplay route:999999: route has levels 1 to 10" },
+        { "--autoplay foo:1", "no autoplay plays the mode \"foo\"; modes are route, route-dry, parking" },
+        { "--scene nonexistent", "no scene named \"nonexistent\"" },
+    };
+
+    [Theory]
+    [MemberData(nameof(AgainstTheGame))]
+    public void Scenes_modes_and_levels_are_checked_against_the_game(string line, string? expectedStart)
+    {
+        string? error = CommandLine.CheckAgainstGame(Parse(line).Options!, Busway.Game.Scenes.GameScenes.Create());
+        if (expectedStart is null)
+        {
+            Assert.Null(error);
+        }
+        else
+        {
+            Assert.StartsWith(expectedStart, error);
+        }
     }
 
     [Fact]

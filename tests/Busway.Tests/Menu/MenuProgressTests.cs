@@ -185,4 +185,26 @@ public class MenuProgressTests
         Assert.True(h.Menu().levellock[1].ActiveSelf);
         Assert.True(images.levels!.GetChild(1).GetComponent<Image>()!.Enabled);
     }
+
+    [Theory]
+    [InlineData(11, 10)]
+    [InlineData(12, 11)]
+    [InlineData(13, 11)]
+    [InlineData(1000, 11)]
+    [InlineData(int.MaxValue, 11)]
+    public void Unlock_stops_its_passes_at_the_last_level_button(int count, int passes)
+    {
+        Harness h = MenuHarness.StartMenu();
+        h.Press("play");
+        h.Press("SelectBtn");
+        h.Press("mode");
+        LevelLockImages images = h.Get<LevelLockImages>("Canvas/RouteLevels");
+        Assert.Equal(10, images.levels!.ChildCount);
+        h.Engine.Log.ClearRecent();
+
+        images.unlock(count);
+
+        Assert.Equal(["11111", .. Enumerable.Repeat("vvv", passes)], h.Engine.Log.Recent);
+        Assert.All(h.Menu().levellock[..^1], l => Assert.False(l.ActiveSelf));
+    }
 }

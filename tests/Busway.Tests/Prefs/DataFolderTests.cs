@@ -29,11 +29,9 @@ public sealed class DataFolderTests : IDisposable
 
     public static TheoryData<string, string, string, string> Cases => new()
     {
-        // args, environment, platform, expected
-        { "--data-dir /a", "BUSWAY_DATA_DIR=/b;XDG_DATA_HOME=/x;HOME=/h", "linux", "/a" },
-        { "--data-dir=/a", "BUSWAY_DATA_DIR=/b", "linux", "/a" },
-        { "--data-dir /a --data-dir /c", "", "linux", "/c" },
-        { "--headless --data-dir /a --at 3", "", "linux", "/a" },
+        // the command line's --data-dir ("" for none), environment, platform, expected
+        { "/a", "BUSWAY_DATA_DIR=/b;XDG_DATA_HOME=/x;HOME=/h", "linux", "/a" },
+        { " ", "BUSWAY_DATA_DIR=/b", "linux", "/b" },
         { "", "BUSWAY_DATA_DIR=/b;XDG_DATA_HOME=/x;HOME=/h", "linux", "/b" },
         { "", "BUSWAY_DATA_DIR=;XDG_DATA_HOME=/x;HOME=/h", "linux", Join("/x", "busway") },
         { "", "XDG_DATA_HOME=/x;HOME=/h", "mac", Join("/x", "busway") },
@@ -47,7 +45,7 @@ public sealed class DataFolderTests : IDisposable
 
     [Theory]
     [MemberData(nameof(Cases))]
-    public void The_folder_is_the_argument_then_the_variable_then_xdg_then_the_platforms_place(string args, string env, string os, string expected)
+    public void The_folder_is_the_argument_then_the_variable_then_xdg_then_the_platforms_place(string chosen, string env, string os, string expected)
     {
         static string Special(Environment.SpecialFolder f) => f switch
         {
@@ -56,23 +54,31 @@ public sealed class DataFolderTests : IDisposable
             _ => "",
         };
 
-        string[] argv = args.Split(' ', StringSplitOptions.RemoveEmptyEntries);
-        Assert.Equal(expected, DataFolder.Resolve(argv, Env(env), Os(os), Special));
-    }
-
-    [Fact]
-    public void A_relative_argument_is_taken_from_the_working_folder()
-    {
-        string resolved = DataFolder.Resolve(["--data-dir", "saves"], Env(""), OSPlatform.Linux);
-        Assert.Equal(Path.Combine(Environment.CurrentDirectory, "saves"), resolved);
+        Assert.Equal(expected, DataFolder.Resolve(chosen.Length == 0 ? null : chosen, Env(env), Os(os), Special));
     }
 
     [Theory]
-    [InlineData("--data-dir")]
-    [InlineData("--data-dir=")]
-    public void A_data_dir_without_a_folder_is_refused(string args)
+    [InlineData("saves", "")]
+    [InlineData(null, "BUSWAY_DATA_DIR=saves")]
+    public void A_relative_folder_is_taken_from_the_working_folder(string? chosen, string env)
     {
-        var ex = Assert.Throws<ArgumentException>(() => DataFolder.Resolve(args.Split(' '), Env("HOME=/h"), OSPlatform.Linux));
+        string resolved = DataFolder.Resolve(chosen, Env(env), OSPlatform.Linux);
+        Assert.Equal(Path.Combine(Environment.CurrentDirectory, "saves"), resolved);
+    }
+
+    [Fact]
+    public void A_variable_that_was_not_utf8_is_refused_rather_than_read_as_another_folder()
+    {
+        // The runtime hands bytes that are not UTF-8 over as U+FFFD.
+        var ex = Assert.Throws<ArgumentException>(() => DataFolder.Resolve(null, Env("BUSWAY_DATA_DIR=/tmp/caf\uFFFD;HOME=/h"), OSPlatform.Linux));
+        Assert.Contains("BUSWAY_DATA_DIR is not valid UTF-8", ex.Message, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void Without_any_folder_or_home_the_reason_names_both_ways_to_give_one()
+    {
+        var ex = Assert.Throws<InvalidOperationException>(() => DataFolder.Resolve(null, Env(""), OSPlatform.Linux, _ => ""));
+        Assert.Contains("BUSWAY_DATA_DIR", ex.Message, StringComparison.Ordinal);
         Assert.Contains("--data-dir", ex.Message, StringComparison.Ordinal);
     }
 
@@ -80,7 +86,7 @@ public sealed class DataFolderTests : IDisposable
     public void Prepare_creates_the_folder()
     {
         string folder = _dir.File("deep/er/data");
-        Assert.Equal(folder, DataFolder.Prepare(["--data-dir", folder]));
+        Assert.Equal(folder, DataFolder.Prepare(folder));
         Assert.True(Directory.Exists(folder));
     }
 
@@ -110,7 +116,7 @@ public sealed class DataFolderTests : IDisposable
 
     [Theory]
     [InlineData(DataFolder.LogRotateBytes + 1, true)]
-    [InlineData(DataFolder.LogRotateBytes, false)]
+    [InlineData(DataFolder.LogRotateBytes - 200, false)]
     public void A_log_over_one_mebibyte_rotates_to_log_1_at_open(long size, bool rotates)
     {
         string path = _dir.File(DataFolder.LogFileName);
@@ -126,6 +132,65 @@ public sealed class DataFolderTests : IDisposable
         Assert.Equal(rotates ? size : "older still".Length, new FileInfo(path + ".1").Length);
         Assert.Equal(!rotates, File.ReadAllText(path).StartsWith('x'));
         Assert.EndsWith("new line" + Environment.NewLine, File.ReadAllText(path), StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void A_log_that_passes_the_limit_during_a_run_rotates_then_and_keeps_every_line()
+    {
+        string path = _dir.File(DataFolder.LogFileName);
+        File.WriteAllText(path + ".1", "older still");
+        var log = new Log();
+        string filler = new('x', 1000);
+        int lines = (int)(DataFolder.LogRotateBytes / filler.Length) + 50;
+        using (DataFolder.AttachLogFile(log, _dir.Path))
+        {
+            for (int i = 0; i < lines; i++)
+            {
+                log.Write($"{i:00000} {filler}");
+            }
+        }
+
+        // The line that took the file past the limit is the last one of busway.log.1.
+        string[] rotated = File.ReadAllLines(path + ".1");
+        string[] current = File.ReadAllLines(path);
+        Assert.InRange(new FileInfo(path + ".1").Length, DataFolder.LogRotateBytes + 1, DataFolder.LogRotateBytes + filler.Length + 8);
+        Assert.StartsWith("log opened", rotated[0]);
+        Assert.Equal(
+            Enumerable.Range(0, lines).Select(i => $"{i:00000} {filler}"),
+            rotated.Skip(1).Concat(current));
+    }
+
+    [Fact]
+    public void A_line_repeated_in_a_row_reaches_the_file_once_with_a_count()
+    {
+        var log = new Log();
+        int repeats = Log.RepeatReport + 3;
+        using (DataFolder.AttachLogFile(log, _dir.Path))
+        {
+            log.Write("twice");
+            log.Write("twice");
+            for (int i = 0; i < repeats; i++)
+            {
+                log.Write("again and again");
+            }
+
+            log.Write("then another");
+            log.Write("held at the end");
+            log.Write("held at the end");
+            log.Write("held at the end");
+        }
+
+        Assert.Equal(
+            [
+                "twice", "twice",
+                "again and again", $"last line repeated {Log.RepeatReport} more times", "last line repeated 2 more times",
+                "then another",
+                "held at the end", "last line repeated 2 more times",
+            ],
+            File.ReadAllLines(_dir.File(DataFolder.LogFileName)).Skip(1));
+
+        // Tests still read every line as written.
+        Assert.Equal(["again and again", "then another", "held at the end", "held at the end", "held at the end"], log.Recent.TakeLast(5));
     }
 
     private static string ReadShared(string path)

@@ -17,8 +17,6 @@ internal static class PngWriter
     public const byte GreyAlpha = 4;
     public const byte Rgba = 6;
 
-    private static readonly uint[] Table = MakeTable();
-
     /// <summary>Encodes unfiltered scanlines (packed samples, no filter byte).</summary>
     public static byte[] Encode(int width, int height, byte colorType, byte bitDepth, byte[][] rows,
         byte[]? plte = null, byte[]? trns = null, Func<int, int>? filterOf = null, byte interlace = 0)
@@ -228,31 +226,5 @@ internal static class PngWriter
         s.Write(crc);
     }
 
-    private static uint Crc(ReadOnlySpan<byte> bytes)
-    {
-        uint c = 0xFFFFFFFFu;
-        foreach (byte x in bytes)
-        {
-            c = Table[(c ^ x) & 0xFF] ^ (c >> 8);
-        }
-
-        return c ^ 0xFFFFFFFFu;
-    }
-
-    private static uint[] MakeTable()
-    {
-        var t = new uint[256];
-        for (uint n = 0; n < 256; n++)
-        {
-            uint c = n;
-            for (int k = 0; k < 8; k++)
-            {
-                c = (c & 1) != 0 ? 0xEDB88320u ^ (c >> 1) : c >> 1;
-            }
-
-            t[n] = c;
-        }
-
-        return t;
-    }
+    private static uint Crc(ReadOnlySpan<byte> bytes) => System.IO.Hashing.Crc32.HashToUInt32(bytes);
 }

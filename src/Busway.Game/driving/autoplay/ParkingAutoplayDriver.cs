@@ -2,7 +2,6 @@ using System.Globalization;
 using System.Numerics;
 using Busway.Engine.Core;
 using Busway.Engine.Ui;
-using Busway.Game.Driving;
 using Busway.Game.Scenes;
 using Busway.Game.Levels.Parking;
 

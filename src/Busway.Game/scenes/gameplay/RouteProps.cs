@@ -3,7 +3,6 @@ using Busway.Engine.Core;
 using Busway.Engine.Rendering;
 using Busway.Game.Content.Art;
 using Busway.Game.Levels;
-using Busway.Game.Route;
 
 namespace Busway.Game.Scenes.Gameplay;
 

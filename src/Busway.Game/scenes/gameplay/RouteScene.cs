@@ -1,25 +1,8 @@
-using Busway.Engine.Audio;
 using Busway.Engine.Core;
 using Busway.Game.Levels;
 using Busway.Game.Route;
 
 namespace Busway.Game.Scenes.Gameplay;
-
-/// <summary>The route scene's root "GamePlay" with the behaviours on it, and "Controls" with the controls and the car radio.</summary>
-internal sealed record RouteRoot(SceneObject Root, RouteRig Rig, GameplayKeys Keys, ControlButton Controls, AudioSource Radio)
-{
-    public static RouteRoot Build(Scene scene)
-    {
-        SceneObject root = scene.Create("GamePlay");
-        RouteRig rig = root.AddComponent<RouteRig>();
-        GameplayKeys keys = root.AddComponent<GameplayKeys>();
-
-        SceneObject controls = scene.Create("Controls");
-        ControlButton buttons = controls.AddComponent<ControlButton>();
-        AudioSource radio = controls.AddComponent<AudioSource>();
-        return new RouteRoot(root, rig, keys, buttons, radio);
-    }
-}
 
 /// <summary>The buses of the route scene and the level controller on the driven one.</summary>
 internal sealed record RouteBuses(BusFleet Fleet, Posiions Controller)
@@ -37,7 +20,7 @@ internal sealed record RouteBuses(BusFleet Fleet, Posiions Controller)
 /// <summary>Everything the route scene's build steps made, as the wiring and the rig read it.</summary>
 internal sealed record RouteScene(
     RouteLevel Level,
-    RouteRoot Root,
+    DrivingRoot<RouteRig, ControlButton> Root,
     RouteWorld World,
     RoutePoints Points,
     RouteBuses Buses,

@@ -54,7 +54,7 @@ public static partial class BikeStoreScreen
 
         if (!hasCoinBar)
         {
-            Live(root, GarageScreen.CoinBar(scene, "coinbar", root), () => scene.Engine.Prefs.GetInt(Keys.Coins));
+            Live(root, GarageScreen.CoinBar(scene, "coinbar", root), () => Wallet.Balance(scene.Engine.Prefs));
         }
 
         UiWidgets.Heading(scene, root, "Bike store");
@@ -110,7 +110,7 @@ public static partial class BikeStoreScreen
         UiArt.Coin(scene, "Coin", walletBox, UiKit.Anchor.Top, new Vector2(-84, 90), 48);
         Label walletCoins = UiKit.Text(scene, "Coins", walletBox, string.Empty, UiKit.Anchor.Top, new Vector2(30, 86), new Vector2(200, 56), 48, TextAlign.Left, Palette.Coin, bold: true);
         store.coins = walletCoins;
-        Live(wallet, walletCoins, () => scene.Engine.Prefs.GetInt(Keys.Coins));
+        Live(wallet, walletCoins, () => Wallet.Balance(scene.Engine.Prefs));
         SceneObject refused = GarageScreen.Dialog(scene, "Refused", root, "Not enough coins", "This one costs more coins than you have right now.",
             "failpurchaseclose2", "OK", () => buy("failpurchaseclose2"), out Button refusedOk, Palette.Bad);
         store.Panels = new[] { wallet, refused, null, null, null, null, null, null };

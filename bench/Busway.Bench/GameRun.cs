@@ -1,0 +1,135 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Text.RegularExpressions;
+using Busway.Desktop;
+
+namespace Busway.Bench;
+
+/// <summary>
+/// One run of the built game in a window of a given size (under a virtual screen of that size
+/// when there is no display), with its frame log and the figures of its frame-stats lines
+/// (written every two seconds: managed bytes a frame, resident and managed memory).
+/// </summary>
+internal sealed partial class GameRun
+{
+    public FrameTimeLog.FrameTime[] Frames { get; private init; } = Array.Empty<FrameTimeLog.FrameTime>();
+
+    /// <summary>One entry per frame-stats line, in order.</summary>
+    public List<StatsLine> Lines { get; } = new();
+
+    /// <summary>Empty when the run ended normally; else why not.</summary>
+    public string Note { get; private init; } = string.Empty;
+
+    public readonly record struct StatsLine(double Ms, long BytesAFrame, long ResidentMb, long ManagedMb);
+
+    /// <summary>Runs <paramref name="program"/> with <paramref name="args"/> and the frame log on, at <paramref name="width"/>×<paramref name="height"/>.</summary>
+    public static GameRun Start(string program, int width, int height, IEnumerable<string> args, IReadOnlyDictionary<string, string>? environment, double timeoutSeconds)
+    {
+        string dir = Path.Combine(Path.GetTempPath(), "busway-bench-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        string stats = Path.Combine(dir, "frames.txt");
+        string size = string.Create(CultureInfo.InvariantCulture, $"{width}x{height}");
+        var all = new List<string> { program };
+        all.AddRange(args);
+        all.AddRange(new[] { "--frame-stats", stats, "--size", size, "--no-ads", "--data-dir", dir });
+
+        var psi = new ProcessStartInfo { RedirectStandardOutput = true, RedirectStandardError = true };
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+        {
+            psi.FileName = "xvfb-run";
+            foreach (string a in new[] { "-a", "-s", $"-screen 0 {size}x24" })
+            {
+                psi.ArgumentList.Add(a);
+            }
+        }
+        else
+        {
+            psi.FileName = all[0];
+            all.RemoveAt(0);
+        }
+
+        foreach (string a in all)
+        {
+            psi.ArgumentList.Add(a);
+        }
+
+        if (environment is not null)
+        {
+            foreach ((string k, string v) in environment)
+            {
+                psi.Environment[k] = v;
+            }
+        }
+
+        try
+        {
+            using Process p = Process.Start(psi)!;
+            Task<string> err = p.StandardError.ReadToEndAsync();
+            string output = p.StandardOutput.ReadToEnd();
+            if (!p.WaitForExit(TimeSpan.FromSeconds(timeoutSeconds)))
+            {
+                p.Kill(entireProcessTree: true);
+                return new GameRun { Note = "timed out" };
+            }
+
+            string note = p.ExitCode switch
+            {
+                0 => string.Empty,
+                1 => "the autopilot reported a failed level",
+                _ => $"exit status {p.ExitCode}: {FirstLine(err.Result)}",
+            };
+            var run = new GameRun { Frames = File.Exists(stats) ? FrameTimeLog.Read(stats) : Array.Empty<FrameTimeLog.FrameTime>(), Note = note };
+            foreach (string line in output.Split('\n'))
+            {
+                Match m = StatsPattern().Match(line);
+                if (m.Success)
+                {
+                    run.Lines.Add(new StatsLine(
+                        double.Parse(m.Groups["ms"].Value, CultureInfo.InvariantCulture),
+                        long.Parse(m.Groups["bytes"].Value, CultureInfo.InvariantCulture),
+                        long.Parse(m.Groups["rss"].Value, CultureInfo.InvariantCulture),
+                        long.Parse(m.Groups["heap"].Value, CultureInfo.InvariantCulture)));
+                }
+            }
+
+            return run;
+        }
+        catch (System.ComponentModel.Win32Exception e)
+        {
+            return new GameRun { Note = "could not start: " + e.Message };
+        }
+        finally
+        {
+            try
+            {
+                Directory.Delete(dir, recursive: true);
+            }
+            catch (IOException)
+            {
+            }
+        }
+    }
+
+    /// <summary>The frames after the first <paramref name="warmupMs"/> of real time.</summary>
+    public IEnumerable<(FrameTimeLog.FrameTime Frame, int InSpell)> AfterWarmup(double warmupMs)
+    {
+        double elapsed = 0;
+        int inSpell = 0;
+        bool lastBare = false;
+        foreach (FrameTimeLog.FrameTime f in Frames)
+        {
+            elapsed += f.Ms;
+            inSpell = f.Bare == lastBare ? inSpell + 1 : 0;
+            lastBare = f.Bare;
+            if (elapsed >= warmupMs)
+            {
+                yield return (f, inSpell);
+            }
+        }
+    }
+
+    private static string FirstLine(string s) => s.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries).FirstOrDefault() ?? string.Empty;
+
+    [GeneratedRegex(@"frame stats: .*?, (?<ms>[0-9.]+) ms a frame.*? (?<bytes>-?[0-9]+) bytes a frame,.*resident (?<rss>[0-9]+) MB, managed heap (?<heap>[0-9]+) MB")]
+    private static partial Regex StatsPattern();
+}

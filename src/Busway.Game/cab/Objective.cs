@@ -1,0 +1,21 @@
+using System.Globalization;
+using System.Numerics;
+
+namespace Busway.Game.Cab;
+
+/// <summary>The next thing to do in a level: what to do, and where and how far along the route, when it is a place to drive to.</summary>
+public readonly record struct Objective(string Text, Vector3? Target = null, float? Metres = null)
+{
+    /// <summary>"240 m", "35 m", "1.2 km".</summary>
+    public static string Distance(float metres)
+    {
+        float m = Math.Max(0f, metres);
+        if (m >= 1000f)
+        {
+            return (m / 1000f).ToString("0.0", CultureInfo.InvariantCulture) + " km";
+        }
+
+        int shown = m >= 100f ? (int)(MathF.Round(m / 10f) * 10f) : (int)MathF.Round(m);
+        return shown.ToString(CultureInfo.InvariantCulture) + " m";
+    }
+}

@@ -1,0 +1,89 @@
+using Busway.Desktop.Rendering;
+using Busway.Game.Platform;
+
+namespace Busway.Tests.Rendering;
+
+public sealed class AutoQualityTests
+{
+    /// <summary>Feeds frames whose time depends on the rung in use, as a machine would answer.</summary>
+    private static void Run(AutoQuality a, Func<int, double> frameAtRung, int frames)
+    {
+        for (int i = 0; i < frames; i++)
+        {
+            a.Add(frameAtRung(a.Rung));
+        }
+    }
+
+    [Fact]
+    public void A_fast_machine_keeps_the_full_picture()
+    {
+        var a = new AutoQuality();
+        Run(a, _ => 0.012, 2000);
+        Assert.Equal(0, a.Rung);
+        Assert.Equal(AutoQuality.Goal60, a.Goal);
+    }
+
+    [Fact]
+    public void Slow_frames_step_down_one_rung_a_window_until_60_holds()
+    {
+        var a = new AutoQuality();
+        var moves = new List<int>();
+        a.Moved += moves.Add;
+        // 60 fps is reached from rung 2 on.
+        Run(a, r => r >= 2 ? 0.015 : 0.024, 2000);
+        Assert.Equal(2, a.Rung);
+        Assert.Equal(new[] { 1, 2 }, moves);
+        Assert.Equal(AutoQuality.Goal60, a.Goal);
+    }
+
+    [Fact]
+    public void When_even_the_floor_misses_60_it_settles_on_the_best_rung_that_holds_30()
+    {
+        var a = new AutoQuality();
+        // Rung 0 runs at 26 ms (38 fps), the floor at 19 ms: 60 cannot be held anywhere.
+        Run(a, r => 0.026 - (r * 0.00175), 4000);
+        Assert.Equal(AutoQuality.Goal30, a.Goal);
+        Assert.Equal(0, a.Rung);
+    }
+
+    [Fact]
+    public void Room_in_the_frame_brings_the_quality_back_up()
+    {
+        var a = new AutoQuality();
+        Run(a, r => r == 0 ? 0.03 : 0.015, 600);
+        Assert.Equal(1, a.Rung);
+        // The load goes away: every rung is fast now.
+        Run(a, _ => 0.008, 2000);
+        Assert.Equal(0, a.Rung);
+    }
+
+    [Fact]
+    public void Long_frames_of_loads_and_uploads_do_not_count()
+    {
+        var a = new AutoQuality();
+        Run(a, _ => 0.4, 500);
+        Run(a, _ => 0.0, 100);
+        Assert.Equal(0, a.Rung);
+    }
+
+    [Theory]
+    [InlineData(0, 1f, ShadowQuality.High, 1)]
+    [InlineData(1, 1f, ShadowQuality.Low, 2)]
+    [InlineData(3, 0.75f, ShadowQuality.Low, 4)]
+    [InlineData(99, 0.65f, ShadowQuality.Off, 4)]
+    public void Rungs_lower_scale_shadows_and_mirror_rate(int rung, float scale, ShadowQuality shadows, int mirror) =>
+        Assert.Equal(new GraphicsLevel(scale, shadows, mirror), AutoQuality.LevelOf(rung, new GraphicsOptions()));
+
+    [Fact]
+    public void A_rung_never_draws_above_the_players_choice()
+    {
+        var chosen = new GraphicsOptions { RenderScale = 0.7f, Shadows = ShadowQuality.Off, MirrorInterval = 3 };
+        for (int rung = 0; rung <= AutoQuality.Floor; rung++)
+        {
+            GraphicsLevel l = AutoQuality.LevelOf(rung, chosen);
+            Assert.True(l.RenderScale <= 0.7f);
+            Assert.Equal(ShadowQuality.Off, l.Shadows);
+            Assert.True(l.MirrorInterval >= 3);
+        }
+    }
+}
