@@ -435,7 +435,7 @@ public sealed class CityLife : Behaviour, IDriveHold
                 for (int k = 1; k < path.Length; k++)
                 {
                     float at = k * spacing;
-                    if (at - frontReach - c.HalfLength - 2.5f > best)
+                    if (at - frontReach - 2.5f > best)
                     {
                         break;
                     }
@@ -443,7 +443,8 @@ public sealed class CityLife : Behaviour, IDriveHold
                     if (SegmentDistance(path[k], c.Position, c.Direction, c.HalfLength) < r)
                     {
                         Vector2 way = Vector2.Normalize(path[k] - path[k - 1] + new Vector2(1e-6f, 0f));
-                        float hold = at - frontReach - c.HalfLength - 2.5f;
+                        // The first point of the line that meets the car is about its near end.
+                        float hold = at - frontReach - 2.5f;
                         best = MathF.Max(hold, 0f);
                         bestSpeed = MathF.Max(0f, c.Speed * Vector2.Dot(c.Direction, way));
                         break;
