@@ -17,6 +17,7 @@ public static class Program
         new RainFrameBenchmark(),
         new SoundGenerationBenchmark(),
         new LimitBenchmark(),
+        new CityBenchmark(),
     ];
 
     public static int Main(string[] args)

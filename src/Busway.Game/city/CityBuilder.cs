@@ -166,9 +166,9 @@ public static class CityBuilder
         return new CityLife.CarView
         {
             Root = car,
-            Brake = body == TrafficBody.Bus ? ArtObjects.FindDeep(car, "BrakeLights") : car.FindChild("Brake"),
-            IndicatorL = car.FindChild("IndicatorL"),
-            IndicatorR = car.FindChild("IndicatorR"),
+            Brake = car.FindChild("Brake")?.GetComponent<MeshRenderer>(),
+            IndicatorL = car.FindChild("IndicatorL")?.GetComponent<MeshRenderer>(),
+            IndicatorR = car.FindChild("IndicatorR")?.GetComponent<MeshRenderer>(),
             BusLamps = body == TrafficBody.Bus ? ArtObjects.FindDeep(car, "Headlights") : null,
         }.Hidden();
     }
@@ -184,15 +184,16 @@ public static class CityBuilder
         }
 
         bool umbrella = (seed % 20) < 11;
-        SceneObject? canopy = null;
+        MeshRenderer? canopy = null;
         if (umbrella)
         {
-            canopy = ArtObjects.Part(scene, person, "Umbrella", StreetSignals.UmbrellaMesh(seed), ArtMaterials.VertexColor(scene), layer: RenderLayers.SmallProps);
-            canopy.SetActive(false);
+            canopy = ArtObjects.Part(scene, person, "Umbrella", StreetSignals.UmbrellaMesh(seed), ArtMaterials.VertexColor(scene), layer: RenderLayers.SmallProps)
+                .GetComponent<MeshRenderer>();
+            canopy!.Enabled = false;
         }
 
-        person.SetActive(false);
-        return new CityLife.PersonView { Root = person, Limbs = limbs, Umbrella = canopy, HasUmbrella = umbrella }.Hidden();
+        MeshRenderer[] parts = ArtObjects.Renderers(person).Where(r => r != canopy).ToArray();
+        return new CityLife.PersonView { Root = person, Limbs = limbs, Parts = parts, Umbrella = canopy, HasUmbrella = umbrella }.Hidden();
     }
 
     private static CityLife.CarView Hidden(this CityLife.CarView v)

@@ -24,6 +24,9 @@ public sealed class CityLife : Behaviour, IDriveHold
     /// <summary>How far before a stop line the bus asks that crossing's signals for its road, metres.</summary>
     public const float RequestReach = 100f;
 
+    /// <summary>How far from the autopilot's line a person on the road holds the bus back, metres.</summary>
+    public const float PersonClearance = 3.6f;
+
     internal StreetMap Map = null!;
     internal SignalBoard Signals = null!;
     internal TrafficSim? Traffic;
@@ -471,7 +474,8 @@ public sealed class CityLife : Behaviour, IDriveHold
                         break;
                     }
 
-                    if (Vector2.Distance(path[k], people[i].Position) < 0.4f + clear + 0.6f)
+                    // Wide: the bus's body sweeps inside its line on a turn.
+                    if (Vector2.Distance(path[k], people[i].Position) < PersonClearance)
                     {
                         best = MathF.Max(at - frontReach - 3f, 0f);
                         bestSpeed = 0f;
@@ -494,9 +498,9 @@ public sealed class CityLife : Behaviour, IDriveHold
     internal sealed class CarView
     {
         public SceneObject Root = null!;
-        public SceneObject? Brake;
-        public SceneObject? IndicatorL;
-        public SceneObject? IndicatorR;
+        public MeshRenderer? Brake;
+        public MeshRenderer? IndicatorL;
+        public MeshRenderer? IndicatorR;
         public SceneObject? BusLamps;
         private bool _shown = true;
         private bool _brake;
@@ -532,12 +536,12 @@ public sealed class CityLife : Behaviour, IDriveHold
             }
         }
 
-        private static void Switch(SceneObject? o, ref bool state, bool on)
+        private static void Switch(MeshRenderer? r, ref bool state, bool on)
         {
-            if (o is not null && state != on)
+            if (r is not null && state != on)
             {
                 state = on;
-                o.SetActive(on);
+                r.Enabled = on;
             }
         }
     }
@@ -547,7 +551,10 @@ public sealed class CityLife : Behaviour, IDriveHold
     {
         public SceneObject Root = null!;
         public Transform[] Limbs = Array.Empty<Transform>();
-        public SceneObject? Umbrella;
+
+        /// <summary>The figure's renderers: switched off while indoors (cheaper than deactivating the object).</summary>
+        public MeshRenderer[] Parts = Array.Empty<MeshRenderer>();
+        public MeshRenderer? Umbrella;
         public bool HasUmbrella;
         private bool _shown = true;
         private bool _umbrella;
@@ -561,7 +568,16 @@ public sealed class CityLife : Behaviour, IDriveHold
             if (visible != _shown)
             {
                 _shown = visible;
-                Root.SetActive(visible);
+                for (int i = 0; i < Parts.Length; i++)
+                {
+                    Parts[i].Enabled = visible;
+                }
+
+                if (!visible && Umbrella is not null)
+                {
+                    _umbrella = false;
+                    Umbrella.Enabled = false;
+                }
             }
 
             if (!visible)
@@ -583,7 +599,7 @@ public sealed class CityLife : Behaviour, IDriveHold
             if (umbrella != _umbrella)
             {
                 _umbrella = umbrella;
-                Umbrella!.SetActive(umbrella);
+                Umbrella!.Enabled = umbrella;
             }
         }
     }

@@ -336,7 +336,8 @@ public sealed class WalkerSim
     {
         Vector2 mid = z.Mid;
         float half = Vector2.Distance(z.A, z.B) * 0.5f;
-        if (bus.Present && bus.DistanceTo(mid) < half + 4f)
+        // The bus on it or coming: people let it by (it may be about to turn across the zebra).
+        if (bus.Present && (bus.DistanceTo(mid) < half + 4f || (MathF.Abs(bus.Speed) > 0.5f && bus.DistanceTo(mid) < 32f)))
         {
             return true;
         }

@@ -18,8 +18,8 @@ public enum TrafficBody
 /// <summary>
 /// Moving traffic, standing on the origin and facing +Z. A car's root holds "Paint", "Glass",
 /// "Trim" (wheels, bumpers, grille), "HeadLamps" and "TailLamps" (their materials glow once
-/// <see cref="SetNight"/> switches them on), "Brake" (shown while braking) and "IndicatorL",
-/// "IndicatorR" (shown while they blink). Meshes are shared by every car of a body type and
+/// <see cref="SetNight"/> switches them on), "Brake" (its renderer on while braking) and "IndicatorL",
+/// "IndicatorR" (their renderers on while they blink). Meshes are shared by every car of a body type and
 /// materials by every car of a colour, so many cars draw as a few batches. City buses of other
 /// lines are the art set's buses in their own liveries, with indicators added.
 /// </summary>
@@ -122,7 +122,7 @@ public static class TrafficCars
                 b.Box(new Vector3(side * x, s.TailY, rear - 0.005f), new Vector3(0.28f, 0.12f, 0.03f));
             }
         }), BrakeMaterial(scene), castShadows: false);
-        brake.SetActive(false);
+        brake.GetComponent<MeshRenderer>()!.Enabled = false;
         foreach ((string name, float side) in new[] { ("IndicatorL", -1f), ("IndicatorR", 1f) })
         {
             SceneObject ind = ArtObjects.Part(scene, root, name, MeshCache.Get($"traffic-ind:{s.Key}:{side}", b =>
@@ -133,7 +133,7 @@ public static class TrafficCars
                 b.Box(new Vector3(sx, s.TailY + 0.14f, rear + 0.02f), new Vector3(0.12f, 0.08f, 0.06f));
                 b.Box(new Vector3(side * ((s.Width * 0.5f) + 0.01f), y + 0.05f, (s.Length * 0.5f) - 0.7f), new Vector3(0.04f, 0.06f, 0.16f));
             }), IndicatorMaterial(scene), castShadows: false);
-            ind.SetActive(false);
+            ind.GetComponent<MeshRenderer>()!.Enabled = false;
         }
     }
 
@@ -153,9 +153,18 @@ public static class TrafficCars
                 b.Box(new Vector3(sx, 0.95f, (-s.Length * 0.5f) - 0.02f), new Vector3(0.16f, 0.12f, 0.06f));
                 b.Box(new Vector3(side * ((s.Width * 0.5f) + 0.02f), 0.8f, (s.Length * 0.5f) - 1.2f), new Vector3(0.04f, 0.08f, 0.2f));
             }), IndicatorMaterial(scene), castShadows: false);
-            ind.SetActive(false);
+            ind.GetComponent<MeshRenderer>()!.Enabled = false;
         }
 
+        SceneObject brake = ArtObjects.Part(scene, root, "Brake", MeshCache.Get("traffic-brake:bus", b =>
+        {
+            b.Color = ColorF.White;
+            foreach (float side in new[] { -1f, 1f })
+            {
+                b.Box(new Vector3(side * ((s.Width * 0.5f) - 0.25f), 1.1f, (-s.Length * 0.5f) - 0.03f), new Vector3(0.3f, 0.16f, 0.04f));
+            }
+        }), BrakeMaterial(scene), castShadows: false);
+        brake.GetComponent<MeshRenderer>()!.Enabled = false;
         return root;
     }
 
