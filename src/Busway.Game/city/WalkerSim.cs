@@ -75,7 +75,7 @@ public struct Walker
 /// </summary>
 public sealed class WalkerSim
 {
-    public const float KerbInset = 0.6f;
+    public const float KerbInset = 1.1f;
     public const float CrossSpeed = 1.5f;
 
     private readonly StreetMap _map;

@@ -21,7 +21,7 @@ internal sealed class SettingsScreenBuilder : MenuScreenBuilder
 
     private void BuildSettings()
     {
-        (SceneObject screen, SceneObject box) = UiWidgets.Modal(Scene, "Settings", Canvas, new Vector2(1120, 592), string.Empty, false);
+        (SceneObject screen, SceneObject box) = UiWidgets.Modal(Scene, "Settings", Canvas, new Vector2(1120, 664), string.Empty, false);
         Panel(MenuScene.SettingsPanel, screen);
         box.GetComponent<UiRect>()!.Offset = new Vector2(0, 24);
         UiKit.Text(Scene, "Title", box, "Settings", UiKit.Anchor.TopLeft, new Vector2(40, 24), new Vector2(400, 52), 42, TextAlign.Left, Palette.Text, bold: true);
@@ -72,7 +72,21 @@ internal sealed class SettingsScreenBuilder : MenuScreenBuilder
         Rig.Audio.Music = VolumeRow(box, "Music", 308, MainScene.MusicStartVolume, () => Rig.Audio.Button(1));
         Rig.Audio.Sound = VolumeRow(box, "Sound", 392, MainScene.SoundStartVolume, () => Rig.Audio.Button(2));
 
-        UiArt.Box(Scene, "Divider", box, 40, 472, 1040, 2, Palette.PanelBorder);
+        // How busy the streets are: the city's own setting, saved under its own key.
+        RowLabel(box, "Traffic", 640, 476);
+        var traffic = new List<Image>();
+        x = 776;
+        foreach (City.TrafficDensity density in new[] { City.TrafficDensity.Off, City.TrafficDensity.Light, City.TrafficDensity.Normal })
+        {
+            string caption = City.TrafficSetting.Caption(density);
+            traffic.Add(UiKit.Button(Scene, "Traffic" + caption, box, caption, UiKit.Anchor.TopLeft, new Vector2(x, 476), new Vector2(100, 52),
+                () => City.TrafficSetting.Write(Scene.Engine.Prefs, density), UiKit.ButtonStyle.Secondary, 22).Object.GetComponent<Image>()!);
+            x += 108;
+        }
+
+        box.AddComponent<City.TrafficRow>().Buttons = traffic.ToArray();
+
+        UiArt.Box(Scene, "Divider", box, 40, 548, 1040, 2, Palette.PanelBorder);
         UiKit.Button(Scene, "reset", box, "Reset", UiKit.Anchor.BottomLeft, new Vector2(40, -32), new Vector2(180, 56), Menu.reset, UiKit.ButtonStyle.Danger, 26);
         UiKit.Text(Scene, "ResetNote", box, "Reset puts quality, shadows and the control step back to their start.", UiKit.Anchor.BottomLeft, new Vector2(240, -32), new Vector2(520, 56), 20, TextAlign.Left, Palette.TextDim);
         UiKit.Text(Scene, "SavedNote", box, "Changes apply at once.", UiKit.Anchor.BottomRight, new Vector2(-40, -32), new Vector2(300, 56), 20, TextAlign.Right, Palette.TextDim);
