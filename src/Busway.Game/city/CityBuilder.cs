@@ -55,7 +55,19 @@ public static class CityBuilder
             obstacles.Add(new Vector2(f.Pump.Pose.Position.X, f.Pump.Pose.Position.Z));
         }
 
-        var map = new StreetMap(level.Grid, obstacles, closed);
+        // Where the line runs along the district's edge (a ring road), cars come and go short of it.
+        CityGrid g = level.Grid;
+        float near = g.HalfRoad + 2f;
+        var driven = new bool[4];
+        foreach (PathPoint p in level.Drive)
+        {
+            driven[0] |= MathF.Abs(p.Position.X - g.MinX) < near;
+            driven[1] |= MathF.Abs(p.Position.X - g.MaxX) < near;
+            driven[2] |= MathF.Abs(p.Position.Z - g.MinZ) < near;
+            driven[3] |= MathF.Abs(p.Position.Z - g.MaxZ) < near;
+        }
+
+        var map = new StreetMap(level.Grid, obstacles, closed, driven);
         CloseUnder(map, level.Scenery);
         map.Focus(level.Drive.Select(p => new Vector2(p.Position.X, p.Position.Z)).ToList());
         int seed = (level.Seed * 7919) + level.Index;

@@ -28,8 +28,14 @@ public sealed class StreetMap
     public readonly Block[] Blocks;
     public readonly int[] EntryLinks;
 
-    public StreetMap(CityGrid grid, IReadOnlyList<Vector2>? obstacles = null, IReadOnlyList<Vector2>? closedPoints = null)
+    /// <param name="grid">The district.</param>
+    /// <param name="obstacles">Places of obstacles: the lane each stands in is closed.</param>
+    /// <param name="closedPoints">Places where every lane of both ways is closed (toll plazas).</param>
+    /// <param name="drivenEdges">Edges of the district that are a road the bus drives (west, east, south, north): traffic comes and goes short of them.</param>
+    public StreetMap(CityGrid grid, IReadOnlyList<Vector2>? obstacles = null, IReadOnlyList<Vector2>? closedPoints = null, bool[]? drivenEdges = null)
     {
+        float EdgeInset(int edge) => drivenEdges is not null && drivenEdges.Length > edge && drivenEdges[edge] ? grid.HalfRoad + 8f : 0f;
+
         Grid = grid;
         Reach = grid.HalfRoad + grid.CornerRadius;
         ZebraBack = Reach + 0.5f + (ZebraWidth * 0.5f);
@@ -48,12 +54,12 @@ public sealed class StreetMap
         var links = new List<Link>();
         for (int a = 0; a < grid.AvenueX.Length; a++)
         {
-            AddRoad(links, GridRoad.Avenue(grid.AvenueX[a]), a, grid.StreetZ, grid.MinZ, grid.MaxZ);
+            AddRoad(links, GridRoad.Avenue(grid.AvenueX[a]), a, grid.StreetZ, grid.MinZ + EdgeInset(2), grid.MaxZ - EdgeInset(3));
         }
 
         for (int s = 0; s < grid.StreetZ.Length; s++)
         {
-            AddRoad(links, GridRoad.Street(grid.StreetZ[s]), s, grid.AvenueX, grid.MinX, grid.MaxX);
+            AddRoad(links, GridRoad.Street(grid.StreetZ[s]), s, grid.AvenueX, grid.MinX + EdgeInset(0), grid.MaxX - EdgeInset(1));
         }
 
         Links = links.ToArray();

@@ -106,6 +106,8 @@ public sealed class TrafficSim
     private readonly Random _random;
     private readonly TrafficCar[] _cars;
     private float _spawnWait;
+    private bool _busPresent;
+    private Vector2 _busAt;
 
     public TrafficSim(StreetMap map, SignalBoard signals, int capacity, int seed)
     {
@@ -231,6 +233,9 @@ public sealed class TrafficSim
         {
             return;
         }
+
+        _busPresent = bus.Present;
+        _busAt = bus.Centre;
 
         for (int i = 0; i < _cars.Length; i++)
         {
@@ -625,9 +630,9 @@ public sealed class TrafficSim
         c.Next = CarMove.Leave;
         if (l.ToJunction >= 0)
         {
-            float straight = Allowed(ref c, CarMove.Straight) ? 0.5f : 0f;
-            float right = Allowed(ref c, CarMove.Right) ? 0.25f : 0f;
-            float left = Allowed(ref c, CarMove.Left) ? 0.25f : 0f;
+            float straight = Allowed(ref c, CarMove.Straight) ? 0.5f * Toward(l, l.Heading) : 0f;
+            float right = Allowed(ref c, CarMove.Right) ? 0.25f * Toward(l, GridRoad.TurnRight(l.Heading)) : 0f;
+            float left = Allowed(ref c, CarMove.Left) ? 0.25f * Toward(l, GridRoad.TurnLeft(l.Heading)) : 0f;
             float sum = straight + right + left;
             if (sum <= 0f)
             {
@@ -656,6 +661,24 @@ public sealed class TrafficSim
         }
 
         c.Indicator = 0;
+    }
+
+    /// <summary>Drivers drift toward where the bus is, so the streets around the player stay busy: ×3 for a way toward it.</summary>
+    private float Toward(StreetMap.Link l, Heading way)
+    {
+        if (!_busPresent || l.ToJunction < 0)
+        {
+            return 1f;
+        }
+
+        Vector2 to = _busAt - _map.Junctions[l.ToJunction].Centre;
+        float d = to.Length();
+        if (d < 60f)
+        {
+            return 1f;
+        }
+
+        return Vector2.Dot(StreetMap.Dir(way), to / d) > 0.3f ? 3f : 1f;
     }
 
     private void Advance(ref TrafficCar c, float ds)
@@ -884,7 +907,14 @@ public sealed class TrafficSim
             return;
         }
 
+        // Of two entries drawn, the one nearer the bus.
         int link = _map.EntryLinks[_random.Next(_map.EntryLinks.Length)];
+        int other = _map.EntryLinks[_random.Next(_map.EntryLinks.Length)];
+        if (bus.Present && Vector2.DistanceSquared(_map.Links[other].Start, bus.Centre) < Vector2.DistanceSquared(_map.Links[link].Start, bus.Centre))
+        {
+            link = other;
+        }
+
         int lane = _random.Next(_map.Lanes);
         if (!_map.IsOpen(link, lane))
         {

@@ -78,6 +78,9 @@ public sealed class WalkerSim
     public const float KerbInset = 1.1f;
     public const float CrossSpeed = 1.5f;
 
+    /// <summary>Beyond this from the bus a person who goes indoors comes out of a door nearer it, metres.</summary>
+    public const float FarFromBus = 260f;
+
     private readonly StreetMap _map;
     private readonly SignalBoard _signals;
     private readonly Random _random;
@@ -199,6 +202,12 @@ public sealed class WalkerSim
                     w.Timer -= dt;
                     if (w.Timer <= 0f && !(Night && w.HomeAtNight))
                     {
+                        if (bus.Present && Vector2.Distance(w.Position, bus.Centre) > FarFromBus)
+                        {
+                            // Far from the bus nobody sees them: they come out of a door nearer it.
+                            ComeOutNear(ref w, bus.Centre);
+                        }
+
                         w.Mode = WalkerMode.Stroll;
                         w.InsetTarget = 1f + ((float)_random.NextDouble() * (_map.Grid.PavementWidth - 1.8f));
                         w.Way = _random.NextDouble() < 0.5 ? 1f : -1f;
@@ -274,11 +283,48 @@ public sealed class WalkerSim
             }
         }
 
-        // Now and then into a shop, or home for the night.
-        if (w.PendingZebra < 0 && MathF.Abs(d.X) + MathF.Abs(d.Y) > 0.99f && ((Night && w.HomeAtNight) || _random.NextDouble() < dt * 0.012))
+        // Now and then into a shop (more often far from the bus), or home for the night.
+        float rate = bus.Present && Vector2.DistanceSquared(p, bus.Centre) > FarFromBus * FarFromBus ? 0.08f : 0.012f;
+        if (w.PendingZebra < 0 && MathF.Abs(d.X) + MathF.Abs(d.Y) > 0.99f && ((Night && w.HomeAtNight) || _random.NextDouble() < dt * rate))
         {
             w.Mode = WalkerMode.ToDoor;
             w.InsetTarget = _map.Grid.PavementWidth - 0.15f;
+        }
+    }
+
+    /// <summary>Puts a person at a shop door (the back of the pavement) on a block near <paramref name="near"/>, but not right by it.</summary>
+    private void ComeOutNear(ref Walker w, Vector2 near)
+    {
+        int best = w.Block;
+        float bestScore = float.PositiveInfinity;
+        for (int tries = 0; tries < 6; tries++)
+        {
+            int b = _random.Next(_map.Blocks.Length);
+            StreetMap.Block k = _map.Blocks[b];
+            var centre = new Vector2((k.X0 + k.X1) * 0.5f, (k.Z0 + k.Z1) * 0.5f);
+            float score = Vector2.Distance(centre, near);
+            if (score < bestScore)
+            {
+                bestScore = score;
+                best = b;
+            }
+        }
+
+        StreetMap.Block block = _map.Blocks[best];
+        float inset = _map.Grid.PavementWidth - 0.15f;
+        for (int tries = 0; tries < 8; tries++)
+        {
+            float u = (float)_random.NextDouble() * block.Perimeter(inset);
+            (Vector2 p, Vector2 d) = block.OnLoop(inset, u);
+            if (Vector2.Distance(p, near) > 40f && MathF.Abs(d.X) + MathF.Abs(d.Y) > 0.99f)
+            {
+                w.Block = best;
+                w.Inset = inset;
+                w.U = u;
+                w.Position = p;
+                w.PendingZebra = -1;
+                return;
+            }
         }
     }
 

@@ -31,7 +31,7 @@ public class WalkerRulesTests
         Vector2 across = Vector2.Normalize(z.B - z.A);
         Vector2 along = new(-across.Y, across.X);
         Vector2 d = p - z.Mid;
-        return MathF.Abs(Vector2.Dot(d, along)) <= StreetMap.ZebraWidth * 0.5f && MathF.Abs(Vector2.Dot(d, across)) <= (Vector2.Distance(z.A, z.B) * 0.5f) + 1f;
+        return MathF.Abs(Vector2.Dot(d, along)) <= StreetMap.ZebraWidth * 0.5f && MathF.Abs(Vector2.Dot(d, across)) <= (Vector2.Distance(z.A, z.B) * 0.5f) + WalkerSim.KerbInset + 0.05f;
     }
 
     [Fact]
