@@ -86,9 +86,29 @@ public static class CityBuilder
         return Build(scene, map, seed, density, bus, signals: true, stands);
     }
 
+    /// <summary>
+    /// Traffic for the menu's street: the main road along X through the side street's crossing at
+    /// <paramref name="crossingX"/>. Cars keep to the lanes that the parked cars and the bus at the
+    /// stop leave free and go straight through; the side street and the pavements stay quiet.
+    /// </summary>
+    public static CityLife? ForMenuStreet(Scene scene, float crossingX, IReadOnlyList<Vector2> standing)
+    {
+        TrafficDensity density = TrafficSetting.Read(scene.Engine.Prefs);
+        if (density == TrafficDensity.Off)
+        {
+            return null;
+        }
+
+        var grid = new CityGrid(new[] { crossingX }, new[] { 0f }, -150f, 150f, -60f, 60f, RoadWidth: 14f, PavementWidth: 3f, CornerRadius: 4f);
+        var closed = new List<Vector2> { new(crossingX, 40f), new(crossingX, -40f) };
+        var map = new StreetMap(grid, standing, closed);
+        // Only low cars: a bus or a truck passing the camera would hide the player's bus.
+        return Build(scene, map, 77, density, bus: null, signals: false, cars: density == TrafficDensity.Normal ? 9 : 5, people: 0, lowOnly: true);
+    }
+
     /// <summary>Builds the city of <paramref name="map"/>: signals if asked, cars and people for <paramref name="density"/>.</summary>
     public static CityLife Build(Scene scene, StreetMap map, int seed, TrafficDensity density, SceneObject? bus, bool signals,
-        IReadOnlyList<(Vector2 At, Vector2 Facing)>? standing = null, int? cars = null, int? people = null)
+        IReadOnlyList<(Vector2 At, Vector2 Facing)>? standing = null, int? cars = null, int? people = null, bool lowOnly = false)
     {
         SceneObject root = scene.Create(RootName);
         CityLife life = root.AddComponent<CityLife>();
@@ -115,10 +135,15 @@ public static class CityBuilder
             var views = new CityLife.CarView[carCount];
             var random = new Random(seed + 2);
             SceneObject pool = scene.Create("Traffic", root);
-            int buses = density == TrafficDensity.Normal ? 3 : 1;
+            int buses = lowOnly ? 0 : density == TrafficDensity.Normal ? 3 : 1;
             for (int i = 0; i < carCount; i++)
             {
                 TrafficBody body = i < buses ? TrafficBody.Bus : PickBody(random);
+                if (lowOnly && body == TrafficBody.Truck)
+                {
+                    body = TrafficBody.Saloon;
+                }
+
                 int paint = random.Next(1000);
                 (float length, float width) = TrafficCars.Size(body);
                 traffic.SetModel(i, (int)body, length, width);
