@@ -3,7 +3,8 @@ namespace Busway.Bench;
 /// <summary>
 /// Runs benchmarks by name: <c>dotnet run -c Release --project bench/Busway.Bench [-- NAME...]</c>
 /// (all when none is named), <c>--list</c> to list them. <c>prefs-writer DIR</c> is the helper
-/// process the store's crash test kills.
+/// process the store's crash test kills; <c>hold-lock DIR SECONDS</c> holds the store's write
+/// lock for the <c>store-lock</c> benchmark.
 /// </summary>
 public static class Program
 {
@@ -12,12 +13,14 @@ public static class Program
     [
         new FrameCostBenchmark(),
         new PreferenceStoreBenchmark(),
+        new StoreLockBenchmark(),
         new PhysicsStepBenchmark(),
         new CabFrameBenchmark(),
         new RainFrameBenchmark(),
         new SoundGenerationBenchmark(),
         new LimitBenchmark(),
         new CityBenchmark(),
+        new DrivingFeelBenchmark(),
     ];
 
     public static int Main(string[] args)
@@ -25,6 +28,11 @@ public static class Program
         if (args.Length > 0 && args[0] == PrefsWriter.Command)
         {
             return PrefsWriter.Run(args[1..]);
+        }
+
+        if (args.Length == 3 && args[0] == StoreLockBenchmark.HoldCommand)
+        {
+            return StoreLockBenchmark.Hold(args[1..]);
         }
 
         if (args.Contains("--list") || args.Contains("--help") || args.Contains("-h"))

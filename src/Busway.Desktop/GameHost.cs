@@ -41,7 +41,9 @@ internal sealed class GameHost
 
     public int Run()
     {
-        _log.AddSink(Console.WriteLine);
+        // A window's terminal shows what the game reports; the behaviours' trace lines go to
+        // busway.log only. Headless runs print them too, for the scripts and tests that read them.
+        _log.AddSink(Console.WriteLine, traces: _options.Headless);
         if (!_options.Headless && OperatingSystem.IsLinux()
             && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
             && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))

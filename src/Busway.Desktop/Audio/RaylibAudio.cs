@@ -48,7 +48,7 @@ internal sealed unsafe class RaylibAudio : IDisposable
         }
 
         _frame++;
-        float listener = Math.Clamp(audio.ListenerVolume, 0f, 1f);
+        float listener = audio.OutputVolume;
         IReadOnlyList<AudioSource> sources = audio.Sources;
         for (int i = 0; i < sources.Count; i++)
         {

@@ -127,6 +127,7 @@ internal sealed class RaylibInput : IInputSource
         }
 
         state.GamepadConnected = connected;
+        state.WindowFocused = Raylib.IsWindowFocused();
         foreach ((Busway.Engine.Input.GamepadAxis axis, Raylib_cs.GamepadAxis native) in Axes)
         {
             float v = connected ? Raylib.GetGamepadAxisMovement(0, native) : 0f;

@@ -50,7 +50,10 @@ internal sealed class HostStorage : IDisposable
             return new HostStorage(folder, null, new MemoryPreferenceStore());
         }
 
-        return new HostStorage(folder, logFile, SqlitePreferenceStore.OpenInFolder(folder, log));
+        // Frames never wait on the disk, even while another window holds the file's write lock.
+        SqlitePreferenceStore store = SqlitePreferenceStore.OpenInFolder(folder, log);
+        store.CommitInBackground = true;
+        return new HostStorage(folder, logFile, store);
     }
 
     public void Dispose()

@@ -4,7 +4,7 @@ using Raylib_cs;
 namespace Busway.Desktop.Rendering;
 
 /// <summary>One loaded font with a codepoint-to-glyph table.</summary>
-internal sealed unsafe class FontFace : IDisposable
+internal sealed unsafe class FontFace : IDisposable, Busway.Engine.Ui.IGlyphWidths
 {
     private readonly int[] _index = new int[0x10000];
 
@@ -60,6 +60,8 @@ internal sealed unsafe class FontFace : IDisposable
     }
 
     public int GlyphOf(int codepoint) => codepoint is >= 0 and < 0x10000 && _index[codepoint] >= 0 ? _index[codepoint] : Fallback;
+
+    float Busway.Engine.Ui.IGlyphWidths.Advance(int codepoint, float size) => Advance(GlyphOf(codepoint), size);
 
     public float Advance(int glyph, float size)
     {

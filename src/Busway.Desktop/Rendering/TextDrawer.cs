@@ -5,14 +5,15 @@ using Raylib_cs;
 namespace Busway.Desktop.Rendering;
 
 /// <summary>
-/// Lays out and draws text in UI reference units: alignment, vertical placement, wrapping at
-/// spaces, explicit line breaks and a drop shadow. Works on index ranges of the string, so it
-/// allocates nothing.
+/// Draws text in UI reference units: alignment, vertical placement, the lines
+/// <see cref="TextLayout"/> fits into the box (wrapping at spaces, explicit line breaks, "…"
+/// where text would leave the box) and a drop shadow. Works on index ranges of the string, so
+/// it allocates nothing.
 /// </summary>
 internal sealed class TextDrawer
 {
-    public const float LineSpacing = 1.18f;
-    private readonly List<(int Start, int End, float Width)> _lines = new();
+    public const float LineSpacing = TextLayout.LineSpacing;
+    private readonly List<TextLine> _lines = new();
 
     public float Measure(FontFace font, string text, int start, int end, float size)
     {
@@ -26,7 +27,7 @@ internal sealed class TextDrawer
         return w;
     }
 
-    /// <summary>Draws <paramref name="text"/> inside <paramref name="box"/>.</summary>
+    /// <summary>Draws <paramref name="text"/> inside <paramref name="box"/>; what would go past it ends in "…" (<see cref="TextLayout"/>).</summary>
     public void Draw(FontFace font, string text, UiBox box, float size, TextAlign align, float verticalAlign, bool wrap, Color color, bool shadow)
     {
         if (string.IsNullOrEmpty(text) || size <= 0f || color.A == 0)
@@ -34,14 +35,16 @@ internal sealed class TextDrawer
             return;
         }
 
-        Layout(font, text, size, wrap ? box.Width : float.PositiveInfinity);
+        TextLayout.Fit(text, font, size, box.Width, box.Height, wrap, _lines);
         float lineHeight = size * LineSpacing;
         float blockHeight = size + ((_lines.Count - 1) * lineHeight);
         float y = box.Y + ((box.Height - blockHeight) * Math.Clamp(verticalAlign, 0f, 1f));
         var shade = new Color((byte)0, (byte)0, (byte)0, (byte)(color.A * 0.55f));
         float off = Math.Max(1f, size * 0.06f);
-        foreach ((int start, int end, float width) in _lines)
+        float ellipsis = font.Advance(font.GlyphOf(TextLayout.Ellipsis), size);
+        foreach (TextLine line in _lines)
         {
+            float width = line.Width + (line.Ellipsis ? ellipsis : 0f);
             float x = align switch
             {
                 TextAlign.Left => box.X,
@@ -50,11 +53,20 @@ internal sealed class TextDrawer
             };
             if (shadow)
             {
-                DrawRun(font, text, start, end, new Vector2(x + off, y + off), size, shade);
+                DrawLine(font, text, line, new Vector2(x + off, y + off), size, shade);
             }
 
-            DrawRun(font, text, start, end, new Vector2(x, y), size, color);
+            DrawLine(font, text, line, new Vector2(x, y), size, color);
             y += lineHeight;
+        }
+    }
+
+    private void DrawLine(FontFace font, string text, TextLine line, Vector2 pos, float size, Color color)
+    {
+        DrawRun(font, text, line.Start, line.End, pos, size, color);
+        if (line.Ellipsis)
+        {
+            font.DrawGlyph(font.GlyphOf(TextLayout.Ellipsis), new Vector2(pos.X + line.Width, pos.Y), size, color);
         }
     }
 
@@ -72,49 +84,6 @@ internal sealed class TextDrawer
 
             x += font.Advance(g, size);
         }
-    }
-
-    private void Layout(FontFace font, string text, float size, float maxWidth)
-    {
-        _lines.Clear();
-        int lineStart = 0;
-        int lastSpace = -1;
-        float width = 0f;
-        float widthAtSpace = 0f;
-        for (int i = 0; i < text.Length; i++)
-        {
-            char ch = text[i];
-            if (ch == '\n')
-            {
-                _lines.Add((lineStart, i, width));
-                lineStart = i + 1;
-                lastSpace = -1;
-                width = 0f;
-                continue;
-            }
-
-            int at = i;
-            int cp = Codepoint(text, ref i);
-            float adv = font.Advance(font.GlyphOf(cp), size);
-            if (ch == ' ')
-            {
-                lastSpace = at;
-                widthAtSpace = width;
-            }
-
-            if (width + adv > maxWidth && lastSpace > lineStart)
-            {
-                _lines.Add((lineStart, lastSpace, widthAtSpace));
-                lineStart = lastSpace + 1;
-                width = Measure(font, text, lineStart, i + 1, size);
-                lastSpace = -1;
-                continue;
-            }
-
-            width += adv;
-        }
-
-        _lines.Add((lineStart, text.Length, width));
     }
 
     private static int Codepoint(string s, ref int i)

@@ -12,6 +12,15 @@ public sealed class AudioSystem
     /// <summary>Master volume 0..1 applied to every source (the listener's volume).</summary>
     public float ListenerVolume { get; set; } = 1f;
 
+    /// <summary>The player's own master volume, 0..1, on top of <see cref="ListenerVolume"/>.</summary>
+    public float PlayerVolume { get; set; } = 1f;
+
+    /// <summary>Everything silent while set (the window is in the background), the volumes kept.</summary>
+    public bool Muted { get; set; }
+
+    /// <summary>What the mixer applies to every source: listener × player volume, 0 while muted.</summary>
+    public float OutputVolume => Muted ? 0f : Math.Clamp(ListenerVolume, 0f, 1f) * Math.Clamp(float.IsFinite(PlayerVolume) ? PlayerVolume : 1f, 0f, 1f);
+
     public IReadOnlyList<AudioSource> Sources => _sources;
 
     internal void Register(AudioSource source)

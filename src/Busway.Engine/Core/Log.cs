@@ -8,7 +8,9 @@ namespace Busway.Engine.Core;
 /// written again and again in a row reaches the sinks once; the repeats are counted and
 /// given as one line (<c>last line repeated N more times</c>) when another line comes, at
 /// <see cref="FlushRepeats"/>, and every <see cref="RepeatReport"/> repeats meanwhile. The
-/// ring keeps every line as written.
+/// ring keeps every line as written. Trace lines (<see cref="WriteTrace(string)"/>: the bare
+/// numbers and words the game's behaviours note as they run) and their repeat counts skip the
+/// sinks added with <c>traces: false</c>, such as the terminal of a window.
 /// </summary>
 public sealed class Log
 {
@@ -17,46 +19,31 @@ public sealed class Log
 
     private const int KeptLines = 4096;
     private readonly Queue<string> _recent = new();
-    private readonly List<Action<string>> _sinks = new();
+    private readonly List<(Action<string> Sink, bool Traces)> _sinks = new();
     private readonly object _gate = new();
     private string? _last;
+    private bool _lastTrace;
     private int _repeats;
 
-    public void AddSink(Action<string> sink)
+    public void AddSink(Action<string> sink) => AddSink(sink, traces: true);
+
+    /// <summary>Adds a sink; with <paramref name="traces"/> false it gets every line but the trace lines.</summary>
+    public void AddSink(Action<string> sink, bool traces)
     {
         lock (_gate)
         {
-            _sinks.Add(sink);
+            _sinks.Add((sink, traces));
         }
     }
 
-    public void Write(string line)
-    {
-        lock (_gate)
-        {
-            _recent.Enqueue(line);
-            if (_recent.Count > KeptLines)
-            {
-                _recent.Dequeue();
-            }
-
-            if (line == _last)
-            {
-                if (++_repeats >= RepeatReport)
-                {
-                    SendRepeats();
-                }
-
-                return;
-            }
-
-            SendRepeats();
-            _last = line;
-            Send(line);
-        }
-    }
+    public void Write(string line) => Emit(line, trace: false);
 
     public void Write(int value) => Write(value.ToString(CultureInfo.InvariantCulture));
+
+    /// <summary>A trace line: kept and written like any other, except to sinks that take no traces.</summary>
+    public void WriteTrace(string line) => Emit(line, trace: true);
+
+    public void WriteTrace(int value) => WriteTrace(value.ToString(CultureInfo.InvariantCulture));
 
     /// <summary>Writes the count of repeats not yet given (before a sink closes).</summary>
     public void FlushRepeats()
@@ -87,6 +74,33 @@ public sealed class Log
         }
     }
 
+    private void Emit(string line, bool trace)
+    {
+        lock (_gate)
+        {
+            _recent.Enqueue(line);
+            if (_recent.Count > KeptLines)
+            {
+                _recent.Dequeue();
+            }
+
+            if (line == _last && trace == _lastTrace)
+            {
+                if (++_repeats >= RepeatReport)
+                {
+                    SendRepeats();
+                }
+
+                return;
+            }
+
+            SendRepeats();
+            _last = line;
+            _lastTrace = trace;
+            Send(line, trace);
+        }
+    }
+
     private void SendRepeats()
     {
         if (_repeats == 0)
@@ -95,15 +109,18 @@ public sealed class Log
         }
 
         // One repeat is given as itself: two equal lines in a row read as they were written.
-        Send(_repeats == 1 ? _last! : $"last line repeated {_repeats.ToString(CultureInfo.InvariantCulture)} more times");
+        Send(_repeats == 1 ? _last! : $"last line repeated {_repeats.ToString(CultureInfo.InvariantCulture)} more times", _lastTrace);
         _repeats = 0;
     }
 
-    private void Send(string line)
+    private void Send(string line, bool trace)
     {
-        foreach (Action<string> sink in _sinks)
+        foreach ((Action<string> sink, bool traces) in _sinks)
         {
-            sink(line);
+            if (traces || !trace)
+            {
+                sink(line);
+            }
         }
     }
 }

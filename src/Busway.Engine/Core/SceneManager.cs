@@ -50,6 +50,10 @@ public sealed class SceneManager
         {
             _pending = null;
             _async = null;
+
+            // What the old scene saved goes to disk before the new one is built (a build can take
+            // a second); the teardown's own writes are committed after it.
+            _engine.Prefs.Commit();
             var scene = new Scene(_engine, entry.Name, entry.BuildIndex);
             using (scene.BeginBuild())
             {

@@ -30,6 +30,9 @@ public sealed class InputState
 
     public bool GamepadConnected { get; set; }
 
+    /// <summary>Whether the game's window has the keyboard focus (always true without a window).</summary>
+    public bool WindowFocused { get; set; } = true;
+
     /// <summary>Characters typed this frame, for text fields.</summary>
     public IReadOnlyList<char> TypedCharacters => _typed;
 

@@ -31,8 +31,8 @@ public sealed partial class SqlitePreferenceStore
 
     /// <summary>
     /// Opens (or creates) the store at <paramref name="filePath"/> and loads every value. Never
-    /// throws for a bad file: one that is not a database, is corrupt or has another schema is
-    /// moved aside as <c>NAME.damaged-YYYYMMDDTHHMMSSZ</c> (UTC; its journal files with it), one
+    /// throws for a bad file: one that is not a database, is corrupt, has no <c>prefs</c> table or
+    /// one with other columns is moved aside as <c>NAME.damaged-YYYYMMDDTHHMMSSZ</c> (UTC; its journal files with it), one
     /// log line says so, and a fresh store takes its place. If even a fresh file cannot be
     /// opened (no permission, locked for longer than the busy timeout) the store keeps values in
     /// memory for this session and says so in the log.
@@ -162,7 +162,10 @@ public sealed partial class SqlitePreferenceStore
         return null;
     }
 
-    /// <summary>Null if the file holds our table or nothing at all (<paramref name="empty"/>); else what is wrong.</summary>
+    /// <summary>
+    /// Null if the file holds our table (other tables beside it are left alone: the saved game
+    /// is still there) or nothing at all (<paramref name="empty"/>); else what is wrong.
+    /// </summary>
     private string? CheckSchema(out bool empty)
     {
         var objects = new List<string>();

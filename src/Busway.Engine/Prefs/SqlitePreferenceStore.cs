@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Runtime.InteropServices;
 using Busway.Engine.Core;
 using Microsoft.Data.Sqlite;
@@ -30,9 +31,14 @@ public sealed partial class SqlitePreferenceStore : IPreferenceStore, IDisposabl
     private SqliteParameter? _keyParam;
     private SqliteParameter? _kindParam;
     private SqliteParameter? _valueParam;
+    private readonly ConcurrentQueue<string> _returned = new();
     private double _now;
     private double _lastCommitAt = double.NegativeInfinity;
     private bool _failureReported;
+    private Task? _writing;
+    private int _writingCount;
+    private int _commitCount;
+    private long _rowsWritten;
 
     /// <summary>Path of the database file.</summary>
     public string FilePath { get; }
@@ -40,14 +46,27 @@ public sealed partial class SqlitePreferenceStore : IPreferenceStore, IDisposabl
     /// <summary>False when the file could not be opened: values then live for this session only.</summary>
     public bool IsPersistent => _connection is not null;
 
+    /// <summary>
+    /// When true (the game sets it), <see cref="EndFrame"/> and <see cref="Commit"/> never wait
+    /// on the disk: the changed values are handed to a writer on another thread, and one that
+    /// cannot write (another window holding the file's write lock) gives them back to be tried
+    /// again at the next commit. A commit asked for while the writer is still busy waits for
+    /// the next one. <see cref="Dispose"/> waits for the writer and then writes what is left.
+    /// False (the default): commits write on the calling thread and wait out the busy timeout.
+    /// </summary>
+    public bool CommitInBackground { get; set; }
+
     /// <summary>Transactions written so far (each commits every key that was dirty).</summary>
-    public int CommitCount { get; private set; }
+    public int CommitCount => Volatile.Read(ref _commitCount);
 
     /// <summary>Key rows written so far, over all commits.</summary>
-    public long RowsWritten { get; private set; }
+    public long RowsWritten => Interlocked.Read(ref _rowsWritten);
 
-    /// <summary>Keys changed since the last successful commit.</summary>
-    public int PendingCount => _dirty.Count;
+    /// <summary>Keys changed since the last successful commit (those with the writer included).</summary>
+    public int PendingCount => _dirty.Count + Volatile.Read(ref _writingCount) + _returned.Count;
+
+    /// <summary>True while a background commit is being written.</summary>
+    public bool IsWriting => _writing is { IsCompleted: false };
 
     public int GetInt(string key) =>
         _values.TryGetValue(key, out PreferenceValue v) && v.Kind == PreferenceKind.Int ? v.Int : 0;
@@ -86,11 +105,28 @@ public sealed partial class SqlitePreferenceStore : IPreferenceStore, IDisposabl
     /// <summary>Commits every dirty key now (scene load, quit).</summary>
     public void Commit() => Flush();
 
-    /// <summary>Commits what is pending and closes the file. Later writes stay in memory only.</summary>
+    /// <summary>Waits for a background commit, commits what is pending and closes the file. Later writes stay in memory only.</summary>
     public void Dispose()
     {
-        Flush();
+        WaitForWriter();
+        Write(TakeDirty());
         CloseConnection();
+    }
+
+    /// <summary>Waits until a background commit under way has ended (written, or given its keys back).</summary>
+    public void WaitForWriter()
+    {
+        try
+        {
+            _writing?.Wait();
+        }
+        catch (AggregateException)
+        {
+            // The writer reports its own failures; its keys are back in the queue.
+        }
+
+        _writing = null;
+        TakeBackReturned();
     }
 
     private void Set(string key, PreferenceValue value)
@@ -108,6 +144,13 @@ public sealed partial class SqlitePreferenceStore : IPreferenceStore, IDisposabl
 
     private void Flush()
     {
+        if (CommitInBackground)
+        {
+            FlushInBackground();
+            return;
+        }
+
+        TakeBackReturned();
         if (_dirty.Count == 0 || _connection is null || _upsert is null)
         {
             return;
@@ -115,46 +158,121 @@ public sealed partial class SqlitePreferenceStore : IPreferenceStore, IDisposabl
 
         // Set before trying: a failing disk is retried at the commit interval, not every frame.
         _lastCommitAt = _now;
+        Write(TakeDirty());
+        TakeBackReturned();
+    }
 
+    private void FlushInBackground()
+    {
+        if (IsWriting)
+        {
+            // Still writing the last changes: these go with the next commit.
+            return;
+        }
+
+        _writing = null;
+        TakeBackReturned();
+        if (_dirty.Count == 0 || _connection is null || _upsert is null)
+        {
+            return;
+        }
+
+        _lastCommitAt = _now;
+        List<(string Key, PreferenceValue Value)> batch = TakeDirty();
+        Volatile.Write(ref _writingCount, batch.Count);
+        _writing = Task.Factory.StartNew(() => Write(batch), CancellationToken.None, TaskCreationOptions.DenyChildAttach, TaskScheduler.Default);
+    }
+
+    /// <summary>The dirty keys with their values now, and a clean dirty set.</summary>
+    private List<(string Key, PreferenceValue Value)> TakeDirty()
+    {
+        var batch = new List<(string Key, PreferenceValue Value)>(_dirty.Count);
+        foreach (string key in _dirty)
+        {
+            batch.Add((key, _values[key]));
+        }
+
+        _dirty.Clear();
+        return batch;
+    }
+
+    /// <summary>Keys a failed commit gave back are dirty again (their values in the cache are the newest).</summary>
+    private void TakeBackReturned()
+    {
+        while (_returned.TryDequeue(out string? key))
+        {
+            _dirty.Add(key);
+        }
+    }
+
+    /// <summary>Writes <paramref name="batch"/> in one transaction; on failure its keys go back to be tried again.</summary>
+    private void Write(List<(string Key, PreferenceValue Value)> batch)
+    {
         try
         {
-            // Non-deferred: takes the write lock up front (BEGIN IMMEDIATE), so a second window
-            // holding the file makes this wait out the busy timeout instead of failing half-way.
-            using SqliteTransaction tx = _connection.BeginTransaction(deferred: false);
-            _upsert.Transaction = tx;
-            foreach (string key in _dirty)
+            if (batch.Count == 0)
             {
-                Bind(key, _values[key]);
-                _upsert.ExecuteNonQuery();
+                return;
             }
 
-            tx.Commit();
-        }
-        catch (SqliteException ex)
-        {
-            // Keys stay dirty and are tried again at the next commit; the game goes on.
-            if (!_failureReported)
+            if (_connection is null || _upsert is null)
             {
-                _failureReported = true;
-                _log.Write($"preferences could not be saved ({ex.Message.TrimEnd()}); will retry");
+                Return(batch);
+                return;
             }
 
-            return;
+            try
+            {
+                // Non-deferred: takes the write lock up front (BEGIN IMMEDIATE), so a second window
+                // holding the file makes this wait out the busy timeout instead of failing half-way.
+                using SqliteTransaction tx = _connection.BeginTransaction(deferred: false);
+                _upsert.Transaction = tx;
+                foreach ((string key, PreferenceValue value) in batch)
+                {
+                    Bind(key, value);
+                    _upsert.ExecuteNonQuery();
+                }
+
+                tx.Commit();
+            }
+            catch (SqliteException ex)
+            {
+                // Keys stay dirty and are tried again at the next commit; the game goes on.
+                Return(batch);
+                if (!_failureReported)
+                {
+                    _failureReported = true;
+                    _log.Write($"preferences could not be saved ({ex.Message.TrimEnd()}); will retry");
+                }
+
+                return;
+            }
+            finally
+            {
+                _upsert.Transaction = null;
+            }
+
+            if (_failureReported)
+            {
+                _failureReported = false;
+                _log.Write("preferences saved again");
+            }
+
+            Interlocked.Add(ref _rowsWritten, batch.Count);
+            Interlocked.Increment(ref _commitCount);
         }
         finally
         {
-            _upsert.Transaction = null;
+            Volatile.Write(ref _writingCount, 0);
         }
+    }
 
-        if (_failureReported)
+    private void Return(List<(string Key, PreferenceValue Value)> batch)
+    {
+        foreach ((string key, _) in batch)
         {
-            _failureReported = false;
-            _log.Write("preferences saved again");
+            _returned.Enqueue(key);
         }
-
-        RowsWritten += _dirty.Count;
-        _dirty.Clear();
-        CommitCount++;
     }
 
     private void Bind(string key, in PreferenceValue v)

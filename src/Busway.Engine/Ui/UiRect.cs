@@ -23,6 +23,12 @@ public sealed class UiRect : Component
     /// <summary>Uniform scale about the pivot (button press feedback, pulses).</summary>
     public float Scale { get; set; } = 1f;
 
+    /// <summary>
+    /// Left out of the layout with everything under it, while its object stays active: not drawn
+    /// and not hit. For layers that hide UI owned by someone else without touching its active state.
+    /// </summary>
+    public bool Hidden { get; set; }
+
     /// <summary>The box in reference units given the parent's box.</summary>
     public UiBox Resolve(UiBox parent)
     {

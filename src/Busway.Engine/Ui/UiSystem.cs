@@ -64,6 +64,11 @@ public sealed class UiSystem
                 (SceneObject obj, UiBox parentBox, int depth) = _stack[^1];
                 _stack.RemoveAt(_stack.Count - 1);
                 UiRect? rect = obj.GetComponent<UiRect>();
+                if (rect is not null && rect.Hidden)
+                {
+                    continue;
+                }
+
                 UiBox box = rect is null ? parentBox : rect.Resolve(parentBox);
                 _nodes.Add(new UiNode(obj, box, depth));
                 // Push children in reverse so the first child is laid out (and drawn) first.
@@ -173,7 +178,7 @@ public sealed class UiSystem
             return ClickResult.NotAButton;
         }
 
-        if (!target.ActiveInHierarchy || target.IsDestroyed)
+        if (!target.ActiveInHierarchy || target.IsDestroyed || UnderHiddenRect(target))
         {
             return ClickResult.Hidden;
         }
@@ -191,6 +196,20 @@ public sealed class UiSystem
 
         button.Click();
         return ClickResult.Clicked;
+    }
+
+    /// <summary>Whether <paramref name="obj"/> or an ancestor has a <see cref="UiRect.Hidden"/> rect.</summary>
+    public static bool UnderHiddenRect(SceneObject obj)
+    {
+        for (SceneObject? o = obj; o is not null; o = o.Parent)
+        {
+            if (o.GetComponent<UiRect>() is { Hidden: true })
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     /// <summary>Clicks by object path from a root ("Canvas/Home/Play") or, failing that, by active name.</summary>
@@ -312,17 +331,26 @@ public sealed class UiSystem
         }
 
         input.KeyboardCaptured = true;
-        foreach (char c in input.TypedCharacters)
+        IReadOnlyList<char> typed = input.TypedCharacters;
+        for (int i = 0; i < typed.Count; i++)
         {
-            if (!char.IsControl(c) && f.Text.Length < f.MaxLength)
+            char c = typed[i];
+
+            // A character outside the basic plane comes as two halves: both go in, or neither.
+            bool pair = char.IsHighSurrogate(c) && i + 1 < typed.Count && char.IsLowSurrogate(typed[i + 1]);
+            int length = pair ? 2 : 1;
+            if (!char.IsControl(c) && !char.IsLowSurrogate(c) && (pair || !char.IsHighSurrogate(c)) && f.Text.Length + length <= f.MaxLength)
             {
-                f.Text += c;
+                f.Text += pair ? string.Concat(c, typed[i + 1]) : c.ToString();
             }
+
+            i += length - 1;
         }
 
         if (input.WasPressed(Key.Backspace) && f.Text.Length > 0)
         {
-            f.Text = f.Text[..^1];
+            int cut = f.Text.Length >= 2 && char.IsLowSurrogate(f.Text[^1]) && char.IsHighSurrogate(f.Text[^2]) ? 2 : 1;
+            f.Text = f.Text[..^cut];
         }
 
         if (input.WasPressed(Key.Enter) || input.WasPressed(Key.Escape))

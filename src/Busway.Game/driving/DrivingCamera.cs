@@ -92,6 +92,9 @@ public sealed class DrivingCamera : Behaviour
     /// </summary>
     public Vector3? DriverSeat { get; set; }
 
+    /// <summary>The driver's head turn in the seat view, degrees: X to the right, Y up (the cab's mouse look sets it).</summary>
+    public Vector2 SeatLook { get; set; }
+
     /// <summary>Degrees the driver's view looks down.</summary>
     public float DriverPitch { get; set; } = 5f;
 
@@ -227,7 +230,7 @@ public sealed class DrivingCamera : Behaviour
         switch (Mode)
         {
             case DrivingCameraMode.Driver:
-                SetView(target.TransformPoint(DriverEye), target.Rotation * MathUtil.Euler(DriverPitch, 0f, 0f), DriverFieldOfView);
+                SetView(target.TransformPoint(DriverEye), target.Rotation * MathUtil.Euler(DriverPitch - SeatLook.Y, SeatLook.X, 0f), DriverFieldOfView);
                 return;
             case DrivingCameraMode.TopDown:
             {
@@ -254,6 +257,18 @@ public sealed class DrivingCamera : Behaviour
     private void Chase(Vector3 vehiclePos, Vector3 heading, float halfLength, float behindRear, float height, float frame, float fov)
     {
         Vector3 eye = vehiclePos - (heading * (halfLength + behindRear)) + new Vector3(0f, height, 0f);
+
+        // Scenery between the bus's rear and the eye (a tree's crown) draws the eye in along
+        // the line, in front of it.
+        Vector3 rearTop = vehiclePos - (heading * halfLength) + new Vector3(0f, _size.Y, 0f);
+        Vector3 clear = SightLine.Clear(Scene, rearTop, eye, _sizedFor, nearest: 2.5f);
+        if (clear != eye)
+        {
+            eye = clear;
+            behindRear = Math.Max(Vector3.Dot(vehiclePos - (heading * halfLength) - eye, heading), 0.5f);
+            height = eye.Y;
+        }
+
         float viewFov = fov + (3f * _pull);
         float toRearBottom = MathF.Atan2(height - RearBottomHeight, Math.Max(behindRear, 0.5f));
         float belowCentre = MathF.Atan(MathF.Tan(viewFov * 0.5f * MathUtil.Deg2Rad) * frame);
@@ -263,6 +278,8 @@ public sealed class DrivingCamera : Behaviour
 
     private void SetView(Vector3 position, Quaternion rotation, float fov)
     {
+        // A roof over the road (a toll plaza's canopy) is not drawn while the eye is under it.
+        SightLine.UpdateRoofs(Scene, position);
         Transform.Position = position;
         Transform.Rotation = rotation;
         if (GetComponent<Camera>() is { } camera)

@@ -23,6 +23,9 @@ public sealed class DrivingControls : Behaviour
     /// <summary>What the on-screen controls ask for now (throttle 0..1, brake 0..1, steer −1..1).</summary>
     public static DriveInput Current { get; internal set; }
 
+    /// <summary>Whether the pointer's tilt steers in tilt mode; off while the controls are hidden for a keyboard player.</summary>
+    public static bool TiltLive { get; internal set; } = true;
+
     public Button? Accelerator { get; set; }
 
     public Button? BrakePedal { get; set; }
@@ -115,7 +118,7 @@ public sealed class DrivingControls : Behaviour
         PlaceKnob();
     }
 
-    private static bool Held(Button? b) => b is not null && b.IsPressed && b.Object.ActiveInHierarchy;
+    private static bool Held(Button? b) => b is not null && b.IsPressed && b.Object.ActiveInHierarchy && !UiSystem.UnderHiddenRect(b.Object);
 
     private void ShowMode(int mode)
     {

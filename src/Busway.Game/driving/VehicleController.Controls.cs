@@ -1,4 +1,5 @@
 using Busway.Engine.Input;
+using Busway.Game.Controls;
 
 namespace Busway.Game.Driving;
 
@@ -20,27 +21,36 @@ public sealed partial class VehicleController
         return ReadPlayer();
     }
 
-    /// <summary>The player's demand from every source at once; the sources add up and are clamped.</summary>
+    /// <summary>
+    /// The player's demand from every source at once; the sources add up and are clamped. The
+    /// steering keys go through <see cref="KeyboardSteering"/>; the stick, the on-screen controls
+    /// and tilt steer directly.
+    /// </summary>
     private DriveInput ReadPlayer()
     {
         InputState input = Input;
+        ControlBindings keys = Bindings;
         float throttle = 0f;
         float steer = 0f;
+        float steerKeys = 0f;
         bool handbrake = false;
         if (!input.KeyboardCaptured)
         {
-            throttle += (input.IsDown(Key.W) || input.IsDown(Key.Up) ? 1f : 0f) - (input.IsDown(Key.S) || input.IsDown(Key.Down) ? 1f : 0f);
-            steer += (input.IsDown(Key.D) || input.IsDown(Key.Right) ? 1f : 0f) - (input.IsDown(Key.A) || input.IsDown(Key.Left) ? 1f : 0f);
-            handbrake |= input.IsDown(Key.Space);
+            throttle += (keys.KeyDown(input, PlayerAction.Accelerate) ? 1f : 0f) - (keys.KeyDown(input, PlayerAction.Brake) ? 1f : 0f);
+            steerKeys = (keys.KeyDown(input, PlayerAction.SteerRight) ? 1f : 0f) - (keys.KeyDown(input, PlayerAction.SteerLeft) ? 1f : 0f);
+            handbrake |= keys.KeyDown(input, PlayerAction.Handbrake);
         }
+
+        steer += _keyboardSteering.Step(steerKeys, MathF.Abs(ForwardSpeed), Wheelbase, SteerLimit, GameTimeStep);
 
         if (input.GamepadConnected)
         {
-            float triggers = input.Axis(GamepadAxis.RightTrigger) - input.Axis(GamepadAxis.LeftTrigger);
+            float triggers = keys.PadValue(input, PlayerAction.Accelerate) - keys.PadValue(input, PlayerAction.Brake);
             float stickY = -input.Axis(GamepadAxis.LeftY);
-            throttle += MathF.Abs(triggers) > 0.05f ? triggers : DeadZone(stickY);
-            steer += DeadZone(input.Axis(GamepadAxis.LeftX));
-            handbrake |= input.IsDown(GamepadButton.South);
+            bool stickBound = IsStickY(keys[PlayerAction.Accelerate].Pad) || IsStickY(keys[PlayerAction.Brake].Pad);
+            throttle += MathF.Abs(triggers) > 0.05f || stickBound ? triggers : DeadZone(stickY);
+            steer += keys.PadValue(input, PlayerAction.SteerRight) - keys.PadValue(input, PlayerAction.SteerLeft);
+            handbrake |= keys.PadDown(input, PlayerAction.Handbrake);
         }
 
         DriveInput touch = DrivingControls.Current;
@@ -48,13 +58,15 @@ public sealed partial class VehicleController
         steer += touch.Steer;
         handbrake |= touch.Handbrake;
 
-        if (InputMode == ModeTilt)
+        if (InputMode == ModeTilt && DrivingControls.TiltLive)
         {
             steer += TiltFromPointer(input);
         }
 
         return new DriveInput(throttle, steer, 0f, handbrake).Clamped();
     }
+
+    private static bool IsStickY(PadControl pad) => pad is PadControl.StickUp or PadControl.StickDown;
 
     /// <summary>On the desktop the pointer's horizontal offset from the window centre stands for tilting the phone.</summary>
     private static float TiltFromPointer(InputState input)
@@ -78,19 +90,21 @@ public sealed partial class VehicleController
     private static float DeadZone(float v) => MathF.Abs(v) < StickDeadZone ? 0f : (v - (MathF.Sign(v) * StickDeadZone)) / (1f - StickDeadZone);
 
     /// <summary>
-    /// Indicators (Q, E), horn (H) and headlights (L) are the player's even under the autopilot;
-    /// E is ignored while the body is frozen.
+    /// Indicators, horn, headlights and the reverse toggle are the player's even under the
+    /// autopilot; the right indicator's key is ignored while the body is frozen, since it also
+    /// starts the engine there.
     /// </summary>
     private void ReadLightKeys()
     {
         InputState input = Input;
+        ControlBindings keys = Bindings;
         if (input.KeyboardCaptured)
         {
-            HornOn = false;
+            HornOn = input.GamepadConnected && keys.PadDown(input, PlayerAction.Horn);
             return;
         }
 
-        if (input.WasPressed(Key.Q))
+        if (keys.Pressed(input, PlayerAction.IndicatorLeft))
         {
             IndicatorLeft = !IndicatorLeft;
             IndicatorRight = false;
@@ -98,17 +112,29 @@ public sealed partial class VehicleController
 
         // While the bus is held (engine off, at a stop or a paid point) E belongs to the panels:
         // it starts the engine there, and should not also set the right indicator going.
-        if (input.WasPressed(Key.E) && !IsFrozen)
+        if (keys.Pressed(input, PlayerAction.IndicatorRight) && !(IsFrozen && SharesEngineStart(keys)))
         {
             IndicatorRight = !IndicatorRight;
             IndicatorLeft = false;
         }
 
-        if (input.WasPressed(Key.L))
+        if (keys.Pressed(input, PlayerAction.Lights))
         {
             Headlights = !Headlights;
         }
 
-        HornOn = input.IsDown(Key.H) || (input.GamepadConnected && input.IsDown(GamepadButton.North));
+        if (keys.Pressed(input, PlayerAction.Reverse))
+        {
+            _reverseToggleAsked = true;
+        }
+
+        HornOn = keys.Down(input, PlayerAction.Horn);
+    }
+
+    private bool SharesEngineStart(ControlBindings keys)
+    {
+        Binding start = keys[PlayerAction.EngineStart];
+        Binding right = keys[PlayerAction.IndicatorRight];
+        return start.Uses(right.Primary) || start.Uses(right.Secondary) || (start.Pad != PadControl.None && start.Pad == right.Pad);
     }
 }

@@ -24,6 +24,8 @@ public sealed partial class VehicleController
 
     private int _gear = 1;
     private float _reverseHold;
+    private bool _brakingFromRolling;
+    private bool _reverseSelected;
     private float _shiftTimer;
     private float _prevForwardSpeed;
     private float _longAccel;
@@ -55,7 +57,13 @@ public sealed partial class VehicleController
         float rate = SteerRate * (MathF.Abs(target) < MathF.Abs(SteerAngle) ? 1.5f : 1f);
         SteerAngle = Math.Clamp(MathUtil.MoveTowards(SteerAngle, target, rate * dt), -limit, limit);
 
-        (float drive, float brake) = Pedals(input, u, dt);
+        if (_reverseToggleAsked)
+        {
+            _reverseToggleAsked = false;
+            ToggleDirection(u);
+        }
+
+        (float drive, float brake) = Pedals(input, u, dt, player: External is null);
         if (!EngineOn)
         {
             drive = 0f;
@@ -126,22 +134,61 @@ public sealed partial class VehicleController
         _longAccel = 0f;
         _latAccel = 0f;
         _reverseHold = 0f;
+        if (_reverseToggleAsked)
+        {
+            _reverseToggleAsked = false;
+            ToggleDirection(0f);
+        }
+
         EngineRpm = MathUtil.MoveTowards(EngineRpm, EngineOn ? IdleRpm : 0f, 3000f * dt);
     }
 
     /// <summary>
-    /// Turns the throttle (signed) and brake into drive and brake demands. Pushing against the
-    /// engaged direction brakes; held at a standstill, it changes direction.
+    /// The reverse key: forward and reverse swap while the vehicle stands; rolling, the press is
+    /// ignored. Reverse chosen by the key works like a gear: the accelerator drives backwards and
+    /// the brake only brakes, until the key chooses forward again.
     /// </summary>
-    private (float Drive, float Brake) Pedals(DriveInput input, float u, float dt)
+    private void ToggleDirection(float u)
+    {
+        if (MathF.Abs(u) < StandstillSpeed)
+        {
+            Direction = -Direction;
+            _reverseSelected = Direction < 0;
+            _gear = 1;
+            _reverseHold = 0f;
+        }
+    }
+
+    /// <summary>
+    /// Turns the throttle (signed) and brake into drive and brake demands. Pushing against the
+    /// engaged direction brakes; held at a standstill, it changes direction. For the
+    /// <paramref name="player"/> a brake that began while rolling only stops the vehicle and holds
+    /// it: the direction changes only on a press that begins at a standstill.
+    /// </summary>
+    private (float Drive, float Brake) Pedals(DriveInput input, float u, float dt, bool player)
     {
         float t = input.Throttle;
         float brake = input.Brake;
         float drive = 0f;
+        if (player && _reverseSelected && Direction < 0)
+        {
+            if (t > 0.02f)
+            {
+                drive = t;
+            }
+            else if (t < -0.02f)
+            {
+                brake = Math.Max(brake, -t);
+            }
+
+            return (brake > 0.05f ? drive * (1f - brake) : drive, brake);
+        }
+
         if (t * Direction > 0.02f)
         {
             drive = MathF.Abs(t);
             _reverseHold = 0f;
+            _brakingFromRolling = false;
         }
         else if (t * Direction < -0.02f)
         {
@@ -149,13 +196,15 @@ public sealed partial class VehicleController
             if (u * Direction > StandstillSpeed)
             {
                 _reverseHold = 0f;
+                _brakingFromRolling = player;
             }
-            else
+            else if (!_brakingFromRolling)
             {
                 _reverseHold += dt;
                 if (_reverseHold >= DirectionChangeDelay)
                 {
                     Direction = -Direction;
+                    _reverseSelected = false;
                     _reverseHold = 0f;
                     _gear = 1;
                     brake = input.Brake;
@@ -166,6 +215,7 @@ public sealed partial class VehicleController
         else
         {
             _reverseHold = 0f;
+            _brakingFromRolling = false;
         }
 
         // Braking wins over the engine.

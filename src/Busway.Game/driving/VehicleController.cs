@@ -3,6 +3,7 @@ using Busway.Engine.Audio;
 using Busway.Engine.Core;
 using Busway.Engine.Physics;
 using Busway.Engine.Rendering;
+using Busway.Game.Controls;
 
 namespace Busway.Game.Driving;
 
@@ -15,8 +16,8 @@ namespace Busway.Game.Driving;
 /// <para>
 /// Forces are applied in the fixed step, before the physics step. Nothing is applied while the
 /// body is frozen. The driver is <see cref="External"/> when set (the autopilot), otherwise the
-/// player: keyboard (W/S or arrows, A/D, Space), gamepad and the on-screen controls of the
-/// mobile input mode <see cref="InputMode"/>.
+/// player: keys and gamepad controls as <see cref="Bindings"/> has them (W/S or arrows, A/D, Space
+/// and R by default) and the on-screen controls of the mobile input mode <see cref="InputMode"/>.
 /// </para>
 /// </summary>
 public sealed partial class VehicleController : Behaviour
@@ -48,8 +49,18 @@ public sealed partial class VehicleController : Behaviour
     public static void SetInputMode(int mode) => InputMode = mode;
 
     private Rigidbody? _body;
+    private readonly KeyboardSteering _keyboardSteering = new();
+    private ControlBindings? _bindings;
+    private bool _reverseToggleAsked;
     private float _length = 12f;
     private float _width = 2.5f;
+
+    /// <summary>The player's keys and gamepad controls (the saved bindings, read at the first use).</summary>
+    public ControlBindings Bindings
+    {
+        get => _bindings ??= ControlBindings.Load(Prefs);
+        set => _bindings = value;
+    }
 
     /// <summary>When set, this drives the vehicle and the player's controls are ignored.</summary>
     public DriveInput? External { get; set; }

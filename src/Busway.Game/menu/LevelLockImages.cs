@@ -17,12 +17,12 @@ public class LevelLockImages : Behaviour
     protected override void Start()
     {
         unlock(Prefs.GetInt(Keys.Levels));
-        Log.Write(Prefs.GetInt(Keys.Levels));
+        Log.WriteTrace(Prefs.GetInt(Keys.Levels));
     }
 
     public void unlock(int a)
     {
-        Log.Write("11111");
+        Log.WriteTrace("11111");
         if (a < 2)
         {
             return;
@@ -33,7 +33,7 @@ public class LevelLockImages : Behaviour
         int end = Math.Min(a - 2, levels?.ChildCount ?? 0);
         for (int i = -1; i < end; i++)
         {
-            Log.Write("vvv");
+            Log.WriteTrace("vvv");
             if (levels is null || i < 0 || i >= levels.ChildCount)
             {
                 continue;

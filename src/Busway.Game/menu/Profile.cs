@@ -1,5 +1,6 @@
 #pragma warning disable IDE1006 // names are bound by the scenes and the saved game
 using Busway.Engine.Core;
+using Busway.Engine.Prefs;
 using Busway.Engine.Rendering;
 using Busway.Engine.Ui;
 using Busway.Game.State;
@@ -13,6 +14,9 @@ namespace Busway.Game.Menu;
 /// </summary>
 public class Profile : Behaviour
 {
+    /// <summary>Characters of the saved name that are read back: a longer (damaged or edited) save is cut to this.</summary>
+    public const int NameLimit = 24;
+
     public TextField? Nametext;
     public Label? Nameholder;
     public Label? Menunameholder;
@@ -34,9 +38,9 @@ public class Profile : Behaviour
 
     protected override void Start()
     {
-        string name = Prefs.GetString(Keys.PlayerName);
+        string name = SavedName(Prefs);
         SetText(Menunameholder, name);
-        SetText(Nameholder, Prefs.GetString(Keys.PlayerName));
+        SetText(Nameholder, name);
         int gender = Prefs.GetInt(Keys.Gender);
         if (gender == 1)
         {
@@ -61,6 +65,9 @@ public class Profile : Behaviour
         }
     }
 
+    /// <summary>The saved name, at most <see cref="NameLimit"/> characters of it.</summary>
+    public static string SavedName(IPreferenceStore prefs) => TextLimit.Cut(prefs.GetString(Keys.PlayerName), NameLimit);
+
     public void EditProfile() => ProfilePanel?.SetActive(true);
 
     public void SelectProfile(int pro)
@@ -81,12 +88,12 @@ public class Profile : Behaviour
 
     public void save()
     {
-        Prefs.SetString(Keys.PlayerName, Nametext?.Text ?? string.Empty);
+        Prefs.SetString(Keys.PlayerName, TextLimit.Cut(Nametext?.Text, NameLimit));
         Prefs.SetInt(Keys.Gender, GenderStatus);
         Prefs.SetInt(Keys.Profile, ProfileIndex);
         Prefs.SetInt(Keys.ProfileSaved, 1);
         SetSprite(MenuProfileImage, PictureAt(Prefs.GetInt(Keys.Profile)));
-        SetText(Menunameholder, Prefs.GetString(Keys.PlayerName));
+        SetText(Menunameholder, SavedName(Prefs));
         editprofilepnl?.SetActive(false);
         mainpnl?.SetActive(true);
     }

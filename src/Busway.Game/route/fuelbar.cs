@@ -45,13 +45,13 @@ public partial class fuelbar : Behaviour
 
         if (ControlButton.fuelfull)
         {
-            Log.Write("9");
+            Log.WriteTrace("9");
             if (healthBar.FillAmount <= 1.0f)
             {
-                Log.Write("4");
+                Log.WriteTrace("4");
                 if (health >= 100.0f)
                 {
-                    Log.Write("5");
+                    Log.WriteTrace("5");
                     ControlButton.Instance?.fuelclose();
                     Audio.ListenerVolume = 1f;
                     ControlButton.fuelfull = false;

@@ -7,11 +7,12 @@ public static class SceneCommon
 {
     public const string StandardObjectName = "SceneStandard";
 
-    /// <summary>Adds the scene-start fixes every scene needs (today: the listener volume back to 1).</summary>
+    /// <summary>Adds the scene-start fixes every scene needs (the listener volume back to 1; the player's master volume and the quiet background).</summary>
     public static SceneObject AddStandard(Scene scene)
     {
         SceneObject o = scene.Create(StandardObjectName);
         o.AddComponent<ListenerVolumeReset>();
+        o.AddComponent<Busway.Game.Controls.WindowFocusWatch>();
         return o;
     }
 }

@@ -117,7 +117,7 @@ public partial class Bikestore : Behaviour
 
     private void PageRight()
     {
-        Log.Write(i);
+        Log.WriteTrace(i);
         if (i == 2)
         {
             return;

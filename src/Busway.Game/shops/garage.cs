@@ -148,7 +148,7 @@ public partial class garage : Behaviour
                 ArriveMovingRight(2, logWhenOwned: true);
                 break;
             case 2:
-                Log.Write(55);
+                Log.WriteTrace(55);
                 SetActive(cameras, 1, false);
                 SetActive(cameras, 2, true);
                 ArriveMovingRight(3, logWhenOwned: false);
@@ -169,7 +169,7 @@ public partial class garage : Behaviour
         {
             if (logWhenOwned)
             {
-                Log.Write(44);
+                Log.WriteTrace(44);
             }
 
             SetActive(LockBtns, bus, false);
@@ -187,7 +187,7 @@ public partial class garage : Behaviour
         SetCameras(false, 0, 1, 2, 4, 5, 6);
         if (i == 0)
         {
-            Log.Write(0);
+            Log.WriteTrace(0);
             BusIndex = 0;
             SetActive(LockBtns, 0, true);
             for (int k = 1; k <= 4; k++)
@@ -222,7 +222,7 @@ public partial class garage : Behaviour
                 ArriveMovingLeft(2);
                 break;
             case 4:
-                Log.Write("0000");
+                Log.WriteTrace("0000");
                 SetActive(cameras, 3, false);
                 SetActive(cameras, 4, true);
                 if (IsOwned(3))

@@ -57,7 +57,7 @@ public class Loading : Behaviour
 
             if (operation.Progress == HeldProgress)
             {
-                Log.Write("Press a key to start");
+                Log.WriteTrace("Press a key to start");
                 operation.AllowSceneActivation = true;
             }
 

@@ -52,6 +52,7 @@ public static class RunState
         TakeScreenshot.takeshot = false;
         VehicleController.InputMode = VehicleController.ModeButtons;
         DrivingControls.Current = DriveInput.None;
+        DrivingControls.TiltLive = true;
         CabViews.Enabled = true;
         CabViews.StartWithBothMirrors = false;
         CabViews.AlternateSeconds = 0f;

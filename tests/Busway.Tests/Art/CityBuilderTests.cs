@@ -46,7 +46,9 @@ public class CityBuilderTests
         List<MeshRenderer> ra = ArtObjects.Renderers(a!);
         List<MeshRenderer> rb = ArtObjects.Renderers(b!);
         Assert.NotEmpty(ra);
-        Assert.All(ra.Where(r => r.Object.Name != "BarrierArm"), r => Assert.True(r.IsStatic, $"{which}: '{r.Object.Path}' is not static"));
+        // Barrier arms move, and roofs over the road are left out while a camera is under them.
+        static bool Changes(MeshRenderer r) => r.Object.Name == "BarrierArm" || r.Object.Name == Facilities.Roof || r.Object.Parent?.Name == Facilities.Roof;
+        Assert.All(ra.Where(r => !Changes(r)), r => Assert.True(r.IsStatic, $"{which}: '{r.Object.Path}' is not static"));
         Assert.All(ra, r => Assert.True(r.Mesh!.Vertices.Length > 0, $"{which}: '{r.Object.Path}' has an empty mesh"));
         Assert.Equal(ra.Select(r => r.Mesh), rb.Select(r => r.Mesh));
         Assert.Equal(ra.Select(r => r.Material), rb.Select(r => r.Material));

@@ -112,7 +112,17 @@ public class RunStateResetTests
             return box;
         }
 
-        return fresh is null ? RuntimeHelpers.GetUninitializedObject(type) : null;
+        if (fresh is not null)
+        {
+            return null;
+        }
+
+        if (type.IsArray)
+        {
+            return Array.CreateInstance(type.GetElementType()!, 1);
+        }
+
+        return RuntimeHelpers.GetUninitializedObject(type);
     }
 
     private sealed class FreshContext : AssemblyLoadContext
@@ -158,6 +168,12 @@ public class RunStateResetTests
         {
             foreach (FieldInfo f in fields)
             {
+                if ((f.FieldType.IsAbstract || f.FieldType.IsInterface) && f.GetValue(null) is null)
+                {
+                    // Nothing of an abstract type can be made here; the check after the reset still covers it.
+                    continue;
+                }
+
                 // Earlier tests may have left a field changed; a second change then moves it off the fresh value again.
                 f.SetValue(null, Changed(f.FieldType, f.GetValue(null)));
                 if (Describe(f.GetValue(null)) == fresh[Key(f)])

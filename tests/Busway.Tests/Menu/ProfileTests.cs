@@ -182,4 +182,47 @@ public class ProfileTests
         Assert.False(h.Profile().editprofilepnl!.ActiveSelf);
         Assert.False(h.Profile().ProfilePanel!.ActiveSelf);
     }
+
+    [Theory]
+    [InlineData(1_000_000)]
+    [InlineData(10_000_000)]
+    public void A_huge_saved_name_is_read_back_as_its_first_24_characters_everywhere_it_shows(int length)
+    {
+        var prefs = new MemoryPreferenceStore();
+        prefs.SetInt(Keys.Once, 1);
+        prefs.SetString(Keys.PlayerName, "\U0001F68C" + new string('n', length));
+        Harness h = OpenEditor(prefs);
+        Profile profile = h.Profile();
+        string expected = "\U0001F68C" + new string('n', Profile.NameLimit - 1);
+
+        Assert.Equal(expected, profile.Menunameholder!.Text);
+        Assert.Equal(expected, profile.Nameholder!.Text);
+        Assert.Equal(expected, h.Get<TextField>("Nametext").Text);
+
+        // Saving without retyping keeps the name as it was read back.
+        h.Press("save");
+        Assert.Equal(expected, h.Prefs.GetString(Keys.PlayerName));
+    }
+
+    [Fact]
+    public void Typing_stops_at_the_field_limit_without_splitting_a_character()
+    {
+        Harness h = OpenEditor();
+        TextField field = h.Get<TextField>("Nametext");
+        TypeName(h, new string('a', field.MaxLength - 1) + "\U0001F68Cb");
+        // The pair does not fit in the one place left; the letter after it does.
+        Assert.Equal(new string('a', field.MaxLength - 1) + "b", field.Text);
+
+        TypeName(h, "\U0001F68C\U0001F68C");
+        Assert.Equal("\U0001F68C\U0001F68C", field.Text);
+        TypeName(h, "ab\U0001F68C");
+        Assert.Equal("ab\U0001F68C", field.Text);
+        h.Input.MovePointer(h.Get<UiRect>("Nametext").WorldBox().Center);
+        h.Input.SetPointerDown(true);
+        h.Step();
+        h.Input.SetPointerDown(false);
+        h.Step();
+        Tap(h, Key.Backspace);
+        Assert.Equal("ab", field.Text);
+    }
 }

@@ -124,6 +124,31 @@ public sealed class DamagedStoreTests : IDisposable
     }
 
     [Fact]
+    public void A_store_that_also_holds_another_table_is_used_as_it_is_and_that_table_left_alone()
+    {
+        // The player's saved game is there; another tool's table beside it is no reason to set it aside.
+        MakeStore(3);
+        RunSql("CREATE TABLE notes (line TEXT); INSERT INTO notes VALUES ('kept')");
+
+        using (SqlitePreferenceStore store = Open())
+        {
+            Assert.True(store.IsPersistent);
+            Assert.Equal(new string('b', 200), store.GetString("key1"));
+            store.SetInt("fresh", 7);
+        }
+
+        Assert.Empty(Directory.GetFiles(_dir.Path, "*damaged*"));
+        Assert.DoesNotContain(_log.Recent, l => l.Contains("damaged", StringComparison.Ordinal));
+        using var c = new SqliteConnection($"Data Source={DbPath};Pooling=False");
+        c.Open();
+        using SqliteCommand cmd = c.CreateCommand();
+        cmd.CommandText = "SELECT line FROM notes";
+        Assert.Equal("kept", cmd.ExecuteScalar());
+        using SqlitePreferenceStore reopened = Open();
+        Assert.Equal(7, reopened.GetInt("fresh"));
+    }
+
+    [Fact]
     public void A_second_damage_in_the_same_second_gets_its_own_name()
     {
         Damage("text file");

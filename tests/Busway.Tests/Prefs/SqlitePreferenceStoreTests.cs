@@ -265,6 +265,77 @@ public sealed class SqlitePreferenceStoreTests : IDisposable
     }
 
     [Fact]
+    public void In_the_background_a_held_write_lock_never_holds_up_a_frame_and_loses_nothing()
+    {
+        SqlitePreferenceStore store = Open();
+        store.CommitInBackground = true;
+        var frames = new List<double>();
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        using (var blocker = new SqliteConnection($"Data Source={DbPath};Pooling=False"))
+        {
+            blocker.Open();
+            using SqliteTransaction hold = blocker.BeginTransaction(deferred: false);
+
+            // Three seconds of frames at 60 a second, a new value each frame, the lock held throughout.
+            for (int frame = 1; frame <= 180; frame++)
+            {
+                store.SetInt("frame", frame);
+                double start = clock.Elapsed.TotalMilliseconds;
+                store.EndFrame(frame / 60.0);
+                if (frame == 90)
+                {
+                    store.Commit();
+                }
+
+                frames.Add(clock.Elapsed.TotalMilliseconds - start);
+                Thread.Sleep(1);
+            }
+
+            Assert.Equal(0, store.CommitCount);
+            Assert.True(store.PendingCount >= 1, "the last value is still waiting");
+            hold.Rollback();
+        }
+
+        // Each frame only hands its values over (the busy wait happens on the writer's thread).
+        Assert.True(frames.Max() < 100, $"slowest frame {frames.Max():0.0} ms with the lock held");
+        store.WaitForWriter();
+        store.EndFrame(10.0);
+        store.WaitForWriter();
+        Assert.True(store.CommitCount >= 1);
+        store.Dispose();
+        using SqlitePreferenceStore reopened = Open();
+        Assert.Equal(180, reopened.GetInt("frame"));
+    }
+
+    [Fact]
+    public void In_the_background_a_value_changed_during_a_failed_write_is_the_one_saved()
+    {
+        SqlitePreferenceStore store = Open();
+        store.CommitInBackground = true;
+        store.SetString("name", "first");
+        using (var blocker = new SqliteConnection($"Data Source={DbPath};Pooling=False"))
+        {
+            blocker.Open();
+            using SqliteTransaction hold = blocker.BeginTransaction(deferred: false);
+            store.Commit();
+            Assert.True(store.IsWriting);
+            store.SetString("name", "second");
+            store.SetInt("coins", 5);
+            store.WaitForWriter();
+            Assert.Equal(0, store.CommitCount);
+            Assert.Equal(2, store.PendingCount);
+            hold.Rollback();
+        }
+
+        store.Commit();
+        store.WaitForWriter();
+        Assert.Equal((1, 0, 2L), (store.CommitCount, store.PendingCount, store.RowsWritten));
+        store.Dispose();
+        using SqlitePreferenceStore reopened = Open();
+        Assert.Equal(("second", 5), (reopened.GetString("name"), reopened.GetInt("coins")));
+    }
+
+    [Fact]
     public void Rows_that_do_not_fit_their_kind_are_skipped_and_the_rest_loads()
     {
         using (SqlitePreferenceStore store = Open())

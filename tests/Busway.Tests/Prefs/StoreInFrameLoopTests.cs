@@ -96,4 +96,30 @@ public sealed class StoreInFrameLoopTests : IDisposable
         using SqlitePreferenceStore reopened = SqlitePreferenceStore.OpenInFolder(_dir.Path, new Log());
         Assert.Equal((best, "Ana"), (reopened.GetInt("best"), reopened.GetString("name")));
     }
+
+    [Fact]
+    public void A_value_saved_just_before_a_load_is_on_disk_before_the_next_scene_is_built()
+    {
+        var store = SqlitePreferenceStore.OpenInFolder(_dir.Path, new Log());
+        int seenByTheBuild = -1;
+        var catalog = new SceneCatalog()
+            .Add("a", _ => { })
+            .Add("b", _ =>
+            {
+                // Another window opening the file while this scene builds (a kill now must not lose the coins).
+                using SqlitePreferenceStore other = SqlitePreferenceStore.OpenInFolder(_dir.Path, new Log());
+                seenByTheBuild = other.GetInt("coins");
+            });
+        var engine = new GameEngine(catalog, store);
+        engine.Boot("a");
+        engine.Step(1.0 / 60.0);
+        engine.Step(1.0 / 60.0);
+
+        store.SetInt("coins", 1000);
+        engine.Scenes.LoadScene("b");
+        engine.Step(1.0 / 60.0);
+
+        Assert.Equal(1000, seenByTheBuild);
+        store.Dispose();
+    }
 }

@@ -53,8 +53,9 @@ public class FailCauseTests
         }
         else if (kind == "TrafficCar")
         {
+            // As the city makes them: named "TrafficCar", tagged "hurdle" like any obstacle.
             SceneObject car = h.Scene.Create("TrafficCar");
-            car.Tag = HitCauses.TrafficTag;
+            car.Tag = "hurdle";
             car.Transform.Position = new Vector3(Lane, 0f, 0f);
             Parts.SolidBox(car, 1.8f, 4.4f);
         }
@@ -64,12 +65,6 @@ public class FailCauseTests
         Label line = rig.FailPanel.FindChild("Card/Subtitle")!.GetComponent<Label>()!;
         string before = line.Text;
         DriveInto(h, rig.DrivenBus, new AutopilotPath().Pass(Lane, 15f, 20f), () => rig.FailPanel.ActiveSelf);
-
-        // A traffic car is not a "hurdle" to the level controller; the city's own check fails the level.
-        if (kind == "TrafficCar")
-        {
-            rig.FailPanel.SetActive(true);
-        }
 
         h.Step(2);
         Assert.Equal(expected, line.Text);
@@ -118,12 +113,14 @@ public class FailCauseTests
             s.Create("Pole", lamp);
             s.Create("Fence2x");
             s.Create("Tram").Tag = "tram";
+            s.Create("Van").Tag = HitCauses.TrafficTag;
         });
         h.Step();
         Assert.Equal("a barrier", HitCauses.Describe(h.Object("BackStop3")));
         Assert.Equal("a lamp post", HitCauses.Describe(h.Object("StreetLamp/Pole")));
         Assert.Equal(HitCauses.Unknown, HitCauses.Describe(h.Object("Fence2x")));
         Assert.Equal(HitCauses.Unknown, HitCauses.Describe(null));
+        Assert.Equal("a traffic car", HitCauses.Describe(h.Object("Van")));
         HitCauses.AddTag("tram", "a tram");
         Assert.Equal("a tram", HitCauses.Describe(h.Object("Tram")));
     }
@@ -136,6 +133,6 @@ public class FailCauseTests
         Autopilot pilot = driver.AddComponent<Autopilot>();
         pilot.Vehicle = bus.GetComponent<VehicleController>();
         pilot.Drive(path);
-        h.RunUntil(() => recorder.FirstHit is not null && (done() || recorder.FirstHit.Tag == HitCauses.TrafficTag), 60 * 60, "the bus to hit the obstacle");
+        h.RunUntil(() => recorder.FirstHit is not null && done(), 60 * 60, "the bus to hit the obstacle");
     }
 }

@@ -7,6 +7,10 @@ namespace Busway.Tests.Results;
 /// <summary>The ride's figures from a bus driven by scripted pedals on the flat driving ground.</summary>
 public class RideMeterTests
 {
+    private readonly Xunit.Abstractions.ITestOutputHelper _out;
+
+    public RideMeterTests(Xunit.Abstractions.ITestOutputHelper output) => _out = output;
+
     private static readonly DriveInput Throttle = new(1f, 0f, 0f);
 
     /// <summary>Up to 40 km/h on full throttle, then to a standstill with the brake at <paramref name="brake"/>; the meter and the smoothness it earns.</summary>
@@ -25,6 +29,7 @@ public class RideMeterTests
     {
         (RideMeter gentle, int gentleScore) = StopFrom40(0.25f);
         (RideMeter hard, int hardScore) = StopFrom40(1f);
+        _out.WriteLine($"gentle: {gentle.PeakLongitudinal:0.00} m/s², jerk {gentle.PeakJerk:0.00}, smoothness {gentleScore}; hard: {hard.PeakLongitudinal:0.00} m/s², jerk {hard.PeakJerk:0.00}, smoothness {hardScore}");
 
         // A quarter brake is about 1.3 m/s²; the full brake about 5 m/s², felt over the smoothing.
         Assert.InRange(gentle.PeakLongitudinal, 0.8f, 2.0f);

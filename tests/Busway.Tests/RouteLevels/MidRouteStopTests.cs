@@ -13,6 +13,13 @@ namespace Busway.Tests.RouteLevels;
 /// <summary>Levels 9 and 10 let passengers off half way; the bus then drives on as after boarding.</summary>
 public class MidRouteStopTests
 {
+    private readonly Xunit.Abstractions.ITestOutputHelper _output;
+
+    public MidRouteStopTests(Xunit.Abstractions.ITestOutputHelper output)
+    {
+        _output = output;
+    }
+
     [Theory]
     [InlineData(9)]
     [InlineData(10)]
@@ -44,6 +51,7 @@ public class MidRouteStopTests
 
         // The frame the bus is released: driving camera on, boarding camera off, the door closing.
         Assert.NotNull(rig);
+        _output.WriteLine($"route {level}: the bus leaves its intermediate stop at {h.Engine.Time.UnscaledTime:0.0} s");
         Assert.True(rig!.DrivingCamera.ActiveSelf);
         Assert.False(rig.BoardingCamera.ActiveSelf);
         Assert.False(rig.Controller.Opendor!.ActiveSelf);

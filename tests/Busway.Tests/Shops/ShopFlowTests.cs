@@ -65,14 +65,14 @@ public class ShopFlowTests
     }
 
     [Fact]
-    public void The_garage_play_button_opens_the_vehicle_store_and_back_runs_the_boot_again()
+    public void The_garage_play_button_chooses_the_bus_on_show_and_leads_to_the_modes_and_back_runs_the_boot_again()
     {
         Harness h = StartMenu();
         Press(h, HomeCard + MainScene.GarageButton);
         Press(h, Garage + "/Hud/play");
-        Assert.True(Menu(h).Panels[MenuScene.StorePanel].ActiveInHierarchy);
+        Assert.True(Menu(h).Panels[MenuScene.ModePanel].ActiveInHierarchy);
         Assert.False(h.Object(Garage).ActiveSelf);
-        Assert.Equal(1, store.carNumber);
+        Assert.Equal(0, GarageChoice.Driven(h.Prefs));
 
         h = StartMenu();
         Press(h, HomeCard + MainScene.GarageButton);

@@ -13,6 +13,18 @@ public static class Facilities
     public const float TollLaneWidth = 3.5f;
     public const float TollIslandWidth = 1.6f;
 
+    /// <summary>Name of the roof object of a toll plaza or a fuel station.</summary>
+    public const string Roof = "Roof";
+
+    /// <summary>Marks a roof over the road: a driving camera under it leaves it out.</summary>
+    private static void RoofBox(SceneObject roof, Vector3 centre, Vector3 size)
+    {
+        Driving.CameraBlocker blocker = roof.AddComponent<Driving.CameraBlocker>();
+        blocker.Roof = true;
+        blocker.Center = centre;
+        blocker.Size = size;
+    }
+
     /// <summary>
     /// A toll plaza over <paramref name="lanes"/> lanes side by side along X, centred on the
     /// origin: islands with booths, a canopy with a "TOLL" fascia, and per lane a "BarrierPost" on
@@ -55,14 +67,21 @@ public static class Facilities
                 }
             }
 
-            // Canopy roof.
+        });
+        ArtObjects.Part(scene, root, "Structure", structure, vc, isStatic: true);
+
+        // The canopy roof and its signs: one object of their own, not batched with the scenery,
+        // so a camera under the roof can leave it out (see Roof).
+        Mesh roofMesh = MeshCache.Get($"toll-roof:{lanes}", b =>
+        {
             b.Color = ColorF.Hex(0xE9ECEF);
             b.Box(new Vector3(0, 5.55f, 0), new Vector3(total + 1.6f, 0.5f, 10f));
             b.Color = ColorF.Hex(0x2F6FD0);
             b.Box(new Vector3(0, 5.55f, 5.02f), new Vector3(total + 1.64f, 0.6f, 0.06f));
             b.Box(new Vector3(0, 5.55f, -5.02f), new Vector3(total + 1.64f, 0.6f, 0.06f));
         });
-        ArtObjects.Part(scene, root, "Structure", structure, vc, isStatic: true);
+        SceneObject roof = ArtObjects.Part(scene, root, Roof, roofMesh, vc);
+        RoofBox(roof, new Vector3(0, 5.55f, 0), new Vector3(total + 1.64f, 0.6f, 10.1f));
 
         Mesh boothGlass = MeshCache.Get($"toll-glass:{lanes}", b =>
         {
@@ -77,8 +96,8 @@ public static class Facilities
         Mesh fascia = MeshCache.Get($"toll-fascia:{lanes}", b => b.Rect(new Vector3(0, 5.55f, -5.06f), new Vector3(2.4f, 0, 0), new Vector3(0, 0.28f, 0)));
         Mesh fasciaFront = MeshCache.Get($"toll-fascia-front:{lanes}", b => b.Rect(new Vector3(0, 5.55f, 5.06f), new Vector3(-2.4f, 0, 0), new Vector3(0, 0.28f, 0)));
         Material sign = ArtMaterials.Unlit(scene, "TollSign", Textures.Sign("TOLL 500", ColorF.Hex(0x2F6FD0), ColorF.White, 512, 64, border: false));
-        ArtObjects.Part(scene, root, "SignBack", fascia, sign, isStatic: true, castShadows: false);
-        ArtObjects.Part(scene, root, "SignFront", fasciaFront, sign, isStatic: true, castShadows: false);
+        ArtObjects.Part(scene, roof, "SignBack", fascia, sign, castShadows: false);
+        ArtObjects.Part(scene, roof, "SignFront", fasciaFront, sign, castShadows: false);
 
         Mesh post = MeshCache.Get("toll-post", b =>
         {
@@ -129,10 +148,6 @@ public static class Facilities
                 }
             }
 
-            b.Color = ColorF.Hex(0xF4F4F0);
-            b.Box(new Vector3(0, 5.35f, 0), new Vector3(16f, 0.3f, 10f));
-            b.Color = ArtPalette.Red;
-            b.Box(new Vector3(0, 5.6f, 0), new Vector3(16.2f, 0.8f, 10.2f), BoxFaces.PosX | BoxFaces.NegX | BoxFaces.PosZ | BoxFaces.NegZ | BoxFaces.PosY);
             // Pump islands with two pumps each.
             foreach (float x in new[] { -6f, 6f })
             {
@@ -157,13 +172,22 @@ public static class Facilities
             b.Box(new Vector3(11.5f, 1.5f, 6.5f), new Vector3(0.3f, 3f, 0.3f));
         });
         ArtObjects.Part(scene, root, "Canopy", canopy, vc, isStatic: true);
+        Mesh fuelRoof = MeshCache.Get("fuel-roof", b =>
+        {
+            b.Color = ColorF.Hex(0xF4F4F0);
+            b.Box(new Vector3(0, 5.35f, 0), new Vector3(16f, 0.3f, 10f));
+            b.Color = ArtPalette.Red;
+            b.Box(new Vector3(0, 5.6f, 0), new Vector3(16.2f, 0.8f, 10.2f), BoxFaces.PosX | BoxFaces.NegX | BoxFaces.PosZ | BoxFaces.NegZ | BoxFaces.PosY);
+        });
+        SceneObject canopyRoof = ArtObjects.Part(scene, root, Roof, fuelRoof, vc);
+        RoofBox(canopyRoof, new Vector3(0, 5.5f, 0), new Vector3(16.2f, 0.8f, 10.2f));
 
         Mesh fascia = MeshCache.Get("fuel-fascia", b =>
         {
             b.Rect(new Vector3(0, 5.6f, 5.11f), new Vector3(-2.4f, 0, 0), new Vector3(0, 0.38f, 0));
             b.Rect(new Vector3(0, 5.6f, -5.11f), new Vector3(2.4f, 0, 0), new Vector3(0, 0.38f, 0));
         });
-        ArtObjects.Part(scene, root, "CanopySign", fascia, ArtMaterials.Unlit(scene, "FuelFascia", Textures.Sign("FUEL", ArtPalette.Red, ColorF.White, 256, 40, border: false)), isStatic: true, castShadows: false);
+        ArtObjects.Part(scene, canopyRoof, "CanopySign", fascia, ArtMaterials.Unlit(scene, "FuelFascia", Textures.Sign("FUEL", ArtPalette.Red, ColorF.White, 256, 40, border: false)), castShadows: false);
 
         Mesh pylon = MeshCache.Get("fuel-pylon", b =>
         {

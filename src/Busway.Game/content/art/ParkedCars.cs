@@ -4,17 +4,35 @@ using Busway.Engine.Rendering;
 
 namespace Busway.Game.Content.Art;
 
-/// <summary>Parked cars, 4.3 × 1.8 × 1.45 m, facing +Z; the paint is one of <see cref="ArtPalette.CarPaints"/>. Static.</summary>
+/// <summary>
+/// Parked cars, facing +Z, within 4.3 × 1.8 m of ground: a saloon (1.45 m tall), a hatchback
+/// (shorter) and a tall estate, each in one of <see cref="ArtPalette.CarPaints"/>. The number
+/// <c>paint</c> picks both, so a row numbered in turn mixes shapes and colours. Static.
+/// </summary>
 public static class ParkedCars
 {
+    /// <summary>The body styles: how each scales the saloon (X across, Y up, Z along).</summary>
+    public static readonly Vector3[] Styles = { Vector3.One, new(1f, 1.02f, 0.86f), new(1f, 1.22f, 1f) };
+
     public static SceneObject Car(Scene scene, SceneObject? parent, Vector3 position, float yawDegrees = 0f, int paint = 0, bool isStatic = true)
     {
-        ColorF color = ArtPalette.CarPaints[((paint % ArtPalette.CarPaints.Length) + ArtPalette.CarPaints.Length) % ArtPalette.CarPaints.Length];
+        int n = ArtPalette.CarPaints.Length;
+        ColorF color = ArtPalette.CarPaints[((paint % n) + n) % n];
+        Vector3 style = StyleOf(paint);
         SceneObject root = ArtObjects.Root(scene, parent, "Car", position, yawDegrees);
-        ArtObjects.Part(scene, root, "Paint", BodyMesh, ArtMaterials.Colored(scene, "CarPaint " + color, color), isStatic: isStatic);
-        ArtObjects.Part(scene, root, "Glass", GlassMesh, ArtMaterials.Glass(scene), isStatic: isStatic);
-        ArtObjects.Part(scene, root, "Trim", TrimMesh, ArtMaterials.VertexColor(scene), isStatic: isStatic);
+        SceneObject body = scene.Create("Body", root);
+        body.Transform.LocalScale = style;
+        ArtObjects.Part(scene, body, "Paint", BodyMesh, ArtMaterials.Colored(scene, "CarPaint " + color, color), isStatic: isStatic);
+        ArtObjects.Part(scene, body, "Glass", GlassMesh, ArtMaterials.Glass(scene), isStatic: isStatic);
+        ArtObjects.Part(scene, body, "Trim", TrimMesh, ArtMaterials.VertexColor(scene), isStatic: isStatic);
         return root;
+    }
+
+    /// <summary>The body style of car number <paramref name="paint"/>: the styles come round at another pace than the paints.</summary>
+    public static Vector3 StyleOf(int paint)
+    {
+        int k = (((paint * 2) + (paint / ArtPalette.CarPaints.Length)) % Styles.Length + Styles.Length) % Styles.Length;
+        return Styles[k];
     }
 
     // Local X of a profile becomes Z, local Z becomes X, as for the bus's side profiles.

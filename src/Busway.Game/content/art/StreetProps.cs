@@ -13,6 +13,9 @@ namespace Busway.Game.Content.Art;
 public static class StreetProps
 {
     /// <summary>A round-crowned tree, about 5–6.5 m tall; four shapes by seed.</summary>
+    /// <summary>Height of the middle of a street tree's crown above its foot, metres (every variant's crown covers it).</summary>
+    public const float TreeCrownCentre = 4.1f;
+
     public static SceneObject Tree(Scene scene, SceneObject? parent, Vector3 position, int seed = 0)
     {
         int v = ((seed % 4) + 4) % 4;

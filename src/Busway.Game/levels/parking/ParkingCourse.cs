@@ -120,6 +120,15 @@ public static class ParkingCourse
         }
 
         Vector2 half = p.HalfSize;
+        if (p.Kind is ParkingPropKind.Car or ParkingPropKind.Bus)
+        {
+            // Parked vehicles are tall enough to hide the bus: the finish camera looks past them.
+            float height = p.Kind == ParkingPropKind.Bus ? p.BusLook.Height : 1.6f;
+            Driving.CameraBlocker blocker = o.AddComponent<Driving.CameraBlocker>();
+            blocker.Center = new Vector3(0f, height * 0.5f, 0f);
+            blocker.Size = new Vector3(half.X * 2f, height, half.Y * 2f);
+        }
+
         if (p.IsRound)
         {
             o.AddComponent<CircleCollider>().Radius = half.X;

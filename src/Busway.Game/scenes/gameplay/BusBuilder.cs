@@ -35,6 +35,7 @@ public static class BusBuilder
         controller.Wheelbase = BusModel.Wheelbase;
         controller.FrontAxleOffset = BusModel.Wheelbase * 0.5f;
         controller.WheelRadius = BusModel.WheelRadius;
+        BusHandling.Apply(controller, look);
 
         BusParts parts = BusModel.Parts(bus);
         SceneObject shell = parts.Body;

@@ -2,6 +2,7 @@ using System.Numerics;
 using Busway.Engine.Core;
 using Busway.Game.Content.Art;
 using Busway.Game.Driving;
+using Busway.Game.Shops;
 using Busway.Game.State;
 
 namespace Busway.Game.Scenes.Gameplay;
@@ -37,13 +38,17 @@ public sealed class BusFleet
     /// <paramref name="fit"/> adds what the scene's buses carry besides; then only the bus
     /// <paramref name="shown"/> (by default the driven one) is left active.
     /// </summary>
-    public static BusFleet Build(Scene scene, Vector3 start, float yaw, Func<bool> engineStarted, Action<SceneObject>? fit = null, int? shown = null)
+    /// <para>
+    /// The driven slot carries the garage bus the player chose (<see cref="GarageChoice"/>) when
+    /// there is one; <paramref name="destination"/> replaces every sign's destination.
+    /// </para>
+    public static BusFleet Build(Scene scene, Vector3 start, float yaw, Func<bool> engineStarted, Action<SceneObject>? fit = null, int? shown = null, string? destination = null)
     {
         int driven = VehicleIndex.Of(Count);
         var rigs = new BusRig[Count];
         for (int i = 0; i < Count; i++)
         {
-            BusRig rig = BusBuilder.Create(scene, "Bus" + (i + 1), BusLook.Store(i + 1), start, yaw);
+            BusRig rig = BusBuilder.Create(scene, "Bus" + (i + 1), LookFor(scene, i, driven, destination), start, yaw);
             SceneObject bus = rig.Root;
             EngineSwitch engine = bus.AddComponent<EngineSwitch>();
             engine.Vehicle = bus.GetComponent<VehicleController>();
@@ -54,5 +59,13 @@ public sealed class BusFleet
         }
 
         return new BusFleet(rigs, driven);
+    }
+
+    /// <summary>The look of slot <paramref name="slot"/>: the store's bus, or the chosen garage bus in the driven slot.</summary>
+    public static BusLook LookFor(Scene scene, int slot, int driven, string? destination = null)
+    {
+        int? garageBus = GarageChoice.Driven(scene.Engine.Prefs);
+        BusLook look = slot == driven && garageBus is int g ? BusLook.Garage(g) : BusLook.Store(slot + 1);
+        return string.IsNullOrWhiteSpace(destination) ? look : look with { Destination = destination.ToUpperInvariant() };
     }
 }

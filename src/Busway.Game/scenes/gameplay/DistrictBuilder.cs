@@ -205,6 +205,11 @@ public static class DistrictBuilder
         SceneObject tree = StreetProps.Tree(scene, parent, p with { Y = KerbHeight }, random.Next(1000));
         tree.Tag = HurdleTag;
         Parts.SolidCircle(tree, 0.22f);
+
+        // Its crown: the chase camera comes in in front of it rather than looking from inside.
+        Busway.Game.Driving.CameraBlocker crown = tree.AddComponent<Busway.Game.Driving.CameraBlocker>();
+        crown.Center = new Vector3(0f, StreetProps.TreeCrownCentre, 0f);
+        crown.Size = new Vector3(3.6f, 3.4f, 3.6f);
     }
 
     private static void Markings(Scene scene, SceneObject parent, CityGrid grid, bool edges = false)

@@ -45,6 +45,9 @@ public static class DrivingCameras
         camera.Depth = 2f;
         camera.FarClipPlane = 600f;
         glass.Transform.LookAt(bus.Transform.TransformPoint(lookAt));
+        FinishSight sight = glass.AddComponent<FinishSight>();
+        sight.Bus = bus;
+        sight.LookAt = lookAt;
         o.SetActive(false);
         return o;
     }

@@ -41,6 +41,7 @@ public sealed class DrivingHud
         SceneObject canvas = UiKit.Canvas(scene, "Hud", 0);
         SceneObject buttons = UiKit.Stretch(scene, "GameplayButtons", canvas);
         SceneObject controls = Driving.DrivingControls.Build(scene, buttons);
+        controls.AddComponent<Busway.Game.Controls.TouchOverlay>();
         Speedometer.Build(scene, canvas, vehicle);
         return new DrivingHud(canvas, buttons, controls);
     }

@@ -9,11 +9,14 @@ namespace Busway.Game.Scenes.Gameplay;
 /// starts the engine while its button is shown, Enter presses the main button of the panel that
 /// is up. Keys press the scene's real buttons through UI dispatch, so a hidden or covered button
 /// is not pressed. While an overlay that takes Esc itself is open (the screenshot gallery), or
-/// was open in the previous frame, Esc is left to it.
+/// was open in the previous frame, Esc is left to it. The pause binding (P, a gamepad's Start)
+/// works as Esc does; the window losing its focus pauses too, unless the player turned that off.
 /// </summary>
 public sealed class GameplayKeys : Behaviour
 {
     private bool _overlayWasOpen;
+    private bool _wasFocused;
+    private Busway.Game.Controls.ControlBindings? _bindings;
 
     /// <summary>Whether an overlay that handles Esc itself is open now.</summary>
     public Func<bool>? OverlayOpen { get; set; }
@@ -29,8 +32,19 @@ public sealed class GameplayKeys : Behaviour
     /// <summary>Panels with their main button, in the order Enter tries them; the first shown panel wins.</summary>
     public List<(SceneObject Panel, SceneObject Button)> MainButtons { get; } = new();
 
+    protected override void Awake() => _wasFocused = Input.WindowFocused;
+
     protected override void Update()
     {
+        bool focused = Input.WindowFocused;
+        bool lostFocus = _wasFocused && !focused;
+        _wasFocused = focused;
+        bool paused = PausePanel is not null && PausePanel.ActiveInHierarchy;
+        if (lostFocus && !paused && Busway.Game.Controls.PlayerSettings.PauseInBackground(Prefs))
+        {
+            Scene.Ui.TryClick(PauseButton);
+        }
+
         if (Input.KeyboardCaptured)
         {
             return;
@@ -40,7 +54,9 @@ public sealed class GameplayKeys : Behaviour
         bool escapeTaken = overlay || _overlayWasOpen;
         _overlayWasOpen = overlay;
 
-        if (Input.WasPressed(Key.Escape) && !escapeTaken)
+        _bindings ??= Busway.Game.Controls.ControlBindings.Load(Prefs);
+        bool pauseKey = Input.WasPressed(Key.Escape) || _bindings.Pressed(Input, Busway.Game.Controls.PlayerAction.Pause);
+        if (pauseKey && !escapeTaken)
         {
             if (PausePanel is not null && PausePanel.ActiveInHierarchy)
             {
@@ -52,7 +68,7 @@ public sealed class GameplayKeys : Behaviour
             }
         }
 
-        if (Input.WasPressed(Key.E) && EngineStartButton is not null && EngineStartButton.ActiveInHierarchy)
+        if (_bindings.Pressed(Input, Busway.Game.Controls.PlayerAction.EngineStart) && EngineStartButton is not null && EngineStartButton.ActiveInHierarchy)
         {
             Scene.Ui.TryClick(EngineStartButton);
         }

@@ -293,6 +293,7 @@ internal sealed class RoutePointsBuilder
             arm.SetParent(pivot);
             arm.Transform.LocalPosition = Vector3.Zero;
             BarrierLift lift = pivot.AddComponent<BarrierLift>();
+            lift.PayPoint = pay;
             lift.LiftSign = 1f;
             Animator animator = arm.AddComponent<Animator>();
             animator.Clip = Facilities.TollBarrierOpenClip();

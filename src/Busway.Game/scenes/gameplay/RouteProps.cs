@@ -133,28 +133,16 @@ internal static class RouteProps
         return o;
     }
 
-    /// <summary>A parked hatchback, 4.4 × 1.8 m, painted by where it stands.</summary>
+    /// <summary>
+    /// A parked car of the art set's (a saloon, a hatchback or an estate, in one of its paints),
+    /// numbered by where it stands along the kerb so that neighbours differ; its collider is
+    /// 4.4 × 1.8 m.
+    /// </summary>
     private static void ParkedCar(Scene s, SceneObject o, Pose pose)
     {
         Parts.SolidBox(o, 1.8f, 4.4f);
-        Material paint = WorldLook.Clothes[(int)MathF.Abs((pose.Position.X * 7f) + (pose.Position.Z * 3f)) % WorldLook.Clothes.Length];
-        Parts.Box(s, "Body", o, paint, new Vector3(0f, 0.62f, 0f), new Vector3(1.8f, 0.7f, 4.4f));
-        Parts.Box(s, "Cabin", o, paint, new Vector3(0f, 1.22f, -0.3f), new Vector3(1.6f, 0.55f, 2.5f));
-        Parts.Box(s, "Windows", o, WorldLook.Glass, new Vector3(0f, 1.22f, -0.3f), new Vector3(1.64f, 0.4f, 2.3f));
-        Parts.Box(s, "Windscreen", o, WorldLook.Glass, new Vector3(0f, 1.2f, 0.96f), new Vector3(1.5f, 0.45f, 0.06f));
-        foreach (float x in new[] { -0.82f, 0.82f })
-        {
-            foreach (float z in new[] { -1.4f, 1.4f })
-            {
-                Parts.Mesh(s, "Wheel", o, MeshKit.Cylinder, WorldLook.Tyre, new Vector3(x, 0.32f, z), new Vector3(0.64f, 0.22f, 0.64f), MathUtil.Euler(0f, 0f, 90f));
-            }
-        }
-
-        foreach (float x in new[] { -0.6f, 0.6f })
-        {
-            Parts.Box(s, "Lamp", o, WorldLook.LampGlow, new Vector3(x, 0.7f, 2.21f), new Vector3(0.3f, 0.15f, 0.04f));
-            Parts.Box(s, "TailLamp", o, WorldLook.WorksRed, new Vector3(x, 0.75f, -2.21f), new Vector3(0.3f, 0.15f, 0.04f));
-        }
+        int number = (int)MathF.Floor((pose.Position.X + pose.Position.Z) / 5.5f);
+        ParkedCars.Car(s, o, Vector3.Zero, 0f, number);
     }
 
     /// <summary>A chequered band on the road at a finish volume.</summary>

@@ -10,7 +10,7 @@ internal sealed record RouteBuses(BusFleet Fleet, Posiions Controller)
     public static RouteBuses Build(Scene scene, RouteLevel level)
     {
         Pose start = level.BusPosition;
-        BusFleet fleet = BusFleet.Build(scene, start.Position, start.Yaw, () => ControlButton.enginestart);
+        BusFleet fleet = BusFleet.Build(scene, start.Position, start.Yaw, () => ControlButton.enginestart, destination: level.Destination);
 
         // Only the driven bus is active, so the level controller sits on it and meets its contacts.
         return new RouteBuses(fleet, fleet.DrivenBus.AddComponent<Posiions>());

@@ -71,6 +71,7 @@ public static partial class GarageScreen
         UiKit.Button(scene, "select", hud, "Select", UiKit.Anchor.BottomRight, new Vector2(-272, -40), new Vector2(190, 64), () => press("select"), UiKit.ButtonStyle.Secondary, 30);
         // The play button is on show from the start: bus 0, on show when the garage opens, is always owned.
         Button playButton = UiKit.Button(scene, "play", hud, "Play", UiKit.Anchor.BottomRight, new Vector2(-36, -40), new Vector2(220, 64), () => press("play"), UiKit.ButtonStyle.Good, 32)
+            .Then(() => GarageChoice.Choose(scene.Engine.Prefs, garage.BusIndex))
             .Then(play);
         g.PlayBtn = playButton.Object;
 
@@ -127,6 +128,7 @@ public static partial class GarageScreen
         home = UiKit.Button(scene, "home", box, "Home", UiKit.Anchor.BottomLeft, new Vector2(40, -32), new Vector2(240, 64), () => press("home"), UiKit.ButtonStyle.Secondary, 30)
             .Then(() => Leave(showHome));
         UiKit.Button(scene, "drive", box, "Drive", UiKit.Anchor.BottomRight, new Vector2(-40, -32), new Vector2(240, 64), () => press("drive"), UiKit.ButtonStyle.Good, 30)
+            .Then(() => GarageChoice.Choose(scene.Engine.Prefs, garage.BusIndex))
             .Then(() => Leave(play));
         return panel;
     }

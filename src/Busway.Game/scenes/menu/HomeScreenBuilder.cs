@@ -57,15 +57,16 @@ internal sealed class HomeScreenBuilder : MenuScreenBuilder
         }
 
         // The player's badge, under the top-right banner.
-        Button chip = UiWidgets.Card(Scene, "ProfileChip", home, UiKit.Anchor.TopRight, new Vector2(-28, 84), new Vector2(300, 72), Menu.profile);
+        // Wide enough for the hint "Set up your profile" in its own size, with a margin.
+        Button chip = UiWidgets.Card(Scene, "ProfileChip", home, UiKit.Anchor.TopRight, new Vector2(-28, 84), new Vector2(330, 72), Menu.profile);
         chip.Object.GetComponent<Image>()!.Color = Palette.Panel.WithAlpha(0.85f);
         SceneObject avatar = UiKit.Node(Scene, "MenuProfileImage", chip.Object, UiKit.Anchor.Left, new Vector2(10, 0), new Vector2(56, 56));
         Image menuAvatar = avatar.AddComponent<Image>();
         menuAvatar.Sprite = Rig.Avatars[0];
         menuAvatar.RaycastTarget = false;
-        Label menuName = UiKit.Text(Scene, "Menunameholder", chip.Object, string.Empty, UiKit.Anchor.TopLeft, new Vector2(80, 10), new Vector2(210, 30), 26, TextAlign.Left, Palette.Text, bold: true);
-        Label hint = UiKit.Text(Scene, "NameHint", chip.Object, "Set up your profile", UiKit.Anchor.TopLeft, new Vector2(80, 10), new Vector2(210, 30), 24, TextAlign.Left, Palette.Accent, bold: true);
-        UiKit.Text(Scene, "ChipCaption", chip.Object, "Driver profile", UiKit.Anchor.TopLeft, new Vector2(80, 40), new Vector2(210, 24), 20, TextAlign.Left, Palette.TextDim);
+        Label menuName = UiKit.Text(Scene, "Menunameholder", chip.Object, string.Empty, UiKit.Anchor.TopLeft, new Vector2(80, 10), new Vector2(236, 30), 26, TextAlign.Left, Palette.Text, bold: true);
+        Label hint = UiKit.Text(Scene, "NameHint", chip.Object, "Set up your profile", UiKit.Anchor.TopLeft, new Vector2(80, 12), new Vector2(236, 28), 21, TextAlign.Left, Palette.Accent, bold: true);
+        UiKit.Text(Scene, "ChipCaption", chip.Object, "Driver profile", UiKit.Anchor.TopLeft, new Vector2(80, 40), new Vector2(236, 24), 20, TextAlign.Left, Palette.TextDim);
         EmptyTextHint h = chip.Object.AddComponent<EmptyTextHint>();
         h.Watched = menuName;
         h.Hint = hint;

@@ -20,7 +20,8 @@ internal sealed class LevelScreensBuilder : MenuScreenBuilder
     private void BuildLevels()
     {
         (SceneObject route, SceneObject routeGrid, SceneObject[] routeLocks, Button[] routeButtons) =
-            LevelList("RouteLevels", "Route levels", "Drive the line, stop by stop.", MainScene.RouteLevelButton, MainScene.RouteLevelLock, Menu.LevelFunction);
+            LevelList("RouteLevels", "Route levels", "Drive the line, stop by stop.", MainScene.RouteLevelButton, MainScene.RouteLevelLock, Menu.LevelFunction,
+                Results.ResultMode.Route, i => Levels.RouteLevels.Get(i).Title);
         Panel(MenuScene.RouteLevelPanel, route);
         Menu.levellock = routeLocks;
         route.AddComponent<LevelLockImages>().levels = routeGrid;
@@ -28,7 +29,8 @@ internal sealed class LevelScreensBuilder : MenuScreenBuilder
         KeyScreen(70, route, routeBack, routeButtons.Reverse().ToArray());
 
         (SceneObject parking, SceneObject _, SceneObject[] parkingLocks, Button[] parkingButtons) =
-            LevelList("ParkingLevels", "Parking levels", "Tight bays, no scratches.", MainScene.ParkingLevelButton, MainScene.ParkingLevelLock, Menu.LevelNew);
+            LevelList("ParkingLevels", "Parking levels", "Tight bays, no scratches.", MainScene.ParkingLevelButton, MainScene.ParkingLevelLock, Menu.LevelNew,
+                Results.ResultMode.Parking, i => Levels.Parking.ParkingLevels.Get(i).Title);
         Panel(MenuScene.ParkingLevelPanel, parking);
         Menu.levellockm2 = parkingLocks;
         Button parkingBack = UiKit.Button(Scene, "Level1Back", parking, "Back", UiKit.Anchor.BottomLeft, new Vector2(36, -40), new Vector2(180, 64), Menu.Level1Back, UiKit.ButtonStyle.Secondary, 30);
@@ -36,7 +38,8 @@ internal sealed class LevelScreensBuilder : MenuScreenBuilder
     }
 
     private (SceneObject Screen, SceneObject Grid, SceneObject[] Locks, Button[] Buttons) LevelList(
-        string name, string title, string subtitle, Func<int, string> buttonName, Func<int, string> lockName, Action<int> choose)
+        string name, string title, string subtitle, Func<int, string> buttonName, Func<int, string> lockName, Action<int> choose,
+        Results.ResultMode mode, Func<int, string> levelName)
     {
         SceneObject screen = UiWidgets.Screen(Scene, name, Canvas, false);
         Veil(screen);
@@ -47,6 +50,7 @@ internal sealed class LevelScreensBuilder : MenuScreenBuilder
         float gridW = (5 * tileW) + (4 * gap);
         float gridH = (2 * tileH) + gap;
         SceneObject grid = UiKit.Node(Scene, "Levels", screen, UiKit.Anchor.Center, new Vector2(0, 40), new Vector2(gridW, gridH));
+        Results.LockNotice notice = Results.LockNotice.Build(Scene, screen, new Vector2(0, -116));
         var locks = new SceneObject[MainScene.LevelCount - 1];
         var buttons = new Button[MainScene.LevelCount];
         for (int i = 0; i < MainScene.LevelCount; i++)
@@ -63,8 +67,7 @@ internal sealed class LevelScreensBuilder : MenuScreenBuilder
             glow.Enabled = false;
 
             Button b = UiWidgets.Card(Scene, buttonName(number), slot, UiKit.Anchor.Center, Vector2.Zero, new Vector2(tileW - 8, tileH - 8), () => choose(index));
-            UiKit.Text(Scene, "Number", b.Object, Number(number), UiKit.Anchor.Top, new Vector2(0, 18), new Vector2(tileW - 20, 80), 68, TextAlign.Center, Palette.Accent, bold: true);
-            UiKit.Text(Scene, "Caption", b.Object, "Level", UiKit.Anchor.Bottom, new Vector2(0, -18), new Vector2(tileW - 20, 30), 24, TextAlign.Center, Palette.TextDim, bold: true);
+            Results.LevelTile.Build(Scene, b.Object, mode, number, levelName(i), new Vector2(tileW - 8, tileH - 8));
             buttons[i] = b;
             if (i == 0)
             {
@@ -75,13 +78,17 @@ internal sealed class LevelScreensBuilder : MenuScreenBuilder
             // the number, dimmed, with a padlock where the caption was.
             SceneObject cover = UiKit.Node(Scene, lockName(number), slot, UiKit.Anchor.Center, Vector2.Zero, new Vector2(tileW - 8, tileH - 8));
             Image shade = cover.AddComponent<Image>();
-            shade.Color = ColorF.Hex(0x141B26, 0.97f);
+            shade.Color = ColorF.Hex(0x141B26);
             shade.CornerRadius = 18;
             shade.BorderColor = Palette.PanelBorder;
             shade.BorderWidth = 2;
             shade.RaycastTarget = true;
-            UiKit.Text(Scene, "Number", cover, Number(number), UiKit.Anchor.Top, new Vector2(0, 18), new Vector2(tileW - 20, 80), 68, TextAlign.Center, Palette.TextDim.WithAlpha(0.45f), bold: true);
-            UiArt.Padlock(Scene, "Padlock", cover, UiKit.Anchor.Bottom, new Vector2(0, -16), 30, Palette.TextDim);
+            cover.AddComponent<Button>().AddListener(() => notice.Show(number));
+            UiKit.Text(Scene, "Number", cover, Number(number), UiKit.Anchor.Top, new Vector2(0, 8), new Vector2(tileW - 20, 54), 48, TextAlign.Center, Palette.TextDim.WithAlpha(0.45f), bold: true);
+            Label upcoming = UiKit.Text(Scene, "Caption", cover, levelName(i), UiKit.Anchor.Top, new Vector2(0, 62), new Vector2(tileW - 24, 44), 18, TextAlign.Center,
+                Palette.TextDim.WithAlpha(0.55f), bold: true);
+            upcoming.Wrap = true;
+            UiArt.Padlock(Scene, "Padlock", cover, UiKit.Anchor.Bottom, new Vector2(0, -10), 26, Palette.TextDim);
             locks[i - 1] = cover;
         }
 

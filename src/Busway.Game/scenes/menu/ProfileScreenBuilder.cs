@@ -59,7 +59,7 @@ internal sealed class ProfileScreenBuilder : MenuScreenBuilder
         UiKit.Text(Scene, "NameCaption", editor, "Name", UiKit.Anchor.TopLeft, new Vector2(0, 0), new Vector2(500, 30), 22, TextAlign.Left, Palette.TextDim, bold: true);
         TextField field = UiKit.TextField(Scene, "Nametext", editor, "Type your name", UiKit.Anchor.TopLeft, new Vector2(0, 32), new Vector2(500, 56));
         // The field opens with the saved name, so saving without retyping keeps it.
-        field.Text = Scene.Engine.Prefs.GetString(Keys.PlayerName);
+        field.Text = Busway.Game.Menu.Profile.SavedName(Scene.Engine.Prefs);
         field.MaxLength = 16;
         profile.Nametext = field;
         UiKit.Text(Scene, "GenderCaption", editor, "Gender", UiKit.Anchor.TopLeft, new Vector2(0, 104), new Vector2(500, 30), 22, TextAlign.Left, Palette.TextDim, bold: true);
@@ -105,7 +105,7 @@ internal sealed class ProfileScreenBuilder : MenuScreenBuilder
         save.Then(() =>
         {
             // The profile page shows the name just saved, not the one it opened with.
-            nameholder.Text = Scene.Engine.Prefs.GetString(Keys.PlayerName);
+            nameholder.Text = Busway.Game.Menu.Profile.SavedName(Scene.Engine.Prefs);
             saved.SetActive(true);
         });
 

@@ -31,9 +31,9 @@ internal sealed class SettingsScreenBuilder : MenuScreenBuilder
         Section(box, "Driving and sound", 640);
 
         // Quality: four steps with a small preview of each.
-        (Menu.qualitytext, Menu.Qlines) = Stepper(box, "Quality", 40, 140, Menu.CarNumberDecrease, Menu.CarNumberIncrease, "Quality", "Low", "Medium", "High", "Ultra");
+        (Menu.qualitytext, Menu.Qlines) = Stepper(box, "Menu look", 40, 140, Menu.CarNumberDecrease, Menu.CarNumberIncrease, "Quality", "Low", "Medium", "High", "Ultra");
         Menu.bg = QualityPreviews(box, new Vector2(516, 136));
-        (Menu.shadowtext, Menu.Shlines) = Stepper(box, "Shadows", 40, 224, Menu.shadowDecrease, Menu.shadowIncrease, "Shadow", true, "Soft", "Hard", "Off");
+        (Menu.shadowtext, Menu.Shlines) = Stepper(box, "Menu shadows", 40, 224, Menu.shadowDecrease, Menu.shadowIncrease, "Shadow", true, "Soft", "Hard", "Off");
         (Menu.cameratxt, Menu.cameralines) = Stepper(box, "View distance", 40, 308, Menu.camerafarDecrease, Menu.camerafarIncrease, "Camera", "200 m", "300 m", "400 m");
 
         // Display row: kept apart from the menu's own steps, saved under its own keys.
@@ -61,34 +61,39 @@ internal sealed class SettingsScreenBuilder : MenuScreenBuilder
         box.AddComponent<SchemeHighlight>().Buttons = schemes.ToArray();
 
         // The control step: its value is shown as the number it is.
-        RowLabel(box, "Control step", 640, 224);
-        UiWidgets.Round(Scene, "controlDecrease", box, "<", UiKit.Anchor.TopLeft, new Vector2(784, 224), 52, Menu.controlDecrease, UiKit.ButtonStyle.Secondary, 28);
-        Label step = UiKit.Text(Scene, "ControlValue", box, "1", UiKit.Anchor.TopLeft, new Vector2(844, 224), new Vector2(172, 52), 28, TextAlign.Center, Palette.Text, bold: true);
-        UiWidgets.Round(Scene, "controlIncrease", box, ">", UiKit.Anchor.TopLeft, new Vector2(1024, 224), 52, Menu.controlIncrease, UiKit.ButtonStyle.Secondary, 28);
+        RowLabel(box, "Control step", 640, 210);
+        UiWidgets.Round(Scene, "controlDecrease", box, "<", UiKit.Anchor.TopLeft, new Vector2(784, 210), 52, Menu.controlDecrease, UiKit.ButtonStyle.Secondary, 28);
+        Label step = UiKit.Text(Scene, "ControlValue", box, "1", UiKit.Anchor.TopLeft, new Vector2(844, 210), new Vector2(172, 52), 28, TextAlign.Center, Palette.Text, bold: true);
+        UiWidgets.Round(Scene, "controlIncrease", box, ">", UiKit.Anchor.TopLeft, new Vector2(1024, 210), 52, Menu.controlIncrease, UiKit.ButtonStyle.Secondary, 28);
         LiveNumber live = box.AddComponent<LiveNumber>();
         live.Label = step;
         live.Source = () => MenuScene.controlNumber;
 
-        Rig.Audio.Music = VolumeRow(box, "Music", 308, MainScene.MusicStartVolume, () => Rig.Audio.Button(1));
-        Rig.Audio.Sound = VolumeRow(box, "Sound", 392, MainScene.SoundStartVolume, () => Rig.Audio.Button(2));
+        Slider master = VolumeRow(box, "Master", 280, 1f, () => { });
+        box.AddComponent<Busway.Game.Controls.MasterVolumeSlider>().Slider = master;
+        Rig.Audio.Music = VolumeRow(box, "Music", 350, MainScene.MusicStartVolume, () => Rig.Audio.Button(1));
+        Rig.Audio.Sound = VolumeRow(box, "Sound", 420, MainScene.SoundStartVolume, () => Rig.Audio.Button(2));
 
         // How busy the streets are: the city's own setting, saved under its own key.
-        RowLabel(box, "Traffic", 640, 476);
+        RowLabel(box, "Traffic", 640, 490);
         var traffic = new List<Image>();
         x = 776;
         foreach (City.TrafficDensity density in new[] { City.TrafficDensity.Off, City.TrafficDensity.Light, City.TrafficDensity.Normal })
         {
             string caption = City.TrafficSetting.Caption(density);
-            traffic.Add(UiKit.Button(Scene, "Traffic" + caption, box, caption, UiKit.Anchor.TopLeft, new Vector2(x, 476), new Vector2(100, 52),
+            traffic.Add(UiKit.Button(Scene, "Traffic" + caption, box, caption, UiKit.Anchor.TopLeft, new Vector2(x, 490), new Vector2(100, 52),
                 () => City.TrafficSetting.Write(Scene.Engine.Prefs, density), UiKit.ButtonStyle.Secondary, 22).Object.GetComponent<Image>()!);
             x += 108;
         }
 
         box.AddComponent<City.TrafficRow>().Buttons = traffic.ToArray();
 
-        UiArt.Box(Scene, "Divider", box, 40, 548, 1040, 2, Palette.PanelBorder);
+        UiArt.Box(Scene, "Divider", box, 40, 556, 1040, 2, Palette.PanelBorder);
+        ControlsScreen controls = ControlsScreen.Build(Scene, Canvas);
+        UiKit.Button(Scene, "OpenControls", box, "Controls", UiKit.Anchor.TopRight, new Vector2(-204, 24), new Vector2(160, 56), () => controls.Root.SetActive(true), UiKit.ButtonStyle.Secondary, 26);
+        KeyScreen(30, controls.Root, controls.Done, controls.Done);
         UiKit.Button(Scene, "reset", box, "Reset", UiKit.Anchor.BottomLeft, new Vector2(40, -32), new Vector2(180, 56), Menu.reset, UiKit.ButtonStyle.Danger, 26);
-        UiKit.Text(Scene, "ResetNote", box, "Reset puts quality, shadows and the control step back to their start.", UiKit.Anchor.BottomLeft, new Vector2(240, -32), new Vector2(520, 56), 20, TextAlign.Left, Palette.TextDim);
+        UiKit.Text(Scene, "ResetNote", box, "Reset puts the menu look, its shadows and the control step back.", UiKit.Anchor.BottomLeft, new Vector2(240, -32), new Vector2(520, 56), 20, TextAlign.Left, Palette.TextDim);
         UiKit.Text(Scene, "SavedNote", box, "Changes apply at once.", UiKit.Anchor.BottomRight, new Vector2(-40, -32), new Vector2(300, 56), 20, TextAlign.Right, Palette.TextDim);
         KeyScreen(40, screen, back, back);
     }

@@ -10,7 +10,8 @@ internal static class ShopScreensBuilder
     {
         Scene scene = rig.Scene;
         SceneObject home = screens[MenuScene.HomePanel];
-        doors.Garage = GarageScreen.Build(scene, ui.Canvas, () => ShopDoors.Close(doors.Garage, home), () => ShopDoors.Close(doors.Garage, screens[MenuScene.StorePanel]), coins.Coins);
+        // The garage's way on drives the bus chosen there: straight to the mode choice.
+        doors.Garage = GarageScreen.Build(scene, ui.Canvas, () => ShopDoors.Close(doors.Garage, home), () => ShopDoors.Close(doors.Garage, screens[MenuScene.ModePanel]), coins.Coins);
         doors.BikeStore = BikeStoreScreen.Build(scene, ui.Canvas, () => ShopDoors.Close(doors.BikeStore, home), hasCoinBar: true);
         GarageScreen.OpenFromSwitch(scene, () => doors.Open(doors.Garage), () => doors.Open(doors.BikeStore));
     }

@@ -75,7 +75,9 @@ internal sealed class StoreScreenBuilder : MenuScreenBuilder
         Button buy = UiKit.Button(Scene, "purchase", screen, "Buy", UiKit.Anchor.Bottom, new Vector2(300, -40), new Vector2(240, 64), shop.BuyMethod, UiKit.ButtonStyle.Accent, 32);
         buy.Object.SetActive(false);
         shop.purchase = buy.Object;
-        Button select = UiKit.Button(Scene, "SelectBtn", screen, "Drive this bus", UiKit.Anchor.Bottom, new Vector2(240, -40), new Vector2(300, 64), Menu.selectstore, UiKit.ButtonStyle.Good, 30);
+        // Picking a store bus drives it again, in place of a bus chosen in the garage.
+        Button select = UiKit.Button(Scene, "SelectBtn", screen, "Drive this bus", UiKit.Anchor.Bottom, new Vector2(240, -40), new Vector2(300, 64), Menu.selectstore, UiKit.ButtonStyle.Good, 30)
+            .Then(() => Busway.Game.Shops.GarageChoice.Clear(Scene.Engine.Prefs));
         shop.SelectBtn = select.Object;
         Button back = UiKit.Button(Scene, "storeBack", screen, "Back", UiKit.Anchor.BottomLeft, new Vector2(36, -40), new Vector2(180, 64), Menu.storeBack, UiKit.ButtonStyle.Secondary, 30);
 

@@ -1,0 +1,41 @@
+using System.Numerics;
+using Busway.Engine.Core;
+using Busway.Engine.Rendering;
+
+namespace Busway.Game.Driving;
+
+/// <summary>
+/// Scenery a driving camera must not look through or sit in, as a box in its object's space
+/// (a tree's crown, a canopy): the chase and finish cameras pull in in front of it
+/// (<see cref="SightLine"/>). A <see cref="Roof"/> is instead hidden, with its object's meshes,
+/// while the camera is under or inside it, so the camera can follow a bus beneath it.
+/// </summary>
+public sealed class CameraBlocker : Component
+{
+    public Vector3 Center { get; set; }
+
+    public Vector3 Size { get; set; } = Vector3.One;
+
+    /// <summary>A roof over the road: hidden while a driving camera is under it, never in the way.</summary>
+    public bool Roof { get; set; }
+
+    /// <summary>True when <paramref name="world"/> lies inside the box, or under it within its footprint (a roof).</summary>
+    public bool Covers(Vector3 world)
+    {
+        Vector3 p = Transform.InverseTransformPoint(world) - Center;
+        Vector3 h = Size * 0.5f;
+        return MathF.Abs(p.X) <= h.X && MathF.Abs(p.Z) <= h.Z && p.Y <= h.Y && (Roof || p.Y >= -h.Y);
+    }
+
+    /// <summary>Shows or hides the roof's meshes.</summary>
+    public void SetShown(bool shown)
+    {
+        Object.Visit(o =>
+        {
+            foreach (MeshRenderer r in o.GetComponents<MeshRenderer>())
+            {
+                r.Enabled = shown;
+            }
+        });
+    }
+}
