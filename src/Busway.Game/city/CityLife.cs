@@ -112,6 +112,19 @@ public sealed class CityLife : Behaviour, IDriveHold
     {
         ReadBus();
         AskForGreen();
+        if (Traffic is not null)
+        {
+            TrafficCar[] cars = Traffic.Cars;
+            for (int i = 0; i < cars.Length; i++)
+            {
+                int j = Traffic.InCrossing(cars[i]);
+                if (j >= 0)
+                {
+                    Signals.Occupied(j);
+                }
+            }
+        }
+
         Signals.Step(dt);
         Traffic?.Step(dt, _bus);
         if (Walkers is not null)
@@ -410,7 +423,7 @@ public sealed class CityLife : Behaviour, IDriveHold
 
                         float at = (k * spacing) + (len * (-da / (db - da)));
                         Aspect aspect = Signals.For(j, h is 0 or 2);
-                        bool stop = aspect == Aspect.Red || (aspect == Aspect.Amber && (speed * speed) / (2f * TrafficSim.AmberBrake) < at);
+                        bool stop = aspect == Aspect.Red || (aspect == Aspect.Amber && (speed * speed) / (2f * TrafficSim.BusAmberBrake) < at);
                         if (stop && at - 1f < best)
                         {
                             best = MathF.Max(at - 1f, 0f);
@@ -434,6 +447,12 @@ public sealed class CityLife : Behaviour, IDriveHold
                 }
 
                 ref TrafficCar c = ref cars[i];
+                if (c.AtLine)
+                {
+                    // Standing at its stop line it is out of the crossing, and waits for the bus anyway.
+                    continue;
+                }
+
                 float r = c.HalfWidth + clear;
                 for (int k = 1; k < path.Length; k++)
                 {
@@ -474,8 +493,9 @@ public sealed class CityLife : Behaviour, IDriveHold
                         break;
                     }
 
-                    // Wide: the bus's body sweeps inside its line on a turn.
-                    if (Vector2.Distance(path[k], people[i].Position) < PersonClearance)
+                    // Wide (the bus's body sweeps inside its line on a turn), and over the rest of
+                    // the person's way across: the bus stops for a zebra someone is still crossing.
+                    if (PointToSegment(path[k], people[i].Position, people[i].CrossTo) < PersonClearance)
                     {
                         best = MathF.Max(at - frontReach - 3f, 0f);
                         bestSpeed = 0f;
@@ -486,6 +506,14 @@ public sealed class CityLife : Behaviour, IDriveHold
         }
 
         return float.IsPositiveInfinity(best) ? HoldPoint.None : new HoldPoint(best, bestSpeed);
+    }
+
+    private static float PointToSegment(Vector2 p, Vector2 a, Vector2 b)
+    {
+        Vector2 ab = b - a;
+        float len2 = ab.LengthSquared();
+        float t = len2 < 1e-6f ? 0f : Math.Clamp(Vector2.Dot(p - a, ab) / len2, 0f, 1f);
+        return Vector2.Distance(p, a + (ab * t));
     }
 
     private static float SegmentDistance(Vector2 p, Vector2 centre, Vector2 dir, float halfLength)

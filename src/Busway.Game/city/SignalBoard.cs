@@ -13,6 +13,7 @@ public sealed class SignalBoard
     private readonly float[] _elapsed;
     private readonly float[] _extended;
     private readonly sbyte[] _request;
+    private readonly bool[] _occupied;
 
     public SignalBoard(int junctions, int seed)
     {
@@ -21,6 +22,7 @@ public sealed class SignalBoard
         _elapsed = new float[junctions];
         _extended = new float[junctions];
         _request = new sbyte[junctions];
+        _occupied = new bool[junctions];
         for (int i = 0; i < junctions; i++)
         {
             _phase[i] = random.Next(6);
@@ -53,6 +55,9 @@ public sealed class SignalBoard
     public WalkAspect Walkers(int junction, bool acrossAvenue) =>
         Working ? Signals.Walkers(acrossAvenue, _phase[junction], _elapsed[junction]) : WalkAspect.DontWalk;
 
+    /// <summary>A car is still inside crossing <paramref name="junction"/> this frame: an all-red waits for it to clear (up to <see cref="Signals.MaxClearance"/>).</summary>
+    public void Occupied(int junction) => _occupied[junction] = true;
+
     /// <summary>The bus is coming to crossing <paramref name="junction"/> along the avenue (<paramref name="avenue"/>) or the street, this frame.</summary>
     public void Request(int junction, bool avenue) => _request[junction] = (sbyte)(avenue ? 1 : 2);
 
@@ -79,6 +84,14 @@ public sealed class SignalBoard
                 {
                     elapsed = length;
                 }
+            }
+
+            bool occupied = _occupied[j];
+            _occupied[j] = false;
+            if (occupied && (phase == Signals.AllRedToStreet || phase == Signals.AllRedToAvenue) && elapsed >= length && _extended[j] < Signals.MaxClearance)
+            {
+                _extended[j] += elapsed - length;
+                elapsed = length - 1e-4f;
             }
 
             if (elapsed >= length)

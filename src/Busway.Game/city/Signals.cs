@@ -42,6 +42,9 @@ public static class Signals
     /// <summary>The most a green is held on for a bus about to reach the line.</summary>
     public const float MaxExtension = 14f;
 
+    /// <summary>The most an all-red is held on while a car is still in the crossing.</summary>
+    public const float MaxClearance = 8f;
+
     /// <summary>Seconds of the walk signal at the start of the green beside the zebra.</summary>
     public const float Walk = 5f;
 

@@ -50,6 +50,9 @@ public struct TrafficCar
     public float ArcLength;
     public int TurnLink;
     public int TurnLane;
+
+    /// <summary>The crossing the car is turning in, or −1 (turning round mid-street).</summary>
+    public int TurnJunction;
     public float TurnEndS;
 
     /// <summary>Past the stop line of the crossing ahead: it goes on whatever the signal shows.</summary>
@@ -65,6 +68,9 @@ public struct TrafficCar
 
     /// <summary>Held at a stop line by its signal right now.</summary>
     public bool AtRed;
+
+    /// <summary>Standing at its stop line (for the signal or giving way), not yet in the crossing.</summary>
+    public bool AtLine;
 
     /// <summary>The model the car is drawn with.</summary>
     public int Model;
@@ -90,6 +96,9 @@ public sealed class TrafficSim
 
     /// <summary>Hardest braking used for an amber decision, m/s².</summary>
     public const float AmberBrake = 3.5f;
+
+    /// <summary>The braking a bus full of standing passengers takes for an amber: harder than that, it goes on.</summary>
+    public const float BusAmberBrake = 2f;
 
     /// <summary>Seconds behind the bus before a car changes lane.</summary>
     public const float ChangeLaneAfter = 3f;
@@ -273,6 +282,7 @@ public sealed class TrafficSim
 
         (float gap, float leadSpeed, int why) = Ahead(i, ref c, bus);
         c.AtRed = why == 2;
+        c.AtLine = (why == 2 || why == 5) && gap < 4f && c.Speed < 0.5f;
 
         // Intelligent-driver acceleration toward the wanted speed, held back by what is ahead.
         float v = c.Speed;
@@ -401,6 +411,28 @@ public sealed class TrafficSim
     }
 
     /// <summary>The car ahead of <paramref name="c"/> in its path, or −1.</summary>
+    /// <summary>The crossing car <paramref name="c"/> is inside (turning or going straight over), or −1.</summary>
+    public int InCrossing(in TrafficCar c)
+    {
+        if (!c.Active)
+        {
+            return -1;
+        }
+
+        if (c.Turning)
+        {
+            return c.TurnJunction;
+        }
+
+        StreetMap.Link l = _map.Links[c.Link];
+        if (c.S - c.HalfLength < _map.Reach && l.FromJunction >= 0)
+        {
+            return l.FromJunction;
+        }
+
+        return c.Committed && l.ToJunction >= 0 && c.S + c.HalfLength > l.Length - _map.Reach ? l.ToJunction : -1;
+    }
+
     private int Leader(int self, ref TrafficCar c)
     {
         float best = float.PositiveInfinity;
@@ -525,7 +557,7 @@ public sealed class TrafficSim
         // Coming in, unless its own signal stops it and it can still stop.
         bool busAvenue = MathF.Abs(bus.Forward.Y) > MathF.Abs(bus.Forward.X);
         float frontToLine = Vector2.Dot(-rel, bus.Forward) - _map.StopBack - bus.HalfLength;
-        if (_signals.For(jn.Id, busAvenue) != Aspect.Green && frontToLine > (bus.Speed * bus.Speed) / (2f * AmberBrake))
+        if (_signals.For(jn.Id, busAvenue) != Aspect.Green && frontToLine > (bus.Speed * bus.Speed) / (2f * BusAmberBrake))
         {
             return false;
         }
@@ -766,6 +798,7 @@ public sealed class TrafficSim
         c.ArcSign = right ? 1f : -1f;
         c.ArcLength = radius * MathF.PI * 0.5f;
         c.TurnLink = exit;
+        c.TurnJunction = l.ToJunction;
         c.TurnLane = TurnLaneFor(c.Next, c.Lane);
         c.TurnEndS = _map.Reach;
         c.S = over;
@@ -806,6 +839,7 @@ public sealed class TrafficSim
         c.ArcSign = -1f;
         c.ArcLength = radius * MathF.PI;
         c.TurnLink = back;
+        c.TurnJunction = -1;
         c.TurnLane = 0;
         c.TurnEndS = l.Length - c.S;
         c.S = 0f;

@@ -383,7 +383,7 @@ public sealed class WalkerSim
         Vector2 mid = z.Mid;
         float half = Vector2.Distance(z.A, z.B) * 0.5f;
         // The bus on it or coming: people let it by (it may be about to turn across the zebra).
-        if (bus.Present && (bus.DistanceTo(mid) < half + 4f || (MathF.Abs(bus.Speed) > 0.5f && bus.DistanceTo(mid) < 32f)))
+        if (bus.Present && (bus.DistanceTo(mid) < half + 4f || (MathF.Abs(bus.Speed) > 0.5f && bus.DistanceTo(mid) < 60f)))
         {
             return true;
         }
@@ -410,8 +410,11 @@ public sealed class WalkerSim
         float step = CrossSpeed * dt;
         Vector2 dir = left > 1e-4f ? to / left : w.Direction;
         Vector2 next = w.Position + (dir * MathF.Min(step, left));
-        if (bus.DistanceTo(next) < 1.2f)
+        float now = bus.DistanceTo(w.Position);
+        float then = bus.DistanceTo(next);
+        if (then < 1.2f && then < now)
         {
+            // A step toward the bus: wait for it (stepping away, or past it, goes on).
             return;
         }
 

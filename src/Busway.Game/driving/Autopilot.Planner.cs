@@ -94,8 +94,21 @@ public sealed partial class Autopilot
 
         float d = MathF.Max(h.Distance - 0.3f, 0f);
         float follow = float.IsFinite(h.Speed) ? MathF.Max(h.Speed, 0f) : 0f;
-        return MathF.Sqrt((follow * follow) + (2f * PlanDeceleration * d));
+        float curve = MathF.Sqrt((follow * follow) + (2f * PlanDeceleration * d));
+        if (curve >= speed || speed < 1f)
+        {
+            return curve;
+        }
+
+        // Too close to slow down gently (a light gone amber, a car pulling in): brake only as hard
+        // as stopping (or falling in behind) in the room left needs, not with everything at once.
+        float need = ((speed * speed) - (follow * follow)) / (2f * MathF.Max(d - 0.5f, 0.25f));
+
+        return MathF.Max(follow, speed - MathF.Max(0.7f, need / HoldBrakeGain));
     }
+
+    /// <summary>Deceleration the speed control gives per m/s the wanted speed lies below the speed (its brake gain times the vehicle's full braking).</summary>
+    private const float HoldBrakeGain = 1.5f;
 
     private void Begin()
     {
