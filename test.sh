@@ -1,9 +1,10 @@
 #!/usr/bin/env bash
 # Runs every test. On a fresh machine (as root) it first installs what the window tests need:
-# a virtual screen, the software OpenGL driver and the X libraries the window library loads.
+# a virtual screen, the software OpenGL driver, the X libraries the window library loads and the
+# X tools (x11-utils) a window test reads the window's properties with.
 set -euo pipefail
 cd "$(dirname "$0")"
-needed=(xvfb xauth libgl1 libgl1-mesa-dri libegl1 libx11-6 libxrandr2 libxinerama1 libxcursor1 libxi6 fonts-dejavu-core)
+needed=(xvfb xauth x11-utils libgl1 libgl1-mesa-dri libegl1 libx11-6 libxrandr2 libxinerama1 libxcursor1 libxi6 fonts-dejavu-core)
 missing=()
 for p in "${needed[@]}"; do
   dpkg -s "$p" >/dev/null 2>&1 || missing+=("$p")

@@ -38,7 +38,7 @@ rm -rf "$work"
 mkdir -p "$work"
 
 echo "== packaging tool"
-dotnet build tools/Busway.Packaging -c Release -nologo -v q -o "$work/tool" >/dev/null
+dotnet build tools/Busway.Packaging -c Release -nologo -v q -o "$work/tool"
 tool() { dotnet "$work/tool/busway-packaging.dll" "$@"; }
 tool icons "$work/icons" >/dev/null
 

@@ -17,13 +17,19 @@ internal sealed partial class GameRun
     /// <summary>One entry per frame-stats line, in order.</summary>
     public List<StatsLine> Lines { get; } = new();
 
+    /// <summary>The last line the automatic graphics quality logged (empty when it never moved).</summary>
+    public string LastQualityLine { get; private set; } = string.Empty;
+
     /// <summary>Empty when the run ended normally; else why not.</summary>
     public string Note { get; private init; } = string.Empty;
 
     public readonly record struct StatsLine(double Ms, long BytesAFrame, long ResidentMb, long ManagedMb);
 
-    /// <summary>Runs <paramref name="program"/> with <paramref name="args"/> and the frame log on, at <paramref name="width"/>×<paramref name="height"/>.</summary>
-    public static GameRun Start(string program, int width, int height, IEnumerable<string> args, IReadOnlyDictionary<string, string>? environment, double timeoutSeconds)
+    /// <summary>
+    /// Runs <paramref name="program"/> with <paramref name="args"/> and the frame log on, at
+    /// <paramref name="width"/>×<paramref name="height"/>, on a fresh data folder or on <paramref name="dataDir"/>.
+    /// </summary>
+    public static GameRun Start(string program, int width, int height, IEnumerable<string> args, IReadOnlyDictionary<string, string>? environment, double timeoutSeconds, string? dataDir = null)
     {
         string dir = Path.Combine(Path.GetTempPath(), "busway-bench-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(dir);
@@ -31,7 +37,7 @@ internal sealed partial class GameRun
         string size = string.Create(CultureInfo.InvariantCulture, $"{width}x{height}");
         var all = new List<string> { program };
         all.AddRange(args);
-        all.AddRange(new[] { "--frame-stats", stats, "--size", size, "--no-ads", "--data-dir", dir });
+        all.AddRange(new[] { "--frame-stats", stats, "--size", size, "--no-ads", "--data-dir", dataDir ?? dir });
 
         var psi = new ProcessStartInfo { RedirectStandardOutput = true, RedirectStandardError = true };
         if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
@@ -81,6 +87,11 @@ internal sealed partial class GameRun
             var run = new GameRun { Frames = File.Exists(stats) ? FrameTimeLog.Read(stats) : Array.Empty<FrameTimeLog.FrameTime>(), Note = note };
             foreach (string line in output.Split('\n'))
             {
+                if (line.StartsWith("graphics: automatic quality", StringComparison.Ordinal))
+                {
+                    run.LastQualityLine = line.Trim();
+                }
+
                 Match m = StatsPattern().Match(line);
                 if (m.Success)
                 {

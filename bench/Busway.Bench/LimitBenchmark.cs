@@ -17,7 +17,9 @@ namespace Busway.Bench;
 /// 1920×1080, then the menu for the menu's share, then the "GamePlay" load timed headless.
 /// Goals: the ratio of medians ≤ 1.3, p99 ≤ 1.5 × the median, the menu ≤ 0.5 × a gameplay frame,
 /// no managed bytes a steady frame, GamePlay under 300 MB resident and the menu under 200 MB,
-/// the load's progress 0 → 0.9 within 0.5 s.
+/// the load's progress 0 → 0.9 within 0.5 s. The game runs with its default graphics options (the
+/// automatic quality on) unless <c>BUSWAY_LIMIT_GRAPHICS</c> names another <c>BUSWAY_GRAPHICS</c>
+/// setting (<c>fixed</c>: the full picture without it); the automatic quality's last step is shown.
 /// </summary>
 public sealed class LimitBenchmark : IBenchmark
 {
@@ -48,12 +50,14 @@ public sealed class LimitBenchmark : IBenchmark
         }
 
         yield return "load: " + Uptime();
+        string graphics = Environment.GetEnvironmentVariable("BUSWAY_LIMIT_GRAPHICS") ?? string.Empty;
+        yield return "graphics options: " + (graphics.Length == 0 ? "the defaults (automatic quality on)" : "BUSWAY_GRAPHICS=" + graphics);
         var ratios = new List<string>();
         double gameplay720 = double.NaN;
         foreach ((int w, int h) in new[] { (1280, 720), (1920, 1080) })
         {
             GameRun run = GameRun.Start(program, w, h, new[] { "--autoplay", "route:1", "--seconds", F(Seconds) },
-                new Dictionary<string, string> { ["BUSWAY_BARE_ALTERNATE"] = F(SpellSeconds) }, Seconds + 120);
+                new Dictionary<string, string> { ["BUSWAY_BARE_ALTERNATE"] = F(SpellSeconds), ["BUSWAY_GRAPHICS"] = graphics }, Seconds + 120);
             string size = $"{w}x{h}";
             if (run.Note.Length > 0)
             {
@@ -86,6 +90,7 @@ public sealed class LimitBenchmark : IBenchmark
 
             yield return string.Create(CultureInfo.InvariantCulture,
                 $"{size}: real {game.Count} frames median {g:0.00} ms p99 {p99:0.00} ms (p99/median {p99 / g:0.00}, goal <= 1.5); bare {bare.Count} frames median {b:0.00} ms");
+            yield return $"{size}: " + (run.LastQualityLine.Length > 0 ? "last " + run.LastQualityLine : "the automatic quality never moved");
             foreach (string line in MemoryLines(run, "GamePlay " + size))
             {
                 yield return line;
@@ -94,7 +99,8 @@ public sealed class LimitBenchmark : IBenchmark
             ratios.Add(string.Create(CultureInfo.InvariantCulture, $"limit ratio {g / b:0.00} (game {g:0.0} ms, bare {b:0.0} ms, {size})"));
         }
 
-        GameRun menu = GameRun.Start(program, 1280, 720, new[] { "--scene", GameScenes.Main, "--seconds", F(MenuSeconds) }, null, MenuSeconds + 120);
+        GameRun menu = GameRun.Start(program, 1280, 720, new[] { "--scene", GameScenes.Main, "--seconds", F(MenuSeconds) },
+            new Dictionary<string, string> { ["BUSWAY_GRAPHICS"] = graphics }, MenuSeconds + 120);
         if (menu.Note.Length > 0)
         {
             yield return "menu note: " + menu.Note;

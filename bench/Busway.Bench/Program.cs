@@ -21,6 +21,9 @@ public static class Program
         new LimitBenchmark(),
         new CityBenchmark(),
         new DrivingFeelBenchmark(),
+        new SceneMemoryBenchmark(),
+        new StepAllocationBenchmark(),
+        new MemorySoakBenchmark(),
     ];
 
     public static int Main(string[] args)

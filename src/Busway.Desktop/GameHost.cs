@@ -167,6 +167,7 @@ internal sealed class GameHost
         long lastFrameEnd = 0;
         DateTime started = DateTime.UtcNow.AddSeconds(-2);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        NativeHeap.LimitArenas();
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
         if (!WindowOpening.Open(_options.Width, _options.Height, GameInfo.Title, WindowFailed))
         {
@@ -186,6 +187,7 @@ internal sealed class GameHost
 
         engine.Services.Set<IDisplaySettings>(display);
         engine.Services.Set<IAntiAliasing>(display);
+        engine.Services.Set<IWindowMode>(display);
         var audio = new RaylibAudio(_log);
         audio.Init();
         var renderer = new FrameRenderer(_log);

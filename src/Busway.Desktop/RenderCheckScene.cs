@@ -7,7 +7,7 @@ using Busway.Game.Scenes.Ui;
 namespace Busway.Desktop;
 
 /// <summary>
-/// The host's own check scene ("--scene render-check"): lit boxes, a sphere, glass, a lamp,
+/// The host's own check scene ("--scene render-check"): lit boxes, a row of bollards sharing a mesh and a material, a sphere, glass, a lamp,
 /// ground, a sky with a sun, fog, a minimap and a rear mirror drawn into render textures, and a UI panel with
 /// text, a button, a slider, a bar and a text field. Behind it stand a few thousand static
 /// props over a 720 m square, so the same scene measures the cost of a city-sized frame.
@@ -64,6 +64,14 @@ internal static class RenderCheckScene
         Prop(s, "BusYellow", box, new Material("Yellow") { Color = ColorF.Hex(0xFFB51F) }, new Vector3(6.5f, 1.6f, 3f), new Vector3(2.5f, 3.2f, 8f), isStatic: false);
         SceneObject tilted = Prop(s, "BlueBox", box, new Material("Blue") { Color = ColorF.Hex(0x3A7BD5) }, new Vector3(-2.5f, 0.9f, 8f), new Vector3(1.8f), isStatic: false);
         tilted.Transform.LocalRotation = MathUtil.Euler(0f, 30f, 0f);
+        // A row of bollards that move (not static) and share one mesh and one material: the
+        // renderer draws them as copies in one call.
+        var bollard = new Material("Bollard") { Color = ColorF.Hex(0xF07A1A) };
+        for (int i = 0; i < 8; i++)
+        {
+            Prop(s, "Bollard", box, bollard, new Vector3(-9f + (i * 2.2f), 0.5f, -9f), new Vector3(0.4f, 1f, 0.4f), isStatic: false);
+        }
+
         Prop(s, "Sphere", sphere, new Material("White") { Color = new ColorF(0.92f, 0.92f, 0.90f) }, new Vector3(1.5f, 1.5f, 2f), new Vector3(3f), isStatic: false);
         Prop(s, "Glass", box, new Material("Glass", ShaderKind.Transparent) { Color = new ColorF(0.55f, 0.75f, 0.9f, 0.45f) }, new Vector3(3.5f, 1f, -4f), new Vector3(2f, 2f, 0.2f), isStatic: false);
         var lampGlow = new Material("LampGlow", ShaderKind.Unlit) { Color = new ColorF(1f, 0.86f, 0.55f), Emission = new ColorF(0.6f, 0.45f, 0.2f) };

@@ -21,6 +21,8 @@ internal sealed class ScriptedPresses : IInputSource
     private readonly Log _log;
     private int _next;
     private Vector2? _releaseAt;
+    private readonly HashSet<Key> _held = new();
+    private bool _gamepad;
 
     /// <param name="inner">The real input, passed through between scripted presses.</param>
     /// <param name="script">The presses and clicks to make.</param>
@@ -39,6 +41,16 @@ internal sealed class ScriptedPresses : IInputSource
     public void Poll(InputState state)
     {
         _inner.Poll(state);
+        foreach (Key k in _held)
+        {
+            state.SetKey(k, true);
+        }
+
+        if (_gamepad)
+        {
+            state.GamepadConnected = true;
+        }
+
         if (_releaseAt is Vector2 held)
         {
             Point(state, held, down: false);
@@ -52,7 +64,26 @@ internal sealed class ScriptedPresses : IInputSource
             InputScript.Step step = _script.Steps[_next++];
             if (step.Button is null)
             {
-                state.SetKey(step.Key, true);
+                switch (step.Kind)
+                {
+                    case InputScript.StepKind.Hold:
+                        _held.Add(step.Key);
+                        state.SetKey(step.Key, true);
+                        break;
+                    case InputScript.StepKind.Release:
+                        _held.Remove(step.Key);
+                        state.SetKey(step.Key, false);
+                        break;
+                    case InputScript.StepKind.Pad:
+                        _gamepad = true;
+                        state.GamepadConnected = true;
+                        state.SetGamepadButton(step.Pad, true);
+                        break;
+                    default:
+                        state.SetKey(step.Key, true);
+                        break;
+                }
+
                 continue;
             }
 

@@ -4,8 +4,41 @@ using Raylib_cs;
 namespace Busway.Desktop.Platform;
 
 /// <summary>Fullscreen, the frame cap and edge smoothing of the window; changes apply at once.</summary>
-internal sealed class WindowDisplaySettings : IDisplaySettings, IAntiAliasing
+internal sealed class WindowDisplaySettings : IDisplaySettings, IAntiAliasing, IWindowMode
 {
+    /// <summary>Windowed, borderless (an undecorated window over the monitor) or fullscreen; each switch goes through the windowed state.</summary>
+    public WindowMode Mode
+    {
+        get => Raylib.IsWindowFullscreen() ? WindowMode.Fullscreen
+            : Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode) ? WindowMode.Borderless : WindowMode.Windowed;
+        set
+        {
+            WindowMode now = Mode;
+            if (value == now || !Enum.IsDefined(value))
+            {
+                return;
+            }
+
+            if (now == WindowMode.Fullscreen)
+            {
+                Toggle();
+            }
+            else if (now == WindowMode.Borderless)
+            {
+                Raylib.ToggleBorderlessWindowed();
+            }
+
+            if (value == WindowMode.Fullscreen)
+            {
+                Toggle();
+            }
+            else if (value == WindowMode.Borderless)
+            {
+                Raylib.ToggleBorderlessWindowed();
+            }
+        }
+    }
+
     private int _frameCap = 60;
 
     public bool Fullscreen

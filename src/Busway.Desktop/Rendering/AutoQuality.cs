@@ -7,7 +7,8 @@ namespace Busway.Desktop.Rendering;
 /// floor (render scale, shadows, mirror rate), and a controller that watches the frame time
 /// over windows of about half a second and moves one rung at a time. It aims at 60 frames a
 /// second; when even the floor cannot hold 60 it aims at 30 instead, so a slow machine keeps
-/// the best picture that still runs at 30 rather than the worst one. It steps up again when a
+/// the best picture that still runs at 30 rather than the worst one; when the floor misses 30
+/// too, it keeps the best picture costing at most a third more than the floor. It steps up again when a
 /// window shows room. Frames of over a quarter second (loads, uploads) are not counted.
 /// Allocates nothing after construction.
 /// </summary>
@@ -20,6 +21,7 @@ internal sealed class AutoQuality
     private const double SlowFactor = 1.08;
     private const double RoomFactor = 0.72;
     private const double IgnoredFrame = 0.25;
+    private const double HopelessMargin = 1.35;
 
     /// <summary>The ladder below the player's choice: render scale, shadows at most, mirror interval at least.</summary>
     private static readonly (float Scale, ShadowQuality Shadows, int Mirror)[] Rungs =
@@ -47,8 +49,24 @@ internal sealed class AutoQuality
     /// <summary>The rung in use, 0 the player's own options.</summary>
     public int Rung { get; private set; }
 
-    /// <summary>The frame time aimed at: <see cref="Goal60"/>, or <see cref="Goal30"/> once the floor is known to miss 60.</summary>
-    public double Goal => !double.IsNaN(_estimate[Floor]) && _estimate[Floor] > Goal60 * SlowFactor ? Goal30 : Goal60;
+    /// <summary>
+    /// The frame time aimed at: <see cref="Goal60"/>; <see cref="Goal30"/> once the floor is known
+    /// to miss 60; and once the floor misses even 30 (a machine far too busy or too slow), a third
+    /// above the floor's own time, since lowering the picture then buys too little to be worth it.
+    /// </summary>
+    public double Goal
+    {
+        get
+        {
+            double floor = _estimate[Floor];
+            if (double.IsNaN(floor) || floor <= Goal60 * SlowFactor)
+            {
+                return Goal60;
+            }
+
+            return floor <= Goal30 * SlowFactor ? Goal30 : floor * HopelessMargin;
+        }
+    }
 
     /// <summary>Raised with the new rung whenever the controller moves.</summary>
     public event Action<int>? Moved;

@@ -115,6 +115,7 @@ internal sealed class FrameRenderer : IDisposable
         }
 
         _world.Bare = BareFrame;
+        _sections.Bare = BareFrame;
         int w = Math.Max(1, Raylib.GetScreenWidth());
         int h = Math.Max(1, Raylib.GetScreenHeight());
         float aspect = w / (float)h;
@@ -161,6 +162,7 @@ internal sealed class FrameRenderer : IDisposable
         if (BareFrame)
         {
             Raylib.EndDrawing();
+            _sections.FrameDone();
             return;
         }
 

@@ -17,6 +17,13 @@ internal static partial class GlNative
     private const int TextureMinFilter = 0x2801;
     private const int TextureMagFilter = 0x2800;
     private const int Linear = 0x2601;
+    private const int Nearest = 0x2600;
+    private const int TextureWrapS = 0x2802;
+    private const int TextureWrapT = 0x2803;
+    private const int ClampToEdge = 0x812F;
+    private const int DepthComponent = 0x1902;
+    private const int DepthComponent16 = 0x81A5;
+    private const int UnsignedShort = 0x1403;
 
     /// <summary>Turns on depth comparison with bilinear filtering for the currently bound depth texture.</summary>
     public static bool TryEnableShadowCompare(uint textureId)
@@ -57,6 +64,43 @@ internal static partial class GlNative
         }
     }
 
+    /// <summary>
+    /// Makes a square depth texture of 16 bits a texel (half the memory of the driver's default),
+    /// nearest-sampled and clamped; false (and no texture) where GL cannot be reached.
+    /// </summary>
+    public static unsafe bool TryCreateDepth16(int size, out uint id)
+    {
+        id = 0;
+        if (!OperatingSystem.IsLinux())
+        {
+            return false;
+        }
+
+        try
+        {
+            uint t = 0;
+            Unix.GenTextures(1, &t);
+            if (t == 0)
+            {
+                return false;
+            }
+
+            Unix.BindTexture(Texture2D, t);
+            Unix.TexImage2D(Texture2D, 0, DepthComponent16, size, size, 0, DepthComponent, UnsignedShort, null);
+            Unix.TexParameteri(Texture2D, TextureMinFilter, Nearest);
+            Unix.TexParameteri(Texture2D, TextureMagFilter, Nearest);
+            Unix.TexParameteri(Texture2D, TextureWrapS, ClampToEdge);
+            Unix.TexParameteri(Texture2D, TextureWrapT, ClampToEdge);
+            Unix.BindTexture(Texture2D, 0);
+            id = t;
+            return true;
+        }
+        catch (Exception ex) when (ex is DllNotFoundException or EntryPointNotFoundException)
+        {
+            return false;
+        }
+    }
+
     /// <summary>Waits until the GPU has finished everything sent so far (for timing sections of a frame); false where it cannot be reached.</summary>
     public static bool TryFinish()
     {
@@ -88,6 +132,15 @@ internal static partial class GlNative
     {
         [LibraryImport("libGL.so.1", EntryPoint = "glFinish")]
         internal static partial void Finish();
+
+        [LibraryImport("libGL.so.1", EntryPoint = "glGenTextures")]
+        internal static unsafe partial void GenTextures(int n, uint* textures);
+
+        [LibraryImport("libGL.so.1", EntryPoint = "glBindTexture")]
+        internal static partial void BindTexture(int target, uint texture);
+
+        [LibraryImport("libGL.so.1", EntryPoint = "glTexImage2D")]
+        internal static unsafe partial void TexImage2D(int target, int level, int internalFormat, int width, int height, int border, int format, int type, void* pixels);
 
         [LibraryImport("libGL.so.1", EntryPoint = "glTexParameteri")]
         internal static partial void TexParameteri(int target, int pname, int param);

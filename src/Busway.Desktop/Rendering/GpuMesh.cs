@@ -6,7 +6,9 @@ namespace Busway.Desktop.Rendering;
 
 /// <summary>
 /// A mesh uploaded to the GPU once (kept in <see cref="Mesh.BackendHandle"/>, or owned by a
-/// static chunk). <see cref="Unload"/> frees both the GPU buffers and raylib's CPU copy.
+/// static chunk). The CPU copy raylib fills for the upload is freed right after it, but for the
+/// indices;
+/// <see cref="Unload"/> frees the GPU buffers.
 /// </summary>
 internal sealed unsafe class GpuMesh
 {
@@ -77,6 +79,9 @@ internal sealed unsafe class GpuMesh
         }
 
         Raylib_cs.Raylib.UploadMesh(ref mesh, false);
+        // Drawing reads the GPU buffers; of raylib's copy on our side only the indices stay,
+        // because raylib draws indexed only while a mesh has them.
+        FreeCpuCopy(ref mesh);
         return new GpuMesh(mesh, bounds);
     }
 
@@ -104,6 +109,18 @@ internal sealed unsafe class GpuMesh
         IsLoaded = false;
         Raylib_cs.Raylib.UnloadMesh(_mesh);
         _mesh = default;
+    }
+
+    private static void FreeCpuCopy(ref RlMesh mesh)
+    {
+        Raylib_cs.Raylib.MemFree(mesh.Vertices);
+        Raylib_cs.Raylib.MemFree(mesh.Normals);
+        Raylib_cs.Raylib.MemFree(mesh.TexCoords);
+        Raylib_cs.Raylib.MemFree(mesh.Colors);
+        mesh.Vertices = null;
+        mesh.Normals = null;
+        mesh.TexCoords = null;
+        mesh.Colors = null;
     }
 
     private static byte ToByte(float v) => (byte)Math.Clamp((int)((v * 255f) + 0.5f), 0, 255);

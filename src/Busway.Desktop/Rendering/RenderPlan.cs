@@ -33,6 +33,9 @@ internal readonly record struct RenderPlan
 
     public int MirrorInterval { get; init; }
 
+    /// <summary>Mirror cameras are not drawn.</summary>
+    public bool MirrorsOff { get; init; }
+
     /// <summary>The main view's far clip at most, metres (0: the camera's own).</summary>
     public float ViewDistance { get; init; }
 
@@ -57,6 +60,7 @@ internal readonly record struct RenderPlan
             SoftShadows = level.Shadows == ShadowQuality.High,
             SmallPropsCastShadows = level.Shadows == ShadowQuality.High,
             MirrorInterval = Math.Clamp(level.MirrorInterval, 1, GraphicsOptions.MaxMirrorInterval),
+            MirrorsOff = o.MirrorsOff,
             ViewDistance = o.ViewDistance,
             FieldOfViewChange = o.FieldOfViewChange,
             AntiAliasing = o.AntiAliasing,

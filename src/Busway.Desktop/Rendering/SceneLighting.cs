@@ -4,11 +4,20 @@ using Busway.Engine.Rendering;
 
 namespace Busway.Desktop.Rendering;
 
-/// <summary>The sun and the point lights nearest the camera, gathered once a frame without allocating.</summary>
+/// <summary>
+/// The sun and the point lights nearest the camera, gathered once a frame without allocating;
+/// each draw then gets only those of them whose reach touches the drawn object's bounds
+/// (<see cref="Select"/>), so a pixel pays only for the lights that can light it.
+/// </summary>
 internal sealed class SceneLighting
 {
-    private readonly Light?[] _points = new Light?[WorldShaders.MaxPointLights];
-    private readonly float[] _pointScore = new float[WorldShaders.MaxPointLights];
+    /// <summary>How many point lights nearest the camera a frame considers.</summary>
+    public const int MaxGathered = 32;
+
+    private readonly Light?[] _points = new Light?[MaxGathered];
+    private readonly float[] _pointScore = new float[MaxGathered];
+    private readonly Vector4[] _gatheredPosRange = new Vector4[MaxGathered];
+    private readonly Vector3[] _gatheredColor = new Vector3[MaxGathered];
 
     public Light? Sun { get; private set; }
 
@@ -25,10 +34,44 @@ internal sealed class SceneLighting
     /// <summary>A tint for the ambient light: warmer while a low sun shines (dawn, dusk), white otherwise.</summary>
     public Vector3 AmbientWarmth { get; private set; } = Vector3.One;
 
+    /// <summary>Point lights gathered this frame (at most <see cref="MaxGathered"/>).</summary>
     public int PointCount { get; private set; }
 
+    /// <summary>The lights of the last <see cref="Select"/>, in render space: position and range, colour × intensity.</summary>
     public readonly Vector4[] PointPosRange = new Vector4[WorldShaders.MaxPointLights];
     public readonly Vector3[] PointColor = new Vector3[WorldShaders.MaxPointLights];
+
+    /// <summary>How many lights the last <see cref="Select"/> chose.</summary>
+    public int SelectedCount { get; private set; }
+
+    /// <summary>
+    /// Chooses, nearest the camera first, up to <see cref="WorldShaders.MaxPointLights"/> gathered
+    /// lights whose sphere of reach touches the box <paramref name="min"/>–<paramref name="max"/>
+    /// (render space) into <see cref="PointPosRange"/> and <see cref="PointColor"/>. Returns a bit
+    /// mask of the lights chosen, so a caller can tell when the choice is the same as before.
+    /// </summary>
+    public ulong Select(Vector3 min, Vector3 max)
+    {
+        ulong mask = 0;
+        int n = 0;
+        for (int i = 0; i < PointCount && n < WorldShaders.MaxPointLights; i++)
+        {
+            Vector4 pr = _gatheredPosRange[i];
+            var p = new Vector3(pr.X, pr.Y, pr.Z);
+            if (Vector3.DistanceSquared(Vector3.Clamp(p, min, max), p) >= pr.W * pr.W)
+            {
+                continue;
+            }
+
+            PointPosRange[n] = pr;
+            PointColor[n] = _gatheredColor[i];
+            n++;
+            mask |= 1UL << i;
+        }
+
+        SelectedCount = n;
+        return mask;
+    }
 
     public void Gather(Scene scene, Vector3 cameraEngine)
     {
@@ -87,8 +130,8 @@ internal sealed class SceneLighting
         for (int i = 0; i < PointCount; i++)
         {
             Light l = _points[i]!;
-            PointPosRange[i] = new Vector4(RenderSpace.Point(l.Transform.Position), l.Range);
-            PointColor[i] = Vector3.Max(RenderSpace.Rgb(l.Color), Vector3.Zero) * l.Intensity;
+            _gatheredPosRange[i] = new Vector4(RenderSpace.Point(l.Transform.Position), l.Range);
+            _gatheredColor[i] = Vector3.Max(RenderSpace.Rgb(l.Color), Vector3.Zero) * l.Intensity;
             _points[i] = null;
         }
     }

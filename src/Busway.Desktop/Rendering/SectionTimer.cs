@@ -17,8 +17,14 @@ internal sealed class SectionTimer
     public const int Main = 2;
     public const int Ui = 3;
     public const int Present = 4;
-    private static readonly string[] Names = ["shadows", "cab views", "main view", "ui", "present"];
+    public const int Chunks = 5;
+    public const int Dynamic = 6;
+    public const int Sky = 7;
+    public const int Transparent = 8;
+    private static readonly string[] Names = ["shadows", "cab views", "main view rest", "ui", "present", "main chunks", "main dynamic", "main sky", "main transparent"];
     private readonly double[] _sum = new double[Names.Length];
+    private double _bareChunks;
+    private int _bareFrames;
     private readonly Log _log;
     private long _mark;
     private long _windowStart;
@@ -31,6 +37,9 @@ internal sealed class SectionTimer
     }
 
     public bool Enabled { get; }
+
+    /// <summary>The frame being drawn is a bare one: its chunk time is summed apart.</summary>
+    public bool Bare { get; set; }
 
     public void Begin()
     {
@@ -54,7 +63,16 @@ internal sealed class SectionTimer
 
         GlNative.TryFinish();
         long now = Stopwatch.GetTimestamp();
-        _sum[section] += Stopwatch.GetElapsedTime(_mark, now).TotalMilliseconds;
+        double ms = Stopwatch.GetElapsedTime(_mark, now).TotalMilliseconds;
+        if (Bare)
+        {
+            _bareChunks += section == Chunks ? ms : 0;
+        }
+        else
+        {
+            _sum[section] += ms;
+        }
+
         _mark = now;
     }
 
@@ -65,8 +83,16 @@ internal sealed class SectionTimer
             return;
         }
 
-        _frames++;
-        if (Stopwatch.GetElapsedTime(_windowStart).TotalSeconds >= 2.0)
+        if (Bare)
+        {
+            _bareFrames++;
+        }
+        else
+        {
+            _frames++;
+        }
+
+        if (_frames > 0 && Stopwatch.GetElapsedTime(_windowStart).TotalSeconds >= 2.0)
         {
             var line = new System.Text.StringBuilder("render sections (ms a frame):");
             for (int i = 0; i < Names.Length; i++)
@@ -75,6 +101,13 @@ internal sealed class SectionTimer
                 _sum[i] = 0;
             }
 
+            if (_bareFrames > 0)
+            {
+                line.Append(CultureInfo.InvariantCulture, $"; bare chunks {_bareChunks / _bareFrames:0.00} over {_bareFrames} frames");
+            }
+
+            _bareChunks = 0;
+            _bareFrames = 0;
             _log.Write(line.ToString());
             _frames = 0;
             _windowStart = Stopwatch.GetTimestamp();

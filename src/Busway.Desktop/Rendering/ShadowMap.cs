@@ -285,7 +285,12 @@ internal sealed partial class ShadowMap : IDisposable
                 return false;
             }
 
-            uint depth = Rlgl.LoadTextureDepth(size, size, false);
+            // 16 bits cover the sun's 440 m deep view in steps of 7 mm: plenty, at half the memory.
+            if (!GlNative.TryCreateDepth16(size, out uint depth))
+            {
+                depth = Rlgl.LoadTextureDepth(size, size, false);
+            }
+
             Rlgl.FramebufferAttach(fbo, depth, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
             uint color = 0;
             if (!Rlgl.FramebufferComplete(fbo))

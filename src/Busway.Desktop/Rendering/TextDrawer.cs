@@ -35,6 +35,7 @@ internal sealed class TextDrawer
             return;
         }
 
+        size *= TextLayout.Shrink(text, font, size, box.Width, wrap);
         TextLayout.Fit(text, font, size, box.Width, box.Height, wrap, _lines);
         float lineHeight = size * LineSpacing;
         float blockHeight = size + ((_lines.Count - 1) * lineHeight);

@@ -43,6 +43,8 @@ internal sealed partial class WorldRenderer
             }
         }
 
+        Sections?.End(SectionTimer.Chunks);
+        float hidden = HiddenBeyond(view);
         foreach (RendererEntry e in _batcher.Entries)
         {
             MeshRenderer r = e.Renderer;
@@ -52,7 +54,7 @@ internal sealed partial class WorldRenderer
             }
 
             Matrix4x4 world = r.Transform.WorldMatrix;
-            if (!Visible(view.Frustum, r.Mesh!, world))
+            if (!Visible(view.Frustum, r.Mesh!, world) || Hidden(r.Mesh!, world, view.Position, hidden))
             {
                 continue;
             }

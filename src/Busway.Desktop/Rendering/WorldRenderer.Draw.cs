@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Numerics;
 using Busway.Engine.Core;
 using Busway.Engine.Rendering;
@@ -14,6 +15,9 @@ internal sealed partial class WorldRenderer
 
     /// <summary>Below this strength (brightest channel of colour × intensity) the sun or moon casts hard shadows only: a soft edge would not show.</summary>
     private const float SoftShadowLight = 0.45f;
+
+    /// <summary>The haze has taken all of the colour at this many times its end distance (as the lit shader's HAZE_GONE).</summary>
+    private const float HazeGone = 1.5f;
 
     /// <summary>
     /// The sun's depth: the cached map of static scenery redrawn a slice a frame when it has gone
@@ -45,7 +49,7 @@ internal sealed partial class WorldRenderer
 
         _shadow.BeginLive(_dummy);
         Frustum light = _shadow.Frustum;
-        Raylib_cs.Material depth = _shaders.DepthMaterial;
+        int casters = 0;
         foreach (RendererEntry e in _batcher.Entries)
         {
             MeshRenderer r = e.Renderer;
@@ -60,12 +64,10 @@ internal sealed partial class WorldRenderer
                 continue;
             }
 
-            GpuMesh g = GpuMesh.Of(r.Mesh!, _uploadedMeshes);
-            Raylib.DrawMesh(g.Mesh, depth, RenderSpace.Model(world));
-            DrawCalls++;
-            Triangles += g.TriangleCount;
+            AddOpaque(ref casters, r, world);
         }
 
+        DrawCasterBatches(casters);
         _shadow.EndLive();
     }
 
@@ -108,6 +110,7 @@ internal sealed partial class WorldRenderer
 
     private void SetFrameUniforms(RenderSettings rs)
     {
+        _shaders.MirrorToInstanced = true;
         Shader lit = _shaders.Lit;
         _shaders.SetVec3(lit, _shaders.SunDir, _lighting.ToSun);
         // Rain clouds take most of the direct sunlight, and with it the shadows' contrast.
@@ -118,19 +121,16 @@ internal sealed partial class WorldRenderer
         _airLight = Math.Clamp(MaxOf(ambient) + (0.5f * MaxOf(sunLight)) + Math.Max(0f, rs.Flash), 0f, 1f);
         _shaders.SetInt(lit, _shaders.ShadowMode, ShadowUniform);
         _shaders.SetFloat(lit, _shaders.ShadowTexel, _shadow.Texel);
-        Raylib.SetShaderValueMatrix(lit, _shaders.LightVp, _shadow.ViewProjection);
+        _shaders.SetMatrix(lit, _shaders.LightVp, _shadow.ViewProjection);
         _shaders.SetVec3(lit, _shaders.FogColor, RenderSpace.Rgb(rs.FogColor));
         _shaders.SetFloat(lit, _shaders.Flash, Math.Max(0f, rs.Flash));
         _shaders.SetFloat(lit, _shaders.Wetness, Math.Clamp(rs.Wetness, 0f, 1f));
         float start = Math.Max(0f, rs.HazeStart);
         _hazeRange = new Vector2(start, Math.Max(start + 1f, rs.HazeEnd));
         _fogDensity = rs.Fog ? Math.Max(0f, rs.FogDensity) : 0f;
-        _shaders.SetInt(lit, _shaders.PointCount, _lighting.PointCount);
-        if (_lighting.PointCount > 0)
-        {
-            Raylib.SetShaderValueV(lit, _shaders.PointPosRange, _lighting.PointPosRange, ShaderUniformDataType.Vec4, _lighting.PointCount);
-            Raylib.SetShaderValueV(lit, _shaders.PointColor, _lighting.PointColor, ShaderUniformDataType.Vec3, _lighting.PointCount);
-        }
+        _lightMask = ulong.MaxValue;
+        _shaders.SetInt(lit, _shaders.PointCount, 0);
+        _shaders.MirrorToInstanced = false;
 
         EngineMaterial? sky = rs.Skybox;
         if (sky is not null)
@@ -165,6 +165,7 @@ internal sealed partial class WorldRenderer
         Rlgl.SetMatrixModelView(view.View);
 
         Shader lit = _shaders.Lit;
+        _shaders.MirrorToInstanced = true;
         _shaders.SetVec3(lit, _shaders.ViewPos, view.Position);
         _shaders.SetVec3(lit, _shaders.HazeColor, haze);
 
@@ -177,12 +178,13 @@ internal sealed partial class WorldRenderer
             hazeRange = new Vector2(Math.Min(hazeRange.X, view.Far * 0.45f), view.Far);
         }
 
-        Raylib.SetShaderValue(lit, _shaders.HazeRange, view.Orthographic ? new Vector2(1e9f, 2e9f) : hazeRange, ShaderUniformDataType.Vec2);
+        _shaders.SetVec2(lit, _shaders.HazeRange, view.Orthographic ? new Vector2(1e9f, 2e9f) : hazeRange);
         // The small mirror pictures show no shadows: nobody could see them there.
         _shaders.SetInt(lit, _shaders.ShadowMode, view.Mirrored ? 0 : ShadowUniform);
         _shaders.SetFloat(lit, _shaders.FogDensity, view.Orthographic ? 0f : _fogDensity);
         Rlgl.SetCullFace(view.Mirrored ? CullBack : CullFront);
         _shaders.SetInt(lit, _shaders.CwFront, view.Mirrored ? 0 : 1);
+        _shaders.MirrorToInstanced = false;
 
         int visible = GatherChunks(view);
         for (int i = 0; i < visible; i++)
@@ -190,6 +192,7 @@ internal sealed partial class WorldRenderer
             StaticChunk c = _chunkSort[i].Chunk;
             _chunkSort[i].Chunk = null!;
             SetChunkMaterial(c.Key);
+            ApplyLights(c.Min, c.Max);
             foreach (GpuMesh m in c.Meshes)
             {
                 if (c.Meshes.Count == 1 || view.Frustum.Box(m.Bounds.Min, m.Bounds.Max))
@@ -201,7 +204,11 @@ internal sealed partial class WorldRenderer
             }
         }
 
+        SectionTimer? sections = particles ? Sections : null;
+        sections?.End(SectionTimer.Chunks);
         int transparent = 0;
+        int opaque = 0;
+        float hidden = HiddenBeyond(view);
         foreach (RendererEntry e in _batcher.Entries)
         {
             MeshRenderer r = e.Renderer;
@@ -217,7 +224,7 @@ internal sealed partial class WorldRenderer
             }
 
             Matrix4x4 world = r.Transform.WorldMatrix;
-            if (!Visible(view.Frustum, r.Mesh!, world))
+            if (!Visible(view.Frustum, r.Mesh!, world) || Hidden(r.Mesh!, world, view.Position, hidden))
             {
                 continue;
             }
@@ -233,13 +240,18 @@ internal sealed partial class WorldRenderer
                 continue;
             }
 
-            DrawOne(r, world);
+            AddOpaque(ref opaque, r, world);
         }
 
+        DrawOpaqueBatches(opaque);
+
+        sections?.End(SectionTimer.Dynamic);
         if (sky)
         {
             DrawSky(view);
         }
+
+        sections?.End(SectionTimer.Sky);
 
         if (transparent > 0)
         {
@@ -256,6 +268,7 @@ internal sealed partial class WorldRenderer
             Rlgl.EnableDepthMask();
         }
 
+        sections?.End(SectionTimer.Transparent);
         if (particles)
         {
             _particles.Draw(view, _airLight);
@@ -270,9 +283,15 @@ internal sealed partial class WorldRenderer
     {
         // Near chunks first, so the depth test rejects most of what lies behind them unshaded.
         int visible = 0;
+        float hidden = HiddenBeyond(view);
         foreach (StaticChunk c in _batcher.Chunks)
         {
             if ((c.Key.Layer & view.Mask) == 0 || !view.Frustum.Box(c.Min, c.Max))
+            {
+                continue;
+            }
+
+            if (Vector3.DistanceSquared(Vector3.Clamp(view.Position, c.Min, c.Max), view.Position) > hidden * hidden)
             {
                 continue;
             }
@@ -295,12 +314,193 @@ internal sealed partial class WorldRenderer
         return visible;
     }
 
+    /// <summary>Copies of one mesh and material drawn in one call from this many on.</summary>
+    private const int MinInstances = 2;
+
+    /// <summary>Queues an opaque renderer drawn on its own (not merged) for <see cref="DrawOpaqueBatches"/> or <see cref="DrawCasterBatches"/>.</summary>
+    private void AddOpaque(ref int count, MeshRenderer r, Matrix4x4 world)
+    {
+        if (count == _opaque.Length)
+        {
+            Array.Resize(ref _opaque, _opaque.Length * 2);
+        }
+
+        _opaque[count++] = new OpaqueItem
+        {
+            Renderer = r,
+            World = world,
+            MeshKey = RuntimeHelpers.GetHashCode(r.Mesh!),
+            MaterialKey = RuntimeHelpers.GetHashCode(r.Material!),
+        };
+    }
+
+    /// <summary>
+    /// Draws the queued renderers, those sharing a mesh and a material together: sorted so that
+    /// each such run is contiguous, a run of <see cref="MinInstances"/> or more is one instanced
+    /// draw, the rest are drawn one by one. Nothing is asked of the game: any renderers that
+    /// share a mesh and a material (parked cars, walkers, cones) batch by themselves.
+    /// </summary>
+    private void DrawOpaqueBatches(int count)
+    {
+        _opaque.AsSpan(0, count).Sort(ByBatch);
+        for (int i = 0; i < count;)
+        {
+            int end = RunEnd(i, count);
+            if (end - i >= MinInstances && _instancing && _shaders.InstancingReady)
+            {
+                DrawInstanced(i, end - i);
+            }
+            else
+            {
+                for (int k = i; k < end; k++)
+                {
+                    DrawOne(_opaque[k].Renderer, _opaque[k].World);
+                }
+            }
+
+            i = end;
+        }
+
+        Array.Clear(_opaque, 0, count);
+    }
+
+    /// <summary>The shadow pass's counterpart of <see cref="DrawOpaqueBatches"/>, with the depth shaders.</summary>
+    private void DrawCasterBatches(int count)
+    {
+        _opaque.AsSpan(0, count).Sort(ByBatch);
+        for (int i = 0; i < count;)
+        {
+            int end = RunEnd(i, count);
+            GpuMesh g = GpuMesh.Of(_opaque[i].Renderer.Mesh!, _uploadedMeshes);
+            if (end - i >= MinInstances && _instancing && _shaders.InstancingReady)
+            {
+                int n = FillInstances(i, end - i);
+                Raylib.DrawMeshInstanced(g.Mesh, _shaders.DepthInstancedMaterial, _instances, n);
+                WorldShaders.ResetInstanceAttributes(g.Mesh.VaoId);
+                DrawCalls++;
+                InstancedDraws++;
+                InstancedCopies += n;
+                Triangles += g.TriangleCount * n;
+            }
+            else
+            {
+                for (int k = i; k < end; k++)
+                {
+                    Raylib.DrawMesh(g.Mesh, _shaders.DepthMaterial, RenderSpace.Model(_opaque[k].World));
+                    DrawCalls++;
+                    Triangles += g.TriangleCount;
+                }
+            }
+
+            i = end;
+        }
+
+        Array.Clear(_opaque, 0, count);
+    }
+
+    /// <summary>The end of the run of queued renderers from <paramref name="start"/> that share its mesh and material.</summary>
+    private int RunEnd(int start, int count)
+    {
+        MeshRenderer first = _opaque[start].Renderer;
+        int end = start + 1;
+        while (end < count && ReferenceEquals(_opaque[end].Renderer.Mesh, first.Mesh) && ReferenceEquals(_opaque[end].Renderer.Material, first.Material))
+        {
+            end++;
+        }
+
+        return end;
+    }
+
+    private int FillInstances(int start, int n)
+    {
+        if (_instances.Length < n)
+        {
+            _instances = new Matrix4x4[Math.Max(n, _instances.Length * 2)];
+        }
+
+        for (int k = 0; k < n; k++)
+        {
+            _instances[k] = RenderSpace.Model(_opaque[start + k].World);
+        }
+
+        return n;
+    }
+
+    /// <summary>One draw of the run at <paramref name="start"/>: the shared material on the instanced lit shader, the lights that reach any copy.</summary>
+    private void DrawInstanced(int start, int n)
+    {
+        MeshRenderer first = _opaque[start].Renderer;
+        EngineMaterial m = first.Material!;
+        GpuMesh g = GpuMesh.Of(first.Mesh!, _uploadedMeshes);
+        Vector3 min = new(float.MaxValue);
+        Vector3 max = new(float.MinValue);
+        for (int k = 0; k < n; k++)
+        {
+            (Vector3 c, float r) = SphereOf(first.Mesh!, _opaque[start + k].World);
+            min = Vector3.Min(min, c - new Vector3(r));
+            max = Vector3.Max(max, c + new Vector3(r));
+        }
+
+        Shader s = _shaders.LitInstanced;
+        _shaders.SetInstancedTexture(Textures.Get(m.Texture));
+        Raylib.SetShaderValue(s, _shaders.InstancedLoc(_shaders.MatColor), RenderSpace.Rgba(m.Color), ShaderUniformDataType.Vec4);
+        Raylib.SetShaderValue(s, _shaders.InstancedLoc(_shaders.MatEmission), RenderSpace.Rgb(m.Emission), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(s, _shaders.InstancedLoc(_shaders.Unlit), m.Shader == ShaderKind.Unlit ? 1 : 0, ShaderUniformDataType.Int);
+        _lighting.Select(min, max);
+        int lights = _lighting.SelectedCount;
+        Raylib.SetShaderValue(s, _shaders.InstancedLoc(_shaders.PointCount), lights, ShaderUniformDataType.Int);
+        if (lights > 0)
+        {
+            Raylib.SetShaderValueV(s, _shaders.InstancedLoc(_shaders.PointPosRange), _lighting.PointPosRange, ShaderUniformDataType.Vec4, lights);
+            Raylib.SetShaderValueV(s, _shaders.InstancedLoc(_shaders.PointColor), _lighting.PointColor, ShaderUniformDataType.Vec3, lights);
+        }
+
+        FillInstances(start, n);
+        Raylib.DrawMeshInstanced(g.Mesh, _shaders.LitInstancedMaterial, _instances, n);
+        WorldShaders.ResetInstanceAttributes(g.Mesh.VaoId);
+        DrawCalls++;
+        InstancedDraws++;
+        InstancedCopies += n;
+        Triangles += g.TriangleCount * n;
+    }
+
+    /// <summary>
+    /// How far <paramref name="view"/> can see anything: the haze has swallowed the whole colour
+    /// at half its length again beyond its end, and thick fog sooner (where it leaves under half
+    /// a percent). The map seen from above has neither.
+    /// </summary>
+    private float HiddenBeyond(in ViewSetup view)
+    {
+        if (view.Orthographic)
+        {
+            return float.MaxValue;
+        }
+
+        float far = _hazeRange.Y * HazeGone;
+        if (_fogDensity > 0f)
+        {
+            far = Math.Min(far, 2.35f / _fogDensity);
+        }
+
+        return far;
+    }
+
+    /// <summary>Whether a mesh at an engine world matrix lies wholly beyond <paramref name="hidden"/> metres of <paramref name="eye"/> (render space).</summary>
+    private static bool Hidden(Busway.Engine.Rendering.Mesh mesh, Matrix4x4 world, Vector3 eye, float hidden)
+    {
+        (Vector3 centre, float radius) = SphereOf(mesh, world);
+        float d = Vector3.Distance(centre, eye) - radius;
+        return d > hidden;
+    }
+
     private static float MaxOf(Vector3 v) => MathF.Max(v.X, MathF.Max(v.Y, v.Z));
 
     private void DrawOne(MeshRenderer r, Matrix4x4 world)
     {
         GpuMesh g = GpuMesh.Of(r.Mesh!, _uploadedMeshes);
         SetMaterial(r.Material!);
+        (Vector3 centre, float radius) = SphereOf(r.Mesh!, world);
+        ApplyLights(centre - new Vector3(radius), centre + new Vector3(radius));
         Raylib.DrawMesh(g.Mesh, _shaders.LitMaterial, RenderSpace.Model(world));
         DrawCalls++;
         Triangles += g.TriangleCount;
@@ -341,12 +541,38 @@ internal sealed partial class WorldRenderer
     /// <summary>Bounding-sphere test of a mesh at an engine world matrix against a render-space frustum.</summary>
     private static bool Visible(in Frustum f, Busway.Engine.Rendering.Mesh mesh, Matrix4x4 world)
     {
+        (Vector3 centre, float radius) = SphereOf(mesh, world);
+        return f.Sphere(centre, radius);
+    }
+
+    /// <summary>A render-space sphere around a mesh at an engine world matrix.</summary>
+    private static (Vector3 Centre, float Radius) SphereOf(Busway.Engine.Rendering.Mesh mesh, Matrix4x4 world)
+    {
         BoundingBox b = mesh.Bounds;
         Vector3 centre = RenderSpace.Point(Vector3.Transform(b.Center, world));
         float sx = new Vector3(world.M11, world.M12, world.M13).Length();
         float sy = new Vector3(world.M21, world.M22, world.M23).Length();
         float sz = new Vector3(world.M31, world.M32, world.M33).Length();
-        float radius = b.Size.Length() * 0.5f * Math.Max(sx, Math.Max(sy, sz));
-        return f.Sphere(centre, radius);
+        return (centre, b.Size.Length() * 0.5f * Math.Max(sx, Math.Max(sy, sz)));
+    }
+
+    /// <summary>Hands the lit shader the point lights that reach the box (render space), unless they are the ones it already has.</summary>
+    private void ApplyLights(Vector3 min, Vector3 max)
+    {
+        ulong mask = _lighting.Select(min, max);
+        if (mask == _lightMask)
+        {
+            return;
+        }
+
+        _lightMask = mask;
+        Shader lit = _shaders.Lit;
+        int n = _lighting.SelectedCount;
+        _shaders.SetInt(lit, _shaders.PointCount, n);
+        if (n > 0)
+        {
+            Raylib.SetShaderValueV(lit, _shaders.PointPosRange, _lighting.PointPosRange, ShaderUniformDataType.Vec4, n);
+            Raylib.SetShaderValueV(lit, _shaders.PointColor, _lighting.PointColor, ShaderUniformDataType.Vec3, n);
+        }
     }
 }

@@ -30,12 +30,18 @@ internal sealed partial class WorldRenderer : IDisposable
     private readonly List<EngineRenderTexture> _targets = new();
     private SortItem[] _sort = new SortItem[64];
     private ChunkItem[] _chunkSort = new ChunkItem[256];
+    private OpaqueItem[] _opaque = new OpaqueItem[128];
+    private Matrix4x4[] _instances = new Matrix4x4[64];
     private GpuMesh? _skyCube;
     private Scene? _scene;
     private Camera3D _dummy;
     private ShadowMode _shadowMode;
     private RenderPlan _plan = RenderPlan.For(new Busway.Game.Platform.GraphicsOptions(), new Busway.Game.Platform.GraphicsLevel(1f, Busway.Game.Platform.ShadowQuality.High, 1), 1280, 720);
     private int _shadowVersionInFlight;
+    private ulong _lightMask = ulong.MaxValue;
+
+    /// <summary>Developer switch <c>BUSWAY_INSTANCING=0</c>: every renderer drawn on its own (to compare pictures).</summary>
+    private readonly bool _instancing = Environment.GetEnvironmentVariable("BUSWAY_INSTANCING") != "0";
     private long _frame;
     private Vector3 _hazeColor;
     private Vector2 _hazeRange;
@@ -58,6 +64,11 @@ internal sealed partial class WorldRenderer : IDisposable
     public int DrawCalls { get; private set; }
 
     public int Triangles { get; private set; }
+
+    /// <summary>Instanced draws of the last frame and the copies they drew.</summary>
+    public int InstancedDraws { get; private set; }
+
+    public int InstancedCopies { get; private set; }
 
     /// <summary>What this frame is drawn with; the frame renderer sets it before <see cref="RenderOffscreen"/>.</summary>
     public RenderPlan Plan
@@ -95,12 +106,21 @@ internal sealed partial class WorldRenderer : IDisposable
     /// <summary>Once a frame after the engine step: follows scene changes, merges static scenery, moves particles.</summary>
     public void Prepare(Scene scene, float deltaTime)
     {
-        if (!ReferenceEquals(scene, _scene))
+        bool entered = !ReferenceEquals(scene, _scene);
+        if (entered)
         {
             EnterScene(scene);
         }
 
         _batcher.Update(scene);
+        if (entered)
+        {
+            // The old scene, the new one's build and its first merge leave garbage behind:
+            // collect it now, in a frame that stalls anyway, and give the pages back.
+            GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+            NativeHeap.Trim();
+        }
+
         Textures.SweepReleased();
         EngineCamera? main = EngineCamera.Main(scene);
         Vector3 camEngine = main?.Transform.Position ?? Vector3.Zero;
@@ -113,6 +133,8 @@ internal sealed partial class WorldRenderer : IDisposable
     {
         DrawCalls = 0;
         Triangles = 0;
+        InstancedDraws = 0;
+        InstancedCopies = 0;
         if (Bare)
         {
             return;
@@ -136,7 +158,7 @@ internal sealed partial class WorldRenderer : IDisposable
         foreach (EngineCamera cam in scene.Components.Of<EngineCamera>())
         {
             EngineRenderTexture? target = cam.TargetTexture;
-            if (target is null || !cam.IsRendering || target.Width <= 0 || target.Height <= 0)
+            if (target is null || !cam.IsRendering || target.Width <= 0 || target.Height <= 0 || (cam.Mirrored && _plan.MirrorsOff))
             {
                 continue;
             }
@@ -325,6 +347,18 @@ internal sealed partial class WorldRenderer : IDisposable
         public float Distance;
         public StaticChunk Chunk;
     }
+
+    /// <summary>A renderer drawn on its own this frame, with the keys that bring copies of one mesh and material together.</summary>
+    private struct OpaqueItem
+    {
+        public MeshRenderer Renderer;
+        public Matrix4x4 World;
+        public int MeshKey;
+        public int MaterialKey;
+    }
+
+    private static readonly Comparison<OpaqueItem> ByBatch = static (a, b) =>
+        a.MaterialKey != b.MaterialKey ? a.MaterialKey.CompareTo(b.MaterialKey) : a.MeshKey.CompareTo(b.MeshKey);
 
     private static readonly Comparison<ChunkItem> NearFirst = static (a, b) => a.Distance.CompareTo(b.Distance);
 

@@ -18,6 +18,12 @@ internal sealed unsafe class WorldShaders : IDisposable
     public Shader Depth;
     public Shader Sky;
     public Shader Bare;
+
+    /// <summary>The lit and depth shaders reading each copy's model matrix from an attribute (one draw for many copies of a mesh).</summary>
+    public Shader LitInstanced;
+    public Shader DepthInstanced;
+    public Material LitInstancedMaterial;
+    public Material DepthInstancedMaterial;
     public Material LitMaterial;
     public Material DepthMaterial;
     public Material SkyMaterial;
@@ -62,6 +68,12 @@ internal sealed unsafe class WorldShaders : IDisposable
     public int SkyOvercast;
     public int SkyFlash;
 
+    /// <summary>Whether the instanced shaders compiled and the instanced lit one has every uniform the plain one has.</summary>
+    public bool InstancingReady { get; private set; }
+
+    /// <summary>While set, values set on the lit shader go to the instanced lit shader too (frame and view uniforms).</summary>
+    public bool MirrorToInstanced { get; set; }
+
     /// <summary>True when the lit shader compares shadow depth in the sampler.</summary>
     public bool HardwareShadowCompare { get; private set; }
 
@@ -73,6 +85,8 @@ internal sealed unsafe class WorldShaders : IDisposable
         Depth = LoadOne(dir, "depth", log, null);
         Sky = LoadOne(dir, "sky", log, null);
         Bare = LoadOne(dir, "bare", log, null);
+        LitInstanced = LoadOne(dir, "lit", log, hardwareShadowCompare ? "#define HW_PCF 1" : null, "#define INSTANCED 1");
+        DepthInstanced = LoadOne(dir, "depth", log, null, "#define INSTANCED 1");
         bool ok = Lit.Id != Rlgl.GetShaderIdDefault() && Depth.Id != Rlgl.GetShaderIdDefault() && Sky.Id != Rlgl.GetShaderIdDefault();
 
         MatColor = Loc(Lit, "matColor");
@@ -97,6 +111,7 @@ internal sealed unsafe class WorldShaders : IDisposable
         PointColor = Loc(Lit, "pointColor");
         int shadowMap = Loc(Lit, "shadowMap");
         Raylib.SetShaderValue(Lit, shadowMap, ShadowTextureSlot, ShaderUniformDataType.Int);
+        InstancingReady = PrepareInstanced(ok);
 
         SkySunDir = Loc(Sky, "sunDir");
         SkySunColor = Loc(Sky, "sunColor");
@@ -119,22 +134,160 @@ internal sealed unsafe class WorldShaders : IDisposable
         SkyMaterial.Shader = Sky;
         BareMaterial = Raylib.LoadMaterialDefault();
         BareMaterial.Shader = Bare;
+        LitInstancedMaterial = Raylib.LoadMaterialDefault();
+        LitInstancedMaterial.Shader = LitInstanced;
+        DepthInstancedMaterial = Raylib.LoadMaterialDefault();
+        DepthInstancedMaterial.Shader = DepthInstanced;
         return ok;
     }
 
     /// <summary>Sets the texture the next lit draw samples.</summary>
     public void SetLitTexture(Texture2D texture) => LitMaterial.Maps[(int)MaterialMapIndex.Albedo].Texture = texture;
 
+    /// <summary>Sets the texture the next instanced lit draw samples.</summary>
+    public void SetInstancedTexture(Texture2D texture) => LitInstancedMaterial.Maps[(int)MaterialMapIndex.Albedo].Texture = texture;
+
     /// <summary>Sets the texture the next bare draw samples.</summary>
     public void SetBareTexture(Texture2D texture) => BareMaterial.Maps[(int)MaterialMapIndex.Albedo].Texture = texture;
 
-    public void SetVec3(Shader s, int loc, Vector3 v) => Raylib.SetShaderValue(s, loc, v, ShaderUniformDataType.Vec3);
+    public void SetVec3(Shader s, int loc, Vector3 v)
+    {
+        Raylib.SetShaderValue(s, loc, v, ShaderUniformDataType.Vec3);
+        if (Mirrors(s))
+        {
+            Raylib.SetShaderValue(LitInstanced, InstancedLoc(loc), v, ShaderUniformDataType.Vec3);
+        }
+    }
 
-    public void SetVec4(Shader s, int loc, Vector4 v) => Raylib.SetShaderValue(s, loc, v, ShaderUniformDataType.Vec4);
+    public void SetVec4(Shader s, int loc, Vector4 v)
+    {
+        Raylib.SetShaderValue(s, loc, v, ShaderUniformDataType.Vec4);
+        if (Mirrors(s))
+        {
+            Raylib.SetShaderValue(LitInstanced, InstancedLoc(loc), v, ShaderUniformDataType.Vec4);
+        }
+    }
 
-    public void SetFloat(Shader s, int loc, float v) => Raylib.SetShaderValue(s, loc, v, ShaderUniformDataType.Float);
+    public void SetVec2(Shader s, int loc, Vector2 v)
+    {
+        Raylib.SetShaderValue(s, loc, v, ShaderUniformDataType.Vec2);
+        if (Mirrors(s))
+        {
+            Raylib.SetShaderValue(LitInstanced, InstancedLoc(loc), v, ShaderUniformDataType.Vec2);
+        }
+    }
 
-    public void SetInt(Shader s, int loc, int v) => Raylib.SetShaderValue(s, loc, v, ShaderUniformDataType.Int);
+    public void SetFloat(Shader s, int loc, float v)
+    {
+        Raylib.SetShaderValue(s, loc, v, ShaderUniformDataType.Float);
+        if (Mirrors(s))
+        {
+            Raylib.SetShaderValue(LitInstanced, InstancedLoc(loc), v, ShaderUniformDataType.Float);
+        }
+    }
+
+    public void SetInt(Shader s, int loc, int v)
+    {
+        Raylib.SetShaderValue(s, loc, v, ShaderUniformDataType.Int);
+        if (Mirrors(s))
+        {
+            Raylib.SetShaderValue(LitInstanced, InstancedLoc(loc), v, ShaderUniformDataType.Int);
+        }
+    }
+
+    public void SetMatrix(Shader s, int loc, Matrix4x4 m)
+    {
+        Raylib.SetShaderValueMatrix(s, loc, m);
+        if (Mirrors(s))
+        {
+            Raylib.SetShaderValueMatrix(LitInstanced, InstancedLoc(loc), m);
+        }
+    }
+
+    /// <summary>Where the instanced shaders read each copy's matrix (four attribute slots from here), clear of the mesh's own attributes.</summary>
+    public const int InstanceAttribute = 12;
+
+    /// <summary>
+    /// raylib leaves the per-copy attributes switched on in the mesh's vertex array after an
+    /// instanced draw, pointing at a buffer it has freed; this switches them off again, so the
+    /// mesh draws normally next time.
+    /// </summary>
+    public static void ResetInstanceAttributes(uint vao)
+    {
+        if (!Rlgl.EnableVertexArray(vao))
+        {
+            return;
+        }
+
+        for (uint i = 0; i < 4; i++)
+        {
+            Rlgl.DisableVertexAttribute(InstanceAttribute + i);
+            Rlgl.SetVertexAttributeDivisor(InstanceAttribute + i, 0);
+        }
+
+        Rlgl.DisableVertexArray();
+    }
+
+    private bool Mirrors(Shader s) => MirrorToInstanced && InstancingReady && s.Id == Lit.Id;
+
+    private int[] _toInstanced = [];
+
+    /// <summary>Where the instanced lit shader has the uniform the plain one has at <paramref name="litLocation"/> (−1: nowhere).</summary>
+    public int InstancedLoc(int litLocation) => litLocation >= 0 && litLocation < _toInstanced.Length ? _toInstanced[litLocation] : -1;
+
+    /// <summary>
+    /// Points raylib's model-matrix location of the instanced shaders at their per-copy attribute
+    /// and maps each uniform of the plain lit shader to the instanced one's, so that frame and
+    /// view values set on the plain one reach both.
+    /// </summary>
+    private bool PrepareInstanced(bool loaded)
+    {
+        uint def = Rlgl.GetShaderIdDefault();
+        if (!loaded || LitInstanced.Id == def || DepthInstanced.Id == def)
+        {
+            return false;
+        }
+
+        string[] names =
+        [
+            "matColor", "matEmission", "unlit", "cwFront", "sunDir", "sunColor", "ambient", "viewPos", "shadowMode", "shadowTexel",
+            "lightVP", "fogColor", "fogDensity", "hazeColor", "hazeRange", "flash", "wetness", "pointCount", "pointPosRange", "pointColor",
+        ];
+        int top = 0;
+        foreach (string n in names)
+        {
+            top = Math.Max(top, Loc(Lit, n));
+        }
+
+        _toInstanced = new int[top + 1];
+        Array.Fill(_toInstanced, -1);
+        foreach (string n in names)
+        {
+            int plain = Loc(Lit, n);
+            int inst = Loc(LitInstanced, n);
+            if ((plain < 0) != (inst < 0))
+            {
+                return false;
+            }
+
+            if (plain >= 0)
+            {
+                _toInstanced[plain] = inst;
+            }
+        }
+
+        int litAttr = Raylib.GetShaderLocationAttrib(LitInstanced, "instanceTransform");
+        int depthAttr = Raylib.GetShaderLocationAttrib(DepthInstanced, "instanceTransform");
+        if (litAttr != InstanceAttribute || depthAttr != InstanceAttribute)
+        {
+            return false;
+        }
+
+        LitInstanced.Locs[(int)ShaderLocationIndex.MatrixModel] = litAttr;
+        DepthInstanced.Locs[(int)ShaderLocationIndex.MatrixModel] = depthAttr;
+        Raylib.SetShaderValue(LitInstanced, Loc(LitInstanced, "shadowMap"), ShadowTextureSlot, ShaderUniformDataType.Int);
+        return true;
+    }
 
     public void Dispose()
     {
@@ -142,9 +295,11 @@ internal sealed unsafe class WorldShaders : IDisposable
         Raylib.UnloadShader(Depth);
         Raylib.UnloadShader(Sky);
         Raylib.UnloadShader(Bare);
+        Raylib.UnloadShader(LitInstanced);
+        Raylib.UnloadShader(DepthInstanced);
     }
 
-    private static Shader LoadOne(string dir, string name, Log log, string? define)
+    private static Shader LoadOne(string dir, string name, Log log, string? define, string? vertexDefine = null)
     {
         string vs = Path.Combine(dir, name + ".vs");
         string fs = Path.Combine(dir, name + ".fs");
@@ -154,7 +309,7 @@ internal sealed unsafe class WorldShaders : IDisposable
             return new Shader { Id = Rlgl.GetShaderIdDefault(), Locs = Rlgl.GetShaderLocsDefault() };
         }
 
-        Shader s = Raylib.LoadShaderFromMemory(File.ReadAllText(vs), WithDefine(File.ReadAllText(fs), define));
+        Shader s = Raylib.LoadShaderFromMemory(WithDefine(File.ReadAllText(vs), vertexDefine), WithDefine(File.ReadAllText(fs), define));
         if (s.Id == Rlgl.GetShaderIdDefault())
         {
             log.Write($"shader {name} did not compile; drawing with raylib's default shader");

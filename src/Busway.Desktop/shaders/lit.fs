@@ -1,6 +1,6 @@
 #version 330
 // One lit surface model for the whole world: a sun with a shadow map, hemispheric ambient,
-// a handful of point lights, emission, wetness, a lightning flash, fog and distance haze.
+// the point lights that reach the object being drawn, emission, wetness, a lightning flash, fog and distance haze.
 in vec3 fragPos;
 in vec2 fragTexCoord;
 in vec3 fragNormal;
@@ -41,6 +41,7 @@ uniform vec3 pointColor[MAX_POINT_LIGHTS];
 out vec4 finalColor;
 
 #define SHOULDER 0.72
+#define HAZE_GONE 1.5
 
 float shadowAt(vec2 uv, float depth)
 {
@@ -63,12 +64,16 @@ float sunShadow(float ndl)
         lit = shadowAt(p.xy, depth);
     } else {
         // Four filtered lookups a texel and a half apart: a soft edge about four texels wide.
-        lit = 0.0;
-        lit += shadowAt(p.xy + vec2(-0.75, -0.75) * shadowTexel, depth);
-        lit += shadowAt(p.xy + vec2( 0.75, -0.75) * shadowTexel, depth);
-        lit += shadowAt(p.xy + vec2(-0.75,  0.75) * shadowTexel, depth);
-        lit += shadowAt(p.xy + vec2( 0.75,  0.75) * shadowTexel, depth);
-        lit *= 0.25;
+        // Two opposite corners first; only where they disagree (near an edge) are the other
+        // two needed, so wholly lit and wholly shaded ground pays for two.
+        float a = shadowAt(p.xy + vec2(-0.75, -0.75) * shadowTexel, depth);
+        float b = shadowAt(p.xy + vec2( 0.75,  0.75) * shadowTexel, depth);
+        if (a + b == 0.0 || a + b == 2.0) {
+            lit = a;
+        } else {
+            lit = 0.25 * (a + b + shadowAt(p.xy + vec2( 0.75, -0.75) * shadowTexel, depth)
+                                + shadowAt(p.xy + vec2(-0.75,  0.75) * shadowTexel, depth));
+        }
     }
     // Fade out towards the edge of the shadowed area so its border never shows.
     vec2 e = min(p.xy, 1.0 - p.xy);
@@ -92,7 +97,8 @@ void main()
         if (!front) n = -n;
         vec3 v = toEye / max(dist, 1e-4);
         float ndl = max(dot(n, sunDir), 0.0);
-        float sh = sunShadow(ndl);
+        // Faces turned from the sun get no sunlight to shade: no lookups for them.
+        float sh = ndl > 0.0 ? sunShadow(ndl) : 1.0;
 
         vec3 albedo = base.rgb * (1.0 - 0.35 * wetness);
         float hemi = 0.5 + 0.5 * n.y;
@@ -103,9 +109,12 @@ void main()
             if (i >= pointCount) break;
             vec3 d = pointPosRange[i].xyz - fragPos;
             float r = pointPosRange[i].w;
-            float att = clamp(1.0 - dot(d, d) / (r * r), 0.0, 1.0);
+            float d2 = dot(d, d);
+            // Beyond its range a light adds nothing.
+            if (d2 >= r * r) continue;
+            float att = 1.0 - d2 / (r * r);
             att *= att;
-            float wrap = max(dot(n, normalize(d)) * 0.8 + 0.2, 0.0);
+            float wrap = max(dot(n, d * inversesqrt(max(d2, 1e-8))) * 0.8 + 0.2, 0.0);
             light += pointColor[i] * att * wrap;
         }
 
@@ -123,8 +132,10 @@ void main()
         color = min(color, SHOULDER) + (1.0 - SHOULDER) * (1.0 - exp(-over / (1.0 - SHOULDER)));
     }
 
-    float haze = smoothstep(hazeRange.x, hazeRange.y, dist);
-    color = mix(color, hazeColor, haze * 0.92);
+    // The haze takes 92 % of the colour by its end and the rest by half as far again, where
+    // the renderer stops drawing.
+    float haze = smoothstep(hazeRange.x, hazeRange.y, dist) * 0.92 + smoothstep(hazeRange.y, hazeRange.y * HAZE_GONE, dist) * 0.08;
+    color = mix(color, hazeColor, haze);
     if (fogDensity > 0.0) {
         float f = dist * fogDensity;
         color = mix(fogColor, color, exp(-f * f));

@@ -114,11 +114,13 @@ void main()
     // The exposure is felt through a gentle curve, so a glaring 8 still shows some blue and 0.35 is dusk, not black.
     float ee = pow(e, 0.6);
     vec3 lightning = vec3(0.72, 0.78, 1.0) * max(flash, 0.0) * (0.55 + 0.45 * clamp(d.y, 0.0, 1.0));
-    vec3 day = mix(skyColor(d), cloudColor(d), oc);
+    // The cloud deck only costs anything while there is one.
+    vec3 day = oc > 0.0 ? mix(skyColor(d), cloudColor(d), oc) : skyColor(d);
     vec3 c = 1.0 - exp(-(day * ee + lightning) * 1.6);
     if (night > 0.0) {
         // Stars and the moon stay visible however far the exposure is turned down; clouds hide them.
-        vec3 n = mix(nightColor(d) * mix(1.0, e, 0.25), cloudColor(d) * 0.11, oc * 0.92);
+        vec3 n = nightColor(d) * mix(1.0, e, 0.25);
+        if (oc > 0.0) n = mix(n, cloudColor(d) * 0.11, oc * 0.92);
         n = 1.0 - exp(-(n + lightning) * 1.6);
         c = mix(c, n, clamp(night, 0.0, 1.0));
     }

@@ -90,7 +90,9 @@ public sealed partial class SqlitePreferenceStore : IPreferenceStore, IDisposabl
     public void EndFrame(double realTime)
     {
         _now = realTime;
-        if (_dirty.Count == 0)
+
+        // Keys a failed background write gave back count as changes even if nothing changed since.
+        if (_dirty.Count == 0 && _returned.IsEmpty)
         {
             return;
         }

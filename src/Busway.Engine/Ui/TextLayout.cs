@@ -114,6 +114,40 @@ public static class TextLayout
         Add(lines, new TextLine(lineStart, text.Length, width, false), maxLines, text, font, size, maxWidth, ellipsisWidth);
     }
 
+    /// <summary>Smallest scale <see cref="Shrink"/> gives: text that needs more is cut with "…" instead.</summary>
+    public const float MinShrink = 0.8f;
+
+    /// <summary>
+    /// The scale (from <see cref="MinShrink"/> to 1) at which a label that does not wrap fits its
+    /// box's width: a number a little too wide for its box is drawn a little smaller rather than
+    /// cut. Wrapping labels, and text that fits, keep their size. Only as much is measured as the
+    /// smallest scale could show.
+    /// </summary>
+    public static float Shrink(string text, IGlyphWidths font, float size, float boxWidth, bool wrap)
+    {
+        if (wrap || string.IsNullOrEmpty(text) || size <= 0f || boxWidth <= 0f)
+        {
+            return 1f;
+        }
+
+        float limit = (boxWidth + Slack) / MinShrink;
+        float widest = 0f;
+        float width = 0f;
+        for (int i = 0; i < text.Length && widest <= limit; i++)
+        {
+            if (text[i] == '\n')
+            {
+                width = 0f;
+                continue;
+            }
+
+            width += font.Advance(Codepoint(text, ref i), size);
+            widest = Math.Max(widest, width);
+        }
+
+        return widest <= boxWidth + Slack ? 1f : Math.Clamp(boxWidth / widest, MinShrink, 1f);
+    }
+
     /// <summary>Width of the characters <c>[start, end)</c>.</summary>
     public static float Measure(string text, int start, int end, IGlyphWidths font, float size)
     {

@@ -137,9 +137,10 @@ public static class CabModel
         float roof = fit.Size.Y > DrivingCamera.DoubleDeckHeight ? 2.05f : fit.Size.Y - 0.3f;
         foreach (float side in new[] { -1f, 1f })
         {
-            Vector3 low = new(side * (hw - 0.16f), dashTop, zf - 0.22f);
-            Vector3 high = new(side * (hw - 0.18f), roof, zf - 0.3f);
-            b.Cylinder(low, high, 0.13f, 8);
+            // Wide enough to cover the body's corner post as the driver sees it, 16° to 31° aside.
+            float outer = side * (hw - 0.01f);
+            float inner = side * (hw - 0.22f);
+            b.BoxBetween(new Vector3(MathF.Min(outer, inner), dashTop, zf - 0.55f), new Vector3(MathF.Max(outer, inner), roof, zf - 0.12f));
         }
 
         // The header along the windscreen's top edge, where the glass ends about 22° over the eye.

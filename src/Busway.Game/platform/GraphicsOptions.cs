@@ -36,6 +36,9 @@ public readonly record struct GraphicsOptions
     /// <summary>A mirror redraws at every this many of the frames the game draws it in (1 to 4).</summary>
     public int MirrorInterval { get; init; } = 1;
 
+    /// <summary>Side mirrors are not drawn at all (their cameras skipped); the game hides their frames.</summary>
+    public bool MirrorsOff { get; init; }
+
     /// <summary>Edge smoothing of the 3D view (an extra full-window pass).</summary>
     public bool AntiAliasing { get; init; }
 

@@ -50,6 +50,23 @@ public class TextLayoutTests
     }
 
     [Theory]
+    [InlineData("2147483647", 90, false, 0.9f)]
+    [InlineData("2147483647", 100, false, 1f)]
+    [InlineData("2147483647", 50, false, TextLayout.MinShrink)]
+    [InlineData("2147483647", 90, true, 1f)]
+    [InlineData("short\n2147483647", 90, false, 0.9f)]
+    public void A_label_a_little_too_wide_shrinks_to_fit_before_it_is_cut(string text, float width, bool wrap, float scale)
+    {
+        float shrink = TextLayout.Shrink(text, new HalfWidths(), 20f, width, wrap);
+        Assert.Equal(scale, shrink, 3);
+
+        // At that scale the number shows whole whenever the box is at least MinShrink of its width.
+        var lines = new List<TextLine>();
+        TextLayout.Fit(text, new HalfWidths(), 20f * shrink, width, 100f, wrap, lines);
+        Assert.Equal(width >= 80 || wrap, lines.TrueForAll(l => !l.Ellipsis));
+    }
+
+    [Theory]
     [InlineData(false)]
     [InlineData(true)]
     public void A_huge_text_is_measured_only_as_far_as_it_shows(bool wrap)
@@ -58,10 +75,12 @@ public class TextLayoutTests
         var font = new HalfWidths();
         var lines = new List<TextLine>();
 
-        TextLayout.Fit(huge, font, 20f, 200f, 60f, wrap, lines);
+        float shrink = TextLayout.Shrink(huge, font, 20f, 200f, wrap);
+        TextLayout.Fit(huge, font, 20f * shrink, 200f, 60f, wrap, lines);
 
-        Assert.InRange(font.Calls, 1, 200);
-        Assert.All(lines, l => Assert.True(l.Width + (l.Ellipsis ? 10 : 0) <= 200.5f, $"a line of {l.Width} in a box of 200"));
+        Assert.InRange(font.Calls, 1, 250);
+        float ellipsis = 20f * shrink * 0.5f;
+        Assert.All(lines, l => Assert.True(l.Width + (l.Ellipsis ? ellipsis : 0) <= 200.5f, $"a line of {l.Width} in a box of 200"));
         Assert.True(lines[^1].Ellipsis);
     }
 

@@ -335,6 +335,43 @@ public sealed class SqlitePreferenceStoreTests : IDisposable
         Assert.Equal(("second", 5), (reopened.GetString("name"), reopened.GetInt("coins")));
     }
 
+    private static void WhileWriting(SqlitePreferenceStore store)
+    {
+        var wait = System.Diagnostics.Stopwatch.StartNew();
+        while (store.IsWriting && wait.Elapsed < TimeSpan.FromSeconds(30))
+        {
+            Thread.Sleep(10);
+        }
+    }
+
+    [Fact]
+    public void In_the_background_a_change_whose_write_failed_is_retried_at_a_later_frame_without_another_change()
+    {
+        SqlitePreferenceStore store = Open();
+        store.CommitInBackground = true;
+        store.SetInt("coins", 1000);
+        using (var blocker = new SqliteConnection($"Data Source={DbPath};Pooling=False"))
+        {
+            blocker.Open();
+            using SqliteTransaction hold = blocker.BeginTransaction(deferred: false);
+            store.EndFrame(1.0);
+            WhileWriting(store);
+            hold.Rollback();
+        }
+
+        // Only frames go on, as in the game: nothing else takes the keys back.
+        Assert.Equal((0, 1), (store.CommitCount, store.PendingCount));
+        store.EndFrame(2.0);
+        WhileWriting(store);
+        Assert.Equal((1, 0), (store.CommitCount, store.PendingCount));
+        using (SqlitePreferenceStore other = Open())
+        {
+            Assert.Equal(1000, other.GetInt("coins"));
+        }
+
+        store.Dispose();
+    }
+
     [Fact]
     public void Rows_that_do_not_fit_their_kind_are_skipped_and_the_rest_loads()
     {

@@ -47,6 +47,17 @@ public sealed class AutoQualityTests
     }
 
     [Fact]
+    public void A_machine_too_busy_for_30_even_at_the_floor_keeps_the_picture_that_costs_little_more()
+    {
+        var a = new AutoQuality();
+        // 76 ms at the top, 70, 66, 60, 58 ms down the ladder: lowering the picture buys little.
+        double[] ms = [0.076, 0.070, 0.066, 0.060, 0.058];
+        Run(a, r => ms[r], 4000);
+        Assert.Equal(0.058 * 1.35, a.Goal, 6);
+        Assert.Equal(0, a.Rung);
+    }
+
+    [Fact]
     public void Room_in_the_frame_brings_the_quality_back_up()
     {
         var a = new AutoQuality();

@@ -49,9 +49,10 @@ public sealed class GraphicsOptionsTests
     public void Setting_options_normalizes_them_and_restarts_the_automatic_quality()
     {
         var q = new RenderQuality();
+        // Only the top rung is slow.
         for (int i = 0; i < 200; i++)
         {
-            q.FrameDrawn(0.05);
+            q.FrameDrawn(q.Auto.Rung == 0 ? 0.05 : 0.014);
         }
 
         Assert.True(q.Auto.Rung > 0);

@@ -42,6 +42,7 @@ public sealed class RenderPlanTests
             ("field of view", new GraphicsOptions { Auto = false, FieldOfViewChange = 10f }, p => p.FieldOfViewChange == 10f),
             ("mirror rate", new GraphicsOptions { Auto = false, MirrorInterval = 2 }, p => p.MirrorInterval == 2),
             ("anti-aliasing", new GraphicsOptions { Auto = false, AntiAliasing = true }, p => p.AntiAliasing),
+            ("mirrors off", new GraphicsOptions { Auto = false, MirrorsOff = true }, p => p.MirrorsOff),
         };
         foreach ((string knob, GraphicsOptions o, Func<RenderPlan, bool> shows) in changed)
         {

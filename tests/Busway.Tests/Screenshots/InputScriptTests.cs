@@ -32,6 +32,10 @@ public class InputScriptTests
     [InlineData("2 key 3")]
     [InlineData("2 press F2")]
     [InlineData("2 click")]
+    [InlineData("2 hold F9")]
+    [InlineData("2 release")]
+    [InlineData("2 pad Turbo")]
+    [InlineData("2 pad 3")]
     public void A_malformed_script_is_refused_with_one_line(string text)
     {
         Assert.Null(InputScript.Parse(text, out string? error));
@@ -79,6 +83,32 @@ public class InputScriptTests
         h.Step(60);
         Assert.Equal((1, 2), (f2, clicks));
         Assert.Contains(log.Recent, l => l.Contains("'Hidden'"));
+    }
+
+    [Fact]
+    public void A_held_key_stays_down_until_its_release_and_a_pad_step_taps_a_button_of_a_connected_gamepad()
+    {
+        RunState.ResetForNewProcess();
+        Harness h = Harness.ForScene(_ => { });
+        InputScript script = InputScript.Parse("0.5 hold W; 1 release W; 1.5 pad Start", out string? error)!;
+        Assert.Null(error);
+        h.Engine.InputSource = new ScriptedPresses(h.Input, script, () => h.Engine.Time.UnscaledTime + Harness.Frame, () => h.Engine.CurrentScene, new Log());
+
+        h.Step(29);
+        Assert.False(h.Engine.Input.IsDown(Key.W));
+        h.Step(2);
+        Assert.True(h.Engine.Input.IsDown(Key.W));
+        h.Step(25);
+        Assert.True(h.Engine.Input.IsDown(Key.W));
+        h.Step(5);
+        Assert.False(h.Engine.Input.IsDown(Key.W));
+        Assert.False(h.Engine.Input.GamepadConnected);
+
+        h.RunUntil(() => h.Engine.Input.WasPressed(GamepadButton.Start), 40, "the pad tap");
+        Assert.True(h.Engine.Input.GamepadConnected);
+        h.Step();
+        Assert.False(h.Engine.Input.IsDown(GamepadButton.Start));
+        Assert.True(h.Engine.Input.GamepadConnected);
     }
 
     private sealed class KeyCounter : Behaviour

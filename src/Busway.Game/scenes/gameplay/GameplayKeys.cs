@@ -50,7 +50,7 @@ public sealed class GameplayKeys : Behaviour
             return;
         }
 
-        bool overlay = OverlayOpen?.Invoke() ?? false;
+        bool overlay = (OverlayOpen?.Invoke() ?? false) || Busway.Game.Controls.OptionScreen.AnyOpen(Scene);
         bool escapeTaken = overlay || _overlayWasOpen;
         _overlayWasOpen = overlay;
 

@@ -40,6 +40,10 @@ public static class ResultPanels
         SceneObject homeButton = UiKit.Button(scene, "Home", card, "HOME", UiKit.Anchor.Top, new Vector2(0, rows.Home), new Vector2(360, 64), home,
             UiKit.ButtonStyle.Secondary, 26).Object;
         Footer(scene, card, "Esc  resume");
+        Busway.Game.Scenes.Menu.GraphicsScreen graphics = Busway.Game.Scenes.Menu.GraphicsScreen.Build(scene, canvas);
+        graphics.Root.GetComponent<Busway.Game.Controls.OptionScreen>()!.CloseOnEscape = true;
+        UiKit.Button(scene, "PauseGraphics", card, "Graphics", UiKit.Anchor.TopRight, new Vector2(-16, 16), new Vector2(120, 40), () => graphics.Root.SetActive(true),
+            UiKit.ButtonStyle.Ghost, 18);
         return new PauseCard(panel, resumeButton, restartButton, homeButton);
     }
 

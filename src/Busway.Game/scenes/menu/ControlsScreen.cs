@@ -30,6 +30,7 @@ public sealed class ControlsScreen
     {
         (SceneObject root, SceneObject box) = UiWidgets.Modal(scene, Name, canvas, new Vector2(1160, 600), string.Empty, false);
         OptionRows.Opaque(box, 30);
+        root.AddComponent<OptionScreen>();
         UiKit.Text(scene, "Title", box, "Controls", UiKit.Anchor.TopLeft, new Vector2(40, 20), new Vector2(400, 52), 40, TextAlign.Left, Palette.Text, bold: true);
         Button done = UiKit.Button(scene, "ControlsDone", box, "Done", UiKit.Anchor.TopRight, new Vector2(-32, 20), new Vector2(160, 52), () => root.SetActive(false), UiKit.ButtonStyle.Accent, 26);
 

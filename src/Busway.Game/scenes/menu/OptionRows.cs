@@ -32,16 +32,20 @@ public static class OptionRows
     /// index <paramref name="current"/> gives is outlined. Buttons are named <paramref name="name"/> + index.
     /// </summary>
     public static Button[] Choices(Scene scene, SceneObject box, string name, string caption, float x, float y, Func<int> current, Action<int> choose,
+        float buttonWidth, params string[] choices) => Choices(scene, box, name, caption, x, y, 230, current, choose, buttonWidth, choices);
+
+    /// <summary>As the other overload, with the buttons <paramref name="captionWidth"/> after the caption's start.</summary>
+    public static Button[] Choices(Scene scene, SceneObject box, string name, string caption, float x, float y, float captionWidth, Func<int> current, Action<int> choose,
         float buttonWidth, params string[] choices)
     {
-        Caption(scene, box, caption, x, y);
+        Caption(scene, box, caption, x, y, captionWidth - 10);
         var buttons = new Button[choices.Length];
         var images = new Image[choices.Length];
-        float bx = x + 230;
+        float bx = x + captionWidth;
         for (int i = 0; i < choices.Length; i++)
         {
             int index = i;
-            buttons[i] = UiKit.Button(scene, name + i, box, choices[i], UiKit.Anchor.TopLeft, new Vector2(bx, y), new Vector2(buttonWidth, RowHeight), () => choose(index), UiKit.ButtonStyle.Secondary, 20);
+            buttons[i] = UiKit.Button(scene, name + i, box, choices[i], UiKit.Anchor.TopLeft, new Vector2(bx, y), new Vector2(buttonWidth, RowHeight), () => choose(index), UiKit.ButtonStyle.Secondary, buttonWidth < 120 ? 17 : 20);
             images[i] = buttons[i].Object.GetComponent<Image>()!;
             bx += buttonWidth + 8;
         }

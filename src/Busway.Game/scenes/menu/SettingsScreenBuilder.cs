@@ -92,6 +92,9 @@ internal sealed class SettingsScreenBuilder : MenuScreenBuilder
         ControlsScreen controls = ControlsScreen.Build(Scene, Canvas);
         UiKit.Button(Scene, "OpenControls", box, "Controls", UiKit.Anchor.TopRight, new Vector2(-204, 24), new Vector2(160, 56), () => controls.Root.SetActive(true), UiKit.ButtonStyle.Secondary, 26);
         KeyScreen(30, controls.Root, controls.Done, controls.Done);
+        GraphicsScreen graphics = GraphicsScreen.Build(Scene, Canvas);
+        UiKit.Button(Scene, "OpenGraphics", box, "Graphics", UiKit.Anchor.TopRight, new Vector2(-376, 24), new Vector2(160, 56), () => graphics.Root.SetActive(true), UiKit.ButtonStyle.Secondary, 26);
+        KeyScreen(30, graphics.Root, graphics.Done, graphics.Done);
         UiKit.Button(Scene, "reset", box, "Reset", UiKit.Anchor.BottomLeft, new Vector2(40, -32), new Vector2(180, 56), Menu.reset, UiKit.ButtonStyle.Danger, 26);
         UiKit.Text(Scene, "ResetNote", box, "Reset puts the menu look, its shadows and the control step back.", UiKit.Anchor.BottomLeft, new Vector2(240, -32), new Vector2(520, 56), 20, TextAlign.Left, Palette.TextDim);
         UiKit.Text(Scene, "SavedNote", box, "Changes apply at once.", UiKit.Anchor.BottomRight, new Vector2(-40, -32), new Vector2(300, 56), 20, TextAlign.Right, Palette.TextDim);
