@@ -30,11 +30,16 @@ public sealed class CameraBlocker : Component
     /// <summary>Shows or hides the roof's meshes.</summary>
     public void SetShown(bool shown)
     {
-        Object.Visit(o =>
+        // Runs for every roof every frame: a walk with no closure and no enumerator.
+        Object.Visit(shown, static (o, show) =>
         {
-            foreach (MeshRenderer r in o.GetComponents<MeshRenderer>())
+            IReadOnlyList<Component> components = o.Components;
+            for (int i = 0; i < components.Count; i++)
             {
-                r.Enabled = shown;
+                if (components[i] is MeshRenderer r)
+                {
+                    r.Enabled = show;
+                }
             }
         });
     }
