@@ -27,10 +27,19 @@ public sealed class CameraBlocker : Component
         return MathF.Abs(p.X) <= h.X && MathF.Abs(p.Z) <= h.Z && p.Y <= h.Y && (Roof || p.Y >= -h.Y);
     }
 
-    /// <summary>Shows or hides the roof's meshes.</summary>
+    private bool _hidden;
+
+    /// <summary>Shows or hides the roof's meshes (only when that changes).</summary>
     public void SetShown(bool shown)
     {
-        // Runs for every roof every frame: a walk with no closure and no enumerator.
+        if (_hidden != shown)
+        {
+            return;
+        }
+
+        _hidden = !shown;
+
+        // A walk with no closure and no enumerator.
         Object.Visit(shown, static (o, show) =>
         {
             IReadOnlyList<Component> components = o.Components;
