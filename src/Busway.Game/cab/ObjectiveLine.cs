@@ -25,6 +25,7 @@ public sealed class ObjectiveLine : Behaviour
     private SceneObject? _pulsing;
     private Vector3? _pulseTarget;
     private float _homeX;
+    private int _shownMetres = int.MinValue;
 
     public Func<Objective>? Source { get; set; }
 
@@ -94,7 +95,13 @@ public sealed class ObjectiveLine : Behaviour
 
         if (Distance is not null)
         {
-            Distance.Text = Current.Metres is float m ? Objective.Distance(m) : string.Empty;
+            // The text is made only when the shown figure changes.
+            int shown = Current.Metres is float m ? (int)MathF.Round(m) : -1;
+            if (shown != _shownMetres)
+            {
+                _shownMetres = shown;
+                Distance.Text = Current.Metres is float metres ? Objective.Distance(metres) : string.Empty;
+            }
         }
 
         if (GetComponent<UiRect>() is { } rect)

@@ -4,15 +4,11 @@ namespace Busway.Game.Cab;
 
 /// <summary>
 /// A drive line on the ground (heights ignored) measured along its length: where a point lies
-/// along it, and a tracker that follows a bus along it without jumping to another part of the
-/// line where the line passes close to itself.
+/// along it, and a tracker that follows a bus along it segment by segment, without jumping to
+/// another part of the line where the line passes close to itself or comes back over itself.
 /// </summary>
 public sealed class RouteLine
 {
-    /// <summary>How many segments ahead the tracker looks for the bus each time.</summary>
-    private const int LookAhead = 40;
-    private const int LookBack = 3;
-
     private readonly Vector2[] _points;
     private readonly float[] _along;
     private int _segment = -1;
@@ -45,8 +41,11 @@ public sealed class RouteLine
     public float Project(Vector3 p) => Nearest(new Vector2(p.X, p.Z), 0, SegmentCount - 1).Along;
 
     /// <summary>
-    /// Metres along the line of the bus at <paramref name="p"/>: the first call searches the whole
-    /// line, later ones only a little behind and ahead of the last place found.
+    /// Metres along the line of the bus at <paramref name="p"/>. The first call searches the whole
+    /// line; after that the tracker keeps to its segment and moves on to the next one only when
+    /// the bus has passed the segment's end or is clearly nearer the next (by
+    /// <see cref="SwitchMargin"/>), so a leg that comes back over the same ground (a reverse into
+    /// a bay) is taken in its turn. A bus far from its segment is searched for again.
     /// </summary>
     public float Track(Vector3 p)
     {
@@ -56,11 +55,45 @@ public sealed class RouteLine
         }
 
         var q = new Vector2(p.X, p.Z);
-        (float along, int segment) = _segment < 0
-            ? Nearest(q, 0, SegmentCount - 1)
-            : Nearest(q, Math.Max(0, _segment - LookBack), Math.Min(SegmentCount - 1, _segment + LookAhead));
-        _segment = segment;
+        if (_segment < 0)
+        {
+            (_, _segment) = Nearest(q, 0, SegmentCount - 1);
+        }
+
+        (float along, float t, float d) = OnSegment(q, _segment);
+        while (_segment < SegmentCount - 1)
+        {
+            (float nextAlong, float nextT, float nextD) = OnSegment(q, _segment + 1);
+            if (t < 0.999f && nextD > d - SwitchMargin)
+            {
+                break;
+            }
+
+            _segment++;
+            (along, t, d) = (nextAlong, nextT, nextD);
+        }
+
+        if (d > LostDistance)
+        {
+            (along, _segment) = Nearest(q, 0, SegmentCount - 1);
+        }
+
         return along;
+    }
+
+    /// <summary>How much nearer the next segment must be before the tracker moves on to it, metres.</summary>
+    public const float SwitchMargin = 0.75f;
+
+    /// <summary>Further than this from its segment, the bus is looked for along the whole line, metres.</summary>
+    public const float LostDistance = 25f;
+
+    private (float Along, float T, float Distance) OnSegment(Vector2 q, int i)
+    {
+        Vector2 a = _points[i];
+        Vector2 ab = _points[i + 1] - a;
+        float len2 = ab.LengthSquared();
+        float t = len2 > 0f ? Math.Clamp(Vector2.Dot(q - a, ab) / len2, 0f, 1f) : 1f;
+        return (_along[i] + (t * MathF.Sqrt(len2)), t, Vector2.Distance(q, a + (ab * t)));
     }
 
     /// <summary>Forgets the tracked place (the bus was put somewhere else).</summary>

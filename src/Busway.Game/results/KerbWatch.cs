@@ -24,6 +24,8 @@ public sealed class KerbWatch : Behaviour
     /// <summary>How far inside the bus's side the wheels' outer edges are, metres.</summary>
     public const float WheelInset = 0.15f;
 
+    private static readonly Vector2[] Corners = { new(-1, 1), new(1, 1), new(-1, -1), new(1, -1) };
+
     private bool _off;
     private float _onFor = Settle;
 
@@ -87,7 +89,7 @@ public sealed class KerbWatch : Behaviour
 
         bool off = false;
         Vector3 at = Vector3.Zero;
-        foreach (Vector2 c in new[] { new Vector2(-1, 1), new Vector2(1, 1), new Vector2(-1, -1), new Vector2(1, -1) })
+        foreach (Vector2 c in Corners)
         {
             Vector3 p = Transform.TransformPoint(new Vector3(c.X * HalfFootprint.X, 0f, c.Y * HalfFootprint.Y));
             if (!OnRoad(Grid, p.X, p.Z, Margin))

@@ -13,7 +13,7 @@ namespace Busway.Game.Results;
 /// </summary>
 public static class ResultBoard
 {
-    public const float ExtraHeight = 150f;
+    public const float ExtraHeight = 126f;
 
     /// <summary>Where the block starts, from the card's top (under the reward and balance rows).</summary>
     public const float Top = 262f;

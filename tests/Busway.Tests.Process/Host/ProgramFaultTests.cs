@@ -141,6 +141,26 @@ public sealed class ProgramFaultTests : IDisposable
         Assert.False(Directory.Exists(_dir.File("data")), "nothing is created before the run");
     }
 
+    [NeedsTheory]
+    [InlineData("exec dotnet \"$0\" --headless --seconds 1 --data-dir \"$1\"", "busway: --data-dir is not valid UTF-8 text")]
+    [InlineData("BUSWAY_DATA_DIR=\"$1\" exec dotnet \"$0\" --headless --seconds 1", "busway: BUSWAY_DATA_DIR is not valid UTF-8 text")]
+    public void A_folder_name_that_is_not_utf8_is_refused_and_nothing_is_created(string command, string expectedStart)
+    {
+        // The shell passes the name's bytes as they are: "caf" and a Latin-1 e-acute (0xE9).
+        string name = _dir.File("caf") + "$'\\xe9'";
+        var psi = new ProcessStartInfo("/bin/bash") { RedirectStandardError = true, RedirectStandardOutput = true };
+        psi.ArgumentList.Add("-c");
+        psi.ArgumentList.Add($"set -- {name}; {command}");
+        psi.ArgumentList.Add(BuswayProcess.ProgramPath);
+        using Process p = Process.Start(psi)!;
+        Task<string> stdout = p.StandardOutput.ReadToEndAsync();
+        string err = p.StandardError.ReadToEnd();
+        Assert.True(p.WaitForExit((int)Patience.TotalMilliseconds), "the run did not end");
+        Assert.True(p.ExitCode == 2, $"exit {p.ExitCode}\n{stdout.Result}\n{err}");
+        Assert.StartsWith(expectedStart, err);
+        Assert.Empty(Directory.GetFileSystemEntries(_dir.Path));
+    }
+
     [NeedsTheory(UnwritableSys = true)]
     [InlineData("/sys")]
     public void A_data_folder_that_cannot_be_written_runs_the_game_in_memory_and_says_so(string folder)

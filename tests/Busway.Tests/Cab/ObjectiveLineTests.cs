@@ -14,6 +14,9 @@ public class ObjectiveLineTests
 
     public ObjectiveLineTests(ITestOutputHelper output) => _out = output;
 
+    /// <summary>For each text driven to: the kinds of minimap badge seen pulsing, and the largest scale seen.</summary>
+    private readonly Dictionary<string, (HashSet<MinimapMarkerKind> Kinds, float Scale)> _pulses = new();
+
     /// <summary>Every frame's objective, from the scene's start to the autoplay's end, and each text as it came up.</summary>
     private (List<Objective> Frames, List<string> Steps) Play(IAutoplay auto, string mode, int level, int coins)
     {
@@ -37,6 +40,12 @@ public class ObjectiveLineTests
             {
                 seen.Add(lines[0].Current);
                 Assert.Equal(lines[0].Current.Text, lines[0].Text!.Text);
+                if (lines[0].PulsingMarker is { } badge && lines[0].Current.Metres is not null)
+                {
+                    (HashSet<MinimapMarkerKind> kinds, float scale) = _pulses.TryGetValue(lines[0].Current.Text, out var p) ? p : (new HashSet<MinimapMarkerKind>(), 0f);
+                    kinds.Add(badge.GetComponent<MinimapMarker>()!.Kind);
+                    _pulses[lines[0].Current.Text] = (kinds, MathF.Max(scale, badge.Transform.LocalScale.X));
+                }
             }
 
             return auto.Status.State != AutoplayState.Running;
@@ -79,12 +88,25 @@ public class ObjectiveLineTests
         _out.WriteLine(string.Join(" | ", steps));
         Assert.Equal(expected, steps);
         AssertDistancesFall(seen);
+
+        // The minimap badge of the place driven to pulses, and only that kind.
+        Assert.Equal(new[] { MinimapMarkerKind.Job }, _pulses["Drive to the job point"].Kinds);
+        Assert.True(_pulses["Drive to the job point"].Scale > 1.3f);
+        foreach ((string text, MinimapMarkerKind kind) in new[] { ("Drive to the toll plaza", MinimapMarkerKind.Toll), ("Drive to the fuel station", MinimapMarkerKind.Fuel) })
+        {
+            if (_pulses.TryGetValue(text, out var p))
+            {
+                Assert.Equal(new[] { kind }, p.Kinds);
+            }
+        }
     }
 
-    [Fact]
-    public void A_parking_level_says_start_the_engine_then_park_with_the_distance_to_the_bay()
+    [Theory]
+    [InlineData(1)] // forward into the bay
+    [InlineData(5)] // past the bay, then backed in
+    public void A_parking_level_says_start_the_engine_then_park_with_the_distance_to_the_bay(int level)
     {
-        (List<Objective> seen, List<string> steps) = Play(new ParkingAutoplay(), "parking", 1, coins: 0);
+        (List<Objective> seen, List<string> steps) = Play(new ParkingAutoplay(), "parking", level, coins: 0);
         _out.WriteLine(string.Join(" | ", steps));
         Assert.Equal(new[] { "Start the engine", "Park in the marked bay", "Parked" }, steps);
         AssertDistancesFall(seen);
