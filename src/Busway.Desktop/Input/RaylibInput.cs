@@ -14,7 +14,7 @@ namespace Busway.Desktop.Input;
 /// the engine's input state. The pointer is mapped into UI reference units with the same
 /// viewport the UI is drawn with. Polled in the engine's input phase.
 /// </summary>
-internal sealed class RaylibInput : IInputSource
+internal sealed class RaylibInput : IInputSource, IDisposable
 {
     private static readonly (EngineKey Key, KeyboardKey Native, KeyboardKey Alt)[] Keys =
     [
@@ -122,11 +122,16 @@ internal sealed class RaylibInput : IInputSource
     private readonly Log _log;
     private bool? _hadGamepad;
     private readonly KeyTaps _taps = new();
+    private readonly X11Clicks? _clicks;
+    private readonly bool[] _mouseWasDown = new bool[3];
 
     public RaylibInput(Log log)
     {
         _log = log;
+        _clicks = X11Clicks.TryOpen(log);
     }
+
+    public void Dispose() => _clicks?.Dispose();
 
     public void Poll(InputState state)
     {
@@ -141,9 +146,11 @@ internal sealed class RaylibInput : IInputSource
         state.MousePosition = vp.ToReference(mouse);
         state.MouseViewport = new Vector2(mouse.X / vp.WindowWidth, mouse.Y / vp.WindowHeight);
         state.MouseWheel = Raylib.GetMouseWheelMove();
-        state.SetMouseButton(EngineMouse.Left, Raylib.IsMouseButtonDown(Raylib_cs.MouseButton.Left));
-        state.SetMouseButton(EngineMouse.Right, Raylib.IsMouseButtonDown(Raylib_cs.MouseButton.Right));
-        state.SetMouseButton(EngineMouse.Middle, Raylib.IsMouseButtonDown(Raylib_cs.MouseButton.Middle));
+        _clicks?.Drain();
+        bool ours = Raylib.IsWindowFocused() && Raylib.IsCursorOnScreen();
+        SetButton(state, EngineMouse.Left, Raylib_cs.MouseButton.Left, 1, ours);
+        SetButton(state, EngineMouse.Right, Raylib_cs.MouseButton.Right, 3, ours);
+        SetButton(state, EngineMouse.Middle, Raylib_cs.MouseButton.Middle, 2, ours);
 
         for (int c = Raylib.GetCharPressed(); c > 0; c = Raylib.GetCharPressed())
         {
@@ -157,6 +164,19 @@ internal sealed class RaylibInput : IInputSource
     }
 
     private static bool DownNow(KeyboardKey key) => Raylib.IsKeyDown(key);
+
+    /// <summary>
+    /// A button reads down while the window library says so; a click that the X server saw go
+    /// down and up since the last frame, with the library seeing it down neither now nor in the
+    /// last frame, reads down for this frame, so the release (and the click) follows next frame.
+    /// </summary>
+    private void SetButton(InputState state, EngineMouse button, Raylib_cs.MouseButton native, int xButton, bool overWindow)
+    {
+        bool down = Raylib.IsMouseButtonDown(native);
+        bool wasDown = _mouseWasDown[(int)button];
+        _mouseWasDown[(int)button] = down;
+        state.SetMouseButton(button, MouseTaps.Down(down, wasDown, overWindow && _clicks?.Clicked(xButton) == true));
+    }
 
     private void PollGamepad(InputState state)
     {

@@ -27,9 +27,17 @@ public sealed class CameraBlocker : Component
         return MathF.Abs(p.X) <= h.X && MathF.Abs(p.Z) <= h.Z && p.Y <= h.Y && (Roof || p.Y >= -h.Y);
     }
 
-    /// <summary>Shows or hides the roof's meshes.</summary>
+    private bool _hidden;
+
+    /// <summary>Shows or hides the roof's meshes (only when that changes).</summary>
     public void SetShown(bool shown)
     {
+        if (_hidden != shown)
+        {
+            return;
+        }
+
+        _hidden = !shown;
         Object.Visit(o =>
         {
             foreach (MeshRenderer r in o.GetComponents<MeshRenderer>())

@@ -157,6 +157,14 @@ public sealed class DrivingCamera : Behaviour
         }
 
         Measure(target);
+
+        // A paused game holds the bus (Rigidbody.Held); the view holds with it, so the picture
+        // under the pause panel stays as it was rather than settling at a hundredth of the pace.
+        if (_placed && _body is { Held: true })
+        {
+            return;
+        }
+
         Follow(target.Transform, Time.DeltaTime);
     }
 
