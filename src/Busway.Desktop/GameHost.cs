@@ -193,7 +193,8 @@ internal sealed class GameHost
         var renderer = new FrameRenderer(_log);
         renderer.Init();
         engine.Services.Set<IGraphicsSettings>(new WindowGraphicsSettings(renderer.Quality, display, uncapped: stats));
-        IInputSource device = new RaylibInput(_log);
+        using var window = new RaylibInput(_log);
+        IInputSource device = window;
         if (_options.Script is not null)
         {
             device = new ScriptedPresses(device, _options.Script,

@@ -14,7 +14,7 @@ namespace Busway.Desktop.Input;
 /// the engine's input state. The pointer is mapped into UI reference units with the same
 /// viewport the UI is drawn with. Polled in the engine's input phase.
 /// </summary>
-internal sealed class RaylibInput : IInputSource
+internal sealed class RaylibInput : IInputSource, IDisposable
 {
     private static readonly (EngineKey Key, KeyboardKey Native, KeyboardKey Alt)[] Keys =
     [
@@ -49,6 +49,47 @@ internal sealed class RaylibInput : IInputSource
         (EngineKey.Digit2, KeyboardKey.Two, KeyboardKey.Kp2),
         (EngineKey.Digit3, KeyboardKey.Three, KeyboardKey.Kp3),
         (EngineKey.Digit4, KeyboardKey.Four, KeyboardKey.Kp4),
+        (EngineKey.B, KeyboardKey.B, KeyboardKey.Null),
+        (EngineKey.F, KeyboardKey.F, KeyboardKey.Null),
+        (EngineKey.G, KeyboardKey.G, KeyboardKey.Null),
+        (EngineKey.I, KeyboardKey.I, KeyboardKey.Null),
+        (EngineKey.J, KeyboardKey.J, KeyboardKey.Null),
+        (EngineKey.K, KeyboardKey.K, KeyboardKey.Null),
+        (EngineKey.N, KeyboardKey.N, KeyboardKey.Null),
+        (EngineKey.O, KeyboardKey.O, KeyboardKey.Null),
+        (EngineKey.T, KeyboardKey.T, KeyboardKey.Null),
+        (EngineKey.U, KeyboardKey.U, KeyboardKey.Null),
+        (EngineKey.V, KeyboardKey.V, KeyboardKey.Null),
+        (EngineKey.X, KeyboardKey.X, KeyboardKey.Null),
+        (EngineKey.Y, KeyboardKey.Y, KeyboardKey.Null),
+        (EngineKey.Z, KeyboardKey.Z, KeyboardKey.Null),
+        (EngineKey.Digit5, KeyboardKey.Five, KeyboardKey.Kp5),
+        (EngineKey.Digit6, KeyboardKey.Six, KeyboardKey.Kp6),
+        (EngineKey.Digit7, KeyboardKey.Seven, KeyboardKey.Kp7),
+        (EngineKey.Digit8, KeyboardKey.Eight, KeyboardKey.Kp8),
+        (EngineKey.Digit9, KeyboardKey.Nine, KeyboardKey.Kp9),
+        (EngineKey.Digit0, KeyboardKey.Zero, KeyboardKey.Kp0),
+        (EngineKey.F4, KeyboardKey.F4, KeyboardKey.Null),
+        (EngineKey.F5, KeyboardKey.F5, KeyboardKey.Null),
+        (EngineKey.F6, KeyboardKey.F6, KeyboardKey.Null),
+        (EngineKey.F7, KeyboardKey.F7, KeyboardKey.Null),
+        (EngineKey.F8, KeyboardKey.F8, KeyboardKey.Null),
+        (EngineKey.F9, KeyboardKey.F9, KeyboardKey.Null),
+        (EngineKey.F10, KeyboardKey.F10, KeyboardKey.Null),
+        (EngineKey.LeftControl, KeyboardKey.LeftControl, KeyboardKey.Null),
+        (EngineKey.LeftAlt, KeyboardKey.LeftAlt, KeyboardKey.Null),
+        (EngineKey.RightControl, KeyboardKey.RightControl, KeyboardKey.Null),
+        (EngineKey.Comma, KeyboardKey.Comma, KeyboardKey.Null),
+        (EngineKey.Period, KeyboardKey.Period, KeyboardKey.Null),
+        (EngineKey.Slash, KeyboardKey.Slash, KeyboardKey.Null),
+        (EngineKey.Minus, KeyboardKey.Minus, KeyboardKey.KpSubtract),
+        (EngineKey.Equal, KeyboardKey.Equal, KeyboardKey.KpAdd),
+        (EngineKey.Insert, KeyboardKey.Insert, KeyboardKey.Null),
+        (EngineKey.Delete, KeyboardKey.Delete, KeyboardKey.Null),
+        (EngineKey.Home, KeyboardKey.Home, KeyboardKey.Null),
+        (EngineKey.End, KeyboardKey.End, KeyboardKey.Null),
+        (EngineKey.PageUp, KeyboardKey.PageUp, KeyboardKey.Null),
+        (EngineKey.PageDown, KeyboardKey.PageDown, KeyboardKey.Null),
     ];
 
     private static readonly (EngineButton Button, Raylib_cs.GamepadButton Native)[] Buttons =
@@ -81,11 +122,16 @@ internal sealed class RaylibInput : IInputSource
     private readonly Log _log;
     private bool? _hadGamepad;
     private readonly KeyTaps _taps = new();
+    private readonly X11Clicks? _clicks;
+    private readonly bool[] _mouseWasDown = new bool[3];
 
     public RaylibInput(Log log)
     {
         _log = log;
+        _clicks = X11Clicks.TryOpen(log);
     }
+
+    public void Dispose() => _clicks?.Dispose();
 
     public void Poll(InputState state)
     {
@@ -100,9 +146,11 @@ internal sealed class RaylibInput : IInputSource
         state.MousePosition = vp.ToReference(mouse);
         state.MouseViewport = new Vector2(mouse.X / vp.WindowWidth, mouse.Y / vp.WindowHeight);
         state.MouseWheel = Raylib.GetMouseWheelMove();
-        state.SetMouseButton(EngineMouse.Left, Raylib.IsMouseButtonDown(Raylib_cs.MouseButton.Left));
-        state.SetMouseButton(EngineMouse.Right, Raylib.IsMouseButtonDown(Raylib_cs.MouseButton.Right));
-        state.SetMouseButton(EngineMouse.Middle, Raylib.IsMouseButtonDown(Raylib_cs.MouseButton.Middle));
+        _clicks?.Drain();
+        bool ours = Raylib.IsWindowFocused() && Raylib.IsCursorOnScreen();
+        SetButton(state, EngineMouse.Left, Raylib_cs.MouseButton.Left, 1, ours);
+        SetButton(state, EngineMouse.Right, Raylib_cs.MouseButton.Right, 3, ours);
+        SetButton(state, EngineMouse.Middle, Raylib_cs.MouseButton.Middle, 2, ours);
 
         for (int c = Raylib.GetCharPressed(); c > 0; c = Raylib.GetCharPressed())
         {
@@ -116,6 +164,19 @@ internal sealed class RaylibInput : IInputSource
     }
 
     private static bool DownNow(KeyboardKey key) => Raylib.IsKeyDown(key);
+
+    /// <summary>
+    /// A button reads down while the window library says so; a click that the X server saw go
+    /// down and up since the last frame, with the library seeing it down neither now nor in the
+    /// last frame, reads down for this frame, so the release (and the click) follows next frame.
+    /// </summary>
+    private void SetButton(InputState state, EngineMouse button, Raylib_cs.MouseButton native, int xButton, bool overWindow)
+    {
+        bool down = Raylib.IsMouseButtonDown(native);
+        bool wasDown = _mouseWasDown[(int)button];
+        _mouseWasDown[(int)button] = down;
+        state.SetMouseButton(button, MouseTaps.Down(down, wasDown, overWindow && _clicks?.Clicked(xButton) == true));
+    }
 
     private void PollGamepad(InputState state)
     {

@@ -5,7 +5,8 @@ namespace Busway.Desktop.Rendering;
 /// <summary>
 /// The automatic graphics quality: a ladder of levels from the player's options down to a
 /// floor (render scale, shadows, mirror rate), and a controller that watches the frame time
-/// over windows of about half a second and moves one rung at a time. It aims at 60 frames a
+/// over windows of about half a second and moves one rung at a time (down after two slow windows
+/// in a row, up after one with room). It aims at 60 frames a
 /// second; when even the floor cannot hold 60 it aims at 30 instead, so a slow machine keeps
 /// the best picture that still runs at 30 rather than the worst one; when the floor misses 30
 /// too, it keeps the best picture costing at most a third more than the floor. It steps up again when a
@@ -36,7 +37,9 @@ internal sealed class AutoQuality
     private readonly double[] _window = new double[WindowFrames * 8];
     private readonly double[] _sorted = new double[WindowFrames * 8];
     private readonly double[] _estimate = new double[Rungs.Length];
+    private const int SlowWindowsToStep = 2;
     private int _count;
+    private int _slowWindows;
     private double _windowTime;
 
     public AutoQuality()
@@ -75,6 +78,7 @@ internal sealed class AutoQuality
     {
         Rung = 0;
         _count = 0;
+        _slowWindows = 0;
         _windowTime = 0;
         Array.Fill(_estimate, double.NaN);
     }
@@ -101,8 +105,11 @@ internal sealed class AutoQuality
         _windowTime = 0;
         _estimate[Rung] = median;
         double goal = Goal;
-        if (median > goal * SlowFactor && Rung < Floor)
+        _slowWindows = median > goal * SlowFactor ? _slowWindows + 1 : 0;
+        if (_slowWindows >= SlowWindowsToStep && Rung < Floor)
         {
+            // Two slow windows in a row: a single burst of work elsewhere moves nothing.
+            _slowWindows = 0;
             Move(Rung + 1);
         }
         else if (Rung > 0 && (median < goal * RoomFactor || (!double.IsNaN(_estimate[Rung - 1]) && _estimate[Rung - 1] < goal)))

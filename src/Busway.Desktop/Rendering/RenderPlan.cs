@@ -56,7 +56,14 @@ internal readonly record struct RenderPlan
             ViewHeight = scaled ? Math.Max(1, (int)MathF.Round(h * scale)) : h,
             Scaled = scaled,
             Shadows = level.Shadows,
-            ShadowSize = level.Shadows switch { ShadowQuality.High => HighShadowSize, ShadowQuality.Low => LowShadowSize, _ => 0 },
+            // The automatic quality's low shadows keep the map's size (hard lookups, no small props):
+            // making the maps again would cost a frame each time it moves.
+            ShadowSize = level.Shadows switch
+            {
+                ShadowQuality.High => HighShadowSize,
+                ShadowQuality.Low => o.Shadows == ShadowQuality.Low ? LowShadowSize : HighShadowSize,
+                _ => 0,
+            },
             SoftShadows = level.Shadows == ShadowQuality.High,
             SmallPropsCastShadows = level.Shadows == ShadowQuality.High,
             MirrorInterval = Math.Clamp(level.MirrorInterval, 1, GraphicsOptions.MaxMirrorInterval),

@@ -31,6 +31,21 @@ public sealed class UiSystem
 
     public TextField? FocusedField => _focused;
 
+    /// <summary>Gives <paramref name="field"/> the keyboard for typing, as a click on it would (keyboard navigation).</summary>
+    public void FocusField(TextField field)
+    {
+        if (_focused is not null && _focused != field)
+        {
+            _focused.IsFocused = false;
+        }
+
+        _focused = field;
+        field.IsFocused = true;
+    }
+
+    /// <summary>The button, slider or text field a pointer press at <paramref name="p"/> would reach, or null.</summary>
+    public Component? ControlAt(Vector2 p) => HandlerOf(HitTest(p));
+
     /// <summary>Visible UI objects with their boxes, in draw order (back to front). Reused between calls.</summary>
     public IReadOnlyList<UiNode> Layout()
     {

@@ -94,6 +94,9 @@ public static class CabModel
 {
     public const string ObjectName = "Cab";
 
+    /// <summary>How high the windscreens of the art set's buses start, metres.</summary>
+    public const float WindscreenFoot = 1.18f;
+
     private static readonly ColorF DashColor = ColorF.Hex(0x2A2E35);
     private static readonly ColorF DashTop = ColorF.Hex(0x1E2126);
     private static readonly ColorF Trim = ColorF.Hex(0x33373E);
@@ -114,6 +117,17 @@ public static class CabModel
         b.BoxBetween(new Vector3(-hw + 0.08f, dashTop - 0.5f, dashBack), new Vector3(hw - 0.08f, dashTop, zf - 0.12f));
         b.Color = DashTop;
         b.BoxBetween(new Vector3(-hw + 0.08f, dashTop, dashBack + 0.25f), new Vector3(hw - 0.08f, dashTop + 0.02f, zf - 0.14f));
+
+        // Under a low eye (a double-decker's) the dashboard would sit below the windscreen's lower
+        // edge: a shelf along the glass closes the gap, up to the height a windscreen starts.
+        // Beside the driver's place (wheel and cluster) the raised top runs back to the seat too.
+        if (dashTop < WindscreenFoot)
+        {
+            b.Color = DashColor;
+            b.BoxBetween(new Vector3(-hw + 0.08f, dashTop, zf - 0.55f), new Vector3(hw - 0.08f, WindscreenFoot, zf - 0.12f));
+            b.BoxBetween(new Vector3(e.X + 0.42f, dashTop, dashBack), new Vector3(hw - 0.08f, WindscreenFoot, zf - 0.12f));
+            b.BoxBetween(new Vector3(-hw + 0.08f, dashTop, dashBack), new Vector3(e.X - 0.42f, WindscreenFoot, zf - 0.12f));
+        }
 
         // The cluster's hood over the driver's side, open toward the eye.
         Vector3 cluster = new(e.X, e.Y - 0.36f, e.Z + 0.95f);
@@ -143,8 +157,8 @@ public static class CabModel
             b.BoxBetween(new Vector3(MathF.Min(outer, inner), dashTop, zf - 0.55f), new Vector3(MathF.Max(outer, inner), roof, zf - 0.12f));
         }
 
-        // The header along the windscreen's top edge, where the glass ends about 22° over the eye.
-        float header = MathF.Min(e.Y + 0.57f, roof - 0.12f);
+        // The header along the windscreen's top edge, so no painted frame shows between it and the glass.
+        float header = MathF.Min(e.Y + 0.5f, roof - 0.12f);
         b.BoxBetween(new Vector3(-hw + 0.05f, header, zf - 0.3f), new Vector3(hw - 0.05f, roof, zf - 0.1f));
 
         // The driver's sun visor.

@@ -28,6 +28,82 @@ public sealed class ControlBindings
 
     public static IReadOnlyList<PlayerAction> Actions { get; } = Enum.GetValues<PlayerAction>();
 
+    /// <summary>How the Controls screen names an action.</summary>
+    public static string Caption(PlayerAction action) => action switch
+    {
+        PlayerAction.Accelerate => "Accelerate",
+        PlayerAction.Brake => "Brake / reverse",
+        PlayerAction.SteerLeft => "Steer left",
+        PlayerAction.SteerRight => "Steer right",
+        PlayerAction.Handbrake => "Handbrake",
+        PlayerAction.Reverse => "Reverse gear",
+        PlayerAction.Camera => "Camera",
+        PlayerAction.ZoomIn => "Zoom in",
+        PlayerAction.ZoomOut => "Zoom out",
+        PlayerAction.IndicatorLeft => "Indicator left",
+        PlayerAction.IndicatorRight => "Indicator right",
+        PlayerAction.Horn => "Horn",
+        PlayerAction.Lights => "Headlights",
+        PlayerAction.EngineStart => "Start engine",
+        PlayerAction.DoorOpen => "Open door",
+        PlayerAction.DoorClose => "Close door",
+        PlayerAction.Pause => "Pause",
+        PlayerAction.Screenshot => "Screenshot",
+        PlayerAction.Mirrors => "Mirrors",
+        PlayerAction.Music => "Music player",
+        _ => action.ToString(),
+    };
+
+    /// <summary>How a key is written on the Controls screen ("—" for none).</summary>
+    public static string KeyName(Key key) => key switch
+    {
+        Key.None => "—",
+        Key.Up => "↑",
+        Key.Down => "↓",
+        Key.Left => "←",
+        Key.Right => "→",
+        Key.LeftShift => "Shift",
+        Key.LeftControl => "Ctrl",
+        Key.RightControl => "Right Ctrl",
+        Key.LeftAlt => "Alt",
+        Key.Equal => "=",
+        Key.Minus => "-",
+        Key.Comma => ",",
+        Key.Period => ".",
+        Key.Slash => "/",
+        Key.PageUp => "Page Up",
+        Key.PageDown => "Page Down",
+        >= Key.Digit1 and <= Key.Digit4 => ((int)(key - Key.Digit1) + 1).ToString(System.Globalization.CultureInfo.InvariantCulture),
+        >= Key.Digit5 and <= Key.Digit9 => ((int)(key - Key.Digit5) + 5).ToString(System.Globalization.CultureInfo.InvariantCulture),
+        Key.Digit0 => "0",
+        _ => key.ToString(),
+    };
+
+    /// <summary>How a gamepad control is written (Xbox names).</summary>
+    public static string PadName(PadControl pad) => pad switch
+    {
+        PadControl.None => "—",
+        PadControl.South => "A",
+        PadControl.East => "B",
+        PadControl.West => "X",
+        PadControl.North => "Y",
+        PadControl.LeftShoulder => "LB",
+        PadControl.RightShoulder => "RB",
+        PadControl.Start => "Start",
+        PadControl.Select => "Back",
+        PadControl.DPadUp => "D-pad up",
+        PadControl.DPadDown => "D-pad down",
+        PadControl.DPadLeft => "D-pad left",
+        PadControl.DPadRight => "D-pad right",
+        PadControl.LeftTrigger => "LT",
+        PadControl.RightTrigger => "RT",
+        PadControl.StickLeft => "Stick left",
+        PadControl.StickRight => "Stick right",
+        PadControl.StickUp => "Stick up",
+        PadControl.StickDown => "Stick down",
+        _ => pad.ToString(),
+    };
+
     /// <summary>Keys with fixed jobs: menus and capture (Esc, Enter), the frame-time overlay (F3), fullscreen (F11).</summary>
     public static bool IsReserved(Key key) => key is Key.Escape or Key.Enter or Key.F3 or Key.F11;
 
@@ -40,19 +116,19 @@ public sealed class ControlBindings
         PlayerAction.Handbrake => new(Key.Space, Key.None, PadControl.South),
         PlayerAction.Reverse => new(Key.R, Key.None, PadControl.West),
         PlayerAction.Camera => new(Key.C, Key.None, PadControl.RightShoulder),
-        PlayerAction.ZoomIn => new(Key.None, Key.None, PadControl.None),
-        PlayerAction.ZoomOut => new(Key.None, Key.None, PadControl.None),
+        PlayerAction.ZoomIn => new(Key.Equal, Key.None, PadControl.None),
+        PlayerAction.ZoomOut => new(Key.Minus, Key.None, PadControl.None),
         PlayerAction.IndicatorLeft => new(Key.Q, Key.None, PadControl.DPadLeft),
         PlayerAction.IndicatorRight => new(Key.E, Key.None, PadControl.DPadRight),
         PlayerAction.Horn => new(Key.H, Key.None, PadControl.North),
         PlayerAction.Lights => new(Key.L, Key.None, PadControl.DPadUp),
         PlayerAction.EngineStart => new(Key.E, Key.None, PadControl.Select),
-        PlayerAction.DoorOpen => new(Key.None, Key.None, PadControl.None),
-        PlayerAction.DoorClose => new(Key.None, Key.None, PadControl.None),
+        PlayerAction.DoorOpen => new(Key.Digit1, Key.None, PadControl.None),
+        PlayerAction.DoorClose => new(Key.Digit2, Key.None, PadControl.None),
         PlayerAction.Pause => new(Key.P, Key.None, PadControl.Start),
         PlayerAction.Screenshot => new(Key.F2, Key.None, PadControl.None),
         PlayerAction.Mirrors => new(Key.M, Key.None, PadControl.DPadDown),
-        PlayerAction.Music => new(Key.None, Key.None, PadControl.LeftShoulder),
+        PlayerAction.Music => new(Key.N, Key.None, PadControl.LeftShoulder),
         _ => default,
     };
 

@@ -27,14 +27,28 @@ public sealed class CameraBlocker : Component
         return MathF.Abs(p.X) <= h.X && MathF.Abs(p.Z) <= h.Z && p.Y <= h.Y && (Roof || p.Y >= -h.Y);
     }
 
-    /// <summary>Shows or hides the roof's meshes.</summary>
+    private bool _hidden;
+
+    /// <summary>Shows or hides the roof's meshes (only when that changes).</summary>
     public void SetShown(bool shown)
     {
-        Object.Visit(o =>
+        if (_hidden != shown)
         {
-            foreach (MeshRenderer r in o.GetComponents<MeshRenderer>())
+            return;
+        }
+
+        _hidden = !shown;
+
+        // A walk with no closure and no enumerator.
+        Object.Visit(shown, static (o, show) =>
+        {
+            IReadOnlyList<Component> components = o.Components;
+            for (int i = 0; i < components.Count; i++)
             {
-                r.Enabled = shown;
+                if (components[i] is MeshRenderer r)
+                {
+                    r.Enabled = show;
+                }
             }
         });
     }

@@ -126,12 +126,22 @@ public sealed class DrivingCamera : Behaviour
 
     protected override void OnEnable() => _placed = false;
 
+    private Busway.Game.Controls.ControlBindings? _bindings;
+
     protected override void LateUpdate()
     {
         InputState input = Input;
-        if (!input.KeyboardCaptured && input.WasPressed(Key.C))
+        _bindings ??= Busway.Game.Controls.ControlBindings.Load(Prefs);
+        if (!input.KeyboardCaptured && _bindings.Pressed(input, Busway.Game.Controls.PlayerAction.Camera))
         {
             CycleMode();
+        }
+
+        if (!input.KeyboardCaptured && Mode is DrivingCameraMode.Chase or DrivingCameraMode.FarChase)
+        {
+            // The zoom keys move the camera as a wheel turning 1.5 notches a second would.
+            float keys = (_bindings.Down(input, Busway.Game.Controls.PlayerAction.ZoomIn) ? 1f : 0f) - (_bindings.Down(input, Busway.Game.Controls.PlayerAction.ZoomOut) ? 1f : 0f);
+            Zoom *= 1f - (0.15f * keys * Time.UnscaledDeltaTime);
         }
 
         if (input.MouseWheel != 0f && Mode is DrivingCameraMode.Chase or DrivingCameraMode.FarChase)
@@ -147,6 +157,14 @@ public sealed class DrivingCamera : Behaviour
         }
 
         Measure(target);
+
+        // A paused game holds the bus (Rigidbody.Held); the view holds with it, so the picture
+        // under the pause panel stays as it was rather than settling at a hundredth of the pace.
+        if (_placed && _body is { Held: true })
+        {
+            return;
+        }
+
         Follow(target.Transform, Time.DeltaTime);
     }
 

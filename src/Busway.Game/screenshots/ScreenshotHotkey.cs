@@ -3,14 +3,17 @@ using Busway.Engine.Input;
 
 namespace Busway.Game.Screenshots;
 
-/// <summary>F2 takes a screenshot, as the screenshot button does (not while a text field has the keyboard).</summary>
+/// <summary>The screenshot key (F2 unless rebound) takes a screenshot, as the screenshot button does (not while a text field has the keyboard).</summary>
 public sealed class ScreenshotHotkey : Behaviour
 {
     public TakeScreenshot? Target;
 
+    private Busway.Game.Controls.ControlBindings? _bindings;
+
     protected override void Update()
     {
-        if (Target is not null && Input.WasPressed(Key.F2) && !Input.KeyboardCaptured)
+        _bindings ??= Busway.Game.Controls.ControlBindings.Load(Prefs);
+        if (Target is not null && _bindings.Pressed(Input, Busway.Game.Controls.PlayerAction.Screenshot) && !Input.KeyboardCaptured)
         {
             Target.CaptureIt();
         }

@@ -24,7 +24,7 @@ public sealed class AutoQualityTests
     }
 
     [Fact]
-    public void Slow_frames_step_down_one_rung_a_window_until_60_holds()
+    public void Slow_frames_step_down_one_rung_at_a_time_until_60_holds()
     {
         var a = new AutoQuality();
         var moves = new List<int>();
@@ -65,6 +65,17 @@ public sealed class AutoQualityTests
         Assert.Equal(1, a.Rung);
         // The load goes away: every rung is fast now.
         Run(a, _ => 0.008, 2000);
+        Assert.Equal(0, a.Rung);
+    }
+
+    [Fact]
+    public void One_slow_window_alone_moves_nothing()
+    {
+        var a = new AutoQuality();
+        Run(a, _ => 0.012, 200);
+        // About half a second of slow frames, then fast ones again.
+        Run(a, _ => 0.030, 20);
+        Run(a, _ => 0.012, 200);
         Assert.Equal(0, a.Rung);
     }
 

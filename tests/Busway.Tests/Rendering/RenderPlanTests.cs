@@ -66,6 +66,14 @@ public sealed class RenderPlanTests
         Assert.True(p.Scaled);
         Assert.True(p.ViewWidth < 1920);
         Assert.Equal(0, p.ShadowSize);
+
+        // Low shadows of the automatic quality keep the map's size; the player's own low choice halves it.
+        RenderPlan autoLow = RenderPlan.For(new GraphicsOptions(), AutoQuality.LevelOf(1, new GraphicsOptions()), 1280, 720);
+        Assert.Equal(ShadowQuality.Low, autoLow.Shadows);
+        Assert.Equal(RenderPlan.HighShadowSize, autoLow.ShadowSize);
+        Assert.False(autoLow.SoftShadows);
+        Assert.False(autoLow.SmallPropsCastShadows);
+        Assert.Equal(RenderPlan.LowShadowSize, PlanOf(new GraphicsOptions { Auto = false, Shadows = ShadowQuality.Low }).ShadowSize);
         Assert.True(p.MirrorInterval > 1);
     }
 

@@ -54,5 +54,13 @@ public class ResultPanelTests
         Assert.Equal(new[] { ResultView.StarLit, ResultView.StarLit, ResultView.StarDim }, view.Stars.Select(s => s.Color));
         Assert.Equal(r with { Seconds = Math.Round(r.Seconds, 1) }, BestResults.Load(h.Prefs, ResultMode.Route, 2));
         Assert.Contains(h.Engine.Log.Recent, l => l.StartsWith("result route 2: ", StringComparison.Ordinal) && l.Contains("red lights 1", StringComparison.Ordinal));
+
+        // Shown again (the panel pays again, as it always has): the same result, judged and logged once.
+        panel.SetActive(false);
+        panel.SetActive(true);
+        h.Step();
+        Assert.Equal(2 * Complete.Reward, h.Prefs.GetInt(Keys.Coins));
+        Assert.Same(r, view.Result);
+        Assert.Single(h.Engine.Log.Recent, l => l.StartsWith("result route 2: ", StringComparison.Ordinal));
     }
 }

@@ -59,9 +59,13 @@ public class PauseHoldTests
         Assert.Equal(0.01f, h.Engine.Time.TimeScale);
         Vector3 at = bus.Transform.Position;
         float fuel = fuelbar.health;
+        Transform view = rig.DrivingCamera.Transform;
+        (Vector3 eye, Quaternion look) = (view.Position, view.Rotation);
 
         h.Step(60 * 60);
         Assert.True(Vector3.Distance(at, bus.Transform.Position) < 1e-3f, $"moved {Vector3.Distance(at, bus.Transform.Position):0.000} m while paused");
+        Assert.True(Vector3.Distance(eye, view.Position) < 1e-3f, $"the view moved {Vector3.Distance(eye, view.Position):0.000} m while paused");
+        Assert.Equal(look, view.Rotation);
         Assert.Equal(fuel, fuelbar.health);
         Assert.False(body.Frozen); // the level's own freeze flag is untouched by the pause
 

@@ -11,9 +11,20 @@ namespace Busway.Game.Scenes.Gameplay;
 /// is not pressed. While an overlay that takes Esc itself is open (the screenshot gallery), or
 /// was open in the previous frame, Esc is left to it. The pause binding (P, a gamepad's Start)
 /// works as Esc does; the window losing its focus pauses too, unless the player turned that off.
+/// The mirror, music and door keys press the HUD's buttons of those names. Over a dialog the
+/// arrows, the D-pad or the stick move a focus ring and Enter or A press the focused button
+/// (<see cref="Busway.Game.Controls.FocusNavigator"/>); a gamepad's B resumes a paused level.
 /// </summary>
 public sealed class GameplayKeys : Behaviour
 {
+    private static readonly (Busway.Game.Controls.PlayerAction Action, string Button)[] ButtonKeys =
+    {
+        (Busway.Game.Controls.PlayerAction.Mirrors, "sidemirror"),
+        (Busway.Game.Controls.PlayerAction.Music, "music"),
+        (Busway.Game.Controls.PlayerAction.DoorOpen, "OpenDoor"),
+        (Busway.Game.Controls.PlayerAction.DoorClose, "CloseDoor"),
+    };
+
     private bool _overlayWasOpen;
     private bool _wasFocused;
     private Busway.Game.Controls.ControlBindings? _bindings;
@@ -33,6 +44,14 @@ public sealed class GameplayKeys : Behaviour
     public List<(SceneObject Panel, SceneObject Button)> MainButtons { get; } = new();
 
     protected override void Awake() => _wasFocused = Input.WindowFocused;
+
+    protected override void Start()
+    {
+        Busway.Game.Controls.FocusNavigator nav = GetComponent<Busway.Game.Controls.FocusNavigator>() ?? Object.AddComponent<Busway.Game.Controls.FocusNavigator>();
+        nav.OnlyOverDialogs = true;
+        nav.StandBack = () => OverlayOpen?.Invoke() ?? false;
+        nav.Preferred = () => MainButtons.Where(m => m.Panel.ActiveInHierarchy).Select(m => m.Button);
+    }
 
     protected override void Update()
     {
@@ -55,7 +74,8 @@ public sealed class GameplayKeys : Behaviour
         _overlayWasOpen = overlay;
 
         _bindings ??= Busway.Game.Controls.ControlBindings.Load(Prefs);
-        bool pauseKey = Input.WasPressed(Key.Escape) || _bindings.Pressed(Input, Busway.Game.Controls.PlayerAction.Pause);
+        bool back = Input.WasPressed(Key.Escape) || (Input.GamepadConnected && Input.WasPressed(GamepadButton.East) && paused);
+        bool pauseKey = back || _bindings.Pressed(Input, Busway.Game.Controls.PlayerAction.Pause);
         if (pauseKey && !escapeTaken)
         {
             if (PausePanel is not null && PausePanel.ActiveInHierarchy)
@@ -73,7 +93,16 @@ public sealed class GameplayKeys : Behaviour
             Scene.Ui.TryClick(EngineStartButton);
         }
 
-        if (Input.WasPressed(Key.Enter))
+        // Keys for the HUD's own buttons: pressed through the UI, so only a shown button works.
+        foreach ((Busway.Game.Controls.PlayerAction action, string button) in ButtonKeys)
+        {
+            if (_bindings.Pressed(Input, action) && Scene.Find(button) is { } target)
+            {
+                Scene.Ui.TryClick(target);
+            }
+        }
+
+        if (Input.WasPressed(Key.Enter) && !Busway.Game.Controls.FocusNavigator.Showing(Scene))
         {
             foreach ((SceneObject panel, SceneObject button) in MainButtons)
             {
