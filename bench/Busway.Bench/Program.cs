@@ -19,6 +19,7 @@ public static class Program
         new RainFrameBenchmark(),
         new SoundGenerationBenchmark(),
         new LimitBenchmark(),
+        new CityBenchmark(),
         new DrivingFeelBenchmark(),
         new SceneMemoryBenchmark(),
         new StepAllocationBenchmark(),

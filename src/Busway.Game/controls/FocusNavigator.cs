@@ -31,6 +31,9 @@ public sealed class FocusNavigator : Behaviour
     /// <summary>Only while a dialog (a full-screen scrim) is laid out.</summary>
     public bool OnlyOverDialogs { get; set; }
 
+    /// <summary>While this says so the ring stands back (an overlay with arrow keys of its own, such as the screenshot gallery).</summary>
+    public Func<bool>? StandBack { get; set; }
+
     /// <summary>Buttons to focus first when the ring appears, in order (the open screen's main button).</summary>
     public Func<IEnumerable<SceneObject>>? Preferred { get; set; }
 
@@ -60,7 +63,7 @@ public sealed class FocusNavigator : Behaviour
             _focus = null;
         }
 
-        if (input.KeyboardCaptured || BindingCapture.AnyWaiting(Scene) || (OnlyOverDialogs && !DialogOpen()))
+        if (input.KeyboardCaptured || BindingCapture.AnyWaiting(Scene) || (StandBack?.Invoke() ?? false) || (OnlyOverDialogs && !DialogOpen()))
         {
             _focus = null;
             PlaceRing();
@@ -236,6 +239,12 @@ public sealed class FocusNavigator : Behaviour
             // Lined-up boxes: sideways counts from the nearer of the centres and the leading edges, so a
             // move from a wide button goes to the one under its left edge.
             float edge = dir.X != 0f ? MathF.Abs(b.Y - a.Y) : MathF.Abs(b.X - a.X);
+            if (!lined && side > ahead)
+            {
+                // Not lined up and more sideways than ahead: not in this direction at all.
+                continue;
+            }
+
             float score = lined ? ahead + (0.5f * Math.Min(side, edge)) : 100000f + ahead + (2f * side);
 
             // Ties go to reading order: the left one going up or down, the upper one going sideways.

@@ -61,12 +61,54 @@ public sealed partial class Autopilot
 
         float travel = leg.Reverse ? -1f : 1f;
         float target = TargetSpeed(leg, seg, s);
+        if (WorldHold is not null && !leg.Reverse)
+        {
+            target = MathF.Min(target, HoldLimit(leg, seg, s, MathF.Abs(u)));
+        }
+
         DriveInput pedals = SpeedControl(u, travel * target);
         float steer = Steering(v, leg, rear, fwd, MathF.Abs(u));
         return pedals with { Steer = steer };
     }
 
     private static DriveInput Hold => new(0f, 0f, 1f);
+
+    /// <summary>Spacing of the points of the line ahead handed to <see cref="Autopilot.WorldHold"/>, metres.</summary>
+    private const float HoldSpacing = 2.5f;
+
+    private readonly Vector2[] _ahead = new Vector2[26];
+
+    /// <summary>The speed that still stops (or follows) where <see cref="Autopilot.WorldHold"/> says, m/s.</summary>
+    private float HoldLimit(AutopilotTrack.Leg leg, int seg, float s, float speed)
+    {
+        for (int k = 0; k < _ahead.Length; k++)
+        {
+            _ahead[k] = leg.At(s + (k * HoldSpacing), seg);
+        }
+
+        HoldPoint h = WorldHold!.HoldAhead(_ahead, HoldSpacing, FrontReach, speed);
+        if (h.IsNone)
+        {
+            return float.PositiveInfinity;
+        }
+
+        float d = MathF.Max(h.Distance - 0.3f, 0f);
+        float follow = float.IsFinite(h.Speed) ? MathF.Max(h.Speed, 0f) : 0f;
+        float curve = MathF.Sqrt((follow * follow) + (2f * PlanDeceleration * d));
+        if (curve >= speed || speed < 1f)
+        {
+            return curve;
+        }
+
+        // Too close to slow down gently (a light gone amber, a car pulling in): brake only as hard
+        // as stopping (or falling in behind) in the room left needs, not with everything at once.
+        float need = ((speed * speed) - (follow * follow)) / (2f * MathF.Max(d - 0.5f, 0.25f));
+
+        return MathF.Max(follow, speed - MathF.Max(0.7f, need / HoldBrakeGain));
+    }
+
+    /// <summary>Deceleration the speed control gives per m/s the wanted speed lies below the speed (its brake gain times the vehicle's full braking).</summary>
+    private const float HoldBrakeGain = 1.5f;
 
     private void Begin()
     {

@@ -19,6 +19,12 @@ public sealed partial class Autopilot : Behaviour
 
     public AutopilotPath? Path { get; private set; }
 
+    /// <summary>What the world holds the vehicle back for (signals, traffic); null drives the line alone.</summary>
+    public IDriveHold? WorldHold { get; set; }
+
+    /// <summary>Metres from the vehicle's centre to its front, for <see cref="WorldHold"/>.</summary>
+    public float FrontReach { get; set; } = 6f;
+
     /// <summary>How close to a stop point the vehicle must come to rest, metres.</summary>
     public float StopTolerance { get; set; } = 1f;
 

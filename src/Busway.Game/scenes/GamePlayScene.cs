@@ -69,5 +69,8 @@ public static class GamePlayScene
         var route = new RouteScene(level, root, world, points, buses, cameras, hud, panels);
         RouteWiring.Wire(route);
         Cab.RouteSceneHooks.Attach(scene, route, levelNo);
+
+        // The living city beside the level: traffic, signals and people (none with the setting Off).
+        City.CityBuilder.ForRouteLevel(scene, level, buses.Fleet.DrivenBus);
     }
 }

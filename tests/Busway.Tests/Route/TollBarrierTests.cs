@@ -15,12 +15,13 @@ namespace Busway.Tests.Route;
 public class TollBarrierTests
 {
     [Theory]
-    [InlineData(5, 1, false)]
-    [InlineData(5, 3, false)] // the electric bus, quickest off the line
-    [InlineData(10, 1, false)]
-    [InlineData(5, 1, true)] // paid by a video that ends as the bus reaches the arm
-    [InlineData(10, 3, true)]
-    public void After_paying_at_full_throttle_the_arm_is_up_before_the_front_reaches_it(int level, int car, bool video)
+    [InlineData(5, 1, false, false)]
+    [InlineData(5, 3, false, false)] // the electric bus, quickest off the line
+    [InlineData(10, 1, false, false)]
+    [InlineData(5, 1, true, false)] // paid by a video that ends as the bus reaches the arm
+    [InlineData(10, 3, true, false)]
+    [InlineData(5, 1, false, true)] // paused for a minute with the bus under the arm
+    public void After_paying_at_full_throttle_the_arm_is_up_before_the_front_reaches_it(int level, int car, bool video, bool pauseUnder)
     {
         Harness h = GameHarness.Create();
         MenuScene.modeNO = 1;
@@ -65,6 +66,19 @@ public class TollBarrierTests
                 if (Front() > -0.3f)
                 {
                     lowest = Math.Min(lowest, lift.ArmAngle);
+                }
+
+                if (pauseUnder && Front() > half)
+                {
+                    pauseUnder = false;
+                    Assert.Equal(Busway.Engine.Ui.ClickResult.Clicked, h.Scene.Ui.TryClick(rig.PauseButton));
+                    for (int i = 0; i < 60; i++)
+                    {
+                        h.Step(60);
+                        lowest = Math.Min(lowest, lift.ArmAngle);
+                    }
+
+                    Assert.Equal(Busway.Engine.Ui.ClickResult.Clicked, h.Scene.Ui.TryClick(rig.Resume));
                 }
 
                 return Front() > 2f * half;

@@ -55,6 +55,13 @@ public sealed class RouteAutoplayDriver : Behaviour
         _watch = _rig.DrivenBus.AddComponent<HurdleWatch>();
         _pilot = Object.AddComponent<Autopilot>();
         _pilot.Vehicle = _rig.DrivenBus.GetComponent<VehicleController>();
+
+        // Signals and traffic, when the scene has them: the autopilot waits at red and behind cars.
+        _pilot.WorldHold = DriveHolds.Of(Scene);
+        if (_rig.DrivenBus.GetComponent<Busway.Engine.Physics.BoxCollider>() is { } box)
+        {
+            _pilot.FrontReach = box.Size.Z * 0.5f;
+        }
     }
 
     protected override void Update()

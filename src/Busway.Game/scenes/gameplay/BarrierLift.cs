@@ -77,8 +77,10 @@ public sealed class BarrierLift : Behaviour
                 continue;
             }
 
+            // A frozen bus (stopped by the booth) does not open the gate; a paused one, held
+            // near it, still counts, so the arm never comes down on it.
             Rigidbody? body = v.GetComponent<Rigidbody>();
-            if (body is null || body.KeptStill)
+            if (body is null || body.Frozen)
             {
                 continue;
             }

@@ -49,6 +49,7 @@ public sealed class GameplayKeys : Behaviour
     {
         Busway.Game.Controls.FocusNavigator nav = GetComponent<Busway.Game.Controls.FocusNavigator>() ?? Object.AddComponent<Busway.Game.Controls.FocusNavigator>();
         nav.OnlyOverDialogs = true;
+        nav.StandBack = () => OverlayOpen?.Invoke() ?? false;
         nav.Preferred = () => MainButtons.Where(m => m.Panel.ActiveInHierarchy).Select(m => m.Button);
     }
 

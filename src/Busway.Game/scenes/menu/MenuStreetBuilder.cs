@@ -114,6 +114,12 @@ internal sealed class MenuStreetBuilder
             ParkedCars.Car(Scene, props, new Vector3(x, RoadPieces.RoadY, -5.3f), -90f, paint++);
         }
 
+        // Traffic on the main road, in the lanes the parked cars and the bus at the stop leave free.
+        var standing = new List<Vector2> { new(StreetBusPosition.X, StreetBusPosition.Z) };
+        standing.AddRange(new[] { -24f, -17f, 16f, 22f, 34f, 46f, 64f }.Select(x => new Vector2(x, 5.3f)));
+        standing.AddRange(new[] { -70f, -60f, -54f, 30f, 42f, 58f }.Select(x => new Vector2(x, -5.3f)));
+        City.CityBuilder.ForMenuStreet(Scene, CrossingX, standing);
+
         SceneObject bus = BusModel.Build(Scene, null, BusLook.Store(Math.Clamp(store.carNumber, 1, 3)), StreetBusPosition, 90f);
         bus.Name = "StreetBus";
         bus.FindChild("Body")?.AddComponent<IdleShake>();

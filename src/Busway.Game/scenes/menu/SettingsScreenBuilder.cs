@@ -21,7 +21,7 @@ internal sealed class SettingsScreenBuilder : MenuScreenBuilder
 
     private void BuildSettings()
     {
-        (SceneObject screen, SceneObject box) = UiWidgets.Modal(Scene, "Settings", Canvas, new Vector2(1120, 592), string.Empty, false);
+        (SceneObject screen, SceneObject box) = UiWidgets.Modal(Scene, "Settings", Canvas, new Vector2(1120, 664), string.Empty, false);
         Panel(MenuScene.SettingsPanel, screen);
         box.GetComponent<UiRect>()!.Offset = new Vector2(0, 24);
         UiKit.Text(Scene, "Title", box, "Settings", UiKit.Anchor.TopLeft, new Vector2(40, 24), new Vector2(400, 52), 42, TextAlign.Left, Palette.Text, bold: true);
@@ -74,7 +74,21 @@ internal sealed class SettingsScreenBuilder : MenuScreenBuilder
         Rig.Audio.Music = VolumeRow(box, "Music", 350, MainScene.MusicStartVolume, () => Rig.Audio.Button(1));
         Rig.Audio.Sound = VolumeRow(box, "Sound", 420, MainScene.SoundStartVolume, () => Rig.Audio.Button(2));
 
-        UiArt.Box(Scene, "Divider", box, 40, 484, 1040, 2, Palette.PanelBorder);
+        // How busy the streets are: the city's own setting, saved under its own key.
+        RowLabel(box, "Traffic", 640, 490);
+        var traffic = new List<Image>();
+        x = 776;
+        foreach (City.TrafficDensity density in new[] { City.TrafficDensity.Off, City.TrafficDensity.Light, City.TrafficDensity.Normal })
+        {
+            string caption = City.TrafficSetting.Caption(density);
+            traffic.Add(UiKit.Button(Scene, "Traffic" + caption, box, caption, UiKit.Anchor.TopLeft, new Vector2(x, 490), new Vector2(100, 52),
+                () => City.TrafficSetting.Write(Scene.Engine.Prefs, density), UiKit.ButtonStyle.Secondary, 22).Object.GetComponent<Image>()!);
+            x += 108;
+        }
+
+        box.AddComponent<City.TrafficRow>().Buttons = traffic.ToArray();
+
+        UiArt.Box(Scene, "Divider", box, 40, 556, 1040, 2, Palette.PanelBorder);
         ControlsScreen controls = ControlsScreen.Build(Scene, Canvas);
         UiKit.Button(Scene, "OpenControls", box, "Controls", UiKit.Anchor.TopRight, new Vector2(-204, 24), new Vector2(160, 56), () => controls.Root.SetActive(true), UiKit.ButtonStyle.Secondary, 26);
         KeyScreen(30, controls.Root, controls.Done, controls.Done);

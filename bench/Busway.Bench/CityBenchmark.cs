@@ -1,0 +1,121 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Numerics;
+using Busway.Engine.Core;
+using Busway.Engine.Physics;
+using Busway.Game.City;
+using Busway.Game.Levels;
+
+namespace Busway.Bench;
+
+/// <summary>
+/// What the living city costs a frame: route level 1's district with Normal traffic (44 cars, 90
+/// people and the bus-stop waiters, every crossing's signals) in a headless scene, a stand-in bus
+/// driving the level's line at 30 km/h through the crossings. After a warm-up the city's frame
+/// (signals, cars, people, the bus at the stop lines, and moving their objects) is timed on its
+/// own while the rest of the frame runs as usual. Goals: median under 1 ms, nothing allocated.
+/// </summary>
+public sealed class CityBenchmark : IBenchmark
+{
+    private const int WarmupFrames = 600;
+    private const int MeasuredFrames = 2400;
+
+    public string Name => "city";
+
+    public string Description => "route level 1 with Normal traffic: the city's simulation and object updates per frame";
+
+    public IEnumerable<string> Run()
+    {
+        RouteLevel level = RouteLevel1.Create();
+        CityLife? life = null;
+        var catalog = new SceneCatalog().Add("city-bench", scene =>
+        {
+            SceneObject bus = scene.Create("Bus");
+            BoxCollider box = bus.AddComponent<BoxCollider>();
+            box.Size = new Vector3(2.5f, 3f, 12f);
+            bus.AddComponent<LineDriver>().Line = level.Drive.Select(p => p.Position).ToArray();
+            bus.Transform.Position = level.BusPosition.Position;
+            life = CityBuilder.ForRouteLevel(scene, level, bus, TrafficDensity.Normal);
+        });
+        var engine = new GameEngine(catalog) { RethrowErrors = true };
+        engine.Boot();
+        for (int i = 0; i < WarmupFrames; i++)
+        {
+            engine.Step(1.0 / 60.0);
+        }
+
+        CityLife city = life!;
+        city.Enabled = false;
+        var frameMs = new double[MeasuredFrames];
+        long bytes = 0;
+        int allocating = 0;
+        int explained = 0;
+        int lastShown = -1;
+        int lastLines = city.LinesCrossed;
+        int cars = 0;
+        int people = 0;
+        for (int i = 0; i < MeasuredFrames; i++)
+        {
+            long a0 = GC.GetAllocatedBytesForCurrentThread();
+            long t0 = Stopwatch.GetTimestamp();
+            city.Tick(1f / 60f);
+            frameMs[i] = Stats.TicksToMs(Stopwatch.GetTimestamp() - t0);
+            long got = GC.GetAllocatedBytesForCurrentThread() - a0;
+            bytes += got;
+            if (got > 0)
+            {
+                allocating++;
+                int shown = city.Cars!.ActiveCount + city.People!.People.Count(w => w.Active && w.Mode != WalkerMode.Inside);
+                if (shown != lastShown || city.LinesCrossed != lastLines)
+                {
+                    explained++;
+                }
+            }
+
+            lastShown = city.Cars!.ActiveCount + city.People!.People.Count(w => w.Active && w.Mode != WalkerMode.Inside);
+            lastLines = city.LinesCrossed;
+            cars += city.Cars!.ActiveCount;
+            people += city.People!.People.Count(w => w.Active && w.Mode != WalkerMode.Inside);
+            engine.Step(1.0 / 60.0);
+        }
+
+        yield return $"cars alive {city.Cars!.Cars.Length} (on the streets {(double)cars / MeasuredFrames:0.0} on average), people {city.People!.People.Length} (outdoors {(double)people / MeasuredFrames:0.0}), crossings {city.Streets.Junctions.Length}";
+        yield return $"warm-up {WarmupFrames} frames, measured {MeasuredFrames} frames; the stand-in bus crossed {city.LinesCrossed} stop lines";
+        yield return F("city frame median", Stats.Median(frameMs), "ms", "goal < 1 ms");
+        yield return F("city frame p99", Stats.Percentile(frameMs, 99), "ms", null);
+        yield return F("allocated per frame", (double)bytes / MeasuredFrames, "bytes", "goal 0");
+        yield return $"frames that allocated {allocating} of {MeasuredFrames} ({explained} of them a car or person coming or going, or a stop line logged)";
+    }
+
+    private static string F(string name, double value, string unit, string? goal) =>
+        string.Create(CultureInfo.InvariantCulture, $"{name} {value:0.000} {unit}{(goal is null ? string.Empty : "  (" + goal + ")")}");
+
+    /// <summary>Moves its object along a line at a steady 30 km/h, facing the way it goes.</summary>
+    private sealed class LineDriver : Behaviour
+    {
+        public Vector3[] Line = Array.Empty<Vector3>();
+        private int _next = 1;
+
+        protected override void Update()
+        {
+            if (_next >= Line.Length)
+            {
+                return;
+            }
+
+            Vector3 p = Transform.Position;
+            Vector3 to = Line[_next] - p;
+            float step = 30f / 3.6f * Time.DeltaTime;
+            if (to.Length() <= step)
+            {
+                Transform.Position = Line[_next];
+                _next++;
+                return;
+            }
+
+            Vector3 dir = Vector3.Normalize(to);
+            Transform.Position = p + (dir * step);
+            Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.Atan2(dir.X, dir.Z));
+        }
+    }
+}
