@@ -5,8 +5,7 @@ namespace Busway.Game.Driving;
 /// <summary>
 /// Handling that follows a bus's build: an articulated bus turns wider and pulls away more
 /// gently; a long-distance coach (a raked front and no roof units) is geared for speed and
-/// brakes longer; a double-decker sits high and grips less in bends. Other buses keep the city
-/// bus's handling.
+/// brakes longer. Every other bus, the store's three among them, keeps the city bus's handling.
 /// </summary>
 public static class BusHandling
 {
@@ -25,11 +24,6 @@ public static class BusHandling
             v.FinalDrive = 4.6f;
             v.BrakeDeceleration = 4.6f;
             v.SteerRate = 70f;
-        }
-        else if (look.Decks > 1)
-        {
-            v.Grip = 0.85f;
-            v.CorneringStiffness = 7.2f;
         }
     }
 }

@@ -96,4 +96,19 @@ public class GarageBusDrivenTests
         GarageChoice.Choose(prefs, bus);
         Assert.Equal(driven, GarageChoice.Driven(prefs));
     }
+
+    [Theory]
+    [InlineData(1)] // the coach
+    [InlineData(2)] // the bendy bus
+    [InlineData(4)]
+    public void A_chosen_garage_bus_plays_route_level_1_to_its_end(int garageBus)
+    {
+        Harness h = GameHarness.Create();
+        h.Prefs.SetInt(Keys.GarageBus(garageBus), 1);
+        GarageChoice.Choose(h.Prefs, garageBus);
+        (Harness run, Busway.Game.Driving.Autoplay.RouteAutoplay auto) = Busway.Tests.Route.RouteAutoplayTests.Play(1, harness: h);
+        Assert.Equal(Busway.Game.Platform.AutoplayStatus.Complete, auto.Status);
+        RouteRig rig = run.Object("GamePlay").GetComponent<RouteRig>()!;
+        Assert.Empty(rig.DrivenBus.GetComponent<Busway.Game.Levels.HurdleWatch>()!.Hits);
+    }
 }
