@@ -19,12 +19,30 @@ public sealed class CameraBlocker : Component
     /// <summary>A roof over the road: hidden while a driving camera is under it, never in the way.</summary>
     public bool Roof { get; set; }
 
-    /// <summary>True when <paramref name="world"/> lies inside the box, or under it within its footprint (a roof).</summary>
+    /// <summary>How far round a roof's footprint an eye near the roof's height counts as under it, metres.</summary>
+    public const float RoofEdge = 4f;
+
+    /// <summary>
+    /// True when <paramref name="world"/> lies inside the box; for a roof, also under it within
+    /// its footprint, or beside its edge (within <see cref="RoofEdge"/>) at about its height,
+    /// where the roof would be seen edge on across the view.
+    /// </summary>
     public bool Covers(Vector3 world)
     {
         Vector3 p = Transform.InverseTransformPoint(world) - Center;
         Vector3 h = Size * 0.5f;
-        return MathF.Abs(p.X) <= h.X && MathF.Abs(p.Z) <= h.Z && p.Y <= h.Y && (Roof || p.Y >= -h.Y);
+        if (p.Y > h.Y)
+        {
+            return false;
+        }
+
+        if (!Roof)
+        {
+            return p.Y >= -h.Y && MathF.Abs(p.X) <= h.X && MathF.Abs(p.Z) <= h.Z;
+        }
+
+        float edge = p.Y >= -h.Y - 1.5f ? RoofEdge : 0f;
+        return MathF.Abs(p.X) <= h.X + edge && MathF.Abs(p.Z) <= h.Z + edge;
     }
 
     private bool _hidden;
