@@ -53,6 +53,7 @@ public sealed class CityBenchmark : IBenchmark
         int lastShown = -1;
         int lastLines = city.LinesCrossed;
         int cars = 0;
+        int near = 0;
         int people = 0;
         for (int i = 0; i < MeasuredFrames; i++)
         {
@@ -75,11 +76,21 @@ public sealed class CityBenchmark : IBenchmark
             lastShown = city.Cars!.ActiveCount + city.People!.People.Count(w => w.Active && w.Mode != WalkerMode.Inside);
             lastLines = city.LinesCrossed;
             cars += city.Cars!.ActiveCount;
+            Vector3 b3 = city.Bus!.Transform.Position;
+            var b2 = new Vector2(b3.X, b3.Z);
+            foreach (TrafficCar c in city.Cars.Cars)
+            {
+                if (c.Active && Vector2.Distance(c.Position, b2) < 150f)
+                {
+                    near++;
+                }
+            }
             people += city.People!.People.Count(w => w.Active && w.Mode != WalkerMode.Inside);
             engine.Step(1.0 / 60.0);
         }
 
         yield return $"cars alive {city.Cars!.Cars.Length} (on the streets {(double)cars / MeasuredFrames:0.0} on average), people {city.People!.People.Length} (outdoors {(double)people / MeasuredFrames:0.0}), crossings {city.Streets.Junctions.Length}";
+        yield return $"cars within 150 m of the bus {(double)near / MeasuredFrames:0.0} on average";
         yield return $"warm-up {WarmupFrames} frames, measured {MeasuredFrames} frames; the stand-in bus crossed {city.LinesCrossed} stop lines";
         yield return F("city frame median", Stats.Median(frameMs), "ms", "goal < 1 ms");
         yield return F("city frame p99", Stats.Percentile(frameMs, 99), "ms", null);

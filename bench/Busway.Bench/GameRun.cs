@@ -71,14 +71,18 @@ internal sealed partial class GameRun
         {
             using Process p = Process.Start(psi)!;
             Task<string> err = p.StandardError.ReadToEndAsync();
-            string output = p.StandardOutput.ReadToEnd();
-            if (!p.WaitForExit(TimeSpan.FromSeconds(timeoutSeconds)))
+            Task<string> stdout = p.StandardOutput.ReadToEndAsync();
+            bool timedOut = !p.WaitForExit(TimeSpan.FromSeconds(timeoutSeconds));
+            if (timedOut)
             {
+                // The lines written so far still count (a long soak on a busy machine, whose game
+                // clock runs slower than the wall's).
                 p.Kill(entireProcessTree: true);
-                return new GameRun { Note = "timed out" };
+                p.WaitForExit();
             }
 
-            string note = p.ExitCode switch
+            string output = stdout.Result;
+            string note = timedOut ? $"stopped after {timeoutSeconds:0} s of real time" : p.ExitCode switch
             {
                 0 => string.Empty,
                 1 => "the autopilot reported a failed level",

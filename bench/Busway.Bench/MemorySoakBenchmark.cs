@@ -37,8 +37,10 @@ public sealed class MemorySoakBenchmark : IBenchmark
         }
 
         string length = seconds.ToString(CultureInfo.InvariantCulture);
-        Task<GameRun> gameplay = Task.Run(() => GameRun.Start(program, 1280, 720, new[] { "--scene", "GamePlay", "--seconds", length }, null, seconds + 300));
-        Task<GameRun> menu = Task.Run(() => GameRun.Start(program, 1280, 720, new[] { "--scene", "Main", "--seconds", length }, null, seconds + 300));
+        // The game's clock counts at most 0.1 s a frame, so on a slow machine it runs behind the
+        // wall's: each run is stopped after the soak's length of real time, its lines kept.
+        Task<GameRun> gameplay = Task.Run(() => GameRun.Start(program, 1280, 720, new[] { "--scene", "GamePlay", "--seconds", length }, null, seconds + 5));
+        Task<GameRun> menu = Task.Run(() => GameRun.Start(program, 1280, 720, new[] { "--scene", "Main", "--seconds", length }, null, seconds + 5));
         foreach ((string name, GameRun run) in new[] { ("GamePlay", gameplay.Result), ("menu", menu.Result) })
         {
             if (run.Note.Length > 0)
@@ -52,7 +54,7 @@ public sealed class MemorySoakBenchmark : IBenchmark
                 continue;
             }
 
-            // A frame-stats line every two seconds or so: the line nearest each mark.
+            // A frame-stats line every two seconds of real time or so: the line nearest each mark.
             long At(double t) => run.Lines[Math.Clamp((int)(t / 2.0), 0, run.Lines.Count - 1)].ResidentMb;
             yield return string.Create(CultureInfo.InvariantCulture,
                 $"{name}: resident after 1 min {At(60)} MB, after 10 min {At(600)} MB, at the end ({run.Lines.Count * 2 / 60.0:0} min) {run.Lines[^1].ResidentMb} MB, peak {run.Lines.Max(l => l.ResidentMb)} MB; managed heap at the end {run.Lines[^1].ManagedMb} MB");

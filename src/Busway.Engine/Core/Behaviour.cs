@@ -25,6 +25,9 @@ public abstract partial class Behaviour : Component
 {
     private bool _enabled = true;
 
+    /// <summary>Delegates for the methods this behaviour has named in sequences and delayed calls.</summary>
+    internal Dictionary<string, Delegate>? NamedMethods { get; set; }
+
     public LifecycleStage Stage { get; internal set; } = LifecycleStage.Created;
 
     /// <summary>True between an enable step and the matching disable step.</summary>
@@ -138,12 +141,12 @@ public abstract partial class Behaviour : Component
     public Coroutine StartCoroutine(IEnumerator routine) => Scene.Timing.Start(this, routine);
 
     /// <summary>Starts the sequence method of this behaviour with exactly this name.</summary>
-    public Coroutine StartCoroutine(string methodName) => Scene.Timing.Start(this, MethodLookup.Sequence(this, methodName));
+    public Coroutine StartCoroutine(string methodName) => Scene.Timing.Start(this, MethodLookup.BoundSequence(this, methodName)());
 
     public void StopAllCoroutines() => Scene.Timing.StopAll(this);
 
     /// <summary>Calls the method of this behaviour with exactly this name after <paramref name="seconds"/> of scaled time.</summary>
-    public void Invoke(string methodName, float seconds) => Scene.Timing.Invoke(this, MethodLookup.Call(this, methodName), seconds);
+    public void Invoke(string methodName, float seconds) => Scene.Timing.Invoke(this, MethodLookup.BoundCall(this, methodName), seconds);
 
     /// <summary>Cancels every pending delayed call of this behaviour.</summary>
     public void CancelInvoke() => Scene.Timing.CancelInvokes(this);

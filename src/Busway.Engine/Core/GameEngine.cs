@@ -170,6 +170,25 @@ public sealed class GameEngine
         }
     }
 
+    /// <summary>Runs a step that answers true or false (a sequence's next move); a failed step answers false.</summary>
+    internal bool Guard<TState>(Behaviour b, string hook, TState state, Func<TState, bool> step)
+    {
+        if (RethrowErrors)
+        {
+            return step(state);
+        }
+
+        try
+        {
+            return step(state);
+        }
+        catch (Exception ex)
+        {
+            Report(b, hook, ex);
+            return false;
+        }
+    }
+
     private void Report(Behaviour b, string hook, Exception ex)
     {
         if (_reported.Add((b.GetType(), hook)))

@@ -1,3 +1,5 @@
+using System.Buffers;
+
 namespace Busway.Engine.Core;
 
 /// <summary>
@@ -104,9 +106,10 @@ internal sealed class Lifecycle
                     }
                     else
                     {
-                        foreach (Component c in obj.Components.ToArray())
+                        using var components = new Snapshot<Component>(obj.ComponentList);
+                        for (int i = 0; i < components.Count; i++)
                         {
-                            if (c is Behaviour b)
+                            if (components.Items[i] is Behaviour b)
                             {
                                 RefreshLive(b);
                             }
@@ -115,9 +118,10 @@ internal sealed class Lifecycle
                 }
                 else
                 {
-                    foreach (Component c in obj.Components.ToArray())
+                    using var components = new Snapshot<Component>(obj.ComponentList);
+                    for (int i = 0; i < components.Count; i++)
                     {
-                        if (c is Behaviour b)
+                        if (components.Items[i] is Behaviour b)
                         {
                             RefreshLive(b);
                             _scene.Timing.StopAll(b);
@@ -126,37 +130,38 @@ internal sealed class Lifecycle
                 }
             }
 
-            foreach (Component c in obj.Components.ToArray())
+            using var changed = new Snapshot<Component>(obj.ComponentList);
+            for (int i = 0; i < changed.Count; i++)
             {
-                c.RunActivationChanged(now);
+                changed.Items[i].RunActivationChanged(now);
             }
         }
 
         // Children are walked over a copy: a hook may reparent or create objects.
-        SceneObject[] children = obj.ChildList.Count == 0 ? Array.Empty<SceneObject>() : obj.ChildList.ToArray();
-        foreach (SceneObject child in children)
+        using var children = new Snapshot<SceneObject>(obj.ChildList);
+        for (int i = 0; i < children.Count; i++)
         {
-            Apply(child, now);
+            Apply(children.Items[i], now);
         }
     }
 
     private void WakeObject(SceneObject obj)
     {
         obj.HasAwoken = true;
-        Component[] components = obj.Components.ToArray();
-        foreach (Component c in components)
+        using var components = new Snapshot<Component>(obj.ComponentList);
+        for (int i = 0; i < components.Count; i++)
         {
-            if (c is Behaviour b)
+            if (components.Items[i] is Behaviour b)
             {
                 Wake(b);
             }
         }
 
-        foreach (Component c in components)
+        for (int i = 0; i < components.Count; i++)
         {
-            if (c is not Behaviour)
+            if (components.Items[i] is not Behaviour)
             {
-                c.RunWoken();
+                components.Items[i].RunWoken();
             }
         }
     }
@@ -170,7 +175,7 @@ internal sealed class Lifecycle
 
         b.Stage = LifecycleStage.Awoken;
         _pendingStart.Add(b);
-        _scene.Engine.Guard(b, "awake", b.RunAwake);
+        _scene.Engine.Guard(b, "awake", static x => x.RunAwake());
         RefreshLive(b);
     }
 
@@ -186,11 +191,11 @@ internal sealed class Lifecycle
         b.IsLive = shouldBeLive;
         if (shouldBeLive)
         {
-            _scene.Engine.Guard(b, "enable", b.RunOnEnable);
+            _scene.Engine.Guard(b, "enable", static x => x.RunOnEnable());
         }
         else
         {
-            _scene.Engine.Guard(b, "disable", b.RunOnDisable);
+            _scene.Engine.Guard(b, "disable", static x => x.RunOnDisable());
         }
     }
 
@@ -226,7 +231,7 @@ internal sealed class Lifecycle
                 if (b.Stage == LifecycleStage.Awoken && b.IsLive)
                 {
                     b.Stage = LifecycleStage.Started;
-                    _scene.Engine.Guard(b, "start", b.RunStart);
+                    _scene.Engine.Guard(b, "start", static x => x.RunStart());
                 }
                 else if (b.Stage == LifecycleStage.Awoken)
                 {
@@ -272,15 +277,17 @@ internal sealed class Lifecycle
     /// <summary>Final hooks of one object that is leaving the scene (children are handled by the caller).</summary>
     public void DestroyObject(SceneObject obj)
     {
-        foreach (Component c in obj.Components.ToArray())
+        using var components = new Snapshot<Component>(obj.ComponentList);
+        for (int i = 0; i < components.Count; i++)
         {
+            Component c = components.Items[i];
             if (c is Behaviour b)
             {
                 bool wasAwake = b.Stage is LifecycleStage.Awoken or LifecycleStage.Started;
                 if (b.IsLive)
                 {
                     b.IsLive = false;
-                    _scene.Engine.Guard(b, "disable", b.RunOnDisable);
+                    _scene.Engine.Guard(b, "disable", static x => x.RunOnDisable());
                 }
 
                 _scene.Timing.StopAll(b);
@@ -288,7 +295,7 @@ internal sealed class Lifecycle
                 b.Stage = LifecycleStage.Destroyed;
                 if (wasAwake)
                 {
-                    _scene.Engine.Guard(b, "destroy", b.RunOnDestroy);
+                    _scene.Engine.Guard(b, "destroy", static x => x.RunOnDestroy());
                 }
 
                 _update.Remove(b);
@@ -298,6 +305,32 @@ internal sealed class Lifecycle
 
             c.RunObjectDestroyed();
             _scene.Components.Remove(c);
+        }
+    }
+
+    /// <summary>
+    /// A copy of a list in a pooled array, so that hooks may change the list while it is walked
+    /// without the walk allocating; dispose it to give the array back.
+    /// </summary>
+    private readonly struct Snapshot<T> : IDisposable
+        where T : class
+    {
+        public readonly T[] Items;
+        public readonly int Count;
+
+        public Snapshot(List<T> list)
+        {
+            Count = list.Count;
+            Items = Count == 0 ? Array.Empty<T>() : ArrayPool<T>.Shared.Rent(Count);
+            list.CopyTo(Items);
+        }
+
+        public void Dispose()
+        {
+            if (Items.Length > 0)
+            {
+                ArrayPool<T>.Shared.Return(Items, clearArray: true);
+            }
         }
     }
 

@@ -26,6 +26,37 @@ public static class MethodLookup
         return (Action)m.CreateDelegate(typeof(Action), target);
     }
 
+    /// <summary>
+    /// The named sequence method bound to <paramref name="target"/>, made once per behaviour and
+    /// name, so that a sequence restarted by name (every cycle of a looping light) allocates only
+    /// the sequence itself.
+    /// </summary>
+    internal static Func<IEnumerator> BoundSequence(Behaviour target, string name)
+    {
+        if (target.NamedMethods is { } cache && cache.TryGetValue(name, out Delegate? d) && d is Func<IEnumerator> known)
+        {
+            return known;
+        }
+
+        MethodInfo m = Sequences.GetOrAdd((target.GetType(), name), key => Find(key.Item1, key.Item2, typeof(IEnumerator), "timed sequence"));
+        var made = (Func<IEnumerator>)m.CreateDelegate(typeof(Func<IEnumerator>), target);
+        (target.NamedMethods ??= new Dictionary<string, Delegate>(StringComparer.Ordinal))[name] = made;
+        return made;
+    }
+
+    /// <summary>The named method bound to <paramref name="target"/> as a delayed call, made once per behaviour and name.</summary>
+    internal static Action BoundCall(Behaviour target, string name)
+    {
+        if (target.NamedMethods is { } cache && cache.TryGetValue(name, out Delegate? d) && d is Action known)
+        {
+            return known;
+        }
+
+        Action made = Call(target, name);
+        (target.NamedMethods ??= new Dictionary<string, Delegate>(StringComparer.Ordinal))[name] = made;
+        return made;
+    }
+
     private static MethodInfo Find(Type type, string name, Type returnType, string what)
     {
         for (Type? t = type; t is not null; t = t.BaseType)

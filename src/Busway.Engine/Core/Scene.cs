@@ -118,15 +118,15 @@ public sealed class Scene
     public SceneObject? FindPath(string path)
     {
         int slash = path.IndexOf('/', StringComparison.Ordinal);
-        string rootName = slash < 0 ? path : path[..slash];
+        ReadOnlySpan<char> rootName = slash < 0 ? path : path.AsSpan(0, slash);
         foreach (SceneObject root in RootList)
         {
-            if (root.Name != rootName)
+            if (!rootName.SequenceEqual(root.Name))
             {
                 continue;
             }
 
-            SceneObject? hit = slash < 0 ? root : root.FindChild(path[(slash + 1)..]);
+            SceneObject? hit = slash < 0 ? root : root.FindChild(path.AsSpan(slash + 1));
             if (hit is not null)
             {
                 return hit;

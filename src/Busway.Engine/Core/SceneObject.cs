@@ -64,6 +64,8 @@ public sealed class SceneObject
 
     public IReadOnlyList<Component> Components => _components;
 
+    internal List<Component> ComponentList => _components;
+
     /// <summary>The object's own activation flag.</summary>
     public bool ActiveSelf => _activeSelf;
 
@@ -221,17 +223,24 @@ public sealed class SceneObject
     }
 
     /// <summary>Finds a descendant by a path of names separated by '/', e.g. "Panel/Buttons/Ok".</summary>
-    public SceneObject? FindChild(string path)
+    public SceneObject? FindChild(string path) => FindChild(path.AsSpan());
+
+    /// <summary>Finds a descendant by a path held in a span (a part of a longer path).</summary>
+    internal SceneObject? FindChild(ReadOnlySpan<char> path)
     {
+        // Walked segment by segment over the text itself: animators look paths up every frame.
         SceneObject current = this;
-        foreach (string part in path.Split('/'))
+        while (true)
         {
+            int slash = path.IndexOf('/');
+            ReadOnlySpan<char> part = slash < 0 ? path : path[..slash];
             SceneObject? next = null;
-            foreach (SceneObject child in current.ChildList)
+            List<SceneObject> children = current.ChildList;
+            for (int i = 0; i < children.Count; i++)
             {
-                if (child.Name == part)
+                if (part.SequenceEqual(children[i].Name))
                 {
-                    next = child;
+                    next = children[i];
                     break;
                 }
             }
@@ -242,9 +251,23 @@ public sealed class SceneObject
             }
 
             current = next;
-        }
+            if (slash < 0)
+            {
+                return current;
+            }
 
-        return current;
+            path = path[(slash + 1)..];
+        }
+    }
+
+    /// <summary>Visits this object and every descendant, parents first, passing <paramref name="state"/> along (no closure needed).</summary>
+    public void Visit<TState>(TState state, Action<SceneObject, TState> visitor)
+    {
+        visitor(this, state);
+        for (int i = 0; i < ChildList.Count; i++)
+        {
+            ChildList[i].Visit(state, visitor);
+        }
     }
 
     /// <summary>Names from the root down to this object, joined by '/'.</summary>

@@ -73,20 +73,25 @@ public sealed class ScriptedInput : IInputSource
         }
     }
 
+    // Listed once: Enum.GetValues makes a new array at every call, and this runs every frame.
+    private static readonly Key[] AllKeys = Enum.GetValues<Key>();
+    private static readonly GamepadAxis[] AllAxes = Enum.GetValues<GamepadAxis>();
+    private static readonly GamepadButton[] AllButtons = Enum.GetValues<GamepadButton>();
+
     public void Poll(InputState state)
     {
-        foreach (Key k in Enum.GetValues<Key>())
+        foreach (Key k in AllKeys)
         {
             state.SetKey(k, _held.Contains(k) || _tapped.Contains(k));
         }
 
         _tapped.Clear();
-        foreach (GamepadAxis a in Enum.GetValues<GamepadAxis>())
+        foreach (GamepadAxis a in AllAxes)
         {
             state.SetAxis(a, _axes.TryGetValue(a, out float v) ? v : 0f);
         }
 
-        foreach (GamepadButton b in Enum.GetValues<GamepadButton>())
+        foreach (GamepadButton b in AllButtons)
         {
             state.SetGamepadButton(b, _pad.Contains(b) || _padTapped.Contains(b));
         }

@@ -45,8 +45,9 @@ public sealed class Animator : Behaviour
     {
         get
         {
-            foreach ((string param, AnimationClip clip) in _boolClips)
+            for (int i = 0; i < _boolClips.Count; i++)
             {
+                (string param, AnimationClip clip) = _boolClips[i];
                 if (GetBool(param))
                 {
                     return clip;
@@ -91,8 +92,10 @@ public sealed class Animator : Behaviour
 
     private void Apply(AnimationClip clip, float t)
     {
-        foreach (AnimationClip.Track track in clip.Tracks)
+        IReadOnlyList<AnimationClip.Track> tracks = clip.Tracks;
+        for (int i = 0; i < tracks.Count; i++)
         {
+            AnimationClip.Track track = tracks[i];
             SceneObject? target = track.Path.Length == 0 ? Object : Object.FindChild(track.Path);
             if (target is null)
             {

@@ -15,6 +15,11 @@ internal sealed class TimingRunner
     private Coroutine[] _snapshot = Array.Empty<Coroutine>();
     private DelayedCall[] _callSnapshot = Array.Empty<DelayedCall>();
 
+    // Calls that fired or were cancelled wait in _retired until the next firing pass begins (a
+    // snapshot being walked may still hold them), then are reused from _free.
+    private readonly List<DelayedCall> _retired = new();
+    private readonly Stack<DelayedCall> _free = new();
+
     public TimingRunner(Scene scene)
     {
         _scene = scene;
@@ -50,8 +55,12 @@ internal sealed class TimingRunner
         }
     }
 
-    public void Invoke(Behaviour owner, Action call, float seconds) =>
-        _calls.Add(new DelayedCall(owner, call, Time.Time + Math.Max(0f, seconds)));
+    public void Invoke(Behaviour owner, Action call, float seconds)
+    {
+        DelayedCall entry = _free.Count > 0 ? _free.Pop() : new DelayedCall();
+        entry.Set(owner, call, Time.Time + Math.Max(0f, seconds));
+        _calls.Add(entry);
+    }
 
     public void CancelInvokes(Behaviour owner)
     {
@@ -60,12 +69,24 @@ internal sealed class TimingRunner
             if (_calls[i].Owner == owner)
             {
                 _calls[i].Cancelled = true;
+                _retired.Add(_calls[i]);
                 _calls.RemoveAt(i);
             }
         }
     }
 
-    public bool HasInvokes(Behaviour owner) => _calls.Exists(c => c.Owner == owner);
+    public bool HasInvokes(Behaviour owner)
+    {
+        foreach (DelayedCall c in _calls)
+        {
+            if (c.Owner == owner)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
 
     public void Clear()
     {
@@ -76,6 +97,8 @@ internal sealed class TimingRunner
 
         _running.Clear();
         _calls.Clear();
+        _retired.Clear();
+        _free.Clear();
     }
 
     /// <summary>Frame step 7: sequences whose wait is over resume; delayed calls that are due fire, in the order they were scheduled.</summary>
@@ -106,6 +129,13 @@ internal sealed class TimingRunner
 
     private void FireDueCalls()
     {
+        foreach (DelayedCall done in _retired)
+        {
+            done.Set(null!, null!, 0);
+            _free.Push(done);
+        }
+
+        _retired.Clear();
         int n = _calls.Count;
         if (n == 0)
         {
@@ -130,6 +160,7 @@ internal sealed class TimingRunner
 
             call.Cancelled = true;
             _calls.Remove(call);
+            _retired.Add(call);
             if (call.Owner.Stage != LifecycleStage.Destroyed)
             {
                 _scene.Engine.Guard(call.Owner, "delayed call", call.Call);
@@ -150,11 +181,9 @@ internal sealed class TimingRunner
 
     private void Step(Coroutine co)
     {
-        while (co.Stack.Count > 0)
+        while (co.Top is { } top)
         {
-            IEnumerator top = co.Stack.Peek();
-            bool more = false;
-            _scene.Engine.Guard(co.Owner, "timed sequence", () => more = top.MoveNext());
+            bool more = _scene.Engine.Guard(co.Owner, "timed sequence", top, static e => e.MoveNext());
             if (co.IsDone)
             {
                 return;
@@ -162,14 +191,14 @@ internal sealed class TimingRunner
 
             if (!more)
             {
-                co.Stack.Pop();
+                co.Pop();
                 continue;
             }
 
             object? y = top.Current;
             if (y is IEnumerator nested)
             {
-                co.Stack.Push(nested);
+                co.Push(nested);
                 continue;
             }
 
@@ -197,19 +226,20 @@ internal sealed class TimingRunner
 
     private sealed class DelayedCall
     {
-        public DelayedCall(Behaviour owner, Action call, double due)
+        public Behaviour Owner { get; private set; } = null!;
+
+        public Action Call { get; private set; } = null!;
+
+        public double Due { get; private set; }
+
+        public bool Cancelled { get; set; }
+
+        public void Set(Behaviour owner, Action call, double due)
         {
             Owner = owner;
             Call = call;
             Due = due;
+            Cancelled = false;
         }
-
-        public Behaviour Owner { get; }
-
-        public Action Call { get; }
-
-        public double Due { get; }
-
-        public bool Cancelled { get; set; }
     }
 }

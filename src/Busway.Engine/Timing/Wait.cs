@@ -48,11 +48,43 @@ public sealed class WaitUntil : WaitInstruction
 
 public static class Wait
 {
+    // Waits carry only their length, so one instance per length can be shared: sequences that
+    // wait the same few lengths again and again (a blinking light) then allocate no wait at all.
+    private const int CacheSize = 64;
+    private static readonly WaitSeconds?[] SecondsCache = new WaitSeconds?[CacheSize];
+    private static readonly WaitRealSeconds?[] RealSecondsCache = new WaitRealSeconds?[CacheSize];
+
     public static WaitNextFrame NextFrame { get; } = new();
 
-    public static WaitSeconds Seconds(float seconds) => new(seconds);
+    public static WaitSeconds Seconds(float seconds)
+    {
+        int slot = Slot(seconds);
+        WaitSeconds? known = SecondsCache[slot];
+        if (known is not null && known.Seconds.Equals(seconds))
+        {
+            return known;
+        }
 
-    public static WaitRealSeconds RealSeconds(float seconds) => new(seconds);
+        var made = new WaitSeconds(seconds);
+        SecondsCache[slot] = made;
+        return made;
+    }
+
+    public static WaitRealSeconds RealSeconds(float seconds)
+    {
+        int slot = Slot(seconds);
+        WaitRealSeconds? known = RealSecondsCache[slot];
+        if (known is not null && known.Seconds.Equals(seconds))
+        {
+            return known;
+        }
+
+        var made = new WaitRealSeconds(seconds);
+        RealSecondsCache[slot] = made;
+        return made;
+    }
+
+    private static int Slot(float seconds) => (int)((uint)BitConverter.SingleToInt32Bits(seconds) * 2654435769u >> 26);
 
     public static WaitUntil Until(Func<bool> condition) => new(condition);
 }

@@ -59,11 +59,17 @@ public sealed class CameraBlocker : Component
         }
 
         _hidden = !shown;
-        Object.Visit(o =>
+
+        // A walk with no closure and no enumerator.
+        Object.Visit(shown, static (o, show) =>
         {
-            foreach (MeshRenderer r in o.GetComponents<MeshRenderer>())
+            IReadOnlyList<Component> components = o.Components;
+            for (int i = 0; i < components.Count; i++)
             {
-                r.Enabled = shown;
+                if (components[i] is MeshRenderer r)
+                {
+                    r.Enabled = show;
+                }
             }
         });
     }

@@ -135,6 +135,39 @@ public class FocusNavigationTests
         Assert.True(h.Shown(MenuScene.SettingsPanel));
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void From_home_to_a_route_levels_loading_by_the_keyboard_alone_or_a_gamepad_alone(bool gamepad)
+    {
+        Harness h = MenuHarness.StartMenu();
+        var seen = new List<int>();
+        int[] steps = { MenuScene.StorePanel, MenuScene.ModePanel, MenuScene.RouteLevelPanel, MenuScene.RouteLoadingPanel };
+        foreach (int panel in steps)
+        {
+            // Each screen: the first arrow puts the ring on its main button, Enter presses it.
+            if (gamepad)
+            {
+                Pad(h, GamepadButton.DPadDown);
+                Pad(h, GamepadButton.South);
+            }
+            else
+            {
+                Key1(h, Key.Down);
+                Key1(h, Key.Enter);
+            }
+
+            h.Step(3);
+            if (h.Shown(panel))
+            {
+                seen.Add(panel);
+            }
+        }
+
+        Assert.Equal(steps, seen);
+        Assert.Equal(1, MenuScene.modeNO);
+    }
+
     [Fact]
     public void A_gamepad_alone_opens_the_store_from_home_and_backs_out_with_b()
     {
