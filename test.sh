@@ -52,4 +52,12 @@ for i in "${!projects[@]}"; do
   echo "== ${names[$i]}: $result"
   cat "$logs/$i.log"
 done
+# One closing line over every run: the totals of the runners' own summary lines.
+passed=0 failed=0 skipped=0
+for f in "$logs"/*.log; do
+  while read -r p fl sk; do
+    passed=$((passed + p)); failed=$((failed + fl)); skipped=$((skipped + sk))
+  done < <(sed -nE 's/.*Failed: +([0-9]+), Passed: +([0-9]+), Skipped: +([0-9]+),.*/\2 \1 \3/p' "$f")
+done
+echo "$passed passed, $failed failed, $skipped skipped"
 exit $status
