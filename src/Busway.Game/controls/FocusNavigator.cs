@@ -264,8 +264,11 @@ public sealed class FocusNavigator : Behaviour
     /// <summary>Whether a full-screen scrim (a dialog's) is laid out.</summary>
     private bool DialogOpen()
     {
-        foreach (UiNode n in Scene.Ui.Layout())
+        // Asked every frame over the driving scenes: an index walk, no boxed enumerator.
+        IReadOnlyList<UiNode> nodes = Scene.Ui.Layout();
+        for (int i = 0; i < nodes.Count; i++)
         {
+            UiNode n = nodes[i];
             if (n.Box.Width >= Canvas.ReferenceWidth - 1 && n.Box.Height >= Canvas.ReferenceHeight - 1
                 && n.Object.GetComponent<Image>() is { RaycastTarget: true, Enabled: true })
             {

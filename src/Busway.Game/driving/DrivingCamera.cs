@@ -196,14 +196,7 @@ public sealed class DrivingCamera : Behaviour
 
         _sizedFor = target;
         _body = target.GetComponent<Rigidbody>();
-        _modelEye = null;
-        target.Visit(o =>
-        {
-            if (_modelEye is null && o != target && o.Name == "DriverEye")
-            {
-                _modelEye = target.Transform.InverseTransformPoint(o.Transform.Position);
-            }
-        });
+        _modelEye = ModelEye(target);
         if (target.GetComponent<BoxCollider>() is { } box)
         {
             Vector3 s = box.Size;
@@ -211,6 +204,23 @@ public sealed class DrivingCamera : Behaviour
         }
 
         _placed = false;
+    }
+
+    /// <summary>
+    /// The model's "DriverEye" in the vehicle's space, if it has one. Its own method: the lambda's
+    /// captures would otherwise be made at every call of <see cref="Measure"/>, that is every frame.
+    /// </summary>
+    private static Vector3? ModelEye(SceneObject target)
+    {
+        Vector3? eye = null;
+        target.Visit(o =>
+        {
+            if (eye is null && o != target && o.Name == "DriverEye")
+            {
+                eye = target.Transform.InverseTransformPoint(o.Transform.Position);
+            }
+        });
+        return eye;
     }
 
     private void Follow(Transform target, float dt)

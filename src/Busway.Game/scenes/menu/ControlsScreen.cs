@@ -53,8 +53,8 @@ public sealed class ControlsScreen
         BindingCapture capture = box.AddComponent<BindingCapture>();
         IReadOnlyList<PlayerAction> actions = ControlBindings.Actions;
         int perColumn = (actions.Count + 1) / 2;
-        const float top = 214;
-        const float pitch = 31;
+        const float top = 224;
+        const float pitch = 30;
         const float nameW = 168;
         const float keyW = 96;
         const float padW = 122;
