@@ -123,4 +123,46 @@ public class YardPeopleTests
 
         Assert.True(nearest >= Safe, $"a person stood {nearest:0.00} m from the bus's track");
     }
+
+    [Fact]
+    public void A_person_stands_as_the_bus_comes_near_and_walks_away_when_it_comes_closer()
+    {
+        ParkingRun run = ParkingRun.Play(1, coins: 250, maxFrames: 30, traffic: TrafficDensity.Normal);
+        YardWalkers yard = run.Harness.Scene.Find(YardWalkers.RootName)!.GetComponent<YardWalkers>()!;
+        SceneObject bus;
+        using (run.Harness.Scene.BeginBuild())
+        {
+            bus = run.Harness.Scene.Create("StandInBus");
+        }
+
+        yard.Bus = bus;
+        yard.Enabled = false;
+        Vector2 me = yard.PositionOf(0);
+        (Vector2 a, Vector2 b) = yard.Paths[0];
+        Vector2 along = Vector2.Normalize(b - a);
+        // Put the bus on the footway's line on the side of the person with more room behind them.
+        float side = Vector2.Distance(me, a) > Vector2.Distance(me, b) ? 1f : -1f;
+
+        // Between the two reaches: they stand still, however long the bus waits there.
+        Vector2 far = me + (along * side * ((YardWalkers.StopReach + YardWalkers.FleeReach) * 0.5f));
+        bus.Transform.Position = new Vector3(far.X, 0f, far.Y);
+        for (int i = 0; i < 240; i++)
+        {
+            yard.Tick(1f / 60f);
+        }
+
+        Assert.Equal(me, yard.PositionOf(0));
+
+        // Closer: they walk away from it along the footway.
+        Vector2 near = me + (along * side * (YardWalkers.FleeReach - 4f));
+        bus.Transform.Position = new Vector3(near.X, 0f, near.Y);
+        float before = Vector2.Distance(yard.PositionOf(0), near);
+        for (int i = 0; i < 120; i++)
+        {
+            yard.Tick(1f / 60f);
+        }
+
+        float after = Vector2.Distance(yard.PositionOf(0), near);
+        Assert.True(after > before + 1.5f, $"the person went from {before:0.00} m to {after:0.00} m of the bus");
+    }
 }
