@@ -7,8 +7,9 @@ using Busway.Game.Levels.Parking;
 namespace Busway.Game.City;
 
 /// <summary>
-/// A few people strolling the footway along the bus yard's fence, to and fro on the stretches that
-/// keep well clear of the course (its props, gates, bay, start and the autopilot's line). They have
+/// A few people strolling the bus yard's footways (a ring round the course and the walk along the
+/// fence), to and fro on the stretches that keep well clear of the course (its props, gates, bay,
+/// start and the autopilot's line) and of the depot's shed and parked vehicles. They have
 /// no collider; they stop when the bus comes near and walk away from it when it comes closer.
 /// </summary>
 public sealed class YardWalkers : Behaviour
@@ -147,47 +148,101 @@ public sealed class YardWalkers : Behaviour
         return (min, max);
     }
 
+    /// <summary>The depot's own furniture the footways go round: the shed, the fleet's bays, the staff car park.</summary>
+    private static readonly (Vector2 Min, Vector2 Max)[] Depot =
+    {
+        (new Vector2(-45f, 81f), new Vector2(45f, 94.5f)),
+        (new Vector2(69f, -41f), new Vector2(95.5f, 41f)),
+        (new Vector2(-95.5f, -45f), new Vector2(-77f, 45f)),
+    };
+
     /// <summary>
-    /// The four sides of the fence's footway at <paramref name="half"/> from the yard's centre, less
-    /// the parts within <see cref="CourseMargin"/> of <paramref name="area"/>; stretches shorter than 10 m are dropped.
+    /// The footways: the four sides of the fence's walk at <paramref name="half"/> from the yard's
+    /// centre, and a ring round the course <see cref="CourseMargin"/> outside <paramref name="area"/>,
+    /// each less the parts within that margin of the course or on the depot's furniture; stretches
+    /// shorter than 10 m are dropped.
     /// </summary>
     public static List<(Vector2 A, Vector2 B)> Footways((Vector2 Min, Vector2 Max) area, float half)
     {
         Vector2 lo = area.Min - new Vector2(CourseMargin);
         Vector2 hi = area.Max + new Vector2(CourseMargin);
         var paths = new List<(Vector2, Vector2)>();
-        // Sides along X at z = ±half, and along Z at x = ±half.
+        bool Free(Vector2 p)
+        {
+            if (MathF.Abs(p.X) > half || MathF.Abs(p.Y) > half)
+            {
+                return false;
+            }
+
+            // Strictly inside the ring is the course; the ring itself is walkable.
+            if (p.X > lo.X + 0.01f && p.X < hi.X - 0.01f && p.Y > lo.Y + 0.01f && p.Y < hi.Y - 0.01f)
+            {
+                return false;
+            }
+
+            foreach ((Vector2 min, Vector2 max) in Depot)
+            {
+                if (p.X >= min.X && p.X <= max.X && p.Y >= min.Y && p.Y <= max.Y)
+                {
+                    return false;
+                }
+            }
+
+            return true;
+        }
+
+        void Runs(Func<float, Vector2> at, float from, float to)
+        {
+            float? start = null;
+            for (float t = from; t <= to + 0.001f; t += 1f)
+            {
+                bool free = Free(at(t));
+                if (free && start is null)
+                {
+                    start = t;
+                }
+
+                if ((!free || t + 1f > to + 0.001f) && start is { } s0)
+                {
+                    float end = free ? t : t - 1f;
+                    if (end - s0 >= 10f)
+                    {
+                        paths.Add((at(s0), at(end)));
+                    }
+
+                    start = null;
+                }
+            }
+        }
+
+        foreach (float z in new[] { lo.Y, hi.Y })
+        {
+            if (MathF.Abs(z) < half - 1f)
+            {
+                Runs(x => new Vector2(x, z), MathF.Max(-half, lo.X), MathF.Min(half, hi.X));
+            }
+        }
+
+        foreach (float x in new[] { lo.X, hi.X })
+        {
+            if (MathF.Abs(x) < half - 1f)
+            {
+                Runs(z => new Vector2(x, z), MathF.Max(-half, lo.Y), MathF.Min(half, hi.Y));
+            }
+        }
+
+        // Then the fence's walk.
         foreach (float z in new[] { -half, half })
         {
-            Clip(z >= lo.Y && z <= hi.Y, lo.X, hi.X, half, x => new Vector2(x, z), paths);
+            Runs(x => new Vector2(x, z), -half, half);
         }
 
         foreach (float x in new[] { -half, half })
         {
-            Clip(x >= lo.X && x <= hi.X, lo.Y, hi.Y, half, z => new Vector2(x, z), paths);
+            Runs(z => new Vector2(x, z), -half, half);
         }
 
         return paths;
-    }
-
-    private static void Clip(bool crosses, float from, float to, float half, Func<float, Vector2> at, List<(Vector2, Vector2)> paths)
-    {
-        void Add(float a, float b)
-        {
-            if (b - a >= 10f)
-            {
-                paths.Add((at(a), at(b)));
-            }
-        }
-
-        if (!crosses)
-        {
-            Add(-half, half);
-            return;
-        }
-
-        Add(-half, MathF.Min(half, from));
-        Add(MathF.Max(-half, to), half);
     }
 
     protected override void Update() => Tick(Time.DeltaTime);
