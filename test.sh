@@ -20,16 +20,23 @@ if [ ${#missing[@]} -gt 0 ]; then
 fi
 dotnet build Busway.sln -c Release -nologo -v q
 
-# The tests run in three processes at the same time: the in-process project in two shards (the
+# The tests run in five processes at the same time: the in-process project in four shards (the
 # game's run state is static, so one process runs its classes one at a time, but two processes
 # share nothing) and the project whose tests start the program or the bench as child processes.
-# The second shard's filter is the negation of the first, so together they run every test once.
-# Each run writes its own log, shown when it ends; the run fails if any fails.
-first='FullyQualifiedName~Busway.Tests.RouteLevels.|FullyQualifiedName~Busway.Tests.Screenshots.'
-rest='FullyQualifiedName!~Busway.Tests.RouteLevels.&FullyQualifiedName!~Busway.Tests.Screenshots.'
-names=("Busway.Tests (route levels, screenshots)" "Busway.Tests (the rest)" "Busway.Tests.Process")
-projects=(Busway.Tests Busway.Tests Busway.Tests.Process)
-filters=("$first" "$rest" "")
+# Each shard but the last takes whole namespaces; the last one's filter is the negation of all the
+# others, so together they run every test once. Each run writes its own log, shown when it ends;
+# the run fails if any fails.
+groups=("RouteLevels Screenshots" "Cab Results City Controls" "Route Parking ParkingScene Menu Shops")
+names=() projects=() filters=() rest=''
+for g in "${groups[@]}"; do
+  f=''
+  for ns in $g; do
+    f+="${f:+|}FullyQualifiedName~Busway.Tests.$ns."
+    rest+="${rest:+&}FullyQualifiedName!~Busway.Tests.$ns."
+  done
+  names+=("Busway.Tests (${g// /, })"); projects+=(Busway.Tests); filters+=("$f")
+done
+names+=("Busway.Tests (the rest)" "Busway.Tests.Process"); projects+=(Busway.Tests Busway.Tests.Process); filters+=("$rest" "")
 logs=$(mktemp -d)
 trap 'rm -rf "$logs"' EXIT
 pids=()

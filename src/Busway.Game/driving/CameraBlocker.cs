@@ -19,12 +19,33 @@ public sealed class CameraBlocker : Component
     /// <summary>A roof over the road: hidden while a driving camera is under it, never in the way.</summary>
     public bool Roof { get; set; }
 
-    /// <summary>True when <paramref name="world"/> lies inside the box, or under it within its footprint (a roof).</summary>
+    /// <summary>How far round a roof's footprint an eye near the roof's height counts as under it, metres.</summary>
+    public const float RoofEdge = 4f;
+
+    /// <summary>How far above or below a roof an eye counts as near its height, metres.</summary>
+    public const float RoofBand = 1.5f;
+
+    /// <summary>
+    /// True when <paramref name="world"/> lies inside the box. For a roof: under it within its
+    /// footprint, or near its height (within <see cref="RoofBand"/>) over it or beside its edge
+    /// (within <see cref="RoofEdge"/>), where the roof would stand edge on across the view.
+    /// </summary>
     public bool Covers(Vector3 world)
     {
         Vector3 p = Transform.InverseTransformPoint(world) - Center;
         Vector3 h = Size * 0.5f;
-        return MathF.Abs(p.X) <= h.X && MathF.Abs(p.Z) <= h.Z && p.Y <= h.Y && (Roof || p.Y >= -h.Y);
+        if (!Roof)
+        {
+            return MathF.Abs(p.Y) <= h.Y && MathF.Abs(p.X) <= h.X && MathF.Abs(p.Z) <= h.Z;
+        }
+
+        if (p.Y > h.Y + RoofBand)
+        {
+            return false;
+        }
+
+        float edge = p.Y >= -h.Y - RoofBand ? RoofEdge : 0f;
+        return MathF.Abs(p.X) <= h.X + edge && MathF.Abs(p.Z) <= h.Z + edge;
     }
 
     private bool _hidden;

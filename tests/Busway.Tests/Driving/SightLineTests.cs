@@ -72,6 +72,20 @@ public class SightLineTests
     }
 
     [Theory]
+    [InlineData(0f, 2f, 0f, true)] // under the roof
+    [InlineData(0f, 5.5f, -7.5f, true)] // just before it at its height: seen edge on
+    [InlineData(0f, 2f, -7.5f, false)] // just before it, low down: seen as a roof
+    [InlineData(0f, 5.5f, -10f, false)] // well before it
+    [InlineData(0f, 6.8f, -7.5f, true)] // just before it, a little above: its edge across the view
+    [InlineData(0f, 8f, 0f, false)] // well above it
+    public void A_roof_is_left_out_for_an_eye_under_it_or_edge_on_beside_it(float x, float y, float z, bool covered)
+    {
+        Harness h = Harness.ForScene(s => Blocker(s, "Roof", new Vector3(0f, 5.55f, 0f), new Vector3(12f, 0.6f, 10f), roof: true));
+        h.Step();
+        Assert.Equal(covered, h.Get<CameraBlocker>("Roof").Covers(new Vector3(x, y, z)));
+    }
+
+    [Theory]
     [InlineData(0)]
     [InlineData(4)]
     [InlineData(7)]
