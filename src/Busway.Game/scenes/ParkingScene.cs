@@ -63,5 +63,8 @@ public static class ParkingScene
         var parts = new ParkingSceneParts(level, root, world, courses, buses, hud, panels);
         ParkingWiring.Wire(scene, parts);
         Cab.ParkingSceneHooks.Attach(scene, parts);
+
+        // A few people on the yard's footway by the fence (none with the traffic setting Off).
+        City.YardWalkers.ForParkingLevel(scene, level, buses.Fleet.DrivenBus);
     }
 }

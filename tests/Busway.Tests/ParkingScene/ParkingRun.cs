@@ -29,11 +29,17 @@ internal sealed class ParkingRun
     public AutoplayStatus Status => Autoplay.Status;
 
     /// <summary>Plays parking level <paramref name="level"/> (1..10) until the autoplay ends or the frame budget runs out.</summary>
-    public static ParkingRun Play(int level, int coins = 0, int maxFrames = 60 * 420)
+    public static ParkingRun Play(int level, int coins = 0, int maxFrames = 60 * 420, Busway.Game.City.TrafficDensity? traffic = null, Action<Harness>? setup = null)
     {
         Harness h = GameHarness.Create();
         RunState.ResetForNewProcess();
         h.Prefs.SetInt(Busway.Game.State.Keys.Coins, coins);
+        if (traffic is { } density)
+        {
+            Busway.Game.City.TrafficSetting.Write(h.Prefs, density);
+        }
+
+        setup?.Invoke(h);
         h.Engine.Boot();
         ClearanceProbe? probe = null;
         h.Engine.Scenes.SceneEntered += scene =>
