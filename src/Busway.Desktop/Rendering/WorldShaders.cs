@@ -150,50 +150,26 @@ internal sealed unsafe class WorldShaders : IDisposable
     /// <summary>Sets the texture the next bare draw samples.</summary>
     public void SetBareTexture(Texture2D texture) => BareMaterial.Maps[(int)MaterialMapIndex.Albedo].Texture = texture;
 
-    public void SetVec3(Shader s, int loc, Vector3 v)
+    /// <summary>Sets a uniform, and the same uniform of the instanced lit shader where it mirrors <paramref name="s"/>.</summary>
+    private void Set<T>(Shader s, int loc, T v, ShaderUniformDataType type)
+        where T : unmanaged
     {
-        Raylib.SetShaderValue(s, loc, v, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(s, loc, v, type);
         if (Mirrors(s))
         {
-            Raylib.SetShaderValue(LitInstanced, InstancedLoc(loc), v, ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(LitInstanced, InstancedLoc(loc), v, type);
         }
     }
 
-    public void SetVec4(Shader s, int loc, Vector4 v)
-    {
-        Raylib.SetShaderValue(s, loc, v, ShaderUniformDataType.Vec4);
-        if (Mirrors(s))
-        {
-            Raylib.SetShaderValue(LitInstanced, InstancedLoc(loc), v, ShaderUniformDataType.Vec4);
-        }
-    }
+    public void SetVec3(Shader s, int loc, Vector3 v) => Set(s, loc, v, ShaderUniformDataType.Vec3);
 
-    public void SetVec2(Shader s, int loc, Vector2 v)
-    {
-        Raylib.SetShaderValue(s, loc, v, ShaderUniformDataType.Vec2);
-        if (Mirrors(s))
-        {
-            Raylib.SetShaderValue(LitInstanced, InstancedLoc(loc), v, ShaderUniformDataType.Vec2);
-        }
-    }
+    public void SetVec4(Shader s, int loc, Vector4 v) => Set(s, loc, v, ShaderUniformDataType.Vec4);
 
-    public void SetFloat(Shader s, int loc, float v)
-    {
-        Raylib.SetShaderValue(s, loc, v, ShaderUniformDataType.Float);
-        if (Mirrors(s))
-        {
-            Raylib.SetShaderValue(LitInstanced, InstancedLoc(loc), v, ShaderUniformDataType.Float);
-        }
-    }
+    public void SetVec2(Shader s, int loc, Vector2 v) => Set(s, loc, v, ShaderUniformDataType.Vec2);
 
-    public void SetInt(Shader s, int loc, int v)
-    {
-        Raylib.SetShaderValue(s, loc, v, ShaderUniformDataType.Int);
-        if (Mirrors(s))
-        {
-            Raylib.SetShaderValue(LitInstanced, InstancedLoc(loc), v, ShaderUniformDataType.Int);
-        }
-    }
+    public void SetFloat(Shader s, int loc, float v) => Set(s, loc, v, ShaderUniformDataType.Float);
+
+    public void SetInt(Shader s, int loc, int v) => Set(s, loc, v, ShaderUniformDataType.Int);
 
     public void SetMatrix(Shader s, int loc, Matrix4x4 m)
     {

@@ -75,6 +75,20 @@ public class GraphicsScreenTests
         { "Mirrors2", "mirrors off" },
     };
 
+    /// <summary>Route level 1 with store bus 1, the renderer's settings faked, after its first frame.</summary>
+    private static (Harness H, FakeGraphics G) RouteLevelOne()
+    {
+        Harness h = GameHarness.Create();
+        var g = new FakeGraphics();
+        h.Engine.Services.Set<IGraphicsSettings>(g);
+        MenuScene.modeNO = 1;
+        MenuScene.LevelNo = 0;
+        store.carNumber = 1;
+        h.Engine.Boot("GamePlay");
+        h.Step();
+        return (h, g);
+    }
+
     private static string Describe(string expect, GraphicsOptions o) => expect.Split(' ')[0] switch
     {
         "scale" => $"scale {o.RenderScale}",
@@ -181,14 +195,7 @@ public class GraphicsScreenTests
     [Fact]
     public void From_the_pause_panel_the_screen_opens_esc_closes_it_and_a_second_esc_resumes()
     {
-        Harness h = GameHarness.Create();
-        var g = new FakeGraphics();
-        h.Engine.Services.Set<IGraphicsSettings>(g);
-        MenuScene.modeNO = 1;
-        MenuScene.LevelNo = 0;
-        store.carNumber = 1;
-        h.Engine.Boot("GamePlay");
-        h.Step();
+        (Harness h, FakeGraphics g) = RouteLevelOne();
         RouteRig rig = h.Object("GamePlay").GetComponent<RouteRig>()!;
         h.Input.Tap(Key.Escape);
         h.Step(2);
@@ -214,14 +221,7 @@ public class GraphicsScreenTests
     [Fact]
     public void With_the_mirrors_off_the_mirror_frames_are_hidden_over_the_mirror_cycle()
     {
-        Harness h = GameHarness.Create();
-        var g = new FakeGraphics();
-        h.Engine.Services.Set<IGraphicsSettings>(g);
-        MenuScene.modeNO = 1;
-        MenuScene.LevelNo = 0;
-        store.carNumber = 1;
-        h.Engine.Boot("GamePlay");
-        h.Step();
+        (Harness h, FakeGraphics g) = RouteLevelOne();
         h.Input.Tap(Key.E);
         h.Step(2);
         h.Click("sidemirror");
