@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Busway.Engine.Core;
 using Busway.Engine.Physics;
@@ -26,10 +27,12 @@ public sealed class SignalGuide : Behaviour
     public const string AmberText = "Amber light: stop";
 
     /// <summary>The band's depth before the line, and the gate's height, metres.</summary>
-    private const float BandDepth = 0.9f;
-    private const float GateHeight = 1.6f;
+    private const float BandDepth = 1.4f;
+    private const float GateHeight = 2.2f;
+    private const float Beam = 0.28f;
 
     private static readonly Material StopGlow = new("guide-stop", ShaderKind.Unlit) { Color = ColorF.Hex(0xFF3B30), Emission = ColorF.Hex(0x8A1510) };
+    private static readonly Material StopVeil = new("guide-stop-veil", ShaderKind.Transparent) { Color = ColorF.Hex(0xFF3B30, 0.22f) };
 
     private RouteLine _line = null!;
     private RouteSignals _signals = null!;
@@ -120,6 +123,13 @@ public sealed class SignalGuide : Behaviour
             }
         }
 
+        if ((warning is null) != (Shown is null))
+        {
+            Log.Write(warning is SignalWarning w
+                ? string.Create(CultureInfo.InvariantCulture, $"guide: stop for {w.Aspect.ToString().ToLowerInvariant()} at ({w.Line.Centre.X:0}, {w.Line.Centre.Y:0}), {w.Metres:0} m ahead, at {Time.Time:0.00} s")
+                : string.Create(CultureInfo.InvariantCulture, $"guide: clear at {Time.Time:0.00} s"));
+        }
+
         Shown = warning;
         ShowMarker(warning);
         ShowNotice(warning);
@@ -146,7 +156,8 @@ public sealed class SignalGuide : Behaviour
             Marker.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.Atan2(l.Facing.X, l.Facing.Y));
             float width = l.Width;
             Marker.FindChild("Band")!.Transform.LocalScale = new Vector3(width, 0.03f, BandDepth);
-            Marker.FindChild("Bar")!.Transform.LocalScale = new Vector3(width, 0.16f, 0.14f);
+            Marker.FindChild("Bar")!.Transform.LocalScale = new Vector3(width + Beam, Beam, Beam);
+            Marker.FindChild("Veil")!.Transform.LocalScale = new Vector3(width, GateHeight, 0.02f);
             Marker.FindChild("PostL")!.Transform.LocalPosition = new Vector3(-width * 0.5f, GateHeight * 0.5f, 0f);
             Marker.FindChild("PostR")!.Transform.LocalPosition = new Vector3(width * 0.5f, GateHeight * 0.5f, 0f);
         }
@@ -200,9 +211,12 @@ public sealed class SignalGuide : Behaviour
     {
         SceneObject marker = scene.Create(MarkerName, root);
         Parts.Mesh(scene, "Band", marker, MeshKit.Box, StopGlow, new Vector3(0f, 0.06f, -BandDepth * 0.5f), new Vector3(1f, 0.03f, BandDepth), shadows: false);
-        Parts.Mesh(scene, "Bar", marker, MeshKit.Box, StopGlow, new Vector3(0f, GateHeight, 0f), new Vector3(1f, 0.16f, 0.14f), shadows: false);
-        Parts.Mesh(scene, "PostL", marker, MeshKit.Box, StopGlow, new Vector3(-0.5f, GateHeight * 0.5f, 0f), new Vector3(0.14f, GateHeight, 0.14f), shadows: false);
-        Parts.Mesh(scene, "PostR", marker, MeshKit.Box, StopGlow, new Vector3(0.5f, GateHeight * 0.5f, 0f), new Vector3(0.14f, GateHeight, 0.14f), shadows: false);
+        Parts.Mesh(scene, "Bar", marker, MeshKit.Box, StopGlow, new Vector3(0f, GateHeight, 0f), new Vector3(1f, Beam, Beam), shadows: false);
+        Parts.Mesh(scene, "PostL", marker, MeshKit.Box, StopGlow, new Vector3(-0.5f, GateHeight * 0.5f, 0f), new Vector3(Beam, GateHeight, Beam), shadows: false);
+        Parts.Mesh(scene, "PostR", marker, MeshKit.Box, StopGlow, new Vector3(0.5f, GateHeight * 0.5f, 0f), new Vector3(Beam, GateHeight, Beam), shadows: false);
+
+        // A faint red veil across the gate, so that it reads as a stop from far off.
+        Parts.Mesh(scene, "Veil", marker, MeshKit.Box, StopVeil, new Vector3(0f, GateHeight * 0.5f, 0f), new Vector3(1f, GateHeight, 0.02f), shadows: false);
         marker.SetActive(false);
         return marker;
     }
