@@ -31,6 +31,9 @@ public sealed class SignalGuide : Behaviour
     private const float GateHeight = 2.2f;
     private const float Beam = 0.28f;
 
+    /// <summary>Further than this from the route's line, the bus is not on its route, metres.</summary>
+    public const float OffRoute = 10f;
+
     private static readonly Material StopGlow = new("guide-stop", ShaderKind.Unlit) { Color = ColorF.Hex(0xFF3B30), Emission = ColorF.Hex(0x8A1510) };
     private static readonly Material StopVeil = new("guide-stop-veil", ShaderKind.Transparent) { Color = ColorF.Hex(0xFF3B30, 0.22f) };
 
@@ -115,8 +118,9 @@ public sealed class SignalGuide : Behaviour
             float speed = _vehicle?.ForwardSpeed ?? 0f;
             float front = _line.Track(Bus.Transform.Position) + _halfLength;
 
-            // Only on the way to a place (not at a panel, not once the level is over), and not while reversing.
-            bool driving = !Over() && (Line is null || Line.Current.Metres is not null);
+            // Only on the way to a place (not at a panel, not once the level is over), on the route
+            // (a bus gone down another street is not at the route's signals), and not while reversing.
+            bool driving = !Over() && (Line is null || Line.Current.Metres is not null) && _line.Off <= OffRoute;
             if (driving && speed > -0.5f)
             {
                 warning = _signals.Ahead(front, MathF.Max(speed, 0f));

@@ -139,7 +139,7 @@ public class SignalGuideTests
     }
 
     /// <summary>Puts the bus on route 1's avenue with its front <paramref name="shortOfLine"/> metres before the stop line of the crossing at (0, 240), that crossing in <paramref name="phase"/>.</summary>
-    private static void StandBefore(Harness h, RouteRig rig, CityLife life, float shortOfLine, int phase, int frames = 2)
+    private static void StandBefore(Harness h, RouteRig rig, CityLife life, float shortOfLine, int phase, int frames = 2, float aside = 0f)
     {
         int j = JunctionAt(life.Streets, 0f, 240f);
         float half = rig.DrivenBus.GetComponent<Busway.Engine.Physics.BoxCollider>()!.Size.Z * 0.5f;
@@ -147,7 +147,7 @@ public class SignalGuideTests
         for (int i = 0; i < frames; i++)
         {
             life.Board.Set(j, phase, 0.5f);
-            rig.DrivenBus.Transform.Position = new Vector3(rig.Level.BusPosition.Position.X, 0f, line - shortOfLine - half);
+            rig.DrivenBus.Transform.Position = new Vector3(rig.Level.BusPosition.Position.X + aside, 0f, line - shortOfLine - half);
             h.Step();
         }
     }
@@ -215,6 +215,21 @@ public class SignalGuideTests
 
         Assert.False(guide.Marker.ActiveInHierarchy);
         Assert.False(guide.Notice!.ActiveInHierarchy);
+    }
+
+    [Fact]
+    public void A_bus_gone_off_its_route_is_not_told_to_stop_at_the_routes_signal()
+    {
+        (Harness h, RouteRig rig, SignalGuide? guide, CityLife? life) = Start(TrafficDensity.Light);
+
+        // Level with the line, but well to the side of the route's road.
+        StandBefore(h, rig, life!, 30f, Signals.StreetGreen, aside: SignalGuide.OffRoute + 10f);
+        Assert.False(guide!.Marker.ActiveInHierarchy);
+        Assert.False(guide.Notice!.ActiveInHierarchy);
+
+        // Back on the route, the same red is shown.
+        StandBefore(h, rig, life!, 30f, Signals.StreetGreen);
+        Assert.True(guide.Marker.ActiveInHierarchy);
     }
 
     [Fact]
