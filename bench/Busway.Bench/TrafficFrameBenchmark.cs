@@ -10,7 +10,10 @@ namespace Busway.Bench;
 /// own store before it starts), after one warm-up run that is not counted, <see cref="DefaultPairs"/>
 /// pairs in the order Off, Normal, then Normal, Off, and so on, so both settings share the
 /// machine's load through the run. Each run's first <see cref="WarmupMs"/> are left out; the
-/// frames of all runs of one setting are pooled for its median. Goal: Normal ≤ 1.15 × Off.
+/// frames of all runs of one setting are pooled for its median. Goal: Normal ≤ 1.15 × Off. Last,
+/// one Normal run with <c>BUSWAY_CITY_ALTERNATE</c> hides the cars and people in alternate
+/// one-second spells (the city still runs underneath), which times their drawing on the same road
+/// at the same moment; the line <c>traffic draw ratio</c> gives it.
 /// The full picture is drawn (<c>BUSWAY_GRAPHICS=fixed</c>), so the automatic quality cannot move
 /// one setting's picture and not the other's; <c>BUSWAY_TRAFFIC_GRAPHICS</c> names another setting
 /// (empty: the defaults), <c>BUSWAY_TRAFFIC_PAIRS</c> another number of pairs, and
@@ -22,6 +25,8 @@ public sealed class TrafficFrameBenchmark : IBenchmark
     private const double WarmupMs = 6000;
     private const int DefaultPairs = 3;
     private const double WarmSeconds = 15;
+    private const double AlternateRunSeconds = 60;
+    private const double SpellSeconds = 1;
 
     public string Name => "traffic";
 
@@ -108,12 +113,57 @@ public sealed class TrafficFrameBenchmark : IBenchmark
             yield return "ratio of each pair's medians: " + string.Join(", ", pairRatios.Select(r => r.ToString("0.00", CultureInfo.InvariantCulture)));
         }
 
+        // The same road and the same moment: one Normal run that hides the cars and people in
+        // alternate spells (the city still runs underneath), frames within two of a switch left out.
+        (GameRun alt, _) = Play(program, TrafficDensity.Normal, graphics, sections: false, AlternateRunSeconds,
+            new Dictionary<string, string> { ["BUSWAY_CITY_ALTERNATE"] = SpellSeconds.ToString(CultureInfo.InvariantCulture) });
+        if (alt.Note.Length > 0)
+        {
+            yield return "alternating run note: " + alt.Note;
+        }
+
+        var drawn = new List<double>();
+        var hidden = new List<double>();
+        double elapsed = 0;
+        int inSpell = 0;
+        bool last = false;
+        foreach (Busway.Desktop.FrameTimeLog.FrameTime f in alt.Frames)
+        {
+            elapsed += f.Ms;
+            inSpell = f.CityHidden == last ? inSpell + 1 : 0;
+            last = f.CityHidden;
+            if (elapsed >= WarmupMs && inSpell >= 2)
+            {
+                (f.CityHidden ? hidden : drawn).Add(f.Ms);
+            }
+        }
+
+        string drawLine = string.Empty;
+        if (drawn.Count >= 20 && hidden.Count >= 20)
+        {
+            double d = Stats.Median(drawn.ToArray());
+            double hd = Stats.Median(hidden.ToArray());
+            yield return string.Create(CultureInfo.InvariantCulture,
+                $"alternating {SpellSeconds:0} s spells in one Normal run: cars and people drawn {drawn.Count} frames median {d:0.00} ms, hidden {hidden.Count} frames median {hd:0.00} ms");
+            drawLine = string.Create(CultureInfo.InvariantCulture, $"traffic draw ratio {d / hd:0.00} (drawn {d:0.0} ms, hidden {hd:0.0} ms, 1280x720)");
+        }
+        else
+        {
+            yield return $"alternating run: too few frames to compare ({drawn.Count} drawn, {hidden.Count} hidden)";
+        }
+
         yield return "load: " + LoadAverage();
+        if (drawLine.Length > 0)
+        {
+            yield return drawLine;
+        }
+
         yield return string.Create(CultureInfo.InvariantCulture, $"traffic ratio {normal / off:0.00} (Normal {normal:0.0} ms, Off {off:0.0} ms, 1280x720; goal <= 1.15)");
     }
 
     /// <summary>One run of route 1 with the setting saved beforehand in the run's own data folder.</summary>
-    private static (GameRun Run, List<string> Sections) Play(string program, TrafficDensity density, string graphics, bool sections, double seconds)
+    private static (GameRun Run, List<string> Sections) Play(string program, TrafficDensity density, string graphics, bool sections, double seconds,
+        Dictionary<string, string>? extra = null)
     {
         string folder = Path.Combine(Path.GetTempPath(), "busway-traffic-bench-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(folder);
@@ -128,6 +178,11 @@ public sealed class TrafficFrameBenchmark : IBenchmark
             if (sections)
             {
                 env["BUSWAY_RENDER_SECTIONS"] = "1";
+            }
+
+            foreach ((string k, string v) in extra ?? new Dictionary<string, string>())
+            {
+                env[k] = v;
             }
 
             GameRun run = GameRun.Start(program, 1280, 720, new[] { "--autoplay", "route:1", "--seconds", seconds.ToString(CultureInfo.InvariantCulture) },

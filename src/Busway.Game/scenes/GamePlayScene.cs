@@ -75,6 +75,7 @@ public static class GamePlayScene
         if (city is not null)
         {
             Cab.SignalGuide.Attach(scene, route, city);
+            City.CityDrawAlternate.Attach(city);
         }
     }
 }
