@@ -27,6 +27,8 @@ public sealed class TrafficFrameBenchmark : IBenchmark
     private const double WarmSeconds = 15;
     private const double AlternateRunSeconds = 60;
     private const double SpellSeconds = 1;
+    private const int StepWarmup = 300;
+    private const int StepFrames = 2400;
 
     public string Name => "traffic";
 
@@ -152,6 +154,11 @@ public sealed class TrafficFrameBenchmark : IBenchmark
             yield return $"alternating run: too few frames to compare ({drawn.Count} drawn, {hidden.Count} hidden)";
         }
 
+        foreach (string line in StepLines())
+        {
+            yield return line;
+        }
+
         yield return "load: " + LoadAverage();
         if (drawLine.Length > 0)
         {
@@ -208,6 +215,43 @@ public sealed class TrafficFrameBenchmark : IBenchmark
         }
     }
 
+    /// <summary>
+    /// The engine's step (behaviours, the city, physics; no drawing) of route 1 under the autopilot,
+    /// headless in this process at 1/60 s a step: Off, Normal, Normal, Off, each a fresh game, the
+    /// first <see cref="StepWarmup"/> steps left out.
+    /// </summary>
+    private static IEnumerable<string> StepLines()
+    {
+        var steps = new Dictionary<TrafficDensity, List<double>> { [TrafficDensity.Off] = new(), [TrafficDensity.Normal] = new() };
+        foreach (TrafficDensity density in new[] { TrafficDensity.Off, TrafficDensity.Normal, TrafficDensity.Normal, TrafficDensity.Off })
+        {
+            Busway.Game.Menu.MenuScene.modeNO = 1;
+            Busway.Game.Menu.MenuScene.LevelNo = 0;
+            Busway.Game.Shops.store.carNumber = 1;
+            var engine = new Busway.Engine.Core.GameEngine(Busway.Game.Scenes.GameScenes.Create()) { RethrowErrors = false };
+            engine.Services.Set<Busway.Game.Platform.IAdService>(new Busway.Game.Ads.HouseAdService(engine.Log, drawNothing: true));
+            TrafficSetting.Write(engine.Prefs, density);
+            var auto = new Busway.Game.Driving.Autoplay.RouteAutoplay();
+            auto.Start(engine, "route", 1);
+            for (int i = 0; i < StepWarmup + StepFrames; i++)
+            {
+                long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
+                engine.Step(1.0 / 60.0);
+                if (i >= StepWarmup)
+                {
+                    steps[density].Add(Stats.TicksToMs(System.Diagnostics.Stopwatch.GetTimestamp() - t0));
+                }
+            }
+
+            engine.Shutdown();
+        }
+
+        double off = Stats.Median(steps[TrafficDensity.Off].ToArray());
+        double normal = Stats.Median(steps[TrafficDensity.Normal].ToArray());
+        yield return string.Create(CultureInfo.InvariantCulture,
+            $"engine step headless (no drawing), {StepFrames} steps a run, two runs each: Off median {off:0.000} ms, Normal median {normal:0.000} ms, {normal - off:+0.000;-0.000} ms ({LoadAverage()})");
+    }
+
     /// <summary>Medians over the run's steady frame-stats lines of the draw calls, the instanced draws and copies, and the triangles.</summary>
     private static string DrawFigures(GameRun run)
     {
@@ -215,8 +259,17 @@ public sealed class TrafficFrameBenchmark : IBenchmark
         var instanced = new List<double>();
         var copies = new List<double>();
         var triangles = new List<double>();
+        var stepMs = new List<double>();
+        var drawMs = new List<double>();
         foreach (string line in run.StatsText.Skip(2))
         {
+            System.Text.RegularExpressions.Match t = System.Text.RegularExpressions.Regex.Match(line, @"step (?<step>[0-9.]+) ms, draw (?<draw>[0-9.]+) ms");
+            if (t.Success)
+            {
+                stepMs.Add(double.Parse(t.Groups["step"].Value, CultureInfo.InvariantCulture));
+                drawMs.Add(double.Parse(t.Groups["draw"].Value, CultureInfo.InvariantCulture));
+            }
+
             System.Text.RegularExpressions.Match m = System.Text.RegularExpressions.Regex.Match(line,
                 @"(?<calls>[0-9]+) draw calls \((?<inst>[0-9]+) instanced, (?<copies>[0-9]+) copies\), (?<tris>[0-9]+) triangles");
             if (m.Success)
@@ -234,7 +287,7 @@ public sealed class TrafficFrameBenchmark : IBenchmark
         }
 
         return string.Create(CultureInfo.InvariantCulture,
-            $"medians of {calls.Count} stats lines: {Stats.Median(calls.ToArray()):0} draw calls, {Stats.Median(instanced.ToArray()):0} instanced with {Stats.Median(copies.ToArray()):0} copies, {Stats.Median(triangles.ToArray()):0} triangles");
+            $"medians of {calls.Count} stats lines: step {Stats.Median(stepMs.ToArray()):0.00} ms, draw {Stats.Median(drawMs.ToArray()):0.00} ms, {Stats.Median(calls.ToArray()):0} draw calls, {Stats.Median(instanced.ToArray()):0} instanced with {Stats.Median(copies.ToArray()):0} copies, {Stats.Median(triangles.ToArray()):0} triangles");
     }
 
     /// <summary>The mean of each section over the section timer's lines ("render sections (ms a frame): shadows 1.20 cab views 0.40 …").</summary>
