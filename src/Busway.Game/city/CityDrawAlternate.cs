@@ -20,6 +20,13 @@ public sealed class CityDrawAlternate : Behaviour
     /// <summary>Whether the cars and people are hidden in this frame.</summary>
     public static bool Hidden { get; private set; }
 
+    /// <summary>Switches the aid off and shows everything (a new process's state).</summary>
+    public static void Reset()
+    {
+        Seconds = 0f;
+        Hidden = false;
+    }
+
     /// <summary>Adds the aid to <paramref name="city"/> when it is switched on; null otherwise.</summary>
     public static CityDrawAlternate? Attach(CityLife city)
     {

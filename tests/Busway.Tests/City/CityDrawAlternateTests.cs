@@ -11,9 +11,10 @@ namespace Busway.Tests.City;
 /// <summary>The traffic benchmark's switch that hides the city's cars and people in turns, and the frame log's column for it.</summary>
 public class CityDrawAlternateTests
 {
-    private static Harness Start()
+    private static Harness Start(float seconds)
     {
         Harness h = GameHarness.Create();
+        CityDrawAlternate.Seconds = seconds;
         MenuScene.modeNO = 1;
         MenuScene.LevelNo = 0;
         store.carNumber = 1;
@@ -27,10 +28,9 @@ public class CityDrawAlternateTests
     [Fact]
     public void Switched_on_the_pools_go_off_and_on_in_spells_while_the_city_keeps_running()
     {
-        CityDrawAlternate.Seconds = 0.25f;
         try
         {
-            Harness h = Start();
+            Harness h = Start(0.25f);
             CityLife life = CityLife.Of(h.Scene)!;
             SceneObject cars = life.Object.FindChild("Traffic")!;
             SceneObject people = life.Object.FindChild("People")!;
@@ -60,8 +60,7 @@ public class CityDrawAlternateTests
     [Fact]
     public void Switched_off_nothing_is_added_and_nothing_hides()
     {
-        CityDrawAlternate.Seconds = 0f;
-        Harness h = Start();
+        Harness h = Start(0f);
         Assert.Equal(0, h.Scene.Components.Of<CityDrawAlternate>().Count);
         h.Step(60);
         Assert.True(CityLife.Of(h.Scene)!.Object.FindChild("Traffic")!.ActiveSelf);
