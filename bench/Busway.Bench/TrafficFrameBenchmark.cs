@@ -17,7 +17,8 @@ namespace Busway.Bench;
 /// The full picture is drawn (<c>BUSWAY_GRAPHICS=fixed</c>), so the automatic quality cannot move
 /// one setting's picture and not the other's; <c>BUSWAY_TRAFFIC_GRAPHICS</c> names another setting
 /// (empty: the defaults), <c>BUSWAY_TRAFFIC_PAIRS</c> another number of pairs, and
-/// <c>BUSWAY_TRAFFIC_SECTIONS=1</c> turns the renderer's section timer on and prints its lines.
+/// <c>BUSWAY_TRAFFIC_SECTIONS=1</c> turns the renderer's section timer on and prints its lines;
+/// <c>BUSWAY_TRAFFIC_PARTS</c> picks among <c>runs</c>, <c>alternate</c> and <c>step</c> (all by default).
 /// </summary>
 public sealed class TrafficFrameBenchmark : IBenchmark
 {
@@ -58,6 +59,55 @@ public sealed class TrafficFrameBenchmark : IBenchmark
         yield return "graphics options: " + (graphics.Length == 0 ? "the defaults (automatic quality on)" : "BUSWAY_GRAPHICS=" + graphics)
             + (sections ? ", section timer on" : string.Empty);
 
+        string parts = Environment.GetEnvironmentVariable("BUSWAY_TRAFFIC_PARTS") is { Length: > 0 } chosen ? chosen : "runs,alternate,step";
+        var result = new Results();
+        if (parts.Contains("runs", StringComparison.Ordinal))
+        {
+            foreach (string line in Pairs(program, graphics, sections, pairs, result))
+            {
+                yield return line;
+            }
+        }
+
+        if (parts.Contains("alternate", StringComparison.Ordinal))
+        {
+            foreach (string line in Alternating(program, graphics, result))
+            {
+                yield return line;
+            }
+        }
+
+        if (parts.Contains("step", StringComparison.Ordinal))
+        {
+            foreach (string line in StepLines())
+            {
+                yield return line;
+            }
+        }
+
+        yield return "load: " + LoadAverage();
+        if (result.DrawLine.Length > 0)
+        {
+            yield return result.DrawLine;
+        }
+
+        if (result.RatioLine.Length > 0)
+        {
+            yield return result.RatioLine;
+        }
+    }
+
+    /// <summary>The last lines, filled in by the parts that ran.</summary>
+    private sealed class Results
+    {
+        public string RatioLine { get; set; } = string.Empty;
+
+        public string DrawLine { get; set; } = string.Empty;
+    }
+
+    /// <summary>The warm-up run, then the pairs of whole runs Off and Normal.</summary>
+    private static IEnumerable<string> Pairs(string program, string graphics, bool sections, int pairs, Results result)
+    {
         var pooled = new Dictionary<TrafficDensity, List<double>> { [TrafficDensity.Off] = new(), [TrafficDensity.Normal] = new() };
         var perRun = new Dictionary<TrafficDensity, List<double>> { [TrafficDensity.Off] = new(), [TrafficDensity.Normal] = new() };
 
@@ -115,8 +165,15 @@ public sealed class TrafficFrameBenchmark : IBenchmark
             yield return "ratio of each pair's medians: " + string.Join(", ", pairRatios.Select(r => r.ToString("0.00", CultureInfo.InvariantCulture)));
         }
 
-        // The same road and the same moment: one Normal run that hides the cars and people in
-        // alternate spells (the city still runs underneath), frames within two of a switch left out.
+        result.RatioLine = string.Create(CultureInfo.InvariantCulture, $"traffic ratio {normal / off:0.00} (Normal {normal:0.0} ms, Off {off:0.0} ms, 1280x720; goal <= 1.15)");
+    }
+
+    /// <summary>
+    /// The same road and the same moment: one Normal run that hides the cars and people in
+    /// alternate spells (the city still runs underneath), frames within two of a switch left out.
+    /// </summary>
+    private static IEnumerable<string> Alternating(string program, string graphics, Results result)
+    {
         (GameRun alt, _) = Play(program, TrafficDensity.Normal, graphics, sections: false, AlternateRunSeconds,
             new Dictionary<string, string> { ["BUSWAY_CITY_ALTERNATE"] = SpellSeconds.ToString(CultureInfo.InvariantCulture) });
         if (alt.Note.Length > 0)
@@ -140,32 +197,19 @@ public sealed class TrafficFrameBenchmark : IBenchmark
             }
         }
 
-        string drawLine = string.Empty;
         if (drawn.Count >= 20 && hidden.Count >= 20)
         {
             double d = Stats.Median(drawn.ToArray());
             double hd = Stats.Median(hidden.ToArray());
             yield return string.Create(CultureInfo.InvariantCulture,
                 $"alternating {SpellSeconds:0} s spells in one Normal run: cars and people drawn {drawn.Count} frames median {d:0.00} ms, hidden {hidden.Count} frames median {hd:0.00} ms");
-            drawLine = string.Create(CultureInfo.InvariantCulture, $"traffic draw ratio {d / hd:0.00} (drawn {d:0.0} ms, hidden {hd:0.0} ms, 1280x720)");
+            result.DrawLine = string.Create(CultureInfo.InvariantCulture, $"traffic draw ratio {d / hd:0.00} (drawn {d:0.0} ms, hidden {hd:0.0} ms, 1280x720)");
         }
         else
         {
             yield return $"alternating run: too few frames to compare ({drawn.Count} drawn, {hidden.Count} hidden)";
         }
 
-        foreach (string line in StepLines())
-        {
-            yield return line;
-        }
-
-        yield return "load: " + LoadAverage();
-        if (drawLine.Length > 0)
-        {
-            yield return drawLine;
-        }
-
-        yield return string.Create(CultureInfo.InvariantCulture, $"traffic ratio {normal / off:0.00} (Normal {normal:0.0} ms, Off {off:0.0} ms, 1280x720; goal <= 1.15)");
     }
 
     /// <summary>One run of route 1 with the setting saved beforehand in the run's own data folder.</summary>
@@ -231,6 +275,7 @@ public sealed class TrafficFrameBenchmark : IBenchmark
             var engine = new Busway.Engine.Core.GameEngine(Busway.Game.Scenes.GameScenes.Create()) { RethrowErrors = false };
             engine.Services.Set<Busway.Game.Platform.IAdService>(new Busway.Game.Ads.HouseAdService(engine.Log, drawNothing: true));
             TrafficSetting.Write(engine.Prefs, density);
+            engine.Boot();
             var auto = new Busway.Game.Driving.Autoplay.RouteAutoplay();
             auto.Start(engine, "route", 1);
             for (int i = 0; i < StepWarmup + StepFrames; i++)
