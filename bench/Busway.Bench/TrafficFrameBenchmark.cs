@@ -10,10 +10,12 @@ namespace Busway.Bench;
 /// own store before it starts), after one warm-up run that is not counted, <see cref="DefaultPairs"/>
 /// pairs in the order Off, Normal, then Normal, Off, and so on, so both settings share the
 /// machine's load through the run. Each run's first <see cref="WarmupMs"/> are left out; the
-/// frames of all runs of one setting are pooled for its median. Goal: Normal ≤ 1.15 × Off. Last,
-/// one Normal run with <c>BUSWAY_CITY_ALTERNATE</c> hides the cars and people in alternate
-/// one-second spells (the city still runs underneath), which times their drawing on the same road
-/// at the same moment; the line <c>traffic draw ratio</c> gives it.
+/// frames of all runs of one setting are pooled. Those runs are not the same drive (with traffic
+/// the autopilot waits at red lights and behind cars) and fall at different loads, so the figure
+/// the goal (≤ 1.15) is read on comes from one Normal run with <c>BUSWAY_CITY_ALTERNATE</c>: the
+/// city paused with its cars and people switched off in alternate one-second spells, the same road
+/// at the same moment; the last line, <c>traffic ratio</c>, gives it. The engine's step is also
+/// timed headless in this process, Off against Normal.
 /// The full picture is drawn (<c>BUSWAY_GRAPHICS=fixed</c>), so the automatic quality cannot move
 /// one setting's picture and not the other's; <c>BUSWAY_TRAFFIC_GRAPHICS</c> names another setting
 /// (empty: the defaults), <c>BUSWAY_TRAFFIC_PAIRS</c> another number of pairs, and
@@ -86,9 +88,9 @@ public sealed class TrafficFrameBenchmark : IBenchmark
         }
 
         yield return "load: " + LoadAverage();
-        if (result.DrawLine.Length > 0)
+        if (result.RunsLine.Length > 0)
         {
-            yield return result.DrawLine;
+            yield return result.RunsLine;
         }
 
         if (result.RatioLine.Length > 0)
@@ -102,7 +104,7 @@ public sealed class TrafficFrameBenchmark : IBenchmark
     {
         public string RatioLine { get; set; } = string.Empty;
 
-        public string DrawLine { get; set; } = string.Empty;
+        public string RunsLine { get; set; } = string.Empty;
     }
 
     /// <summary>The warm-up run, then the pairs of whole runs Off and Normal.</summary>
@@ -165,12 +167,12 @@ public sealed class TrafficFrameBenchmark : IBenchmark
             yield return "ratio of each pair's medians: " + string.Join(", ", pairRatios.Select(r => r.ToString("0.00", CultureInfo.InvariantCulture)));
         }
 
-        result.RatioLine = string.Create(CultureInfo.InvariantCulture, $"traffic ratio {normal / off:0.00} (Normal {normal:0.0} ms, Off {off:0.0} ms, 1280x720; goal <= 1.15)");
+        result.RunsLine = string.Create(CultureInfo.InvariantCulture, $"whole runs ratio {normal / off:0.00} (Normal {normal:0.0} ms, Off {off:0.0} ms, 1280x720; different drives, see each pair)");
     }
 
     /// <summary>
-    /// The same road and the same moment: one Normal run that hides the cars and people in
-    /// alternate spells (the city still runs underneath), frames within two of a switch left out.
+    /// The same road and the same moment: one Normal run that pauses the city and switches its cars
+    /// and people off in alternate spells, frames within two of a switch left out.
     /// </summary>
     private static IEnumerable<string> Alternating(string program, string graphics, Results result)
     {
@@ -202,8 +204,8 @@ public sealed class TrafficFrameBenchmark : IBenchmark
             double d = Stats.Median(drawn.ToArray());
             double hd = Stats.Median(hidden.ToArray());
             yield return string.Create(CultureInfo.InvariantCulture,
-                $"alternating {SpellSeconds:0} s spells in one Normal run: cars and people drawn {drawn.Count} frames median {d:0.00} ms, hidden {hidden.Count} frames median {hd:0.00} ms");
-            result.DrawLine = string.Create(CultureInfo.InvariantCulture, $"traffic draw ratio {d / hd:0.00} (drawn {d:0.0} ms, hidden {hd:0.0} ms, 1280x720)");
+                $"alternating {SpellSeconds:0} s spells in one Normal run: the city running and drawn {drawn.Count} frames median {d:0.00} ms, paused and hidden {hidden.Count} frames median {hd:0.00} ms");
+            result.RatioLine = string.Create(CultureInfo.InvariantCulture, $"traffic ratio {d / hd:0.00} (with the city {d:0.0} ms, without {hd:0.0} ms, 1280x720, one run in alternating spells; goal <= 1.15)");
         }
         else
         {
