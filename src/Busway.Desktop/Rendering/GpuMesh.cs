@@ -30,7 +30,7 @@ internal sealed unsafe class GpuMesh
     public int TriangleCount => _mesh.TriangleCount;
 
     /// <summary>Uploads an engine mesh as it is (local space; the model matrix places it).</summary>
-    public static GpuMesh Upload(Mesh m) => Upload(m.Vertices, m.Normals, m.Uvs, m.Colors, m.Indices, m.Vertices.Length, m.Indices.Length, m.Bounds);
+    public static GpuMesh Upload(Mesh m) => Upload(m.Vertices, m.Normals, m.Uvs, m.Colors, m.Indices, m.VertexCount, m.IndexCount, m.Bounds);
 
     /// <summary>Uploads raw arrays; only the first <paramref name="vertexCount"/> and <paramref name="indexCount"/> entries count.</summary>
     public static GpuMesh Upload(Vector3[] positions, Vector3[] normals, Vector2[] uvs, ColorF[]? colors, int[] indices, int vertexCount, int indexCount, BoundingBox bounds)
@@ -96,6 +96,8 @@ internal sealed unsafe class GpuMesh
         GpuMesh fresh = Upload(m);
         m.BackendHandle = fresh;
         uploaded.Add(m);
+        // A mesh that can be made again needs no copy of its arrays while the GPU has them.
+        m.DropData();
         return fresh;
     }
 
