@@ -122,8 +122,9 @@ internal sealed class FrameRenderer : IDisposable
         RenderPlan plan = RenderPlan.For(Quality.Options, Quality.Current, w, h);
         Plan = plan;
         _world.Plan = plan;
-        _world.Prepare(scene, engine.Time.DeltaTime);
         _sections.Begin();
+        _world.Prepare(scene, engine.Time.DeltaTime);
+        _sections.End(SectionTimer.Prepare);
         _world.RenderOffscreen(scene, aspect);
         _sections.End(SectionTimer.Views);
 
