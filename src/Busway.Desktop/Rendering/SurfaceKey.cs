@@ -15,14 +15,15 @@ internal readonly record struct SurfaceKey
     public static readonly int[] LightRooms = [0, 1, 2, 4, WorldShaders.MaxPointLights];
 
     /// <summary>How many distinct keys there are (the size of a table indexed by <see cref="Index"/>).</summary>
-    public static readonly int Count = LightRooms.Length * 3 * 2 * 2 * 2 * 2;
+    public static readonly int Count = LightRooms.Length * 3 * 2 * 2 * 2 * 2 * 2;
 
-    private SurfaceKey(int lights, int shadows, bool wet, bool fog, bool unlit, bool instanced)
+    private SurfaceKey(int lights, int shadows, bool wet, bool fog, bool haze, bool unlit, bool instanced)
     {
         Lights = lights;
         Shadows = shadows;
         Wet = wet;
         Fog = fog;
+        Haze = haze;
         Unlit = unlit;
         Instanced = instanced;
     }
@@ -37,6 +38,9 @@ internal readonly record struct SurfaceKey
 
     public bool Fog { get; }
 
+    /// <summary>Distance haze: only where some of the object lies beyond where the haze starts.</summary>
+    public bool Haze { get; }
+
     public bool Unlit { get; }
 
     public bool Instanced { get; }
@@ -47,7 +51,13 @@ internal readonly record struct SurfaceKey
         get
         {
             int room = Array.IndexOf(LightRooms, Lights);
-            return (((((((room * 3) + Shadows) * 2) + (Wet ? 1 : 0)) * 2 + (Fog ? 1 : 0)) * 2 + (Unlit ? 1 : 0)) * 2) + (Instanced ? 1 : 0);
+            int i = (room * 3) + Shadows;
+            foreach (bool bit in (ReadOnlySpan<bool>)[Wet, Fog, Haze, Unlit, Instanced])
+            {
+                i = (i * 2) + (bit ? 1 : 0);
+            }
+
+            return i;
         }
     }
 
@@ -57,11 +67,11 @@ internal readonly record struct SurfaceKey
     /// <paramref name="shadows"/> (0–2). An unlit surface takes no light, shadow or rain: those
     /// are dropped from its key, so every unlit draw under one sky shares a program.
     /// </summary>
-    public static SurfaceKey For(int lights, int shadows, bool wet, bool fog, bool unlit, bool instanced)
+    public static SurfaceKey For(int lights, int shadows, bool wet, bool fog, bool haze, bool unlit, bool instanced)
     {
         if (unlit)
         {
-            return new SurfaceKey(0, 0, false, fog, true, instanced);
+            return new SurfaceKey(0, 0, false, fog, haze, true, instanced);
         }
 
         int room = LightRooms[^1];
@@ -74,7 +84,7 @@ internal readonly record struct SurfaceKey
             }
         }
 
-        return new SurfaceKey(room, Math.Clamp(shadows, 0, 2), wet, fog, false, instanced);
+        return new SurfaceKey(room, Math.Clamp(shadows, 0, 2), wet, fog, haze, false, instanced);
     }
 
     /// <summary>The #define lines the shader source is compiled with for this key.</summary>
@@ -90,6 +100,11 @@ internal readonly record struct SurfaceKey
         if (Fog)
         {
             b.Append("#define FOG 1\n");
+        }
+
+        if (Haze)
+        {
+            b.Append("#define HAZE 1\n");
         }
 
         if (Unlit)
@@ -111,7 +126,7 @@ internal readonly record struct SurfaceKey
     }
 
     public override string ToString() =>
-        string.Create(CultureInfo.InvariantCulture, $"lights {Lights} shadows {Shadows}{(Wet ? " wet" : "")}{(Fog ? " fog" : "")}{(Unlit ? " unlit" : "")}{(Instanced ? " instanced" : "")}");
+        string.Create(CultureInfo.InvariantCulture, $"lights {Lights} shadows {Shadows}{(Wet ? " wet" : "")}{(Fog ? " fog" : "")}{(Haze ? " haze" : "")}{(Unlit ? " unlit" : "")}{(Instanced ? " instanced" : "")}");
 }
 
 /// <summary>The frame and view values every surface program shares (set once, handed to each program as it is used).</summary>

@@ -174,7 +174,14 @@ internal sealed partial class WorldRenderer
             hazeRange = new Vector2(Math.Min(hazeRange.X, view.Far * 0.45f), view.Far);
         }
 
-        _shaders.SetSurface(SurfaceValue.HazeRange, view.Orthographic ? new Vector2(1e9f, 2e9f) : hazeRange);
+        if (view.Orthographic)
+        {
+            hazeRange = new Vector2(1e9f, 2e9f);
+        }
+
+        _shaders.SetSurface(SurfaceValue.HazeRange, hazeRange);
+        _viewHazeStart = hazeRange.X;
+        _viewEye = view.Position;
         // The small mirror pictures show no shadows: nobody could see them there.
         _viewShadows = view.Mirrored ? 0 : ShadowUniform;
         _viewFog = !view.Orthographic && _fogDensity > 0f;
@@ -541,12 +548,13 @@ internal sealed partial class WorldRenderer
         if (!_surfaceVariants)
         {
             // Everything compiled in: what every draw looked like before the variants (for comparing pictures).
-            key = SurfaceKey.For(WorldShaders.MaxPointLights, _viewShadows, wet: true, fog: true, unlit, instanced);
+            key = SurfaceKey.For(WorldShaders.MaxPointLights, _viewShadows, wet: true, fog: true, haze: true, unlit, instanced);
         }
         else
         {
             int shadows = _viewShadows > 0 && _shadow.Frustum.Box(min, max) ? _viewShadows : 0;
-            key = SurfaceKey.For(_lighting.SelectedCount, shadows, _wet, _viewFog, unlit, instanced);
+            bool haze = FarthestSquared(_viewEye, min, max) > _viewHazeStart * _viewHazeStart;
+            key = SurfaceKey.For(_lighting.SelectedCount, shadows, _wet, _viewFog, haze, unlit, instanced);
         }
 
         SurfaceProgram p = _shaders.Use(key);
@@ -556,6 +564,13 @@ internal sealed partial class WorldRenderer
         }
 
         return p;
+    }
+
+    /// <summary>The squared distance from <paramref name="eye"/> to the farthest point of the box.</summary>
+    private static float FarthestSquared(Vector3 eye, Vector3 min, Vector3 max)
+    {
+        Vector3 far = Vector3.Max(Vector3.Abs(eye - min), Vector3.Abs(eye - max));
+        return far.LengthSquared();
     }
 
     /// <summary>The eye-ray values for <paramref name="projection"/> over the viewport being drawn into.</summary>

@@ -47,6 +47,8 @@ internal sealed partial class WorldRenderer : IDisposable
     private bool _wet;
     private bool _viewFog;
     private int _viewShadows;
+    private float _viewHazeStart;
+    private Vector3 _viewEye;
 
     /// <summary>Developer switch <c>BUSWAY_INSTANCING=0</c>: every renderer drawn on its own (to compare pictures).</summary>
     private readonly bool _instancing = Environment.GetEnvironmentVariable("BUSWAY_INSTANCING") != "0";

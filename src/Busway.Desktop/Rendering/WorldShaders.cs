@@ -85,12 +85,12 @@ internal sealed unsafe class WorldShaders : IDisposable
         SurfaceMaterial = Raylib.LoadMaterialDefault();
 
         // The plainest surface compiles now: if it fails, nothing lit will.
-        bool ok = Program(SurfaceKey.For(0, 0, wet: false, fog: false, unlit: false, instanced: false)).Compiled
+        bool ok = Program(SurfaceKey.For(0, 0, wet: false, fog: false, haze: false, unlit: false, instanced: false)).Compiled
             && Depth.Id != Rlgl.GetShaderIdDefault() && Sky.Id != Rlgl.GetShaderIdDefault();
         uint def = Rlgl.GetShaderIdDefault();
         InstancingReady = ok && DepthInstanced.Id != def
             && Raylib.GetShaderLocationAttrib(DepthInstanced, "instanceTransform") == InstanceAttribute
-            && Program(SurfaceKey.For(0, 0, wet: false, fog: false, unlit: false, instanced: true)).Compiled;
+            && Program(SurfaceKey.For(0, 0, wet: false, fog: false, haze: false, unlit: false, instanced: true)).Compiled;
         if (InstancingReady)
         {
             DepthInstanced.Locs[(int)ShaderLocationIndex.MatrixModel] = InstanceAttribute;

@@ -9,6 +9,7 @@
 //   SHADOWS m   0 no shadow map, 1 one lookup, 2 soft
 //   WET         rain on the surfaces
 //   FOG         ground fog
+//   HAZE        distance haze (left out where the whole object is nearer than it starts)
 //   UNLIT       texture, colour and emission only
 //   HW_PCF      the shadow sampler compares depth itself
 in vec2 fragTexCoord;
@@ -22,6 +23,9 @@ in vec4 fragColor;
 #endif
 #if LIGHTS > 0 || defined(WET)
 #define PER_PIXEL_NORMAL 1
+#endif
+#if defined(HAZE) || defined(FOG) || defined(WET)
+#define NEEDS_DISTANCE 1
 #endif
 
 #ifndef UNLIT
@@ -123,6 +127,7 @@ void main()
     // No discard here: it would switch off early depth rejection on software renderers.
     vec4 base = texture(texture0, fragTexCoord) * matColor * fragColor;
 
+#ifdef NEEDS_DISTANCE
 #ifdef PER_PIXEL_NORMAL
     vec3 toEye = viewPos - fragPos;
     float dist = length(toEye);
@@ -130,6 +135,7 @@ void main()
     // The eye distance from the pixel's depth (1 / w) and its ray's slope.
     vec2 slope = gl_FragCoord.xy * viewRay.xy + viewRay.zw;
     float dist = sqrt(1.0 + dot(slope, slope)) / gl_FragCoord.w;
+#endif
 #endif
 
     vec3 color;
@@ -190,8 +196,10 @@ void main()
 
     // The haze takes 92 % of the colour by its end and the rest by half as far again, where
     // the renderer stops drawing.
+#ifdef HAZE
     float haze = smoothstep(hazeRange.x, hazeRange.y, dist) * 0.92 + smoothstep(hazeRange.y, hazeRange.y * HAZE_GONE, dist) * 0.08;
     color = mix(color, hazeColor, haze);
+#endif
 #ifdef FOG
     float f = dist * fogDensity;
     color = mix(fogColor, color, exp(-f * f));

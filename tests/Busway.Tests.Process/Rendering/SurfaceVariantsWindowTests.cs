@@ -6,7 +6,7 @@ namespace Busway.Tests.Rendering;
 /// <summary>
 /// Each lit draw uses a surface program compiled with only what reaches it (its lamps, shadow
 /// lookups where the sun's map covers it, fog while there is fog). The render-check scene (a lamp,
-/// soft shadows, fog, a minimap and a mirror) must look the same as when every draw uses the
+/// soft shadows, fog, haze far off, a minimap and a mirror) must look the same as when every draw uses the
 /// program with everything compiled in (<c>BUSWAY_SURFACE_VARIANTS=0</c>).
 /// </summary>
 public class SurfaceVariantsWindowTests
@@ -35,15 +35,16 @@ public class SurfaceVariantsWindowTests
 
         string[] used = variants.Result.Programs;
         string all = string.Join("\n", used);
-        // The lamp's surroundings, soft shadows near the camera, the far city without lookups, the fog.
+        // The lamp's surroundings, soft shadows near the camera without haze, the far city hazed
+        // without lookups, the fog everywhere.
         Assert.Contains(used, p => !p.StartsWith("lights 0", StringComparison.Ordinal) && p.Contains("fog", StringComparison.Ordinal));
-        Assert.Contains(used, p => p.StartsWith("lights 0 shadows 2 fog", StringComparison.Ordinal));
-        Assert.Contains(used, p => p.StartsWith("lights 0 shadows 0 fog", StringComparison.Ordinal));
+        Assert.Contains(used, p => p == "lights 0 shadows 2 fog");
+        Assert.Contains(used, p => p == "lights 0 shadows 0 fog haze");
         Assert.DoesNotContain(used, p => p.Contains("wet", StringComparison.Ordinal));
         // The reference draws every lit surface with room for all lights, rain and fog.
         Assert.All(everything.Result.Programs.Where(p => !p.Contains("unlit", StringComparison.Ordinal) && p != "lights 0 shadows 0" && p != "lights 0 shadows 0 instanced"),
             p => Assert.StartsWith("lights 8", p, StringComparison.Ordinal));
-        Assert.Contains(everything.Result.Programs, p => p.StartsWith("lights 8 shadows 2 wet fog", StringComparison.Ordinal));
+        Assert.Contains(everything.Result.Programs, p => p.StartsWith("lights 8 shadows 2 wet fog haze", StringComparison.Ordinal));
 
         PngImage a = variants.Result.Shot;
         PngImage b = everything.Result.Shot;

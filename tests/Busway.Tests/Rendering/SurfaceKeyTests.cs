@@ -17,7 +17,7 @@ public sealed class SurfaceKeyTests
     [InlineData(30, 8)]
     public void A_draw_gets_the_smallest_program_that_holds_its_lights(int lights, int room)
     {
-        SurfaceKey k = SurfaceKey.For(lights, 1, wet: false, fog: false, unlit: false, instanced: false);
+        SurfaceKey k = SurfaceKey.For(lights, 1, wet: false, fog: false, haze: true, unlit: false, instanced: false);
         Assert.Equal(room, k.Lights);
         Assert.Contains($"#define LIGHTS {room}", k.Defines(false), StringComparison.Ordinal);
     }
@@ -25,12 +25,14 @@ public sealed class SurfaceKeyTests
     [Fact]
     public void An_unlit_draw_takes_no_light_shadow_or_rain_but_keeps_fog_and_copies()
     {
-        SurfaceKey k = SurfaceKey.For(6, 2, wet: true, fog: true, unlit: true, instanced: true);
-        Assert.Equal(SurfaceKey.For(0, 0, wet: false, fog: true, unlit: true, instanced: true), k);
-        Assert.NotEqual(SurfaceKey.For(0, 0, wet: false, fog: false, unlit: true, instanced: true), k);
+        SurfaceKey k = SurfaceKey.For(6, 2, wet: true, fog: true, haze: true, unlit: true, instanced: true);
+        Assert.Equal(SurfaceKey.For(0, 0, wet: false, fog: true, haze: true, unlit: true, instanced: true), k);
+        Assert.NotEqual(SurfaceKey.For(0, 0, wet: false, fog: false, haze: true, unlit: true, instanced: true), k);
+        Assert.NotEqual(SurfaceKey.For(0, 0, wet: false, fog: true, haze: false, unlit: true, instanced: true), k);
         string d = k.Defines(hardwareShadowCompare: true);
         Assert.Contains("#define UNLIT 1", d, StringComparison.Ordinal);
         Assert.Contains("#define FOG 1", d, StringComparison.Ordinal);
+        Assert.Contains("#define HAZE 1", d, StringComparison.Ordinal);
         Assert.Contains("#define INSTANCED 1", d, StringComparison.Ordinal);
         Assert.DoesNotContain("WET", d, StringComparison.Ordinal);
         Assert.DoesNotContain("HW_PCF", d, StringComparison.Ordinal);
@@ -48,18 +50,21 @@ public sealed class SurfaceKeyTests
                 {
                     foreach (bool fog in new[] { false, true })
                     {
-                        foreach (bool unlit in new[] { false, true })
+                        foreach (bool haze in new[] { false, true })
                         {
-                            foreach (bool instanced in new[] { false, true })
+                            foreach (bool unlit in new[] { false, true })
                             {
-                                SurfaceKey k = SurfaceKey.For(lights, shadows, wet, fog, unlit, instanced);
-                                Assert.InRange(k.Index, 0, SurfaceKey.Count - 1);
-                                if (seen.TryGetValue(k.Index, out SurfaceKey other))
+                                foreach (bool instanced in new[] { false, true })
                                 {
-                                    Assert.Equal(other, k);
-                                }
+                                    SurfaceKey k = SurfaceKey.For(lights, shadows, wet, fog, haze, unlit, instanced);
+                                    Assert.InRange(k.Index, 0, SurfaceKey.Count - 1);
+                                    if (seen.TryGetValue(k.Index, out SurfaceKey other))
+                                    {
+                                        Assert.Equal(other, k);
+                                    }
 
-                                seen[k.Index] = k;
+                                    seen[k.Index] = k;
+                                }
                             }
                         }
                     }
@@ -67,8 +72,8 @@ public sealed class SurfaceKeyTests
             }
         }
 
-        // Lit: 5 light rooms × 3 shadow modes × wet × fog × copies; unlit: fog × copies.
-        Assert.Equal((5 * 3 * 2 * 2 * 2) + (2 * 2), seen.Count);
+        // Lit: 5 light rooms × 3 shadow modes × wet × fog × haze × copies; unlit: fog × haze × copies.
+        Assert.Equal((5 * 3 * 2 * 2 * 2 * 2) + (2 * 2 * 2), seen.Count);
     }
 
     [Theory]
@@ -78,7 +83,7 @@ public sealed class SurfaceKeyTests
     [InlineData(2, false, false)]
     public void The_sampler_compares_depth_only_in_programs_that_look_up_shadows(int shadows, bool hardware, bool expected)
     {
-        string d = SurfaceKey.For(0, shadows, wet: false, fog: false, unlit: false, instanced: false).Defines(hardware);
+        string d = SurfaceKey.For(0, shadows, wet: false, fog: false, haze: false, unlit: false, instanced: false).Defines(hardware);
         Assert.Contains($"#define SHADOWS {shadows}", d, StringComparison.Ordinal);
         Assert.Equal(expected, d.Contains("HW_PCF", StringComparison.Ordinal));
     }
