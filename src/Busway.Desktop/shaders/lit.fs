@@ -102,18 +102,10 @@ float sunShadow(float ndl)
 #if SHADOWS == 1
     float lit = shadowAt(p.xy, depth);
 #else
-    // Four filtered lookups a texel and a half apart: a soft edge about four texels wide.
-    // Two opposite corners first; only where they disagree (near an edge) are the other
-    // two needed, so wholly lit and wholly shaded ground pays for two.
-    float lit;
-    float a = shadowAt(p.xy + vec2(-0.75, -0.75) * shadowTexel, depth);
-    float b = shadowAt(p.xy + vec2( 0.75,  0.75) * shadowTexel, depth);
-    if (a + b == 0.0 || a + b == 2.0) {
-        lit = a;
-    } else {
-        lit = 0.25 * (a + b + shadowAt(p.xy + vec2( 0.75, -0.75) * shadowTexel, depth)
-                            + shadowAt(p.xy + vec2(-0.75,  0.75) * shadowTexel, depth));
-    }
+    // Two filtered lookups at opposite corners a texel and a half apart: a soft edge about
+    // three texels wide. (A branch for two more near edges would be paid for everywhere.)
+    float lit = 0.5 * (shadowAt(p.xy + vec2(-0.75, -0.75) * shadowTexel, depth)
+                     + shadowAt(p.xy + vec2( 0.75,  0.75) * shadowTexel, depth));
 #endif
     // Fade out towards the edge of the shadowed area so its border never shows.
     vec2 e = min(p.xy, 1.0 - p.xy);
