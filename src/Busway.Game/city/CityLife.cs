@@ -126,7 +126,12 @@ public sealed class CityLife : Behaviour, IDriveHold
         }
 
         Signals.Step(dt);
-        Traffic?.Step(dt, _bus);
+        if (Traffic is not null)
+        {
+            Traffic.View = Look();
+            Traffic.Step(dt, _bus);
+        }
+
         if (Walkers is not null)
         {
             Walkers.Night = _night == true;
@@ -143,6 +148,26 @@ public sealed class CityLife : Behaviour, IDriveHold
                 NoticeRoot?.SetActive(false);
             }
         }
+    }
+
+    /// <summary>What the player sees through the scene's main camera (a chase view behind the bus without one).</summary>
+    private Sight Look()
+    {
+        if (!_bus.Present)
+        {
+            return default;
+        }
+
+        Camera? camera = Camera.Main(Scene);
+        if (camera is null)
+        {
+            return Sight.Behind(_bus);
+        }
+
+        Vector3 eye = camera.Transform.Position;
+        Vector3 f = camera.Transform.Forward;
+        float range = MathF.Min(camera.FarClipPlane, Scene.RenderSettings.HazeEnd);
+        return new Sight(new Vector2(eye.X, eye.Z), new Vector2(f.X, f.Z), range, _bus.Centre, _bus.Forward);
     }
 
     private void ReadBus()

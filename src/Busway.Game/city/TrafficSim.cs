@@ -74,6 +74,9 @@ public struct TrafficCar
 
     /// <summary>The model the car is drawn with.</summary>
     public int Model;
+
+    /// <summary>Seconds standing still without a break.</summary>
+    public float Stood;
 }
 
 /// <summary>
@@ -117,6 +120,7 @@ public sealed class TrafficSim
     private float _spawnWait;
     private bool _busPresent;
     private Vector2 _busAt;
+    private Sight _sight;
 
     public TrafficSim(StreetMap map, SignalBoard signals, int capacity, int seed)
     {
@@ -145,6 +149,24 @@ public sealed class TrafficSim
     /// <summary>Lane changes and turns round made to get away from the bus.</summary>
     public int Reroutes { get; private set; }
 
+    /// <summary>
+    /// With the bus about, the traffic lives round it: a car further than this from the bus, and out
+    /// of the player's sight, leaves the streets, and new cars come in out of sight within it.
+    /// </summary>
+    public float KeepRange { get; set; } = 280f;
+
+    /// <summary>What the player sees this frame (set before <see cref="Step"/>); without it, a chase view behind the bus.</summary>
+    public Sight View { get; set; }
+
+    /// <summary>Cars taken off the streets out of sight, far from the bus.</summary>
+    public int Recycled { get; private set; }
+
+    /// <summary>Cars put on the streets out of sight near the bus.</summary>
+    public int Brought { get; private set; }
+
+    /// <summary>The longest any car has stood still, seconds (a jam shows here).</summary>
+    public float LongestStand { get; private set; }
+
     /// <summary>Pedestrians the cars watch for (the ones on the road); may be null.</summary>
     public WalkerSim? Walkers { get; set; }
 
@@ -172,7 +194,7 @@ public sealed class TrafficSim
 
             float s = _map.Reach + 4f + ((float)_random.NextDouble() * (l.Length - _map.StopBack - _map.Reach - 12f));
             Vector2 p = _map.At(link, s, _map.LaneOffset(lane));
-            if (bus.DistanceTo(p) < 30f || Crowded(p, 14f))
+            if (bus.DistanceTo(p) < 30f || Crowded(p, 14f) || (bus.Present && Vector2.Distance(p, bus.Centre) > KeepRange - 20f))
             {
                 continue;
             }
@@ -204,6 +226,7 @@ public sealed class TrafficSim
         c.Turning = false;
         c.Committed = false;
         c.Blocked = 0f;
+        c.Stood = 0f;
         c.HeldByBus = false;
         c.Cruise = (30f + ((float)_random.NextDouble() * 20f)) / 3.6f;
         c.Speed = speed ?? c.Cruise * 0.8f;
@@ -245,6 +268,7 @@ public sealed class TrafficSim
 
         _busPresent = bus.Present;
         _busAt = bus.Centre;
+        _sight = View.Present ? View : Sight.Behind(bus);
 
         for (int i = 0; i < _cars.Length; i++)
         {
@@ -254,12 +278,75 @@ public sealed class TrafficSim
             }
         }
 
+        if (bus.Present)
+        {
+            Recycle();
+        }
+
         _spawnWait -= dt;
         if (_spawnWait <= 0f && ActiveCount < Math.Min(Target, _cars.Length))
         {
-            _spawnWait = 0.7f;
-            TryEnter(bus);
+            _spawnWait = bus.Present ? 0.25f : 0.7f;
+            if (!bus.Present || !BringIn(bus))
+            {
+                TryEnter(bus);
+            }
         }
+    }
+
+    /// <summary>Cars far from the bus and out of sight leave the streets (their slots come back near it).</summary>
+    private void Recycle()
+    {
+        float keep2 = KeepRange * KeepRange;
+        for (int i = 0; i < _cars.Length; i++)
+        {
+            ref TrafficCar c = ref _cars[i];
+            if (c.Active && Vector2.DistanceSquared(c.Position, _busAt) > keep2 && !_sight.Sees(c.Position))
+            {
+                c.Active = false;
+                ActiveCount--;
+                Recycled++;
+            }
+        }
+    }
+
+    /// <summary>
+    /// Puts a car on a lane within <see cref="KeepRange"/> of the bus where the player cannot see it
+    /// appear: mid-way along a link, clear of crossings and of other cars. False when no draw fitted.
+    /// </summary>
+    private bool BringIn(in BusShape bus)
+    {
+        for (int attempt = 0; attempt < 12; attempt++)
+        {
+            int link = _random.Next(_map.Links.Length);
+            int lane = _random.Next(_map.Lanes);
+            StreetMap.Link l = _map.Links[link];
+            float room = l.Length - _map.StopBack - _map.Reach - 20f;
+            float s = _map.Reach + 8f + ((float)_random.NextDouble() * room);
+            if (room <= 0f || !_map.IsOpen(link, lane))
+            {
+                continue;
+            }
+
+            Vector2 p = _map.At(link, s, _map.LaneOffset(lane));
+            float d2 = Vector2.DistanceSquared(p, bus.Centre);
+            if (d2 > (KeepRange - 20f) * (KeepRange - 20f) || _sight.Sees(p) || Crowded(p, 16f))
+            {
+                continue;
+            }
+
+            int slot = FreeSlot();
+            if (slot < 0)
+            {
+                return false;
+            }
+
+            Place(slot, link, lane, s, entered: false);
+            Brought++;
+            return true;
+        }
+
+        return false;
     }
 
     private void Drive(int i, float dt, in BusShape bus)
@@ -309,6 +396,11 @@ public sealed class TrafficSim
 
         c.Braking = acc < -0.8f || (v < 0.1f && gap < 12f);
         c.Speed = v;
+        c.Stood = v < 0.1f ? c.Stood + dt : 0f;
+        if (c.Stood > LongestStand)
+        {
+            LongestStand = c.Stood;
+        }
 
         // Time behind the bus: the cue to take another way.
         bool held = why == 3 || (why == 1 && Leader(i, ref c) is int j && j >= 0 && _cars[j].HeldByBus);
@@ -382,7 +474,17 @@ public sealed class TrafficSim
         if (!c.Turning && !c.Committed)
         {
             StreetMap.Link l = _map.Links[c.Link];
-            if (l.ToJunction >= 0 && c.Next != CarMove.Leave)
+            if (l.ToJunction >= 0 && c.Next == CarMove.Leave)
+            {
+                float toLine = l.Length - _map.StopBack - (c.S + c.HalfLength);
+                if (toLine < best)
+                {
+                    best = MathF.Max(toLine, 0f);
+                    speed = 0f;
+                    why = 5;
+                }
+            }
+            else if (l.ToJunction >= 0)
             {
                 float toLine = l.Length - _map.StopBack - (c.S + c.HalfLength);
                 if (toLine < -0.5f)
@@ -655,6 +757,26 @@ public sealed class TrafficSim
         return exit >= 0 && _map.IsOpen(exit, TurnLaneFor(move, c.Lane)) && _map.IsOpen(c.Link, TurnLaneFor(move, c.Lane));
     }
 
+    /// <summary>A way on at the end of the link that keeps the car's lane (straight first), or Leave where there is none.</summary>
+    private CarMove WayOnFromLane(ref TrafficCar c)
+    {
+        if (_map.Links[c.Link].ToJunction < 0)
+        {
+            return CarMove.Leave;
+        }
+
+        for (int m = 0; m < 3; m++)
+        {
+            var move = (CarMove)m;
+            if (Allowed(ref c, move) && (move == CarMove.Straight || TurnLaneFor(move, c.Lane) == c.Lane))
+            {
+                return move;
+            }
+        }
+
+        return CarMove.Leave;
+    }
+
     /// <summary>Picks the way on at the end of the current link and indicates for it.</summary>
     private void ChooseNext(ref TrafficCar c)
     {
@@ -668,14 +790,21 @@ public sealed class TrafficSim
             float sum = straight + right + left;
             if (sum <= 0f)
             {
-                // Nothing open from this lane: straight on in the other lane, if there is one.
-                c.Next = CarMove.Straight;
-                for (int lane = 0; lane < _map.Lanes; lane++)
+                // Nothing open from this lane: any way on from the other lane, else it is a dead end
+                // (closed lanes all round): the car waits at the line and goes once out of sight.
+                for (int m = 0; m < 3 && c.Next == CarMove.Leave; m++)
                 {
-                    if (_map.IsOpen(c.Link, lane) && _map.IsOpen(ExitLink(l, CarMove.Straight), lane))
+                    var move = (CarMove)m;
+                    for (int lane = 0; lane < _map.Lanes; lane++)
                     {
-                        c.Lane = lane;
-                        break;
+                        int exit = ExitLink(l, move);
+                        int into = TurnLaneFor(move, lane);
+                        if (exit >= 0 && _map.IsOpen(exit, move == CarMove.Straight ? lane : into) && _map.IsOpen(c.Link, move == CarMove.Straight ? lane : into))
+                        {
+                            c.Next = move;
+                            c.Lane = move == CarMove.Straight ? lane : into;
+                            break;
+                        }
                     }
                 }
             }
@@ -754,7 +883,8 @@ public sealed class TrafficSim
 
         if (c.Next == CarMove.Leave)
         {
-            if (c.S >= l.Length)
+            bool deadEnd = l.ToJunction >= 0 && c.S + c.HalfLength >= l.Length - _map.StopBack - 1.5f && !_sight.Sees(c.Position);
+            if (c.S >= l.Length || deadEnd)
             {
                 c.Active = false;
                 ActiveCount--;
@@ -858,15 +988,10 @@ public sealed class TrafficSim
                 c.Lane = other;
                 c.Blocked = 0f;
                 c.Indicator = other == 0 ? 1 : -1;
-                if (!Allowed(ref c, c.Next))
+                // A turn planned from the old lane keeps its lane rule: otherwise a way on from the new lane.
+                if (!Allowed(ref c, c.Next) || (c.Next is CarMove.Right or CarMove.Left && TurnLaneFor(c.Next, c.Lane) != c.Lane))
                 {
-                    c.Next = Allowed(ref c, CarMove.Straight) ? CarMove.Straight : c.Next;
-                }
-
-                // A turn planned from the old lane keeps its lane rule.
-                if (c.Next is CarMove.Right or CarMove.Left && TurnLaneFor(c.Next, c.Lane) != c.Lane)
-                {
-                    c.Next = CarMove.Straight;
+                    c.Next = WayOnFromLane(ref c);
                 }
 
                 Reroutes++;
@@ -956,7 +1081,7 @@ public sealed class TrafficSim
         }
 
         Vector2 p = _map.At(link, 0f, _map.LaneOffset(lane));
-        if (bus.DistanceTo(p) < 40f || Crowded(p, 16f))
+        if (bus.DistanceTo(p) < 40f || Crowded(p, 16f) || _sight.Sees(p))
         {
             return;
         }
