@@ -38,6 +38,26 @@ public static class CityBuilder
             return null;
         }
 
+        StreetMap map = MapFor(level);
+        int seed = (level.Seed * 7919) + level.Index;
+        var stands = new List<(Vector2 At, Vector2 Facing)>();
+        foreach (Pose shelter in level.Stops.Select(s => s.Shelter).Prepend(level.Job.Shelter))
+        {
+            Vector3 side = Vector3.Transform(Vector3.UnitX, MathUtil.Euler(0f, shelter.Yaw, 0f));
+            Vector3 face = Vector3.Transform(Vector3.UnitZ, MathUtil.Euler(0f, shelter.Yaw, 0f));
+            foreach (float along in new[] { -4.2f, 4.6f })
+            {
+                Vector3 p = shelter.Position + (side * along) + (face * 0.4f);
+                stands.Add((new Vector2(p.X, p.Z), new Vector2(face.X, face.Z)));
+            }
+        }
+
+        return Build(scene, map, seed, density, bus, signals: true, stands);
+    }
+
+    /// <summary>The streets of a route level for its traffic: the level's obstacles, toll plazas and fuel pumps close their lanes.</summary>
+    public static StreetMap MapFor(RouteLevel level)
+    {
         var obstacles = new List<Vector2>();
         foreach (HurdlePlacement h in level.Hurdles)
         {
@@ -59,20 +79,7 @@ public static class CityBuilder
         var map = new StreetMap(level.Grid, obstacles, closed, edgeRoads: true);
         CloseUnder(map, level.Scenery);
         map.Focus(level.Drive.Select(p => new Vector2(p.Position.X, p.Position.Z)).ToList());
-        int seed = (level.Seed * 7919) + level.Index;
-        var stands = new List<(Vector2 At, Vector2 Facing)>();
-        foreach (Pose shelter in level.Stops.Select(s => s.Shelter).Prepend(level.Job.Shelter))
-        {
-            Vector3 side = Vector3.Transform(Vector3.UnitX, MathUtil.Euler(0f, shelter.Yaw, 0f));
-            Vector3 face = Vector3.Transform(Vector3.UnitZ, MathUtil.Euler(0f, shelter.Yaw, 0f));
-            foreach (float along in new[] { -4.2f, 4.6f })
-            {
-                Vector3 p = shelter.Position + (side * along) + (face * 0.4f);
-                stands.Add((new Vector2(p.X, p.Z), new Vector2(face.X, face.Z)));
-            }
-        }
-
-        return Build(scene, map, seed, density, bus, signals: true, stands);
+        return map;
     }
 
     /// <summary>

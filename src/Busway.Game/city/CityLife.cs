@@ -139,6 +139,7 @@ public sealed class CityLife : Behaviour, IDriveHold
         }
 
         WatchBus();
+        WatchJams();
         Sync();
         if (_noticeLeft > 0f)
         {
@@ -205,7 +206,7 @@ public sealed class CityLife : Behaviour, IDriveHold
         for (int j = 0; j < Map.Junctions.Length; j++)
         {
             StreetMap.Junction jn = Map.Junctions[j];
-            if (Vector2.DistanceSquared(jn.Centre, front) > (RequestReach + 30f) * (RequestReach + 30f))
+            if (Signals.IsDark(j) || Vector2.DistanceSquared(jn.Centre, front) > (RequestReach + 30f) * (RequestReach + 30f))
             {
                 continue;
             }
@@ -244,7 +245,7 @@ public sealed class CityLife : Behaviour, IDriveHold
             for (int j = 0; j < Map.Junctions.Length; j++)
             {
                 StreetMap.Junction jn = Map.Junctions[j];
-                if (Vector2.DistanceSquared(jn.Centre, front) > 60f * 60f)
+                if (Signals.IsDark(j) || Vector2.DistanceSquared(jn.Centre, front) > 60f * 60f)
                 {
                     continue;
                 }
@@ -290,10 +291,15 @@ public sealed class CityLife : Behaviour, IDriveHold
                         NearestCar = MathF.Max(d, 0f);
                     }
 
+                    if (d < 5f && Environment.GetEnvironmentVariable("BUSWAY_CITY_DEBUG") == "1")
+                    {
+                        Log.Write(string.Create(CultureInfo.InvariantCulture, $"citydbg: car {i} at ({cars[i].Position.X:0.00}, {cars[i].Position.Y:0.00}) dir ({cars[i].Direction.X:0.00}, {cars[i].Direction.Y:0.00}) v {cars[i].Speed:0.00} turning {cars[i].Turning} held {cars[i].HeldBy} d {d:0.00}; bus ({_bus.Centre.X:0.00}, {_bus.Centre.Y:0.00}) fwd ({_bus.Forward.X:0.00}, {_bus.Forward.Y:0.00}) v {_bus.Speed:0.00} t {Time.Time:0.00}"));
+                    }
+
                     if (d <= 0f && !_touchedCar)
                     {
                         _touchedCar = true;
-                        Log.Write(string.Create(CultureInfo.InvariantCulture, $"city: the bus touched a traffic car at ({cars[i].Position.X:0.0}, {cars[i].Position.Y:0.0}) at {Time.Time:0.00} s"));
+                        Log.Write(string.Create(CultureInfo.InvariantCulture, $"city: the bus touched a traffic car at ({cars[i].Position.X:0.0}, {cars[i].Position.Y:0.0}) going {cars[i].Speed:0.0} m/s turning {cars[i].Turning} held by {cars[i].HeldBy}, bus at {_bus.Speed:0.0} m/s, at {Time.Time:0.00} s"));
                     }
                 }
             }
@@ -318,6 +324,33 @@ public sealed class CityLife : Behaviour, IDriveHold
                         Log.Write(string.Create(CultureInfo.InvariantCulture, $"city: the bus touched a person at ({people[i].Position.X:0.0}, {people[i].Position.Y:0.0}) at {Time.Time:0.00} s"));
                     }
                 }
+            }
+        }
+    }
+
+    /// <summary>Seconds a car may stand before the log calls it stuck (a red light and a bus stop take far less).</summary>
+    public const float StuckAfter = 60f;
+
+    /// <summary>Cars that have stood <see cref="StuckAfter"/> seconds this scene (each stand counted once).</summary>
+    public int Stuck { get; private set; }
+
+    private void WatchJams()
+    {
+        if (Traffic is null)
+        {
+            return;
+        }
+
+        TrafficCar[] cars = Traffic.Cars;
+        float dt = Time.DeltaTime;
+        for (int i = 0; i < cars.Length; i++)
+        {
+            ref TrafficCar c = ref cars[i];
+            if (c.Active && c.Stood >= StuckAfter && c.Stood - dt < StuckAfter)
+            {
+                Stuck++;
+                Log.Write(string.Create(CultureInfo.InvariantCulture,
+                    $"city: a car stuck {StuckAfter:0} s at ({c.Position.X:0.0}, {c.Position.Y:0.0}) link {c.Link} lane {c.Lane} next {c.Next} held by {c.HeldBy} turning {c.Turning} at {Time.Time:0.00} s"));
             }
         }
     }
@@ -472,12 +505,6 @@ public sealed class CityLife : Behaviour, IDriveHold
                 }
 
                 ref TrafficCar c = ref cars[i];
-                if (c.AtLine)
-                {
-                    // Standing at its stop line it is out of the crossing, and waits for the bus anyway.
-                    continue;
-                }
-
                 float r = c.HalfWidth + clear;
                 for (int k = 1; k < path.Length; k++)
                 {
@@ -490,10 +517,19 @@ public sealed class CityLife : Behaviour, IDriveHold
                     if (SegmentDistance(path[k], c.Position, c.Direction, c.HalfLength) < r)
                     {
                         Vector2 way = Vector2.Normalize(path[k] - path[k - 1] + new Vector2(1e-6f, 0f));
-                        // The first point of the line that meets the car is about its near end.
+                        if (c.AtLine && Vector2.Dot(c.Direction, way) < 0.5f)
+                        {
+                            // Standing at its stop line across the bus's way it is out of the crossing,
+                            // and waits for the bus anyway. One at the line ahead in the bus's lane is followed.
+                            break;
+                        }
+
+                        // The first point of the line that meets the car is about its near end. Closer
+                        // than the gap already (a car turning off the line ahead drives a tighter
+                        // curve than the bus): stand, and let it draw away before following again.
                         float hold = at - frontReach - 2.5f;
                         best = MathF.Max(hold, 0f);
-                        bestSpeed = MathF.Max(0f, c.Speed * Vector2.Dot(c.Direction, way));
+                        bestSpeed = hold > 0.5f ? MathF.Max(0f, c.Speed * Vector2.Dot(c.Direction, way)) : 0f;
                         break;
                     }
                 }

@@ -381,9 +381,10 @@ public sealed class StreetMap
             get
             {
                 int n = 0;
+                // An arm toward heading h: a link leaves that way, or one arrives from it.
                 for (int h = 0; h < 4; h++)
                 {
-                    if (In[h] >= 0 || Out[h] >= 0)
+                    if (Out[h] >= 0 || In[(h + 2) % 4] >= 0)
                     {
                         n++;
                     }

@@ -77,6 +77,9 @@ public struct TrafficCar
 
     /// <summary>Seconds standing still without a break.</summary>
     public float Stood;
+
+    /// <summary>What holds the car back now: 0 nothing, 1 a car, 2 its signal, 3 the bus, 4 a person, 5 giving way.</summary>
+    public int HeldBy;
 }
 
 /// <summary>
@@ -182,7 +185,7 @@ public sealed class TrafficSim
     public void Populate(in BusShape bus)
     {
         int tries = 0;
-        while (ActiveCount < Math.Min(Target, _cars.Length) && tries++ < 400)
+        while (ActiveCount < Math.Min(Target, _cars.Length) && tries++ < 1500)
         {
             int link = StreetMap.Pick(_map.LinkWeights, _map.Links.Length, _random);
             int lane = _random.Next(_map.Lanes);
@@ -368,6 +371,7 @@ public sealed class TrafficSim
         }
 
         (float gap, float leadSpeed, int why) = Ahead(i, ref c, bus);
+        c.HeldBy = why;
         c.AtRed = why == 2;
         c.AtLine = (why == 2 || why == 5) && gap < 4f && c.Speed < 0.5f;
 
@@ -564,6 +568,11 @@ public sealed class TrafficSim
     /// </summary>
     private float GapTo(ref TrafficCar c, Vector2 right, Vector2 p, Vector2 dir, float halfLength, float halfWidth, float margin)
     {
+        if (c.Turning && Environment.GetEnvironmentVariable("OLDGAP") != "1")
+        {
+            return GapOnTurn(ref c, p, dir, halfLength, halfWidth, margin);
+        }
+
         Vector2 d = p - c.Position;
         float f = Vector2.Dot(d, c.Direction);
         if (f <= 0f || f > LookAhead)
@@ -591,6 +600,65 @@ public sealed class TrafficSim
         }
 
         return f - c.HalfLength - extentAlong;
+    }
+
+    /// <summary>
+    /// <see cref="GapTo"/> for a car on a turn: its path is the rest of the arc, then straight on
+    /// along the way it comes out (not the arc carried on, which would sweep over the cars standing
+    /// at the next approach's line).
+    /// </summary>
+    private static float GapOnTurn(ref TrafficCar c, Vector2 p, Vector2 dir, float halfLength, float halfWidth, float margin)
+    {
+        float radius = c.ArcRadius;
+        float now = c.ArcStart - (c.ArcSign * c.S / radius);
+        float end = c.ArcStart - (c.ArcSign * c.ArcLength / radius);
+        float left = MathF.Max(c.ArcLength - c.S, 0f);
+        Vector2 rel = p - c.ArcCentre;
+        float r = rel.Length();
+        float at = MathF.Atan2(rel.Y, rel.X);
+
+        // How far round the way ahead the point lies (radians, in the way of travel).
+        float ahead = c.ArcSign * (now - at);
+        ahead -= MathF.Floor((ahead + MathF.PI) / (2f * MathF.PI)) * 2f * MathF.PI;
+        float pathAt;
+        float lateral;
+        Vector2 tangent;
+        if (ahead > 0f && ahead * radius <= left)
+        {
+            pathAt = ahead * radius;
+            lateral = r - radius;
+            tangent = c.ArcSign > 0f ? new Vector2(MathF.Sin(at), -MathF.Cos(at)) : new Vector2(-MathF.Sin(at), MathF.Cos(at));
+        }
+        else
+        {
+            Vector2 endPoint = c.ArcCentre + (new Vector2(MathF.Cos(end), MathF.Sin(end)) * radius);
+            tangent = c.ArcSign > 0f ? new Vector2(MathF.Sin(end), -MathF.Cos(end)) : new Vector2(-MathF.Sin(end), MathF.Cos(end));
+            Vector2 e = p - endPoint;
+            float f = Vector2.Dot(e, tangent);
+            if (f <= 0f)
+            {
+                return float.PositiveInfinity;
+            }
+
+            pathAt = left + f;
+            lateral = Vector2.Dot(e, new Vector2(tangent.Y, -tangent.X));
+        }
+
+        if (pathAt > LookAhead)
+        {
+            return float.PositiveInfinity;
+        }
+
+        float along = MathF.Abs(Vector2.Dot(dir, tangent));
+        float across = MathF.Sqrt(MathF.Max(0f, 1f - (along * along)));
+        float extentAlong = (halfLength * along) + (halfWidth * across);
+        float extentAcross = (halfLength * across) + (halfWidth * along);
+        if (MathF.Abs(lateral) > c.HalfWidth + extentAcross + margin)
+        {
+            return float.PositiveInfinity;
+        }
+
+        return pathAt - c.HalfLength - extentAlong;
     }
 
     /// <summary>0 to go over the stop line; 2 held by the signal; 5 giving way (to the bus, oncoming cars, a full exit).</summary>
@@ -626,8 +694,16 @@ public sealed class TrafficSim
             return 5;
         }
 
+        // A car from the other side already turning left across this way has the crossing first:
+        // wait at the line for it rather than meet it in the middle, where each would stand in the
+        // other's way for good.
+        if (c.Next != CarMove.Left && OncomingTurningAcross(jn, l))
+        {
+            return 5;
+        }
+
         int exit = ExitLink(l, c.Next);
-        if (exit >= 0 && ExitFull(exit, c.Next == CarMove.Straight ? c.Lane : TurnLaneFor(c.Next, c.Lane)))
+        if (exit >= 0 && ExitFull(exit, c.Next == CarMove.Straight ? c.Lane : IntoLane(c.Next, c.Lane, exit)))
         {
             return 5;
         }
@@ -703,6 +779,37 @@ public sealed class TrafficSim
         return false;
     }
 
+    /// <summary>A car from the opposite approach of <paramref name="jn"/> turning left, or over its line to do so, and not yet clear.</summary>
+    private bool OncomingTurningAcross(StreetMap.Junction jn, StreetMap.Link l)
+    {
+        int opposite = jn.In[StreetMap.HeadingIndex((Heading)(((int)l.Heading + 180) % 360))];
+        if (opposite < 0)
+        {
+            return false;
+        }
+
+        for (int k = 0; k < _cars.Length; k++)
+        {
+            ref TrafficCar o = ref _cars[k];
+            if (!o.Active)
+            {
+                continue;
+            }
+
+            if (o.Turning && o.TurnJunction == jn.Id && o.ArcSign < 0f && o.S < o.ArcLength * 0.8f)
+            {
+                return true;
+            }
+
+            if (!o.Turning && o.Link == opposite && o.Committed && o.Next == CarMove.Left)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
     private bool ExitFull(int exit, int lane)
     {
         for (int k = 0; k < _cars.Length; k++)
@@ -733,6 +840,33 @@ public sealed class TrafficSim
         return _map.OutOf(l.ToJunction, h);
     }
 
+    /// <summary>The lane a turn ends in: its own rule's lane, or the other one where that is closed (round a works site).</summary>
+    private int IntoLane(CarMove move, int lane, int exit)
+    {
+        int rule = TurnLaneFor(move, lane);
+        if (move == CarMove.Straight || _map.IsOpen(exit, rule))
+        {
+            return rule;
+        }
+
+        for (int other = 0; other < _map.Lanes; other++)
+        {
+            if (_map.IsOpen(exit, other))
+            {
+                return other;
+            }
+        }
+
+        return rule;
+    }
+
+    /// <summary>The lane a move is made from on <paramref name="link"/>: its rule's lane, or the car's own where that one is closed.</summary>
+    private int FromLane(CarMove move, int lane, int link)
+    {
+        int rule = TurnLaneFor(move, lane);
+        return _map.IsOpen(link, rule) || !_map.IsOpen(link, lane) ? rule : lane;
+    }
+
     private int TurnLaneFor(CarMove move, int lane) => move switch
     {
         CarMove.Right => 0,
@@ -754,7 +888,8 @@ public sealed class TrafficSim
         }
 
         int exit = ExitLink(l, move);
-        return exit >= 0 && _map.IsOpen(exit, TurnLaneFor(move, c.Lane)) && _map.IsOpen(c.Link, TurnLaneFor(move, c.Lane));
+        int from = FromLane(move, c.Lane, c.Link);
+        return exit >= 0 && _map.IsOpen(c.Link, from) && _map.IsOpen(exit, move == CarMove.Straight ? from : IntoLane(move, from, exit));
     }
 
     /// <summary>A way on at the end of the link that keeps the car's lane (straight first), or Leave where there is none.</summary>
@@ -768,7 +903,7 @@ public sealed class TrafficSim
         for (int m = 0; m < 3; m++)
         {
             var move = (CarMove)m;
-            if (Allowed(ref c, move) && (move == CarMove.Straight || TurnLaneFor(move, c.Lane) == c.Lane))
+            if (Allowed(ref c, move) && (move == CarMove.Straight || FromLane(move, c.Lane, c.Link) == c.Lane))
             {
                 return move;
             }
@@ -798,11 +933,11 @@ public sealed class TrafficSim
                     for (int lane = 0; lane < _map.Lanes; lane++)
                     {
                         int exit = ExitLink(l, move);
-                        int into = TurnLaneFor(move, lane);
-                        if (exit >= 0 && _map.IsOpen(exit, move == CarMove.Straight ? lane : into) && _map.IsOpen(c.Link, move == CarMove.Straight ? lane : into))
+                        int from = FromLane(move, lane, c.Link);
+                        if (exit >= 0 && _map.IsOpen(c.Link, from) && _map.IsOpen(exit, move == CarMove.Straight ? from : IntoLane(move, from, exit)))
                         {
                             c.Next = move;
-                            c.Lane = move == CarMove.Straight ? lane : into;
+                            c.Lane = from;
                             break;
                         }
                     }
@@ -818,7 +953,7 @@ public sealed class TrafficSim
         // Right turns go from the kerb-side lane, left turns from the inner one.
         if (c.Next is CarMove.Right or CarMove.Left)
         {
-            c.Lane = TurnLaneFor(c.Next, c.Lane);
+            c.Lane = FromLane(c.Next, c.Lane, c.Link);
         }
 
         c.Indicator = 0;
@@ -853,7 +988,13 @@ public sealed class TrafficSim
                 c.Turning = false;
                 c.Link = c.TurnLink;
                 c.Lane = c.TurnLane;
-                c.Lateral = _map.LaneOffset(c.Lane);
+
+                // A turn at a crossing ends as far out as it began (then eases over to its lane, if it
+                // turned into the other one); turning round ends in the kerb lane.
+                if (c.TurnJunction < 0)
+                {
+                    c.Lateral = _map.LaneOffset(c.Lane);
+                }
                 c.S = c.TurnEndS + over;
                 c.Committed = false;
                 ChooseNext(ref c);
@@ -929,7 +1070,7 @@ public sealed class TrafficSim
         c.ArcLength = radius * MathF.PI * 0.5f;
         c.TurnLink = exit;
         c.TurnJunction = l.ToJunction;
-        c.TurnLane = TurnLaneFor(c.Next, c.Lane);
+        c.TurnLane = IntoLane(c.Next, c.Lane, exit);
         c.TurnEndS = _map.Reach;
         c.S = over;
     }
@@ -989,7 +1130,7 @@ public sealed class TrafficSim
                 c.Blocked = 0f;
                 c.Indicator = other == 0 ? 1 : -1;
                 // A turn planned from the old lane keeps its lane rule: otherwise a way on from the new lane.
-                if (!Allowed(ref c, c.Next) || (c.Next is CarMove.Right or CarMove.Left && TurnLaneFor(c.Next, c.Lane) != c.Lane))
+                if (!Allowed(ref c, c.Next) || (c.Next is CarMove.Right or CarMove.Left && FromLane(c.Next, c.Lane, c.Link) != c.Lane))
                 {
                     c.Next = WayOnFromLane(ref c);
                 }
