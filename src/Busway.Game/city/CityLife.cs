@@ -291,11 +291,6 @@ public sealed class CityLife : Behaviour, IDriveHold
                         NearestCar = MathF.Max(d, 0f);
                     }
 
-                    if (d < 5f && Environment.GetEnvironmentVariable("BUSWAY_CITY_DEBUG") == "1")
-                    {
-                        Log.Write(string.Create(CultureInfo.InvariantCulture, $"citydbg: car {i} at ({cars[i].Position.X:0.00}, {cars[i].Position.Y:0.00}) dir ({cars[i].Direction.X:0.00}, {cars[i].Direction.Y:0.00}) v {cars[i].Speed:0.00} turning {cars[i].Turning} held {cars[i].HeldBy} d {d:0.00}; bus ({_bus.Centre.X:0.00}, {_bus.Centre.Y:0.00}) fwd ({_bus.Forward.X:0.00}, {_bus.Forward.Y:0.00}) v {_bus.Speed:0.00} t {Time.Time:0.00}"));
-                    }
-
                     if (d <= 0f && !_touchedCar)
                     {
                         _touchedCar = true;

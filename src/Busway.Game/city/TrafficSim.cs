@@ -568,11 +568,6 @@ public sealed class TrafficSim
     /// </summary>
     private float GapTo(ref TrafficCar c, Vector2 right, Vector2 p, Vector2 dir, float halfLength, float halfWidth, float margin)
     {
-        if (c.Turning && Environment.GetEnvironmentVariable("OLDGAP") != "1")
-        {
-            return GapOnTurn(ref c, p, dir, halfLength, halfWidth, margin);
-        }
-
         Vector2 d = p - c.Position;
         float f = Vector2.Dot(d, c.Direction);
         if (f <= 0f || f > LookAhead)
@@ -600,65 +595,6 @@ public sealed class TrafficSim
         }
 
         return f - c.HalfLength - extentAlong;
-    }
-
-    /// <summary>
-    /// <see cref="GapTo"/> for a car on a turn: its path is the rest of the arc, then straight on
-    /// along the way it comes out (not the arc carried on, which would sweep over the cars standing
-    /// at the next approach's line).
-    /// </summary>
-    private static float GapOnTurn(ref TrafficCar c, Vector2 p, Vector2 dir, float halfLength, float halfWidth, float margin)
-    {
-        float radius = c.ArcRadius;
-        float now = c.ArcStart - (c.ArcSign * c.S / radius);
-        float end = c.ArcStart - (c.ArcSign * c.ArcLength / radius);
-        float left = MathF.Max(c.ArcLength - c.S, 0f);
-        Vector2 rel = p - c.ArcCentre;
-        float r = rel.Length();
-        float at = MathF.Atan2(rel.Y, rel.X);
-
-        // How far round the way ahead the point lies (radians, in the way of travel).
-        float ahead = c.ArcSign * (now - at);
-        ahead -= MathF.Floor((ahead + MathF.PI) / (2f * MathF.PI)) * 2f * MathF.PI;
-        float pathAt;
-        float lateral;
-        Vector2 tangent;
-        if (ahead > 0f && ahead * radius <= left)
-        {
-            pathAt = ahead * radius;
-            lateral = r - radius;
-            tangent = c.ArcSign > 0f ? new Vector2(MathF.Sin(at), -MathF.Cos(at)) : new Vector2(-MathF.Sin(at), MathF.Cos(at));
-        }
-        else
-        {
-            Vector2 endPoint = c.ArcCentre + (new Vector2(MathF.Cos(end), MathF.Sin(end)) * radius);
-            tangent = c.ArcSign > 0f ? new Vector2(MathF.Sin(end), -MathF.Cos(end)) : new Vector2(-MathF.Sin(end), MathF.Cos(end));
-            Vector2 e = p - endPoint;
-            float f = Vector2.Dot(e, tangent);
-            if (f <= 0f)
-            {
-                return float.PositiveInfinity;
-            }
-
-            pathAt = left + f;
-            lateral = Vector2.Dot(e, new Vector2(tangent.Y, -tangent.X));
-        }
-
-        if (pathAt > LookAhead)
-        {
-            return float.PositiveInfinity;
-        }
-
-        float along = MathF.Abs(Vector2.Dot(dir, tangent));
-        float across = MathF.Sqrt(MathF.Max(0f, 1f - (along * along)));
-        float extentAlong = (halfLength * along) + (halfWidth * across);
-        float extentAcross = (halfLength * across) + (halfWidth * along);
-        if (MathF.Abs(lateral) > c.HalfWidth + extentAcross + margin)
-        {
-            return float.PositiveInfinity;
-        }
-
-        return pathAt - c.HalfLength - extentAlong;
     }
 
     /// <summary>0 to go over the stop line; 2 held by the signal; 5 giving way (to the bus, oncoming cars, a full exit).</summary>

@@ -314,43 +314,6 @@ public class TrafficRulesTests
         Assert.True(oncomingStood < 10f, $"the oncoming car stood {oncomingStood:0.0} s");
     }
 
-    /// <summary>
-    /// A left turn whose way out passes just by the cars standing at the cross street's line (on
-    /// red): the turner looks along the road it comes out on, not round a circle carried on past
-    /// the turn's end, so it does not stop in the crossing for them.
-    /// </summary>
-    [Theory]
-    [InlineData(1)]
-    [InlineData(0)]
-    public void A_left_turner_drives_out_past_the_cars_waiting_at_the_cross_streets_line(int waitingLane)
-    {
-        var f = new Fixture(3);
-        int j = f.Junction00;
-        int north = f.NorthInto00;
-        int east = f.Map.Junctions[j].In[1];
-        StreetMap.Link ln = f.Map.Links[north];
-        StreetMap.Link le = f.Map.Links[east];
-        f.Sim.Place(0, north, 1, ln.Length - f.Map.StopBack - 2.3f, speed: 0f);
-        f.Sim.Plan(0, CarMove.Left);
-        f.Sim.Place(1, east, waitingLane, le.Length - f.Map.StopBack - 2.3f, speed: 0f);
-        f.Sim.Plan(1, CarMove.Straight);
-        f.Sim.Place(2, east, waitingLane, le.Length - f.Map.StopBack - 10f, speed: 0f);
-        f.Sim.Plan(2, CarMove.Straight);
-        float stoodInCrossing = 0f;
-        f.Run(15f, default, () =>
-        {
-            if (f.Car(0).Turning && f.Car(0).Speed < 0.1f)
-            {
-                stoodInCrossing += Dt;
-            }
-        }, () => f.Signals.Set(j, Signals.AvenueGreen, 1f));
-
-        Assert.True(stoodInCrossing < 0.5f, $"the turner stood {stoodInCrossing:0.0} s in the crossing");
-        Assert.Equal(Heading.West, f.Map.Links[f.Car(0).Link].Heading);
-        Assert.True(f.Car(0).S > 30f, $"the turner is only {f.Car(0).S:0.0} m out of the crossing");
-        Assert.Equal(east, f.Car(1).Link);
-    }
-
     private static void AssertApart(TrafficCar[] cars)
     {
         for (int a = 0; a < cars.Length; a++)
