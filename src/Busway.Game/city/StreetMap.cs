@@ -69,6 +69,14 @@ public sealed class StreetMap
         }
 
         Links = links.ToArray();
+        if (edgeRoads)
+        {
+            foreach (Link l in Links)
+            {
+                float c = l.Road.Centre;
+                l.OnEdge = l.Road.IsAvenue ? c == grid.MinX || c == grid.MaxX : c == grid.MinZ || c == grid.MaxZ;
+            }
+        }
         foreach (Link l in Links)
         {
             if (l.ToJunction >= 0)
@@ -349,6 +357,9 @@ public sealed class StreetMap
         /// <summary>−1 where the link runs out at the district's edge.</summary>
         public int ToJunction { get; }
         public bool[] Closed { get; }
+
+        /// <summary>On one of the district's edge roads (the ring round the town).</summary>
+        public bool OnEdge { get; internal set; }
     }
 
     /// <summary>A crossing of an avenue and a street.</summary>

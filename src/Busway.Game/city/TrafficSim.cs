@@ -112,6 +112,9 @@ public sealed class TrafficSim
     /// <summary>Seconds behind the bus before a car turns round.</summary>
     public const float TurnRoundAfter = 7f;
 
+    /// <summary>How much faster drivers go on the edge roads than in town, m/s (15 km/h).</summary>
+    public const float RingExtra = 15f / 3.6f;
+
     private const float RightTurnSpeed = 4.5f;
     private const float LeftTurnSpeed = 5.5f;
     private const float LookAhead = 60f;
@@ -230,6 +233,10 @@ public sealed class TrafficSim
         c.Committed = false;
         c.Blocked = 0f;
         c.Stood = 0f;
+        c.Braking = false;
+        c.AtLine = false;
+        c.AtRed = false;
+        c.HeldBy = 0;
         c.HeldByBus = false;
         c.Cruise = (30f + ((float)_random.NextDouble() * 20f)) / 3.6f;
         c.Speed = speed ?? c.Cruise * 0.8f;
@@ -357,8 +364,9 @@ public sealed class TrafficSim
         ref TrafficCar c = ref _cars[i];
         StreetMap.Link l = _map.Links[c.Link];
 
-        // The speed the road allows: a braking curve down to the turn's speed ahead.
-        float wanted = c.Cruise;
+        // The speed the road allows (the ring round the town is a faster road), then a braking curve
+        // down to the turn's speed ahead.
+        float wanted = l.OnEdge && !c.Turning ? c.Cruise + RingExtra : c.Cruise;
         if (c.Turning)
         {
             wanted = MathF.Min(wanted, c.ArcSign > 0f ? RightTurnSpeed : LeftTurnSpeed);

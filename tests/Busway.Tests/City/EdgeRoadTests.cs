@@ -112,6 +112,36 @@ public class EdgeRoadTests
         Assert.True(c.Position.Y > Grid.MinZ + 60f || map.Links[c.Link].Heading != Heading.North, "the car did not get past the works");
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Drivers_go_faster_on_the_ring_than_in_town(bool ring)
+    {
+        var map = new StreetMap(Grid, edgeRoads: true);
+        var signals = new SignalBoard(map.Junctions.Length, 1);
+        var sim = new TrafficSim(map, signals, 1, 2) { Target = 0 };
+
+        // A long straight: the south edge from the T at x = 0 to the one at x = 200, or the street z = 0 between the avenues.
+        float z = ring ? Grid.MinZ : 0f;
+        int link = Array.FindIndex(map.Links, l => l.Heading == Heading.East && l.Start == new Vector2(0f, z));
+        Assert.Equal(ring, map.Links[link].OnEdge);
+        for (int j = 0; j < map.Junctions.Length; j++)
+        {
+            signals.Set(j, Signals.StreetGreen);
+        }
+
+        sim.Place(0, link, 0, 20f, speed: 10f);
+        sim.Cars[0].Cruise = 10f;
+        sim.Plan(0, CarMove.Straight);
+        for (int k = 0; k < 60 * 8; k++)
+        {
+            sim.Step(Dt, default);
+        }
+
+        Assert.Equal(link, sim.Cars[0].Link);
+        Assert.Equal(ring ? 10f + TrafficSim.RingExtra : 10f, sim.Cars[0].Speed, 0.4f);
+    }
+
     public static TheoryData<float, float, bool, string> SightCases() => new()
     {
         // Bus at the origin heading north (+z), the eye 14 m behind it, 200 m of view.
