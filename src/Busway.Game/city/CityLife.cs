@@ -24,9 +24,6 @@ public sealed class CityLife : Behaviour, IDriveHold
     /// <summary>How far before a stop line the bus asks that crossing's signals for its road, metres.</summary>
     public const float RequestReach = 100f;
 
-    /// <summary>The braking the autopilot reckons a car ahead that is braking will stop with, m/s².</summary>
-    public const float LeaderBrake = 3.5f;
-
     /// <summary>How far from the autopilot's line a person on the road holds the bus back, metres.</summary>
     public const float PersonClearance = 3.6f;
 
@@ -529,13 +526,6 @@ public sealed class CityLife : Behaviour, IDriveHold
                         float along = MathF.Max(0f, c.Speed * Vector2.Dot(c.Direction, way));
                         best = MathF.Max(hold, 0f);
                         bestSpeed = hold > 0.5f ? along : 0f;
-                        if (hold > 0.5f && c.Braking && along > 0.5f)
-                        {
-                            // A car braking ahead (for a queue, a light): aim for where it will stand,
-                            // not for its speed now, so the bus slows early and gently behind it.
-                            best = hold + (along * along / (2f * LeaderBrake));
-                            bestSpeed = 0f;
-                        }
                         break;
                     }
                 }

@@ -197,19 +197,14 @@ public class CitySceneTests
         Assert.InRange(hold.Distance, back - 6f - 2.5f - 3f, back - 6f - 2.5f + 0.5f);
         Assert.Equal(0f, hold.Speed);
 
-        // Braking ahead: the bus aims for where it will stand, not for its speed now.
+        // Moving: follow at its speed from the same place.
         waiting.AtLine = false;
         waiting.Speed = 7f;
-        waiting.Braking = true;
-        HoldPoint braking = life.HoldAhead(path, 2.5f, 6f, 10f);
-        Assert.Equal(0f, braking.Speed);
-        Assert.InRange(braking.Distance - hold.Distance, (49f / (2f * CityLife.LeaderBrake)) - 0.1f, (49f / (2f * CityLife.LeaderBrake)) + 0.1f);
-        waiting.Braking = false;
         HoldPoint following = life.HoldAhead(path, 2.5f, 6f, 10f);
         Assert.Equal(hold.Distance, following.Distance, 2);
         Assert.Equal(7f, following.Speed, 2);
 
-                // A moving car the bus has closed up on (nearer than its gap): stand rather than follow.
+        // A moving car the bus has closed up on (nearer than its gap): stand rather than follow.
         waiting.AtLine = false;
         waiting.Speed = 4f;
         HoldPoint close = life.HoldAhead(path.AsSpan(12), 2.5f, 6f, 8f);
