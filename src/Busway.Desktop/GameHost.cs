@@ -167,7 +167,7 @@ internal sealed class GameHost
         long lastFrameEnd = 0;
         DateTime started = DateTime.UtcNow.AddSeconds(-2);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        NativeHeap.LimitArenas();
+        NativeHeap.Configure();
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
         if (!WindowOpening.Open(_options.Width, _options.Height, GameInfo.Title, WindowFailed))
         {
@@ -232,7 +232,8 @@ internal sealed class GameHost
                 frameStats.Add(t0, t1, drawn, renderer.World, GC.GetAllocatedBytesForCurrentThread() - allocated);
                 if (frameTimes is not null && lastFrameEnd != 0)
                 {
-                    frameTimes.Add(Stopwatch.GetElapsedTime(lastFrameEnd, drawn).TotalMilliseconds, CabViews.Drawing, Busway.Game.Weather.WeatherPreview.Raining, renderer.BareFrame);
+                    frameTimes.Add(Stopwatch.GetElapsedTime(lastFrameEnd, drawn).TotalMilliseconds, CabViews.Drawing, Busway.Game.Weather.WeatherPreview.Raining, renderer.BareFrame,
+                        Busway.Game.City.CityDrawAlternate.Hidden);
                 }
 
                 lastFrameEnd = drawn;
