@@ -167,7 +167,7 @@ internal sealed class GameHost
         long lastFrameEnd = 0;
         DateTime started = DateTime.UtcNow.AddSeconds(-2);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        NativeHeap.LimitArenas();
+        NativeHeap.Configure();
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
         if (!WindowOpening.Open(_options.Width, _options.Height, GameInfo.Title, WindowFailed))
         {

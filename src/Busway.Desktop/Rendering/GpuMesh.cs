@@ -1,17 +1,36 @@
+using System.Buffers;
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Busway.Engine.Rendering;
+using Rlgl = Raylib_cs.Rlgl;
 using RlMesh = Raylib_cs.Mesh;
 
 namespace Busway.Desktop.Rendering;
 
 /// <summary>
 /// A mesh uploaded to the GPU once (kept in <see cref="Mesh.BackendHandle"/>, or owned by a
-/// static chunk). The CPU copy raylib fills for the upload is freed right after it, but for the
-/// indices;
-/// <see cref="Unload"/> frees the GPU buffers.
+/// static chunk): one interleaved vertex buffer and one index buffer in a vertex array, drawn
+/// with raylib's mesh calls; no copy stays on our side. <see cref="Unload"/> frees the GPU buffers.
 /// </summary>
 internal sealed unsafe class GpuMesh
 {
+    /// <summary>Bytes a vertex: position 12, normal 4, texture coordinates 8, colour 4.</summary>
+    public const int Stride = 28;
+
+    // raylib's attribute slots (its shaders bind the vertex inputs by name to these) and its
+    // mesh's buffer slots (the indices' is 6).
+    private const uint PositionSlot = 0;
+    private const uint TexCoordSlot = 1;
+    private const uint NormalSlot = 2;
+    private const uint ColorSlot = 3;
+    private const int IndexSlot = 6;
+    private const int BufferSlots = 9;
+    private const int GlByte = 0x1400;
+    private const int GlUnsignedByte = 0x1401;
+    private const int GlFloat = 0x1406;
+
+    private static readonly ushort* IndexStandIn = (ushort*)NativeMemory.AllocZeroed(3, sizeof(ushort));
+
     private RlMesh _mesh;
 
     private GpuMesh(RlMesh mesh, BoundingBox bounds)
@@ -30,58 +49,69 @@ internal sealed unsafe class GpuMesh
     public int TriangleCount => _mesh.TriangleCount;
 
     /// <summary>Uploads an engine mesh as it is (local space; the model matrix places it).</summary>
-    public static GpuMesh Upload(Mesh m) => Upload(m.Vertices, m.Normals, m.Uvs, m.Colors, m.Indices, m.Vertices.Length, m.Indices.Length, m.Bounds);
+    public static GpuMesh Upload(Mesh m) => Upload(m.Vertices, m.Normals, m.Uvs, m.Colors, m.Indices, m.VertexCount, m.IndexCount, m.Bounds);
 
     /// <summary>Uploads raw arrays; only the first <paramref name="vertexCount"/> and <paramref name="indexCount"/> entries count.</summary>
     public static GpuMesh Upload(Vector3[] positions, Vector3[] normals, Vector2[] uvs, ColorF[]? colors, int[] indices, int vertexCount, int indexCount, BoundingBox bounds)
     {
-        var mesh = new RlMesh(vertexCount, indexCount / 3);
-        mesh.AllocVertices();
-        mesh.AllocNormals();
-        mesh.AllocTexCoords();
-        mesh.AllocIndices();
-        Span<float> pos = new(mesh.Vertices, vertexCount * 3);
-        Span<float> nor = new(mesh.Normals, vertexCount * 3);
-        Span<float> tex = new(mesh.TexCoords, vertexCount * 2);
+        // One interleaved buffer of 28 bytes a vertex (raylib's own upload takes 36 in four
+        // buffers): position as floats, the normal as signed bytes, texture coordinates as
+        // floats (metre-tiled surfaces run far past what half floats hold), colour as bytes.
+        byte[] vertices = ArrayPool<byte>.Shared.Rent(vertexCount * Stride);
         for (int i = 0; i < vertexCount; i++)
         {
+            Span<byte> v = vertices.AsSpan(i * Stride, Stride);
             Vector3 p = positions[i];
-            pos[i * 3] = p.X;
-            pos[(i * 3) + 1] = p.Y;
-            pos[(i * 3) + 2] = p.Z;
+            MemoryMarshal.Write(v, in p);
             Vector3 n = i < normals.Length ? normals[i] : Vector3.UnitY;
-            nor[i * 3] = n.X;
-            nor[(i * 3) + 1] = n.Y;
-            nor[(i * 3) + 2] = n.Z;
+            v[12] = Snorm(n.X);
+            v[13] = Snorm(n.Y);
+            v[14] = Snorm(n.Z);
+            v[15] = 0;
             Vector2 uv = i < uvs.Length ? uvs[i] : Vector2.Zero;
-            tex[i * 2] = uv.X;
-            tex[(i * 2) + 1] = uv.Y;
+            MemoryMarshal.Write(v[16..], in uv);
+            ColorF c = colors is not null && i < colors.Length ? colors[i] : ColorF.White;
+            v[24] = ToByte(c.R);
+            v[25] = ToByte(c.G);
+            v[26] = ToByte(c.B);
+            v[27] = ToByte(c.A);
         }
 
-        if (colors is not null)
-        {
-            mesh.AllocColors();
-            Span<byte> col = new(mesh.Colors, vertexCount * 4);
-            for (int i = 0; i < vertexCount; i++)
-            {
-                ColorF c = i < colors.Length ? colors[i] : ColorF.White;
-                col[i * 4] = ToByte(c.R);
-                col[(i * 4) + 1] = ToByte(c.G);
-                col[(i * 4) + 2] = ToByte(c.B);
-                col[(i * 4) + 3] = ToByte(c.A);
-            }
-        }
-
-        Span<ushort> idx = new(mesh.Indices, indexCount);
+        ushort[] idx = ArrayPool<ushort>.Shared.Rent(Math.Max(1, indexCount));
         for (int i = 0; i < indexCount; i++)
         {
             idx[i] = (ushort)indices[i];
         }
 
-        Raylib_cs.Raylib.UploadMesh(ref mesh, false);
-        // Drawing reads the GPU buffers; of raylib's copy on our side only the indices stay,
-        // because raylib draws indexed only while a mesh has them.
-        FreeCpuCopy(ref mesh);
+        var mesh = new RlMesh { VertexCount = vertexCount, TriangleCount = indexCount / 3 };
+        mesh.VboId = (uint*)NativeMemory.AllocZeroed(BufferSlots, sizeof(uint));
+        mesh.VaoId = Rlgl.LoadVertexArray();
+        Rlgl.EnableVertexArray(mesh.VaoId);
+        fixed (byte* pv = vertices)
+        {
+            mesh.VboId[0] = Rlgl.LoadVertexBuffer(pv, vertexCount * Stride, false);
+        }
+
+        Rlgl.SetVertexAttribute(PositionSlot, 3, GlFloat, false, Stride, 0);
+        Rlgl.EnableVertexAttribute(PositionSlot);
+        Rlgl.SetVertexAttribute(NormalSlot, 3, GlByte, true, Stride, 12);
+        Rlgl.EnableVertexAttribute(NormalSlot);
+        Rlgl.SetVertexAttribute(TexCoordSlot, 2, GlFloat, false, Stride, 16);
+        Rlgl.EnableVertexAttribute(TexCoordSlot);
+        Rlgl.SetVertexAttribute(ColorSlot, 4, GlUnsignedByte, true, Stride, 24);
+        Rlgl.EnableVertexAttribute(ColorSlot);
+        fixed (ushort* pi = idx)
+        {
+            mesh.VboId[IndexSlot] = Rlgl.LoadVertexBufferElement(pi, indexCount * sizeof(ushort), false);
+        }
+
+        Rlgl.DisableVertexArray();
+        ArrayPool<byte>.Shared.Return(vertices);
+        ArrayPool<ushort>.Shared.Return(idx);
+
+        // raylib draws indexed only while a mesh has CPU indices; the GPU has them, so the mesh
+        // points at a shared stand-in instead of a copy (never read, never freed).
+        mesh.Indices = IndexStandIn;
         return new GpuMesh(mesh, bounds);
     }
 
@@ -96,6 +126,8 @@ internal sealed unsafe class GpuMesh
         GpuMesh fresh = Upload(m);
         m.BackendHandle = fresh;
         uploaded.Add(m);
+        // A mesh that can be made again needs no copy of its arrays while the GPU has them.
+        m.DropData();
         return fresh;
     }
 
@@ -107,21 +139,15 @@ internal sealed unsafe class GpuMesh
         }
 
         IsLoaded = false;
-        Raylib_cs.Raylib.UnloadMesh(_mesh);
+        // Not raylib's UnloadMesh: it would free the shared index stand-in.
+        Rlgl.UnloadVertexArray(_mesh.VaoId);
+        Rlgl.UnloadVertexBuffer(_mesh.VboId[0]);
+        Rlgl.UnloadVertexBuffer(_mesh.VboId[IndexSlot]);
+        NativeMemory.Free(_mesh.VboId);
         _mesh = default;
     }
 
-    private static void FreeCpuCopy(ref RlMesh mesh)
-    {
-        Raylib_cs.Raylib.MemFree(mesh.Vertices);
-        Raylib_cs.Raylib.MemFree(mesh.Normals);
-        Raylib_cs.Raylib.MemFree(mesh.TexCoords);
-        Raylib_cs.Raylib.MemFree(mesh.Colors);
-        mesh.Vertices = null;
-        mesh.Normals = null;
-        mesh.TexCoords = null;
-        mesh.Colors = null;
-    }
+    private static byte Snorm(float v) => (byte)(sbyte)Math.Clamp((int)MathF.Round(v * 127f), -127, 127);
 
     private static byte ToByte(float v) => (byte)Math.Clamp((int)((v * 255f) + 0.5f), 0, 255);
 }

@@ -6,7 +6,8 @@ namespace Busway.Desktop.Rendering;
 
 /// <summary>
 /// Engine textures on the GPU: uploaded at first use, updated when their version changes,
-/// freed when the game releases them or when a scene that used them is gone.
+/// freed when the game releases them or when a scene that used them is gone. Pictures that can
+/// be painted again give up their pixels once uploaded.
 /// </summary>
 internal sealed unsafe class GpuTextures : IDisposable
 {
@@ -77,6 +78,9 @@ internal sealed unsafe class GpuTextures : IDisposable
         Uploads++;
         t.BackendHandle = new Handle(tex, t.Version);
         _uploaded.Add(t);
+        // The GPU holds the picture now; one that can be painted again needs no copy here (an
+        // upload after an eviction paints it again).
+        t.DropPixels();
         return tex;
     }
 
@@ -94,6 +98,7 @@ internal sealed unsafe class GpuTextures : IDisposable
                 }
 
                 t.BackendHandle = null;
+                t.DropPixels();
                 _uploaded.RemoveAt(i);
             }
         }

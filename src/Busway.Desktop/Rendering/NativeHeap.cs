@@ -5,15 +5,21 @@ namespace Busway.Desktop.Rendering;
 /// <summary>
 /// The C heap the graphics driver allocates from (on Linux with glibc). A software renderer
 /// draws on many threads, and glibc gives each its own arena that keeps what it once held, so
-/// resident memory creeps up over a long run. <see cref="LimitArenas"/>, called before the
-/// window opens, keeps to two arenas; <see cref="Trim"/> hands freed pages back (at a scene
-/// change, after the old scene's uploads are gone). Both do nothing elsewhere.
+/// resident memory creeps up over a long run. <see cref="Configure"/>, called before the
+/// window opens, keeps to two arenas and gives blocks of <see cref="MapThreshold"/> or more
+/// (the driver's shadow maps and big textures) pages of their own that go back to the system
+/// when freed (glibc would otherwise raise that threshold after the first such free and keep
+/// later ones in the heap); <see cref="Trim"/> hands freed pages back (after a scene's first
+/// frame). All do nothing elsewhere.
 /// </summary>
 internal static partial class NativeHeap
 {
+    public const int MapThreshold = 4 << 20;
+
+    private const int MmapThreshold = -3;
     private const int ArenaMax = -8;
 
-    public static void LimitArenas()
+    public static void Configure()
     {
         if (!OperatingSystem.IsLinux())
         {
@@ -23,6 +29,7 @@ internal static partial class NativeHeap
         try
         {
             MallOpt(ArenaMax, 2);
+            MallOpt(MmapThreshold, MapThreshold);
         }
         catch (Exception ex) when (ex is DllNotFoundException or EntryPointNotFoundException)
         {

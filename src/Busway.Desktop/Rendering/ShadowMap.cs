@@ -13,7 +13,7 @@ namespace Busway.Desktop.Rendering;
 /// scenery changed; the redraw is spread over a few frames into a second map, which then takes
 /// over. Each frame the cached depth is copied into the map the shaders sample and the moving
 /// casters are drawn over it. The cached map covers more than the view needs, so it stays
-/// valid between redraws.
+/// valid between redraws. The second map exists only while a redraw is under way.
 /// </summary>
 internal sealed partial class ShadowMap : IDisposable
 {
@@ -40,6 +40,7 @@ internal sealed partial class ShadowMap : IDisposable
     private Target _live;
     private Target _front;
     private Target _back;
+    private Log? _log;
     private Aim _frontAim;
     private Aim _backAim;
 
@@ -89,7 +90,8 @@ internal sealed partial class ShadowMap : IDisposable
 
         Release();
         Size = size;
-        if (!Target.TryCreate(size, log, out _live) || !Target.TryCreate(size, log, out _front) || !Target.TryCreate(size, log, out _back))
+        _log = log;
+        if (!Target.TryCreate(size, log, out _live) || !Target.TryCreate(size, log, out _front))
         {
             log.Write("no framebuffer for the shadow map; shadows are off");
             Release();
@@ -123,9 +125,14 @@ internal sealed partial class ShadowMap : IDisposable
         || Vector3.Dot(sun, cachedSun) < RefreshSunCos
         || Vector2.Distance(new Vector2(wantedCentre.X, wantedCentre.Z), new Vector2(cachedCentre.X, cachedCentre.Z)) > RefreshDistance;
 
-    /// <summary>Starts a redraw of the cached map aimed at the camera's area now.</summary>
+    /// <summary>Starts a redraw of the cached map aimed at the camera's area now (nothing when the second map cannot be made).</summary>
     public void BeginRefresh(Vector3 camPos, Vector3 camForward, Vector3 lightTravel, int sceneryVersion)
     {
+        if (_back.Fbo == 0 && !Target.TryCreate(Size, _log, out _back))
+        {
+            return;
+        }
+
         _backAim = Aim.At(Centre(camPos, camForward), Vector3.Normalize(lightTravel), Size, sceneryVersion);
         Refreshing = true;
         NextSlice = 0;
@@ -156,6 +163,9 @@ internal sealed partial class ShadowMap : IDisposable
             _frontAim.Valid = true;
             Refreshing = false;
             NextSlice = 0;
+            // The old picture is not needed until the next redraw, which makes a map again.
+            _back.Unload();
+            _back = default;
         }
     }
 
@@ -276,7 +286,7 @@ internal sealed partial class ShadowMap : IDisposable
         public uint Color;
         public RenderTexture2D RenderTexture;
 
-        public static bool TryCreate(int size, Log log, out Target t)
+        public static bool TryCreate(int size, Log? log, out Target t)
         {
             t = default;
             uint fbo = Rlgl.LoadFramebuffer();
@@ -318,7 +328,7 @@ internal sealed partial class ShadowMap : IDisposable
             };
             if (!Rlgl.FramebufferComplete(fbo))
             {
-                log.Write("the shadow map framebuffer is incomplete");
+                log?.Write("the shadow map framebuffer is incomplete");
                 t.Unload();
                 t = default;
                 return false;

@@ -233,6 +233,7 @@ internal sealed class StaticBatcher
             Build(c);
         }
 
+        DropMergedCopies(_toMerge);
         Version++;
 
         _toMerge.Clear();
@@ -264,6 +265,7 @@ internal sealed class StaticBatcher
 
             c.Unload();
             c.Dirty = false;
+            c.Rebuilt = true;
             Version++;
             if (c.Members.Count == 0)
             {
@@ -273,6 +275,31 @@ internal sealed class StaticBatcher
 
             Build(c);
         }
+
+        foreach (StaticChunk c in _chunks)
+        {
+            if (c.Rebuilt)
+            {
+                c.Rebuilt = false;
+                DropMergedCopies(c.Members);
+            }
+        }
+    }
+
+    /// <summary>
+    /// The chunks hold the merged meshes on the GPU: meshes that can be made again give up their
+    /// arrays (a rebuild of a chunk makes them again). After all chunks of a merge are built, so
+    /// that a mesh shared by many chunks is not made again between them.
+    /// </summary>
+    private static void DropMergedCopies(List<RendererEntry> merged)
+    {
+        foreach (RendererEntry e in merged)
+        {
+            if (e.State == RendererState.Merged && e.Mesh is { HasData: true } m)
+            {
+                m.DropData();
+            }
+        }
     }
 
     /// <summary>Bakes the members into render-space meshes of at most <see cref="Mesh.MaxVertices"/> vertices each.</summary>
@@ -281,7 +308,7 @@ internal sealed class StaticBatcher
         int total = 0;
         foreach (RendererEntry e in c.Members)
         {
-            total += e.Mesh!.Vertices.Length;
+            total += e.Mesh!.VertexCount;
         }
 
         int cap = Math.Min(total, Mesh.MaxVertices);
@@ -316,24 +343,29 @@ internal sealed class StaticBatcher
         foreach (RendererEntry e in c.Members)
         {
             Mesh m = e.Mesh!;
-            if (v + m.Vertices.Length > cap)
+            if (v + m.VertexCount > cap)
             {
                 Flush();
             }
+
+            Vector3[] mv = m.Vertices;
+            Vector3[] mn = m.Normals;
+            Vector2[] muv = m.Uvs;
+            ColorF[]? mc = m.Colors;
 
             Matrix4x4 bake = RenderSpace.Bake(e.Renderer.Transform.WorldMatrix);
             Matrix4x4.Invert(bake, out Matrix4x4 inv);
             Matrix4x4 normalMatrix = Matrix4x4.Transpose(inv);
             int start = v;
             ColorF tint = e.BakedColor;
-            for (int i = 0; i < m.Vertices.Length; i++)
+            for (int i = 0; i < mv.Length; i++)
             {
-                Vector3 p = Vector3.Transform(m.Vertices[i], bake);
+                Vector3 p = Vector3.Transform(mv[i], bake);
                 pos[v] = p;
-                Vector3 n = i < m.Normals.Length ? Vector3.TransformNormal(m.Normals[i], normalMatrix) : Vector3.UnitY;
+                Vector3 n = i < mn.Length ? Vector3.TransformNormal(mn[i], normalMatrix) : Vector3.UnitY;
                 nor[v] = n.LengthSquared() > 0f ? Vector3.Normalize(n) : Vector3.UnitY;
-                uv[v] = i < m.Uvs.Length ? m.Uvs[i] : Vector2.Zero;
-                col[v] = m.Colors is not null && i < m.Colors.Length ? RenderSpace.Multiply(m.Colors[i], tint) : tint;
+                uv[v] = i < muv.Length ? muv[i] : Vector2.Zero;
+                col[v] = mc is not null && i < mc.Length ? RenderSpace.Multiply(mc[i], tint) : tint;
 
                 min = Vector3.Min(min, p);
                 max = Vector3.Max(max, p);

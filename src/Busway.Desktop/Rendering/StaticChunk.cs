@@ -30,6 +30,9 @@ internal sealed class StaticChunk
 
     public bool Dirty { get; set; }
 
+    /// <summary>Set while a rebuild pass has just rebuilt this chunk.</summary>
+    public bool Rebuilt { get; set; }
+
     public int TriangleCount { get; set; }
 
     public void Unload()

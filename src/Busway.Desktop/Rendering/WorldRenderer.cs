@@ -43,6 +43,16 @@ internal sealed partial class WorldRenderer : IDisposable
     /// <summary>Developer switch <c>BUSWAY_INSTANCING=0</c>: every renderer drawn on its own (to compare pictures).</summary>
     private readonly bool _instancing = Environment.GetEnvironmentVariable("BUSWAY_INSTANCING") != "0";
     private long _frame;
+    private int _framesInScene;
+    private float _sceneSeconds;
+
+    /// <summary>
+    /// Developer switch <c>BUSWAY_RENDER_RELOAD=S</c>: once, S seconds into a scene, the renderer
+    /// forgets all its uploads and chunks and makes them again, as a later scene that needs
+    /// them again would (to check that dropped copies come back right).
+    /// </summary>
+    private float _reloadAt = float.TryParse(Environment.GetEnvironmentVariable("BUSWAY_RENDER_RELOAD"), System.Globalization.NumberStyles.Float,
+        System.Globalization.CultureInfo.InvariantCulture, out float s) && s > 0f ? s : 0f;
     private Vector3 _hazeColor;
     private Vector2 _hazeRange;
     private float _fogDensity;
@@ -106,17 +116,27 @@ internal sealed partial class WorldRenderer : IDisposable
     /// <summary>Once a frame after the engine step: follows scene changes, merges static scenery, moves particles.</summary>
     public void Prepare(Scene scene, float deltaTime)
     {
+        _sceneSeconds += deltaTime;
+        if (_reloadAt > 0f && _sceneSeconds >= _reloadAt && ReferenceEquals(scene, _scene))
+        {
+            _reloadAt = 0f;
+            ForgetUploads();
+        }
+
         bool entered = !ReferenceEquals(scene, _scene);
         if (entered)
         {
             EnterScene(scene);
+            _framesInScene = 0;
+            _sceneSeconds = 0f;
         }
 
         _batcher.Update(scene);
-        if (entered)
+        if (++_framesInScene == 2)
         {
-            // The old scene, the new one's build and its first merge leave garbage behind:
-            // collect it now, in a frame that stalls anyway, and give the pages back.
+            // The old scene, the new one's build, its first merge and the copies of meshes and
+            // pictures the first frame uploaded leave garbage behind: collect it now, right
+            // after the frame that stalls anyway, and give the pages back.
             GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
             NativeHeap.Trim();
         }
@@ -232,6 +252,28 @@ internal sealed partial class WorldRenderer : IDisposable
         return rt;
     }
 
+    /// <summary>
+    /// Gives up every upload and chunk, as a change to a scene that shares nothing would, so the
+    /// next frame draws from the engine's own meshes and pictures again (made again where they
+    /// were dropped).
+    /// </summary>
+    private void ForgetUploads()
+    {
+        int meshes = _uploadedMeshes.Count;
+        int chunks = _batcher.Chunks.Count;
+        foreach (EngineMesh m in _uploadedMeshes)
+        {
+            (m.BackendHandle as GpuMesh)?.Unload();
+            m.BackendHandle = null;
+            m.DropData();
+        }
+
+        _uploadedMeshes.Clear();
+        Textures.Sweep(_ => false);
+        _scene = null;
+        _log.Write($"renderer: forgot {meshes} uploaded meshes and {chunks} chunks; drawing from the scene's own data again");
+    }
+
     private void EnterScene(Scene scene)
     {
         _scene = scene;
@@ -260,6 +302,8 @@ internal sealed partial class WorldRenderer : IDisposable
             {
                 (m.BackendHandle as GpuMesh)?.Unload();
                 m.BackendHandle = null;
+                // A cached mesh the new scene does not use keeps no arrays in the cache either.
+                m.DropData();
                 _uploadedMeshes.RemoveAt(i);
             }
         }

@@ -15,10 +15,25 @@ public static class MeshCache
             if (!Meshes.TryGetValue(key, out Mesh? mesh))
             {
                 mesh = build();
+                // A cached mesh never changes: the renderer may drop its arrays once it has its
+                // own copy, and the builder makes them again if they are read.
+                if (!mesh.CanDrop)
+                {
+                    mesh.MakeAgainWith(build);
+                }
                 Meshes[key] = mesh;
             }
 
             return mesh;
+        }
+    }
+
+    /// <summary>What the cache holds now (for tests and measuring).</summary>
+    internal static List<Mesh> Snapshot()
+    {
+        lock (Gate)
+        {
+            return new List<Mesh>(Meshes.Values);
         }
     }
 

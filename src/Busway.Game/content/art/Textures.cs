@@ -53,10 +53,24 @@ public static partial class Textures
             if (!Cache.TryGetValue(key, out Texture? t))
             {
                 t = make();
+                // The renderer may drop the pixels once uploaded; they are painted again if read.
+                if (!t.CanDrop)
+                {
+                    t.MakeAgainWith(make);
+                }
                 Cache[key] = t;
             }
 
             return t;
+        }
+    }
+
+    /// <summary>What the cache holds now (for tests and measuring).</summary>
+    internal static List<Texture> Snapshot()
+    {
+        lock (Gate)
+        {
+            return new List<Texture>(Cache.Values);
         }
     }
 
