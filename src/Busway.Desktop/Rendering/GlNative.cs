@@ -24,6 +24,7 @@ internal static partial class GlNative
     private const int DepthComponent = 0x1902;
     private const int DepthComponent16 = 0x81A5;
     private const int UnsignedShort = 0x1403;
+    private const int Viewport = 0x0BA2;
 
     /// <summary>Turns on depth comparison with bilinear filtering for the currently bound depth texture.</summary>
     public static bool TryEnableShadowCompare(uint textureId)
@@ -101,6 +102,35 @@ internal static partial class GlNative
         }
     }
 
+    /// <summary>The current viewport (x, y, width, height) in window pixels; false where GL cannot be reached.</summary>
+    public static unsafe bool TryGetViewport(out int x, out int y, out int width, out int height)
+    {
+        x = y = width = height = 0;
+        try
+        {
+            int* v = stackalloc int[4];
+            if (OperatingSystem.IsWindows())
+            {
+                Win.GetIntegerv(Viewport, v);
+            }
+            else if (OperatingSystem.IsMacOS())
+            {
+                Mac.GetIntegerv(Viewport, v);
+            }
+            else
+            {
+                Unix.GetIntegerv(Viewport, v);
+            }
+
+            (x, y, width, height) = (v[0], v[1], v[2], v[3]);
+            return width > 0 && height > 0;
+        }
+        catch (Exception ex) when (ex is DllNotFoundException or EntryPointNotFoundException)
+        {
+            return false;
+        }
+    }
+
     /// <summary>Waits until the GPU has finished everything sent so far (for timing sections of a frame); false where it cannot be reached.</summary>
     public static bool TryFinish()
     {
@@ -133,6 +163,9 @@ internal static partial class GlNative
         [LibraryImport("libGL.so.1", EntryPoint = "glFinish")]
         internal static partial void Finish();
 
+        [LibraryImport("libGL.so.1", EntryPoint = "glGetIntegerv")]
+        internal static unsafe partial void GetIntegerv(int pname, int* data);
+
         [LibraryImport("libGL.so.1", EntryPoint = "glGenTextures")]
         internal static unsafe partial void GenTextures(int n, uint* textures);
 
@@ -151,6 +184,9 @@ internal static partial class GlNative
         [LibraryImport("opengl32.dll", EntryPoint = "glFinish")]
         internal static partial void Finish();
 
+        [LibraryImport("opengl32.dll", EntryPoint = "glGetIntegerv")]
+        internal static unsafe partial void GetIntegerv(int pname, int* data);
+
         [LibraryImport("opengl32.dll", EntryPoint = "glTexParameteri")]
         internal static partial void TexParameteri(int target, int pname, int param);
     }
@@ -159,6 +195,9 @@ internal static partial class GlNative
     {
         [LibraryImport("/System/Library/Frameworks/OpenGL.framework/OpenGL", EntryPoint = "glFinish")]
         internal static partial void Finish();
+
+        [LibraryImport("/System/Library/Frameworks/OpenGL.framework/OpenGL", EntryPoint = "glGetIntegerv")]
+        internal static unsafe partial void GetIntegerv(int pname, int* data);
 
         [LibraryImport("/System/Library/Frameworks/OpenGL.framework/OpenGL", EntryPoint = "glTexParameteri")]
         internal static partial void TexParameteri(int target, int pname, int param);

@@ -110,27 +110,24 @@ internal sealed partial class WorldRenderer
 
     private void SetFrameUniforms(RenderSettings rs)
     {
-        _shaders.MirrorToInstanced = true;
-        Shader lit = _shaders.Lit;
-        _shaders.SetVec3(lit, _shaders.SunDir, _lighting.ToSun);
+        _shaders.SetSurface(SurfaceValue.SunDir, _lighting.ToSun);
         // Rain clouds take most of the direct sunlight, and with it the shadows' contrast.
         Vector3 sunLight = _lighting.SunColor * (1f - (OvercastSunLoss * Math.Clamp(rs.Wetness, 0f, 1f)));
         Vector3 ambient = Vector3.Max(RenderSpace.Rgb(rs.AmbientColor), Vector3.Zero) * _lighting.AmbientWarmth;
-        _shaders.SetVec3(lit, _shaders.SunColor, sunLight);
-        _shaders.SetVec3(lit, _shaders.Ambient, ambient);
+        _shaders.SetSurface(SurfaceValue.SunColor, sunLight);
+        _shaders.SetSurface(SurfaceValue.Ambient, ambient);
         _airLight = Math.Clamp(MaxOf(ambient) + (0.5f * MaxOf(sunLight)) + Math.Max(0f, rs.Flash), 0f, 1f);
-        _shaders.SetInt(lit, _shaders.ShadowMode, ShadowUniform);
-        _shaders.SetFloat(lit, _shaders.ShadowTexel, _shadow.Texel);
-        _shaders.SetMatrix(lit, _shaders.LightVp, _shadow.ViewProjection);
-        _shaders.SetVec3(lit, _shaders.FogColor, RenderSpace.Rgb(rs.FogColor));
-        _shaders.SetFloat(lit, _shaders.Flash, Math.Max(0f, rs.Flash));
-        _shaders.SetFloat(lit, _shaders.Wetness, Math.Clamp(rs.Wetness, 0f, 1f));
+        _shaders.SetSurface(SurfaceValue.ShadowTexel, _shadow.Texel);
+        _shaders.SetLightViewProjection(_shadow.ViewProjection);
+        _shaders.SetSurface(SurfaceValue.FogColor, RenderSpace.Rgb(rs.FogColor));
+        _shaders.SetSurface(SurfaceValue.Flash, Math.Max(0f, rs.Flash));
+        float wetness = Math.Clamp(rs.Wetness, 0f, 1f);
+        _shaders.SetSurface(SurfaceValue.Wetness, wetness);
+        _wet = wetness > WetFrom;
         float start = Math.Max(0f, rs.HazeStart);
         _hazeRange = new Vector2(start, Math.Max(start + 1f, rs.HazeEnd));
         _fogDensity = rs.Fog ? Math.Max(0f, rs.FogDensity) : 0f;
-        _lightMask = ulong.MaxValue;
-        _shaders.SetInt(lit, _shaders.PointCount, 0);
-        _shaders.MirrorToInstanced = false;
+        _shaders.NewLights();
 
         EngineMaterial? sky = rs.Skybox;
         if (sky is not null)
@@ -164,10 +161,9 @@ internal sealed partial class WorldRenderer
         Rlgl.SetMatrixProjection(view.Projection);
         Rlgl.SetMatrixModelView(view.View);
 
-        Shader lit = _shaders.Lit;
-        _shaders.MirrorToInstanced = true;
-        _shaders.SetVec3(lit, _shaders.ViewPos, view.Position);
-        _shaders.SetVec3(lit, _shaders.HazeColor, haze);
+        _shaders.SetSurface(SurfaceValue.ViewPos, view.Position);
+        _shaders.SetSurface(SurfaceValue.HazeColor, haze);
+        _shaders.SetSurface(SurfaceValue.ViewRay, CurrentViewRay(view.Projection));
 
         // An orthographic view is a map seen from far above (the minimap at 1.6 km): distance haze
         // and fog measured from its camera would wash out the whole picture, so it has neither.
@@ -178,26 +174,31 @@ internal sealed partial class WorldRenderer
             hazeRange = new Vector2(Math.Min(hazeRange.X, view.Far * 0.45f), view.Far);
         }
 
-        _shaders.SetVec2(lit, _shaders.HazeRange, view.Orthographic ? new Vector2(1e9f, 2e9f) : hazeRange);
+        if (view.Orthographic)
+        {
+            hazeRange = new Vector2(1e9f, 2e9f);
+        }
+
+        _shaders.SetSurface(SurfaceValue.HazeRange, hazeRange);
+        _viewHazeStart = hazeRange.X;
+        _viewEye = view.Position;
         // The small mirror pictures show no shadows: nobody could see them there.
-        _shaders.SetInt(lit, _shaders.ShadowMode, view.Mirrored ? 0 : ShadowUniform);
-        _shaders.SetFloat(lit, _shaders.FogDensity, view.Orthographic ? 0f : _fogDensity);
+        _viewShadows = view.Mirrored ? 0 : ShadowUniform;
+        _viewFog = !view.Orthographic && _fogDensity > 0f;
+        _shaders.SetSurface(SurfaceValue.FogDensity, _viewFog ? _fogDensity : 0f);
         Rlgl.SetCullFace(view.Mirrored ? CullBack : CullFront);
-        _shaders.SetInt(lit, _shaders.CwFront, view.Mirrored ? 0 : 1);
-        _shaders.MirrorToInstanced = false;
 
         int visible = GatherChunks(view);
         for (int i = 0; i < visible; i++)
         {
             StaticChunk c = _chunkSort[i].Chunk;
             _chunkSort[i].Chunk = null!;
-            SetChunkMaterial(c.Key);
-            ApplyLights(c.Min, c.Max);
+            SetChunkMaterial(c);
             foreach (GpuMesh m in c.Meshes)
             {
                 if (c.Meshes.Count == 1 || view.Frustum.Box(m.Bounds.Min, m.Bounds.Max))
                 {
-                    Raylib.DrawMesh(m.Mesh, _shaders.LitMaterial, Matrix4x4.Identity);
+                    Raylib.DrawMesh(m.Mesh, _shaders.SurfaceMaterial, Matrix4x4.Identity);
                     DrawCalls++;
                     Triangles += m.TriangleCount;
                 }
@@ -441,22 +442,10 @@ internal sealed partial class WorldRenderer
             max = Vector3.Max(max, c + new Vector3(r));
         }
 
-        Shader s = _shaders.LitInstanced;
-        _shaders.SetInstancedTexture(Textures.Get(m.Texture));
-        Raylib.SetShaderValue(s, _shaders.InstancedLoc(_shaders.MatColor), RenderSpace.Rgba(m.Color), ShaderUniformDataType.Vec4);
-        Raylib.SetShaderValue(s, _shaders.InstancedLoc(_shaders.MatEmission), RenderSpace.Rgb(m.Emission), ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(s, _shaders.InstancedLoc(_shaders.Unlit), m.Shader == ShaderKind.Unlit ? 1 : 0, ShaderUniformDataType.Int);
-        _lighting.Select(min, max);
-        int lights = _lighting.SelectedCount;
-        Raylib.SetShaderValue(s, _shaders.InstancedLoc(_shaders.PointCount), lights, ShaderUniformDataType.Int);
-        if (lights > 0)
-        {
-            Raylib.SetShaderValueV(s, _shaders.InstancedLoc(_shaders.PointPosRange), _lighting.PointPosRange, ShaderUniformDataType.Vec4, lights);
-            Raylib.SetShaderValueV(s, _shaders.InstancedLoc(_shaders.PointColor), _lighting.PointColor, ShaderUniformDataType.Vec3, lights);
-        }
-
+        SurfaceProgram p = UseSurface(m.Shader == ShaderKind.Unlit, min, max, instanced: true);
+        _shaders.SetDrawMaterial(p, Textures.Get(m.Texture), RenderSpace.Rgba(m.Color), RenderSpace.Rgb(m.Emission));
         FillInstances(start, n);
-        Raylib.DrawMeshInstanced(g.Mesh, _shaders.LitInstancedMaterial, _instances, n);
+        Raylib.DrawMeshInstanced(g.Mesh, _shaders.SurfaceMaterial, _instances, n);
         WorldShaders.ResetInstanceAttributes(g.Mesh.VaoId);
         DrawCalls++;
         InstancedDraws++;
@@ -498,30 +487,20 @@ internal sealed partial class WorldRenderer
     private void DrawOne(MeshRenderer r, Matrix4x4 world)
     {
         GpuMesh g = GpuMesh.Of(r.Mesh!, _uploadedMeshes);
-        SetMaterial(r.Material!);
+        EngineMaterial m = r.Material!;
         (Vector3 centre, float radius) = SphereOf(r.Mesh!, world);
-        ApplyLights(centre - new Vector3(radius), centre + new Vector3(radius));
-        Raylib.DrawMesh(g.Mesh, _shaders.LitMaterial, RenderSpace.Model(world));
+        SurfaceProgram p = UseSurface(m.Shader == ShaderKind.Unlit, centre - new Vector3(radius), centre + new Vector3(radius), instanced: false);
+        _shaders.SetDrawMaterial(p, Textures.Get(m.Texture), RenderSpace.Rgba(m.Color), RenderSpace.Rgb(m.Emission));
+        Raylib.DrawMesh(g.Mesh, _shaders.SurfaceMaterial, RenderSpace.Model(world));
         DrawCalls++;
         Triangles += g.TriangleCount;
     }
 
-    private void SetMaterial(EngineMaterial m)
+    private void SetChunkMaterial(StaticChunk c)
     {
-        Shader lit = _shaders.Lit;
-        _shaders.SetLitTexture(Textures.Get(m.Texture));
-        _shaders.SetVec4(lit, _shaders.MatColor, RenderSpace.Rgba(m.Color));
-        _shaders.SetVec3(lit, _shaders.MatEmission, RenderSpace.Rgb(m.Emission));
-        _shaders.SetInt(lit, _shaders.Unlit, m.Shader == ShaderKind.Unlit ? 1 : 0);
-    }
-
-    private void SetChunkMaterial(ChunkKey key)
-    {
-        Shader lit = _shaders.Lit;
-        _shaders.SetLitTexture(Textures.Get(key.Texture));
-        _shaders.SetVec4(lit, _shaders.MatColor, Vector4.One);
-        _shaders.SetVec3(lit, _shaders.MatEmission, key.Emissive is null ? Vector3.Zero : RenderSpace.Rgb(key.Emissive.Emission));
-        _shaders.SetInt(lit, _shaders.Unlit, key.Shader == ShaderKind.Unlit ? 1 : 0);
+        ChunkKey key = c.Key;
+        SurfaceProgram p = UseSurface(key.Shader == ShaderKind.Unlit, c.Min, c.Max, instanced: false);
+        _shaders.SetDrawMaterial(p, Textures.Get(key.Texture), Vector4.One, key.Emissive is null ? Vector3.Zero : RenderSpace.Rgb(key.Emissive.Emission));
     }
 
     private void DrawSky(in ViewSetup view)
@@ -556,23 +535,67 @@ internal sealed partial class WorldRenderer
         return (centre, b.Size.Length() * 0.5f * Math.Max(sx, Math.Max(sy, sz)));
     }
 
-    /// <summary>Hands the lit shader the point lights that reach the box (render space), unless they are the ones it already has.</summary>
-    private void ApplyLights(Vector3 min, Vector3 max)
+    /// <summary>
+    /// Chooses and makes current the surface program for a draw whose bounds are the box
+    /// <paramref name="min"/>–<paramref name="max"/> (render space): room for the point lights that
+    /// reach the box (handed to it), shadow lookups only where the box is inside the sun's map,
+    /// rain and fog only while there are any.
+    /// </summary>
+    private SurfaceProgram UseSurface(bool unlit, Vector3 min, Vector3 max, bool instanced)
     {
-        ulong mask = _lighting.Select(min, max);
-        if (mask == _lightMask)
+        ulong mask = unlit ? 0 : _lighting.Select(min, max);
+        SurfaceKey key;
+        if (!_surfaceVariants)
         {
-            return;
+            // Everything compiled in: what every draw looked like before the variants (for comparing pictures).
+            key = SurfaceKey.For(WorldShaders.MaxPointLights, _viewShadows, wet: true, fog: true, haze: true, unlit, instanced);
+        }
+        else
+        {
+            int shadows = _viewShadows > 0 && _shadow.Frustum.Box(min, max) ? _viewShadows : 0;
+            bool haze = FarthestSquared(_viewEye, min, max) > _viewHazeStart * _viewHazeStart;
+            key = SurfaceKey.For(_lighting.SelectedCount, shadows, _wet, _viewFog, haze, unlit, instanced);
         }
 
-        _lightMask = mask;
-        Shader lit = _shaders.Lit;
-        int n = _lighting.SelectedCount;
-        _shaders.SetInt(lit, _shaders.PointCount, n);
-        if (n > 0)
+        SurfaceProgram p = _shaders.Use(key);
+        if (!unlit)
         {
-            Raylib.SetShaderValueV(lit, _shaders.PointPosRange, _lighting.PointPosRange, ShaderUniformDataType.Vec4, n);
-            Raylib.SetShaderValueV(lit, _shaders.PointColor, _lighting.PointColor, ShaderUniformDataType.Vec3, n);
+            _shaders.SetLights(p, mask, _lighting.SelectedCount, _lighting.PointPosRange, _lighting.PointColor);
         }
+
+        return p;
+    }
+
+    /// <summary>The squared distance from <paramref name="eye"/> to the farthest point of the box.</summary>
+    private static float FarthestSquared(Vector3 eye, Vector3 min, Vector3 max)
+    {
+        Vector3 far = Vector3.Max(Vector3.Abs(eye - min), Vector3.Abs(eye - max));
+        return far.LengthSquared();
+    }
+
+    /// <summary>The eye-ray values for <paramref name="projection"/> over the viewport being drawn into.</summary>
+    private static Vector4 CurrentViewRay(Matrix4x4 projection)
+    {
+        if (!GlNative.TryGetViewport(out int x, out int y, out int w, out int h))
+        {
+            (x, y, w, h) = (0, 0, Rlgl.GetFramebufferWidth(), Rlgl.GetFramebufferHeight());
+        }
+
+        return ViewRay(projection, x, y, w, h);
+    }
+
+    /// <summary>
+    /// The lit shader's eye-ray scale and offset for a view drawn with <paramref name="projection"/>
+    /// (raylib's layout) into the viewport at (<paramref name="x"/>, <paramref name="y"/>) of
+    /// <paramref name="width"/>×<paramref name="height"/> pixels: the pixel at window position
+    /// (px, py) looks along (px·sx + ox, py·sy + oy, 1) in the view's own axes.
+    /// </summary>
+    public static Vector4 ViewRay(Matrix4x4 projection, int x, int y, int width, int height)
+    {
+        float tx = MathF.Abs(projection.M11) > 1e-6f ? 1f / MathF.Abs(projection.M11) : 0f;
+        float ty = MathF.Abs(projection.M22) > 1e-6f ? 1f / MathF.Abs(projection.M22) : 0f;
+        float sx = 2f * tx / Math.Max(1, width);
+        float sy = 2f * ty / Math.Max(1, height);
+        return new Vector4(sx, sy, -tx - (sx * x), -ty - (sy * y));
     }
 }

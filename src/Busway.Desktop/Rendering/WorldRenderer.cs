@@ -38,7 +38,17 @@ internal sealed partial class WorldRenderer : IDisposable
     private ShadowMode _shadowMode;
     private RenderPlan _plan = RenderPlan.For(new Busway.Game.Platform.GraphicsOptions(), new Busway.Game.Platform.GraphicsLevel(1f, Busway.Game.Platform.ShadowQuality.High, 1), 1280, 720);
     private int _shadowVersionInFlight;
-    private ulong _lightMask = ulong.MaxValue;
+
+    /// <summary>Wetness from which the surfaces show rain.</summary>
+    private const float WetFrom = 0.01f;
+
+    /// <summary>Developer switch <c>BUSWAY_SURFACE_VARIANTS=0</c>: every lit draw uses the program with everything compiled in (to compare pictures).</summary>
+    private readonly bool _surfaceVariants = Environment.GetEnvironmentVariable("BUSWAY_SURFACE_VARIANTS") != "0";
+    private bool _wet;
+    private bool _viewFog;
+    private int _viewShadows;
+    private float _viewHazeStart;
+    private Vector3 _viewEye;
 
     /// <summary>Developer switch <c>BUSWAY_INSTANCING=0</c>: every renderer drawn on its own (to compare pictures).</summary>
     private readonly bool _instancing = Environment.GetEnvironmentVariable("BUSWAY_INSTANCING") != "0";

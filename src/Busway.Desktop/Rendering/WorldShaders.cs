@@ -14,48 +14,23 @@ internal sealed unsafe class WorldShaders : IDisposable
     public const int ShadowTextureSlot = 8;
     public const int MaxPointLights = 8;
 
-    public Shader Lit;
     public Shader Depth;
     public Shader Sky;
     public Shader Bare;
 
-    /// <summary>The lit and depth shaders reading each copy's model matrix from an attribute (one draw for many copies of a mesh).</summary>
-    public Shader LitInstanced;
+    /// <summary>The depth shader reading each copy's model matrix from an attribute (one draw for many copies of a mesh).</summary>
     public Shader DepthInstanced;
-    public Material LitInstancedMaterial;
     public Material DepthInstancedMaterial;
-    public Material LitMaterial;
     public Material DepthMaterial;
     public Material SkyMaterial;
     public Material BareMaterial;
 
+    /// <summary>The material every lit draw goes through: its shader is the chosen surface program, its texture the draw's.</summary>
+    public Material SurfaceMaterial;
+
     // Bare (the measuring baseline).
     public int BareMatColor;
     public int BareSunDir;
-
-    // Lit, per draw.
-    public int MatColor;
-    public int MatEmission;
-    public int Unlit;
-    public int CwFront;
-
-    // Lit, per view.
-    public int SunDir;
-    public int SunColor;
-    public int Ambient;
-    public int ViewPos;
-    public int ShadowMode;
-    public int ShadowTexel;
-    public int LightVp;
-    public int FogColor;
-    public int FogDensity;
-    public int HazeColor;
-    public int HazeRange;
-    public int Flash;
-    public int Wetness;
-    public int PointCount;
-    public int PointPosRange;
-    public int PointColor;
 
     // Sky.
     public int SkySunDir;
@@ -68,50 +43,58 @@ internal sealed unsafe class WorldShaders : IDisposable
     public int SkyOvercast;
     public int SkyFlash;
 
-    /// <summary>Whether the instanced shaders compiled and the instanced lit one has every uniform the plain one has.</summary>
-    public bool InstancingReady { get; private set; }
+    private readonly SurfaceProgram?[] _programs = new SurfaceProgram?[SurfaceKey.Count];
+    private readonly Vector4[] _values = new Vector4[(int)SurfaceValue.Count];
+    private readonly int[] _changedAt = new int[(int)SurfaceValue.Count];
+    private Matrix4x4 _lightViewProjection;
+    private int _clock = 1;
+    private string _litVs = string.Empty;
+    private string _litFs = string.Empty;
+    private Log? _log;
 
-    /// <summary>While set, values set on the lit shader go to the instanced lit shader too (frame and view uniforms).</summary>
-    public bool MirrorToInstanced { get; set; }
+    /// <summary>Whether the instanced shaders compiled (the depth one and a first instanced surface program).</summary>
+    public bool InstancingReady { get; private set; }
 
     /// <summary>True when the lit shader compares shadow depth in the sampler.</summary>
     public bool HardwareShadowCompare { get; private set; }
 
+    /// <summary>Surface programs compiled so far (each a distinct <see cref="SurfaceKey"/>).</summary>
+    public int ProgramsCompiled { get; private set; }
+
     public bool Load(Log log, bool hardwareShadowCompare)
     {
+        _log = log;
         string dir = Path.Combine(AppContext.BaseDirectory, "shaders");
         HardwareShadowCompare = hardwareShadowCompare;
-        Lit = LoadOne(dir, "lit", log, hardwareShadowCompare ? "#define HW_PCF 1" : null);
+        string vs = Path.Combine(dir, "lit.vs");
+        string fs = Path.Combine(dir, "lit.fs");
+        if (File.Exists(vs) && File.Exists(fs))
+        {
+            _litVs = File.ReadAllText(vs);
+            _litFs = File.ReadAllText(fs);
+        }
+        else
+        {
+            log.Write($"shader lit is missing from {dir}; drawing with raylib's default shader");
+        }
+
         Depth = LoadOne(dir, "depth", log, null);
         Sky = LoadOne(dir, "sky", log, null);
         Bare = LoadOne(dir, "bare", log, null);
-        LitInstanced = LoadOne(dir, "lit", log, hardwareShadowCompare ? "#define HW_PCF 1" : null, "#define INSTANCED 1");
         DepthInstanced = LoadOne(dir, "depth", log, null, "#define INSTANCED 1");
-        bool ok = Lit.Id != Rlgl.GetShaderIdDefault() && Depth.Id != Rlgl.GetShaderIdDefault() && Sky.Id != Rlgl.GetShaderIdDefault();
+        SurfaceMaterial = Raylib.LoadMaterialDefault();
 
-        MatColor = Loc(Lit, "matColor");
-        MatEmission = Loc(Lit, "matEmission");
-        Unlit = Loc(Lit, "unlit");
-        CwFront = Loc(Lit, "cwFront");
-        SunDir = Loc(Lit, "sunDir");
-        SunColor = Loc(Lit, "sunColor");
-        Ambient = Loc(Lit, "ambient");
-        ViewPos = Loc(Lit, "viewPos");
-        ShadowMode = Loc(Lit, "shadowMode");
-        ShadowTexel = Loc(Lit, "shadowTexel");
-        LightVp = Loc(Lit, "lightVP");
-        FogColor = Loc(Lit, "fogColor");
-        FogDensity = Loc(Lit, "fogDensity");
-        HazeColor = Loc(Lit, "hazeColor");
-        HazeRange = Loc(Lit, "hazeRange");
-        Flash = Loc(Lit, "flash");
-        Wetness = Loc(Lit, "wetness");
-        PointCount = Loc(Lit, "pointCount");
-        PointPosRange = Loc(Lit, "pointPosRange");
-        PointColor = Loc(Lit, "pointColor");
-        int shadowMap = Loc(Lit, "shadowMap");
-        Raylib.SetShaderValue(Lit, shadowMap, ShadowTextureSlot, ShaderUniformDataType.Int);
-        InstancingReady = PrepareInstanced(ok);
+        // The plainest surface compiles now: if it fails, nothing lit will.
+        bool ok = Program(SurfaceKey.For(0, 0, wet: false, fog: false, haze: false, unlit: false, instanced: false)).Compiled
+            && Depth.Id != Rlgl.GetShaderIdDefault() && Sky.Id != Rlgl.GetShaderIdDefault();
+        uint def = Rlgl.GetShaderIdDefault();
+        InstancingReady = ok && DepthInstanced.Id != def
+            && Raylib.GetShaderLocationAttrib(DepthInstanced, "instanceTransform") == InstanceAttribute
+            && Program(SurfaceKey.For(0, 0, wet: false, fog: false, haze: false, unlit: false, instanced: true)).Compiled;
+        if (InstancingReady)
+        {
+            DepthInstanced.Locs[(int)ShaderLocationIndex.MatrixModel] = InstanceAttribute;
+        }
 
         SkySunDir = Loc(Sky, "sunDir");
         SkySunColor = Loc(Sky, "sunColor");
@@ -126,58 +109,169 @@ internal sealed unsafe class WorldShaders : IDisposable
         BareMatColor = Loc(Bare, "matColor");
         BareSunDir = Loc(Bare, "sunDir");
 
-        LitMaterial = Raylib.LoadMaterialDefault();
-        LitMaterial.Shader = Lit;
         DepthMaterial = Raylib.LoadMaterialDefault();
         DepthMaterial.Shader = Depth;
         SkyMaterial = Raylib.LoadMaterialDefault();
         SkyMaterial.Shader = Sky;
         BareMaterial = Raylib.LoadMaterialDefault();
         BareMaterial.Shader = Bare;
-        LitInstancedMaterial = Raylib.LoadMaterialDefault();
-        LitInstancedMaterial.Shader = LitInstanced;
         DepthInstancedMaterial = Raylib.LoadMaterialDefault();
         DepthInstancedMaterial.Shader = DepthInstanced;
         return ok;
     }
 
-    /// <summary>Sets the texture the next lit draw samples.</summary>
-    public void SetLitTexture(Texture2D texture) => LitMaterial.Maps[(int)MaterialMapIndex.Albedo].Texture = texture;
-
-    /// <summary>Sets the texture the next instanced lit draw samples.</summary>
-    public void SetInstancedTexture(Texture2D texture) => LitInstancedMaterial.Maps[(int)MaterialMapIndex.Albedo].Texture = texture;
-
     /// <summary>Sets the texture the next bare draw samples.</summary>
     public void SetBareTexture(Texture2D texture) => BareMaterial.Maps[(int)MaterialMapIndex.Albedo].Texture = texture;
 
-    /// <summary>Sets a uniform, and the same uniform of the instanced lit shader where it mirrors <paramref name="s"/>.</summary>
-    private void Set<T>(Shader s, int loc, T v, ShaderUniformDataType type)
-        where T : unmanaged
+    public void SetVec3(Shader s, int loc, Vector3 v) => Raylib.SetShaderValue(s, loc, v, ShaderUniformDataType.Vec3);
+
+    public void SetVec4(Shader s, int loc, Vector4 v) => Raylib.SetShaderValue(s, loc, v, ShaderUniformDataType.Vec4);
+
+    public void SetFloat(Shader s, int loc, float v) => Raylib.SetShaderValue(s, loc, v, ShaderUniformDataType.Float);
+
+    /// <summary>A frame or view value of the surface programs; each program receives it when it is next used.</summary>
+    public void SetSurface(SurfaceValue which, Vector4 v)
     {
-        Raylib.SetShaderValue(s, loc, v, type);
-        if (Mirrors(s))
+        int i = (int)which;
+        if (_values[i] != v)
         {
-            Raylib.SetShaderValue(LitInstanced, InstancedLoc(loc), v, type);
+            _values[i] = v;
+            _changedAt[i] = ++_clock;
         }
     }
 
-    public void SetVec3(Shader s, int loc, Vector3 v) => Set(s, loc, v, ShaderUniformDataType.Vec3);
+    public void SetSurface(SurfaceValue which, Vector3 v) => SetSurface(which, new Vector4(v, 0f));
 
-    public void SetVec4(Shader s, int loc, Vector4 v) => Set(s, loc, v, ShaderUniformDataType.Vec4);
+    public void SetSurface(SurfaceValue which, Vector2 v) => SetSurface(which, new Vector4(v, 0f, 0f));
 
-    public void SetVec2(Shader s, int loc, Vector2 v) => Set(s, loc, v, ShaderUniformDataType.Vec2);
+    public void SetSurface(SurfaceValue which, float v) => SetSurface(which, new Vector4(v, 0f, 0f, 0f));
 
-    public void SetFloat(Shader s, int loc, float v) => Set(s, loc, v, ShaderUniformDataType.Float);
-
-    public void SetInt(Shader s, int loc, int v) => Set(s, loc, v, ShaderUniformDataType.Int);
-
-    public void SetMatrix(Shader s, int loc, Matrix4x4 m)
+    /// <summary>The sun's view × projection, which the shadowed programs map world positions with.</summary>
+    public void SetLightViewProjection(Matrix4x4 m)
     {
-        Raylib.SetShaderValueMatrix(s, loc, m);
-        if (Mirrors(s))
+        if (m != _lightViewProjection)
         {
-            Raylib.SetShaderValueMatrix(LitInstanced, InstancedLoc(loc), m);
+            _lightViewProjection = m;
+            _changedAt[(int)SurfaceValue.LightViewProjection] = ++_clock;
         }
+    }
+
+    /// <summary>
+    /// Makes the program of <paramref name="key"/> the one the next lit draw uses, compiled on its
+    /// first use, with the frame and view values that changed since it was last used.
+    /// </summary>
+    public SurfaceProgram Use(SurfaceKey key)
+    {
+        SurfaceProgram p = Program(key);
+        if (p.SyncedAt != _clock)
+        {
+            for (int i = 0; i < (int)SurfaceValue.Count; i++)
+            {
+                int loc = p.Locs[i];
+                if (loc < 0 || _changedAt[i] <= p.SyncedAt)
+                {
+                    continue;
+                }
+
+                if (i == (int)SurfaceValue.LightViewProjection)
+                {
+                    Raylib.SetShaderValueMatrix(p.Shader, loc, _lightViewProjection);
+                }
+                else
+                {
+                    Raylib.SetShaderValue(p.Shader, loc, _values[i], SurfaceProgram.TypeOf((SurfaceValue)i));
+                }
+            }
+
+            p.SyncedAt = _clock;
+        }
+
+        SurfaceMaterial.Shader = p.Shader;
+        return p;
+    }
+
+    /// <summary>The draw's own values: its texture, colour and emission.</summary>
+    public void SetDrawMaterial(SurfaceProgram p, Texture2D texture, Vector4 color, Vector3 emission)
+    {
+        SurfaceMaterial.Maps[(int)MaterialMapIndex.Albedo].Texture = texture;
+        if (p.MatColor >= 0)
+        {
+            Raylib.SetShaderValue(p.Shader, p.MatColor, color, ShaderUniformDataType.Vec4);
+        }
+
+        if (p.MatEmission >= 0)
+        {
+            Raylib.SetShaderValue(p.Shader, p.MatEmission, emission, ShaderUniformDataType.Vec3);
+        }
+    }
+
+    /// <summary>Hands <paramref name="p"/> the point lights of a draw, unless it has that choice already (<paramref name="mask"/>).</summary>
+    public void SetLights(SurfaceProgram p, ulong mask, int count, Vector4[] posRange, Vector3[] color)
+    {
+        if (p.Key.Lights == 0 || (p.LightMask == mask && p.LightsAt == _lightsEpoch))
+        {
+            return;
+        }
+
+        p.LightMask = mask;
+        p.LightsAt = _lightsEpoch;
+        int n = Math.Min(count, p.Key.Lights);
+        Raylib.SetShaderValue(p.Shader, p.PointCount, n, ShaderUniformDataType.Int);
+        if (n > 0)
+        {
+            Raylib.SetShaderValueV(p.Shader, p.PointPosRange, posRange, ShaderUniformDataType.Vec4, n);
+            Raylib.SetShaderValueV(p.Shader, p.PointColor, color, ShaderUniformDataType.Vec3, n);
+        }
+    }
+
+    private int _lightsEpoch;
+
+    /// <summary>The lights gathered for a new frame: a light mask no longer names the same lights.</summary>
+    public void NewLights() => _lightsEpoch++;
+
+    private SurfaceProgram Program(SurfaceKey key)
+    {
+        SurfaceProgram? p = _programs[key.Index];
+        if (p is not null)
+        {
+            return p;
+        }
+
+        long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
+        string defines = key.Defines(HardwareShadowCompare);
+        Shader s = _litVs.Length == 0
+            ? new Shader { Id = Rlgl.GetShaderIdDefault(), Locs = Rlgl.GetShaderLocsDefault() }
+            : Raylib.LoadShaderFromMemory(WithDefine(_litVs, defines), WithDefine(_litFs, defines));
+        bool compiled = s.Id != Rlgl.GetShaderIdDefault();
+        if (compiled && key.Instanced)
+        {
+            int attr = Raylib.GetShaderLocationAttrib(s, "instanceTransform");
+            compiled = attr == InstanceAttribute;
+            if (compiled)
+            {
+                s.Locs[(int)ShaderLocationIndex.MatrixModel] = attr;
+            }
+        }
+
+        if (compiled)
+        {
+            int shadowMap = Loc(s, "shadowMap");
+            if (shadowMap >= 0)
+            {
+                Raylib.SetShaderValue(s, shadowMap, ShadowTextureSlot, ShaderUniformDataType.Int);
+            }
+        }
+        else
+        {
+            _log?.Write($"surface program {defines.Replace('\n', ' ')} did not compile; drawing it with raylib's default shader");
+        }
+
+        p = new SurfaceProgram(key, s, compiled);
+        _programs[key.Index] = p;
+        ProgramsCompiled++;
+        _log?.Write(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+            $"surface program {key} compiled in {System.Diagnostics.Stopwatch.GetElapsedTime(t0).TotalMilliseconds:0.0} ms ({ProgramsCompiled} so far)"));
+        return p;
     }
 
     /// <summary>Where the instanced shaders read each copy's matrix (four attribute slots from here), clear of the mesh's own attributes.</summary>
@@ -204,74 +298,20 @@ internal sealed unsafe class WorldShaders : IDisposable
         Rlgl.DisableVertexArray();
     }
 
-    private bool Mirrors(Shader s) => MirrorToInstanced && InstancingReady && s.Id == Lit.Id;
-
-    private int[] _toInstanced = [];
-
-    /// <summary>Where the instanced lit shader has the uniform the plain one has at <paramref name="litLocation"/> (−1: nowhere).</summary>
-    public int InstancedLoc(int litLocation) => litLocation >= 0 && litLocation < _toInstanced.Length ? _toInstanced[litLocation] : -1;
-
-    /// <summary>
-    /// Points raylib's model-matrix location of the instanced shaders at their per-copy attribute
-    /// and maps each uniform of the plain lit shader to the instanced one's, so that frame and
-    /// view values set on the plain one reach both.
-    /// </summary>
-    private bool PrepareInstanced(bool loaded)
-    {
-        uint def = Rlgl.GetShaderIdDefault();
-        if (!loaded || LitInstanced.Id == def || DepthInstanced.Id == def)
-        {
-            return false;
-        }
-
-        string[] names =
-        [
-            "matColor", "matEmission", "unlit", "cwFront", "sunDir", "sunColor", "ambient", "viewPos", "shadowMode", "shadowTexel",
-            "lightVP", "fogColor", "fogDensity", "hazeColor", "hazeRange", "flash", "wetness", "pointCount", "pointPosRange", "pointColor",
-        ];
-        int top = 0;
-        foreach (string n in names)
-        {
-            top = Math.Max(top, Loc(Lit, n));
-        }
-
-        _toInstanced = new int[top + 1];
-        Array.Fill(_toInstanced, -1);
-        foreach (string n in names)
-        {
-            int plain = Loc(Lit, n);
-            int inst = Loc(LitInstanced, n);
-            if ((plain < 0) != (inst < 0))
-            {
-                return false;
-            }
-
-            if (plain >= 0)
-            {
-                _toInstanced[plain] = inst;
-            }
-        }
-
-        int litAttr = Raylib.GetShaderLocationAttrib(LitInstanced, "instanceTransform");
-        int depthAttr = Raylib.GetShaderLocationAttrib(DepthInstanced, "instanceTransform");
-        if (litAttr != InstanceAttribute || depthAttr != InstanceAttribute)
-        {
-            return false;
-        }
-
-        LitInstanced.Locs[(int)ShaderLocationIndex.MatrixModel] = litAttr;
-        DepthInstanced.Locs[(int)ShaderLocationIndex.MatrixModel] = depthAttr;
-        Raylib.SetShaderValue(LitInstanced, Loc(LitInstanced, "shadowMap"), ShadowTextureSlot, ShaderUniformDataType.Int);
-        return true;
-    }
-
     public void Dispose()
     {
-        Raylib.UnloadShader(Lit);
+        foreach (SurfaceProgram? p in _programs)
+        {
+            if (p is { Compiled: true })
+            {
+                Raylib.UnloadShader(p.Shader);
+            }
+        }
+
+        Array.Clear(_programs);
         Raylib.UnloadShader(Depth);
         Raylib.UnloadShader(Sky);
         Raylib.UnloadShader(Bare);
-        Raylib.UnloadShader(LitInstanced);
         Raylib.UnloadShader(DepthInstanced);
     }
 
