@@ -441,6 +441,11 @@ public sealed class TrafficSim
             }
 
             ref TrafficCar o = ref _cars[j];
+            if (PassingOncoming(ref c, ref o))
+            {
+                continue;
+            }
+
             float gap = GapTo(ref c, right, o.Position, o.Direction, o.HalfLength, o.HalfWidth, 0.3f);
             if (gap < best)
             {
@@ -559,6 +564,11 @@ public sealed class TrafficSim
                 continue;
             }
 
+            if (PassingOncoming(ref c, ref _cars[j]))
+            {
+                continue;
+            }
+
             float gap = GapTo(ref c, right, _cars[j].Position, _cars[j].Direction, _cars[j].HalfLength, _cars[j].HalfWidth, 0.3f);
             if (gap < best)
             {
@@ -569,6 +579,13 @@ public sealed class TrafficSim
 
         return who;
     }
+
+    /// <summary>
+    /// A car coming the other way on its own side of the road: never in the way, however wide the two
+    /// are (two buses meeting in the inner lanes of a narrow street would otherwise both stand for good).
+    /// </summary>
+    private static bool PassingOncoming(ref TrafficCar c, ref TrafficCar o) =>
+        !c.Turning && !o.Turning && o.Link != c.Link && Vector2.Dot(o.Direction, c.Direction) < -0.7f;
 
     /// <summary>
     /// Gap from the car's front to a box ahead in its path (which bends with the car's curvature),

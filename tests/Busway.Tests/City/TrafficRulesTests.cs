@@ -314,6 +314,44 @@ public class TrafficRulesTests
         Assert.True(oncomingStood < 10f, $"the oncoming car stood {oncomingStood:0.0} s");
     }
 
+    /// <summary>Wide vehicles meeting in the inner lanes of a narrow street pass each other (each keeps to its side).</summary>
+    [Theory]
+    [InlineData(11f, 12f, 2.55f, 7f, 2.4f)]
+    [InlineData(11f, 12f, 2.55f, 12f, 2.55f)]
+    [InlineData(9.5f, 7f, 2.4f, 5f, 2f)]
+    [InlineData(14f, 4.6f, 1.8f, 4.6f, 1.8f)]
+    public void Wide_vehicles_meeting_in_a_narrow_street_pass_without_stopping(float roadWidth, float lengthA, float widthA, float lengthB, float widthB)
+    {
+        var grid = new CityGrid(new[] { 0f, 200f }, new[] { 0f, 200f }, -150f, 350f, -150f, 350f, RoadWidth: roadWidth);
+        var map = new StreetMap(grid);
+        var signals = new SignalBoard(map.Junctions.Length, 5);
+        var sim = new TrafficSim(map, signals, 2, 9) { Target = 0 };
+        sim.SetModel(0, 0, lengthA, widthA);
+        sim.SetModel(1, 0, lengthB, widthB);
+        int j = Array.FindIndex(map.Junctions, jn => jn.Centre == Vector2.Zero);
+        int k = Array.FindIndex(map.Junctions, jn => jn.Centre == new Vector2(0f, 200f));
+        int north = map.Junctions[k].In[0];
+        int south = map.Junctions[j].In[2];
+        for (int n = 0; n < map.Junctions.Length; n++)
+        {
+            signals.Set(n, Signals.AvenueGreen);
+        }
+
+        sim.Place(0, north, 1, 40f, speed: 9f);
+        sim.Place(1, south, 1, 40f, speed: 9f);
+        sim.Plan(0, CarMove.Straight);
+        sim.Plan(1, CarMove.Straight);
+        float slowest = float.PositiveInfinity;
+        for (int step = 0; step < 60 * 11; step++)
+        {
+            sim.Step(Dt, default);
+            slowest = MathF.Min(slowest, MathF.Min(sim.Cars[0].Speed, sim.Cars[1].Speed));
+        }
+
+        Assert.True(slowest > 5f, $"a vehicle slowed to {slowest:0.0} m/s meeting the other");
+        Assert.True(sim.Cars[0].Position.Y > 120f && sim.Cars[1].Position.Y < 80f, "they did not pass each other");
+    }
+
     private static void AssertApart(TrafficCar[] cars)
     {
         for (int a = 0; a < cars.Length; a++)
