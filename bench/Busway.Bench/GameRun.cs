@@ -17,6 +17,9 @@ internal sealed partial class GameRun
     /// <summary>One entry per frame-stats line, in order.</summary>
     public List<StatsLine> Lines { get; } = new();
 
+    /// <summary>The frame-stats lines as written, in order (draw calls, instancing, triangles).</summary>
+    public List<string> StatsText { get; } = new();
+
     /// <summary>The last line the automatic graphics quality logged (empty when it never moved).</summary>
     public string LastQualityLine { get; private set; } = string.Empty;
 
@@ -99,6 +102,7 @@ internal sealed partial class GameRun
                 Match m = StatsPattern().Match(line);
                 if (m.Success)
                 {
+                    run.StatsText.Add(line.Trim());
                     run.Lines.Add(new StatsLine(
                         double.Parse(m.Groups["ms"].Value, CultureInfo.InvariantCulture),
                         long.Parse(m.Groups["bytes"].Value, CultureInfo.InvariantCulture),

@@ -20,6 +20,7 @@ public static class Program
         new SoundGenerationBenchmark(),
         new LimitBenchmark(),
         new CityBenchmark(),
+        new TrafficFrameBenchmark(),
         new DrivingFeelBenchmark(),
         new SceneMemoryBenchmark(),
         new StepAllocationBenchmark(),

@@ -14,7 +14,8 @@ namespace Busway.Bench;
 public sealed class StepAllocationBenchmark : IBenchmark
 {
     private const int WarmupFrames = 600;
-    private const int MeasuredFrames = 3600;
+    private static readonly int MeasuredFrames =
+        int.TryParse(Environment.GetEnvironmentVariable("BUSWAY_ALLOC_FRAMES"), out int n) && n > 0 ? n : 3600;
 
     public string Name => "alloc";
 
@@ -41,7 +42,7 @@ public sealed class StepAllocationBenchmark : IBenchmark
 
         long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
         yield return string.Create(CultureInfo.InvariantCulture, $"scene {engine.CurrentScene.Name}, autoplay {autoplay.Status.State}; allocated a step {bytes / (double)MeasuredFrames:0.0} bytes (goal 0)");
-        foreach ((string type, int count) in listener.Samples.OrderByDescending(kv => kv.Value).Take(12).Select(kv => (kv.Key, kv.Value)))
+        foreach ((string type, int count) in listener.Samples.OrderByDescending(kv => kv.Value).Take(20).Select(kv => (kv.Key, kv.Value)))
         {
             yield return $"  sampled {count} x {type}";
         }

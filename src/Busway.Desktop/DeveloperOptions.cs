@@ -15,6 +15,8 @@ public static class DeveloperOptions
         WeatherPreview.Look = options.SkyLook;
         WeatherPreview.RainAlternateSeconds = options.RainAlternateSeconds;
         WeatherPreview.Raining = false;
+        Busway.Game.City.CityDrawAlternate.Seconds = float.TryParse(Environment.GetEnvironmentVariable("BUSWAY_CITY_ALTERNATE"),
+            System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out float city) && city is > 0f and <= 3600f ? city : 0f;
         if (engine is not null && WeatherPreview.IsSet)
         {
             WeatherPreview.Install(engine);

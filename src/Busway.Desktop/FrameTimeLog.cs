@@ -4,9 +4,10 @@ namespace Busway.Desktop;
 
 /// <summary>
 /// The time of each frame of a run, whether the cab's views drew in it, whether the forced rain
-/// fell and whether it was drawn bare (the limit benchmark's baseline), kept in memory and written
-/// at exit as one line per frame: milliseconds, then 1 or 0 for the views, the rain and the bare
-/// picture, separated by spaces. The host lifts the frame
+/// fell, whether it was drawn bare (the limit benchmark's baseline) and whether the city's cars and
+/// people were hidden (the traffic benchmark's baseline), kept in memory and written at exit as one
+/// line per frame: milliseconds, then 1 or 0 for the views, the rain, the bare picture and the
+/// hidden city, separated by spaces. The host lifts the frame
 /// cap while it keeps one, so a frame's time is its work: the engine step, the drawing and the
 /// swap that waits for the GPU. The cab benchmark runs the game with <c>--frame-stats FILE</c> and
 /// reads the file back.
@@ -18,14 +19,14 @@ public sealed class FrameTimeLog
     public int Count { get; private set; }
 
     /// <summary>Adds one frame; grows its buffer by doubling, so a steady run allocates almost never.</summary>
-    public void Add(double milliseconds, bool viewsOn, bool raining = false, bool bare = false)
+    public void Add(double milliseconds, bool viewsOn, bool raining = false, bool bare = false, bool cityHidden = false)
     {
         if (Count == _frames.Length)
         {
             Array.Resize(ref _frames, _frames.Length * 2);
         }
 
-        _frames[Count++] = new FrameTime(milliseconds, viewsOn, raining, bare);
+        _frames[Count++] = new FrameTime(milliseconds, viewsOn, raining, bare, cityHidden);
     }
 
     public void Save(string path)
@@ -36,7 +37,8 @@ public sealed class FrameTimeLog
             w.Write(_frames[i].Ms.ToString("0.###", CultureInfo.InvariantCulture));
             w.Write(_frames[i].ViewsOn ? " 1" : " 0");
             w.Write(_frames[i].Raining ? " 1" : " 0");
-            w.WriteLine(_frames[i].Bare ? " 1" : " 0");
+            w.Write(_frames[i].Bare ? " 1" : " 0");
+            w.WriteLine(_frames[i].CityHidden ? " 1" : " 0");
         }
     }
 
@@ -47,11 +49,12 @@ public sealed class FrameTimeLog
         foreach (string line in File.ReadLines(path))
         {
             string[] parts = line.Split(' ', StringSplitOptions.RemoveEmptyEntries);
-            // Files from before the rain and bare columns have two or three fields.
-            if (parts.Length is >= 2 and <= 4 && double.TryParse(parts[0], NumberStyles.Float, CultureInfo.InvariantCulture, out double ms)
+            // Files from before the rain, bare and city columns have two to four fields.
+            if (parts.Length is >= 2 and <= 5 && double.TryParse(parts[0], NumberStyles.Float, CultureInfo.InvariantCulture, out double ms)
                 && FlagsParse(parts))
             {
-                list.Add(new FrameTime(ms, parts[1] == "1", parts.Length >= 3 && parts[2] == "1", parts.Length == 4 && parts[3] == "1"));
+                list.Add(new FrameTime(ms, parts[1] == "1", parts.Length >= 3 && parts[2] == "1", parts.Length >= 4 && parts[3] == "1",
+                    parts.Length == 5 && parts[4] == "1"));
             }
         }
 
@@ -71,6 +74,6 @@ public sealed class FrameTimeLog
         return true;
     }
 
-    /// <summary>One frame: its time, whether the cab's views drew in it, whether the forced rain fell and whether it was drawn bare.</summary>
-    public readonly record struct FrameTime(double Ms, bool ViewsOn, bool Raining = false, bool Bare = false);
+    /// <summary>One frame: its time, whether the cab's views drew in it, whether the forced rain fell, whether it was drawn bare and whether the city's cars and people were hidden.</summary>
+    public readonly record struct FrameTime(double Ms, bool ViewsOn, bool Raining = false, bool Bare = false, bool CityHidden = false);
 }

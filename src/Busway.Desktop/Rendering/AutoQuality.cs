@@ -6,7 +6,9 @@ namespace Busway.Desktop.Rendering;
 /// The automatic graphics quality: a ladder of levels from the player's options down to a
 /// floor (render scale, shadows, mirror rate), and a controller that watches the frame time
 /// over windows of about half a second and moves one rung at a time (down after two slow windows
-/// in a row, up after one with room). It aims at 60 frames a
+/// in a row, up after one with room; from a reset until its first window that is not slow, it is
+/// still finding its level and steps down after each slow window, so a scene that starts too
+/// heavy for the machine settles in a few seconds). It aims at 60 frames a
 /// second; when even the floor cannot hold 60 it aims at 30 instead, so a slow machine keeps
 /// the best picture that still runs at 30 rather than the worst one; when the floor misses 30
 /// too, it keeps the best picture costing at most a third more than the floor. It steps up again when a
@@ -40,6 +42,7 @@ internal sealed class AutoQuality
     private const int SlowWindowsToStep = 2;
     private int _count;
     private int _slowWindows;
+    private bool _settling;
     private double _windowTime;
 
     public AutoQuality()
@@ -79,6 +82,7 @@ internal sealed class AutoQuality
         Rung = 0;
         _count = 0;
         _slowWindows = 0;
+        _settling = true;
         _windowTime = 0;
         Array.Fill(_estimate, double.NaN);
     }
@@ -105,10 +109,12 @@ internal sealed class AutoQuality
         _windowTime = 0;
         _estimate[Rung] = median;
         double goal = Goal;
-        _slowWindows = median > goal * SlowFactor ? _slowWindows + 1 : 0;
-        if (_slowWindows >= SlowWindowsToStep && Rung < Floor)
+        bool slow = median > goal * SlowFactor;
+        _slowWindows = slow ? _slowWindows + 1 : 0;
+        _settling &= slow;
+        if ((_slowWindows >= SlowWindowsToStep || (slow && _settling)) && Rung < Floor)
         {
-            // Two slow windows in a row: a single burst of work elsewhere moves nothing.
+            // Two slow windows in a row once settled: a single burst of work elsewhere moves nothing.
             _slowWindows = 0;
             Move(Rung + 1);
         }

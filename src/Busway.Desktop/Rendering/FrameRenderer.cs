@@ -27,6 +27,15 @@ internal sealed class FrameRenderer : IDisposable
     private bool _drewFrame;
     private readonly SectionTimer _sections;
     private Scene? _lastScene;
+    private readonly BackdropPacer _backdrop = new();
+    private bool _viewHoldsBackdrop;
+    private RenderPlan _backdropPlan;
+    private System.Numerics.Vector3 _lastEye;
+    private System.Numerics.Vector3 _lastForward;
+
+    /// <summary>A backdrop camera moving faster than this (metres or degrees a second) is redrawn every frame.</summary>
+    private const float QuickMove = 1.5f;
+    private const float QuickTurn = 8f;
 
     public FrameRenderer(Log log)
     {
@@ -94,10 +103,16 @@ internal sealed class FrameRenderer : IDisposable
     public void Draw(GameEngine engine, HouseAdService? ads, string? capturePath, bool antiAliasing = false, string? alsoCapturePath = null)
     {
         Scene scene = engine.CurrentScene;
-        // The last frame's time goes to the automatic quality, unless it was a measuring frame.
+        // The last frame's time goes to the automatic quality, unless it was a measuring frame or
+        // showed the last backdrop again (its cost does not depend on the picture's quality).
         if (_drewFrame && !BareFrame)
         {
-            Quality.FrameDrawn(Raylib.GetFrameTime());
+            if (_backdrop.Redrew)
+            {
+                Quality.FrameDrawn(Raylib.GetFrameTime());
+            }
+
+            _backdrop.FrameTook(Raylib.GetFrameTime());
         }
 
         if (!ReferenceEquals(scene, _lastScene))
@@ -105,6 +120,8 @@ internal sealed class FrameRenderer : IDisposable
             // Another scene costs something else: the automatic quality starts again from the top.
             _lastScene = scene;
             Quality.Auto.Reset();
+            _backdrop.Reset();
+            _viewHoldsBackdrop = false;
         }
 
         _drewFrame = true;
@@ -122,18 +139,46 @@ internal sealed class FrameRenderer : IDisposable
         RenderPlan plan = RenderPlan.For(Quality.Options, Quality.Current, w, h);
         Plan = plan;
         _world.Plan = plan;
-        _world.Prepare(scene, engine.Time.DeltaTime);
         _sections.Begin();
-        _world.RenderOffscreen(scene, aspect);
-        _sections.End(SectionTimer.Views);
+        _world.Prepare(scene, engine.Time.DeltaTime);
+        _sections.End(SectionTimer.Prepare);
 
+        // A menu's backdrop goes through the view texture, so that a frame may show it again.
+        Busway.Engine.Rendering.Camera? main = Busway.Engine.Rendering.Camera.Main(scene);
+        bool backdrop = !BareFrame && main is { Backdrop: true, TargetTexture: null };
         bool smooth = !BareFrame && antiAliasing && _fxaaTexel >= 0;
-        bool viaTexture = !BareFrame && (smooth || plan.Scaled) && EnsureView(plan.ViewWidth, plan.ViewHeight);
-        if (viaTexture)
+        bool made = false;
+        bool viaTexture = !BareFrame && (smooth || plan.Scaled || backdrop) && EnsureView(plan.ViewWidth, plan.ViewHeight, out made);
+        bool redraw = true;
+        if (backdrop && viaTexture)
         {
-            Raylib.BeginTextureMode(_view);
-            _world.RenderMain(scene, aspect);
-            Raylib.EndTextureMode();
+            bool quick = MovedQuickly(main!, engine.Time.UnscaledDeltaTime);
+            redraw = _backdrop.Due(force: made || !_viewHoldsBackdrop || quick || !plan.Equals(_backdropPlan) || capturePath is not null);
+        }
+        else
+        {
+            _backdrop.Due(force: true);
+        }
+
+        if (main is not null)
+        {
+            _lastEye = main.Transform.Position;
+            _lastForward = main.Transform.Forward;
+        }
+
+        if (redraw)
+        {
+            _world.RenderOffscreen(scene, aspect);
+            _sections.End(SectionTimer.Views);
+            if (viaTexture)
+            {
+                Raylib.BeginTextureMode(_view);
+                _world.RenderMain(scene, aspect);
+                Raylib.EndTextureMode();
+            }
+
+            _viewHoldsBackdrop = backdrop && viaTexture;
+            _backdropPlan = plan;
         }
 
         Raylib.BeginDrawing();
@@ -188,12 +233,32 @@ internal sealed class FrameRenderer : IDisposable
         _sections.FrameDone();
     }
 
-    private bool EnsureView(int w, int h)
+    /// <summary>
+    /// Whether the main camera has moved or turned faster than a slow backdrop swing since the
+    /// last frame, so that showing an older picture would be seen.
+    /// </summary>
+    private bool MovedQuickly(Busway.Engine.Rendering.Camera main, float dt)
     {
+        if (dt <= 0f)
+        {
+            return false;
+        }
+
+        float moved = System.Numerics.Vector3.Distance(main.Transform.Position, _lastEye);
+        float cos = Math.Clamp(System.Numerics.Vector3.Dot(main.Transform.Forward, _lastForward), -1f, 1f);
+        float turned = MathF.Acos(cos) * (180f / MathF.PI);
+        return moved > QuickMove * dt || turned > QuickTurn * dt;
+    }
+
+    private bool EnsureView(int w, int h, out bool made)
+    {
+        made = false;
         if (_hasView && _view.Texture.Width == w && _view.Texture.Height == h)
         {
             return true;
         }
+
+        made = true;
 
         if (_hasView)
         {

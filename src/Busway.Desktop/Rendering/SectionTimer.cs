@@ -7,7 +7,7 @@ namespace Busway.Desktop.Rendering;
 /// <summary>
 /// A measuring aid (<c>BUSWAY_RENDER_SECTIONS=1</c>): the GPU is made to finish after each
 /// section of a frame, so each section's time is its own, and the means are logged every two
-/// seconds. The finishes slow the whole frame down; the figures say where a frame goes, not how
+/// seconds, with the managed bytes each section allocated. The finishes slow the whole frame down; the figures say where a frame goes, not how
 /// long it takes.
 /// </summary>
 internal sealed class SectionTimer
@@ -21,8 +21,11 @@ internal sealed class SectionTimer
     public const int Dynamic = 6;
     public const int Sky = 7;
     public const int Transparent = 8;
-    private static readonly string[] Names = ["shadows", "cab views", "main view rest", "ui", "present", "main chunks", "main dynamic", "main sky", "main transparent"];
+    public const int Prepare = 9;
+    private static readonly string[] Names = ["shadows", "cab views", "main view rest", "ui", "present", "main chunks", "main dynamic", "main sky", "main transparent", "prepare"];
     private readonly double[] _sum = new double[Names.Length];
+    private readonly long[] _bytes = new long[Names.Length];
+    private long _bytesMark;
     private double _bareChunks;
     private int _bareFrames;
     private readonly Log _log;
@@ -47,6 +50,7 @@ internal sealed class SectionTimer
         {
             GlNative.TryFinish();
             _mark = Stopwatch.GetTimestamp();
+            _bytesMark = GC.GetAllocatedBytesForCurrentThread();
             if (_windowStart == 0)
             {
                 _windowStart = _mark;
@@ -71,6 +75,9 @@ internal sealed class SectionTimer
         else
         {
             _sum[section] += ms;
+            long bytes = GC.GetAllocatedBytesForCurrentThread();
+            _bytes[section] += bytes - _bytesMark;
+            _bytesMark = bytes;
         }
 
         _mark = now;
@@ -99,6 +106,13 @@ internal sealed class SectionTimer
             {
                 line.Append(CultureInfo.InvariantCulture, $" {Names[i]} {_sum[i] / _frames:0.00}");
                 _sum[i] = 0;
+            }
+
+            line.Append("; managed bytes a frame:");
+            for (int i = 0; i < Names.Length; i++)
+            {
+                line.Append(CultureInfo.InvariantCulture, $" {Names[i]} {_bytes[i] / _frames}");
+                _bytes[i] = 0;
             }
 
             if (_bareFrames > 0)

@@ -28,6 +28,9 @@ public abstract partial class Behaviour : Component
     /// <summary>Delegates for the methods this behaviour has named in sequences and delayed calls.</summary>
     internal Dictionary<string, Delegate>? NamedMethods { get; set; }
 
+    /// <summary>The sequence methods this behaviour has started by name.</summary>
+    internal Dictionary<string, NamedSequence>? NamedSequences { get; set; }
+
     public LifecycleStage Stage { get; internal set; } = LifecycleStage.Created;
 
     /// <summary>True between an enable step and the matching disable step.</summary>
@@ -141,7 +144,7 @@ public abstract partial class Behaviour : Component
     public Coroutine StartCoroutine(IEnumerator routine) => Scene.Timing.Start(this, routine);
 
     /// <summary>Starts the sequence method of this behaviour with exactly this name.</summary>
-    public Coroutine StartCoroutine(string methodName) => Scene.Timing.Start(this, MethodLookup.BoundSequence(this, methodName)());
+    public Coroutine StartCoroutine(string methodName) => Scene.Timing.Start(this, MethodLookup.BoundSequence(this, methodName));
 
     public void StopAllCoroutines() => Scene.Timing.StopAll(this);
 

@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Collections.Concurrent;
 using System.Reflection;
+using Busway.Engine.Timing;
 
 namespace Busway.Engine.Core;
 
@@ -28,19 +29,19 @@ public static class MethodLookup
 
     /// <summary>
     /// The named sequence method bound to <paramref name="target"/>, made once per behaviour and
-    /// name, so that a sequence restarted by name (every cycle of a looping light) allocates only
-    /// the sequence itself.
+    /// name, so that a sequence restarted by name (every cycle of a looping light) makes no new
+    /// delegate and, where it can, reuses the routine of its ended run (<see cref="NamedSequence"/>).
     /// </summary>
-    internal static Func<IEnumerator> BoundSequence(Behaviour target, string name)
+    internal static NamedSequence BoundSequence(Behaviour target, string name)
     {
-        if (target.NamedMethods is { } cache && cache.TryGetValue(name, out Delegate? d) && d is Func<IEnumerator> known)
+        if (target.NamedSequences is { } cache && cache.TryGetValue(name, out NamedSequence? known))
         {
             return known;
         }
 
         MethodInfo m = Sequences.GetOrAdd((target.GetType(), name), key => Find(key.Item1, key.Item2, typeof(IEnumerator), "timed sequence"));
-        var made = (Func<IEnumerator>)m.CreateDelegate(typeof(Func<IEnumerator>), target);
-        (target.NamedMethods ??= new Dictionary<string, Delegate>(StringComparer.Ordinal))[name] = made;
+        var made = new NamedSequence((Func<IEnumerator>)m.CreateDelegate(typeof(Func<IEnumerator>), target), m);
+        (target.NamedSequences ??= new Dictionary<string, NamedSequence>(StringComparer.Ordinal))[name] = made;
         return made;
     }
 

@@ -1,3 +1,4 @@
+using System.Buffers;
 using Busway.Engine.Core;
 using nkast.Aether.Physics2D.Dynamics.Contacts;
 
@@ -108,28 +109,36 @@ public sealed partial class PhysicsWorld
             return;
         }
 
-        // A handler may add components; walk the ones present now.
-        Component[] snapshot = new Component[count];
-        for (int i = 0; i < count; i++)
+        // A handler may add components; walk the ones present now, over a pooled copy (a
+        // handler may deliver further events, so each delivery rents its own).
+        Component[] snapshot = ArrayPool<Component>.Shared.Rent(count);
+        try
         {
-            snapshot[i] = components[i];
+            for (int i = 0; i < count; i++)
+            {
+                snapshot[i] = components[i];
+            }
+
+            for (int i = 0; i < count; i++)
+            {
+                if (snapshot[i] is not Behaviour b || !b.IsLive)
+                {
+                    continue;
+                }
+
+                if (trigger)
+                {
+                    _scene.Engine.Guard(b, "trigger enter", (b, other), static s => { s.b.RunTriggerEnter(s.other); return true; });
+                }
+                else
+                {
+                    _scene.Engine.Guard(b, "collision enter", (b, other), static s => { s.b.RunCollisionEnter(s.other); return true; });
+                }
+            }
         }
-
-        foreach (Component c in snapshot)
+        finally
         {
-            if (c is not Behaviour b || !b.IsLive)
-            {
-                continue;
-            }
-
-            if (trigger)
-            {
-                _scene.Engine.Guard(b, "trigger enter", () => b.RunTriggerEnter(other));
-            }
-            else
-            {
-                _scene.Engine.Guard(b, "collision enter", () => b.RunCollisionEnter(other));
-            }
+            ArrayPool<Component>.Shared.Return(snapshot, clearArray: true);
         }
     }
 

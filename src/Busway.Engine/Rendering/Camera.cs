@@ -36,6 +36,13 @@ public sealed class Camera : Component
     /// <summary>Mirror views flip left and right.</summary>
     public bool Mirrored { get; set; }
 
+    /// <summary>
+    /// The view is a backdrop behind menu panels, moving slowly: on a machine that cannot redraw
+    /// it every frame at 60 fps the renderer may redraw it every second or third frame and show
+    /// the last picture between, so the panels over it stay quick.
+    /// </summary>
+    public bool Backdrop { get; set; }
+
     public bool IsRendering => Enabled && Object.ActiveInHierarchy && !Object.IsDestroyed;
 
     /// <summary>The main camera of <paramref name="scene"/>, or null. Allocates nothing.</summary>

@@ -10,9 +10,14 @@ namespace Busway.Engine.Timing;
 internal sealed class TimingRunner
 {
     private readonly Scene _scene;
-    private readonly List<Coroutine> _running = new();
+    private readonly List<SequenceRun> _running = new();
     private readonly List<DelayedCall> _calls = new();
-    private Coroutine[] _snapshot = Array.Empty<Coroutine>();
+    private SequenceRun[] _snapshot = Array.Empty<SequenceRun>();
+
+    // Runs that ended wait in _endedRuns until the next pass over the running ones begins (the
+    // pass's snapshot may still hold them), then carry new starts from _freeRuns.
+    private readonly List<SequenceRun> _endedRuns = new();
+    private readonly Stack<SequenceRun> _freeRuns = new();
     private DelayedCall[] _callSnapshot = Array.Empty<DelayedCall>();
 
     // Calls that fired or were cancelled wait in _retired until the next firing pass begins (a
@@ -29,30 +34,53 @@ internal sealed class TimingRunner
 
     private GameTime Time => _scene.Engine.Time;
 
-    public Coroutine Start(Behaviour owner, IEnumerator routine)
+    public Coroutine Start(Behaviour owner, IEnumerator routine) => Start(owner, routine, null);
+
+    /// <summary>Starts a sequence by name: its routine is the ended run's, wound back, when it can be.</summary>
+    public Coroutine Start(Behaviour owner, NamedSequence named)
+    {
+        CheckCanStart(owner);
+        return Start(owner, named.Take(), named);
+    }
+
+    private Coroutine Start(Behaviour owner, IEnumerator routine, NamedSequence? named)
+    {
+        CheckCanStart(owner);
+        SequenceRun co = _freeRuns.Count > 0 ? _freeRuns.Pop() : new SequenceRun();
+        co.Begin(owner, routine, named);
+        var handle = new Coroutine(co);
+        _running.Add(co);
+        Step(co);
+        return handle;
+    }
+
+    private static void CheckCanStart(Behaviour owner)
     {
         if (!owner.Object.ActiveInHierarchy || owner.Stage == LifecycleStage.Destroyed)
         {
             throw new InvalidOperationException(
                 $"{owner.GetType().Name} on '{owner.Object.Name}' cannot start a timed sequence while its object is inactive; activate the object first.");
         }
-
-        var co = new Coroutine(owner, routine);
-        _running.Add(co);
-        Step(co);
-        return co;
     }
 
     public void StopAll(Behaviour owner)
     {
         for (int i = _running.Count - 1; i >= 0; i--)
         {
-            if (_running[i].Owner == owner)
+            SequenceRun co = _running[i];
+            if (co.Owner == owner)
             {
-                _running[i].IsDone = true;
                 _running.RemoveAt(i);
+                End(co);
             }
         }
+    }
+
+    private void End(SequenceRun co)
+    {
+        co.IsDone = true;
+        co.Release();
+        _endedRuns.Add(co);
     }
 
     public void Invoke(Behaviour owner, Action call, float seconds)
@@ -90,12 +118,15 @@ internal sealed class TimingRunner
 
     public void Clear()
     {
-        foreach (Coroutine c in _running)
+        foreach (SequenceRun c in _running)
         {
             c.IsDone = true;
+            c.Release();
         }
 
         _running.Clear();
+        _endedRuns.Clear();
+        _freeRuns.Clear();
         _calls.Clear();
         _retired.Clear();
         _free.Clear();
@@ -104,18 +135,24 @@ internal sealed class TimingRunner
     /// <summary>Frame step 7: sequences whose wait is over resume; delayed calls that are due fire, in the order they were scheduled.</summary>
     public void Advance()
     {
+        foreach (SequenceRun ended in _endedRuns)
+        {
+            _freeRuns.Push(ended);
+        }
+
+        _endedRuns.Clear();
         int n = _running.Count;
         if (n > 0)
         {
             if (_snapshot.Length < n)
             {
-                _snapshot = new Coroutine[Math.Max(n, _snapshot.Length * 2)];
+                _snapshot = new SequenceRun[Math.Max(n, _snapshot.Length * 2)];
             }
 
             _running.CopyTo(_snapshot);
             for (int i = 0; i < n; i++)
             {
-                Coroutine co = _snapshot[i];
+                SequenceRun co = _snapshot[i];
                 _snapshot[i] = null!;
                 if (!co.IsDone && IsReady(co))
                 {
@@ -168,7 +205,7 @@ internal sealed class TimingRunner
         }
     }
 
-    private bool IsReady(Coroutine co) => co.Waiting switch
+    private bool IsReady(SequenceRun co) => co.Waiting switch
     {
         null => true,
         WaitNextFrame => Time.FrameCount >= co.ResumeFrame,
@@ -179,11 +216,11 @@ internal sealed class TimingRunner
         _ => true,
     };
 
-    private void Step(Coroutine co)
+    private void Step(SequenceRun co)
     {
         while (co.Top is { } top)
         {
-            bool more = _scene.Engine.Guard(co.Owner, "timed sequence", top, static e => e.MoveNext());
+            bool more = _scene.Engine.Guard(co.Owner, "timed sequence", co, static c => c.MoveTop());
             if (co.IsDone)
             {
                 return;
@@ -191,6 +228,11 @@ internal sealed class TimingRunner
 
             if (!more)
             {
+                if (!co.Nested && !co.Threw && co.Named is { } named)
+                {
+                    named.Ended(top);
+                }
+
                 co.Pop();
                 continue;
             }
@@ -220,8 +262,8 @@ internal sealed class TimingRunner
             return;
         }
 
-        co.IsDone = true;
         _running.Remove(co);
+        End(co);
     }
 
     private sealed class DelayedCall

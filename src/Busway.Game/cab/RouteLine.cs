@@ -76,10 +76,15 @@ public sealed class RouteLine
         if (d > LostDistance)
         {
             (along, _segment) = Nearest(q, 0, SegmentCount - 1);
+            (_, _, d) = OnSegment(q, _segment);
         }
 
+        Off = d;
         return along;
     }
+
+    /// <summary>How far the point last tracked lay from the line, metres.</summary>
+    public float Off { get; private set; }
 
     /// <summary>How much nearer the next segment must be before the tracker moves on to it, metres.</summary>
     public const float SwitchMargin = 0.75f;

@@ -1,17 +1,21 @@
 using System.Numerics;
 using Busway.Engine.Core;
+using Busway.Engine.Rendering;
 
 namespace Busway.Game.Menu;
 
 /// <summary>
 /// The menu's camera: a slow swing around the idling bus in the street, and a glide over to the
 /// turntable while the store is open. Moves in real time, so a paused clock does not freeze it.
+/// The street view is a backdrop (<see cref="Camera.Backdrop"/>): a slow machine may redraw it
+/// less often than the panels over it. The store's turntable, the bus on show, is redrawn every frame.
 /// </summary>
 public sealed class MenuCamera : Behaviour
 {
     private Vector3 _eye;
     private Vector3 _look;
     private bool _placed;
+    private Camera? _camera;
 
     /// <summary>The panel during which the camera looks at the turntable.</summary>
     public SceneObject? StorePanel;
@@ -41,8 +45,15 @@ public sealed class MenuCamera : Behaviour
 
     public bool InShowroom => StorePanel is not null && StorePanel.ActiveInHierarchy;
 
+    protected override void Awake() => _camera = Object.GetComponent<Camera>();
+
     protected override void LateUpdate()
     {
+        if (_camera is not null)
+        {
+            _camera.Backdrop = !InShowroom;
+        }
+
         (Vector3 eye, Vector3 look) = Target((float)Time.UnscaledTime);
         if (!_placed)
         {

@@ -71,6 +71,11 @@ public static class GamePlayScene
         Cab.RouteSceneHooks.Attach(scene, route, levelNo);
 
         // The living city beside the level: traffic, signals and people (none with the setting Off).
-        City.CityBuilder.ForRouteLevel(scene, level, buses.Fleet.DrivenBus);
+        City.CityLife? city = City.CityBuilder.ForRouteLevel(scene, level, buses.Fleet.DrivenBus);
+        if (city is not null)
+        {
+            Cab.SignalGuide.Attach(scene, route, city);
+            City.CityDrawAlternate.Attach(city);
+        }
     }
 }

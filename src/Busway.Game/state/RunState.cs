@@ -60,5 +60,6 @@ public static class RunState
         WeatherPreview.Look = SkyLook.None;
         WeatherPreview.RainAlternateSeconds = 0f;
         WeatherPreview.Raining = false;
+        Busway.Game.City.CityDrawAlternate.Reset();
     }
 }

@@ -9,7 +9,7 @@ namespace Busway.Tests.Engine;
 
 /// <summary>
 /// The engine's per-frame machinery (path lookups, activation changes, delayed calls and waits by
-/// name, animators) allocates nothing once warm, and the reuse behind that changes no result.
+/// name, sequences that start themselves again, animators) allocates nothing once warm, and the reuse behind that changes no result.
 /// </summary>
 public class SteadyFrameAllocationTests
 {
@@ -43,6 +43,14 @@ public class SteadyFrameAllocationTests
                 yield return Wait.RealSeconds(0.05f);
                 yield return null;
             }
+        }
+
+        /// <summary>A cycle that ends by starting itself again, as a looping light does.</summary>
+        public IEnumerator Cycle()
+        {
+            Ticks++;
+            yield return Wait.Seconds(0.05f);
+            StartCoroutine(nameof(Cycle));
         }
     }
 
@@ -121,6 +129,7 @@ public class SteadyFrameAllocationTests
         "toggle a subtree",
         "delayed call by name",
         "waits of a running sequence",
+        "a sequence that starts itself again by name",
         "animator with child tracks",
     };
 
@@ -142,6 +151,9 @@ public class SteadyFrameAllocationTests
                 break;
             case "waits of a running sequence":
                 churn.StartCoroutine(nameof(Churn.Blink));
+                break;
+            case "a sequence that starts itself again by name":
+                churn.StartCoroutine(nameof(Churn.Cycle));
                 break;
             case "animator with child tracks":
                 var clip = new AnimationClip("swing", 1f, loop: true)
@@ -174,6 +186,10 @@ public class SteadyFrameAllocationTests
                 break;
             case "waits of a running sequence":
                 Assert.InRange(churn.Ticks - ticksBefore, 20, 60);
+                break;
+            case "a sequence that starts itself again by name":
+                Assert.InRange(churn.Ticks - ticksBefore, 80, 110);
+                Assert.Equal(1, h.Scene.Timing.RunningCount);
                 break;
             case "animator with child tracks":
                 Assert.NotEqual(Vector3.Zero, root.FindChild("a/b")!.Transform.LocalPosition);

@@ -69,6 +69,28 @@ public sealed class AutoQualityTests
     }
 
     [Fact]
+    public void From_a_reset_each_slow_window_takes_a_rung_until_a_window_fits()
+    {
+        var a = new AutoQuality();
+        // 24 ms frames: a window is 24 frames; 60 fps holds from rung 3 on.
+        Run(a, r => r >= 3 ? 0.015 : 0.024, 3 * 24);
+        Assert.Equal(3, a.Rung);
+        Run(a, r => r >= 3 ? 0.015 : 0.024, 40);
+        Assert.Equal(3, a.Rung);
+
+        // Settled after a window that fits: a heavier stretch now needs two slow windows for each step.
+        Run(a, r => r >= 4 ? 0.015 : 0.024, 24);
+        Assert.Equal(3, a.Rung);
+        Run(a, r => r >= 4 ? 0.015 : 0.024, 24);
+        Assert.Equal(4, a.Rung);
+
+        a.Reset();
+        Assert.Equal(0, a.Rung);
+        Run(a, r => r >= 2 ? 0.015 : 0.024, 2 * 24);
+        Assert.Equal(2, a.Rung);
+    }
+
+    [Fact]
     public void One_slow_window_alone_moves_nothing()
     {
         var a = new AutoQuality();

@@ -27,7 +27,7 @@ public sealed class FrameLogBareColumnTests
     [InlineData("12 0 1", true, 12.0, false)]
     [InlineData("12 1", true, 12.0, false)]
     [InlineData("12 1 0 2", false, 0.0, false)]
-    [InlineData("12 1 0 1 1", false, 0.0, false)]
+    [InlineData("12 1 0 1 1 1", false, 0.0, false)]
     [InlineData("x 1 0 1", false, 0.0, false)]
     public void Each_line_is_read_or_skipped_whole(string line, bool read, double ms, bool bare)
     {
