@@ -10,14 +10,17 @@ namespace Busway.Bench;
 /// own store before it starts), after one warm-up run that is not counted, <see cref="DefaultPairs"/>
 /// pairs in the order Off, Normal, then Normal, Off, and so on, so both settings share the
 /// machine's load through the run. Each run's first <see cref="WarmupMs"/> are left out; the
-/// frames of all runs of one setting are pooled for its median. Goal: Normal ≤ 1.15 × Off. Last,
-/// one Normal run with <c>BUSWAY_CITY_ALTERNATE</c> hides the cars and people in alternate
-/// one-second spells (the city still runs underneath), which times their drawing on the same road
-/// at the same moment; the line <c>traffic draw ratio</c> gives it.
+/// frames of all runs of one setting are pooled. Those runs are not the same drive (with traffic
+/// the autopilot waits at red lights and behind cars) and fall at different loads, so the figure
+/// the goal (≤ 1.15) is read on comes from one Normal run with <c>BUSWAY_CITY_ALTERNATE</c>: the
+/// city paused with its cars and people switched off in alternate one-second spells, the same road
+/// at the same moment; the last line, <c>traffic ratio</c>, gives it. The engine's step is also
+/// timed headless in this process, Off against Normal.
 /// The full picture is drawn (<c>BUSWAY_GRAPHICS=fixed</c>), so the automatic quality cannot move
 /// one setting's picture and not the other's; <c>BUSWAY_TRAFFIC_GRAPHICS</c> names another setting
 /// (empty: the defaults), <c>BUSWAY_TRAFFIC_PAIRS</c> another number of pairs, and
-/// <c>BUSWAY_TRAFFIC_SECTIONS=1</c> turns the renderer's section timer on and prints its lines.
+/// <c>BUSWAY_TRAFFIC_SECTIONS=1</c> turns the renderer's section timer on and prints its lines;
+/// <c>BUSWAY_TRAFFIC_PARTS</c> picks among <c>runs</c>, <c>alternate</c> and <c>step</c> (all by default).
 /// </summary>
 public sealed class TrafficFrameBenchmark : IBenchmark
 {
@@ -58,6 +61,55 @@ public sealed class TrafficFrameBenchmark : IBenchmark
         yield return "graphics options: " + (graphics.Length == 0 ? "the defaults (automatic quality on)" : "BUSWAY_GRAPHICS=" + graphics)
             + (sections ? ", section timer on" : string.Empty);
 
+        string parts = Environment.GetEnvironmentVariable("BUSWAY_TRAFFIC_PARTS") is { Length: > 0 } chosen ? chosen : "runs,alternate,step";
+        var result = new Results();
+        if (parts.Contains("runs", StringComparison.Ordinal))
+        {
+            foreach (string line in Pairs(program, graphics, sections, pairs, result))
+            {
+                yield return line;
+            }
+        }
+
+        if (parts.Contains("alternate", StringComparison.Ordinal))
+        {
+            foreach (string line in Alternating(program, graphics, result))
+            {
+                yield return line;
+            }
+        }
+
+        if (parts.Contains("step", StringComparison.Ordinal))
+        {
+            foreach (string line in StepLines())
+            {
+                yield return line;
+            }
+        }
+
+        yield return "load: " + LoadAverage();
+        if (result.RunsLine.Length > 0)
+        {
+            yield return result.RunsLine;
+        }
+
+        if (result.RatioLine.Length > 0)
+        {
+            yield return result.RatioLine;
+        }
+    }
+
+    /// <summary>The last lines, filled in by the parts that ran.</summary>
+    private sealed class Results
+    {
+        public string RatioLine { get; set; } = string.Empty;
+
+        public string RunsLine { get; set; } = string.Empty;
+    }
+
+    /// <summary>The warm-up run, then the pairs of whole runs Off and Normal.</summary>
+    private static IEnumerable<string> Pairs(string program, string graphics, bool sections, int pairs, Results result)
+    {
         var pooled = new Dictionary<TrafficDensity, List<double>> { [TrafficDensity.Off] = new(), [TrafficDensity.Normal] = new() };
         var perRun = new Dictionary<TrafficDensity, List<double>> { [TrafficDensity.Off] = new(), [TrafficDensity.Normal] = new() };
 
@@ -115,8 +167,15 @@ public sealed class TrafficFrameBenchmark : IBenchmark
             yield return "ratio of each pair's medians: " + string.Join(", ", pairRatios.Select(r => r.ToString("0.00", CultureInfo.InvariantCulture)));
         }
 
-        // The same road and the same moment: one Normal run that hides the cars and people in
-        // alternate spells (the city still runs underneath), frames within two of a switch left out.
+        result.RunsLine = string.Create(CultureInfo.InvariantCulture, $"whole runs ratio {normal / off:0.00} (Normal {normal:0.0} ms, Off {off:0.0} ms, 1280x720; different drives, see each pair)");
+    }
+
+    /// <summary>
+    /// The same road and the same moment: one Normal run that pauses the city and switches its cars
+    /// and people off in alternate spells, frames within two of a switch left out.
+    /// </summary>
+    private static IEnumerable<string> Alternating(string program, string graphics, Results result)
+    {
         (GameRun alt, _) = Play(program, TrafficDensity.Normal, graphics, sections: false, AlternateRunSeconds,
             new Dictionary<string, string> { ["BUSWAY_CITY_ALTERNATE"] = SpellSeconds.ToString(CultureInfo.InvariantCulture) });
         if (alt.Note.Length > 0)
@@ -140,32 +199,19 @@ public sealed class TrafficFrameBenchmark : IBenchmark
             }
         }
 
-        string drawLine = string.Empty;
         if (drawn.Count >= 20 && hidden.Count >= 20)
         {
             double d = Stats.Median(drawn.ToArray());
             double hd = Stats.Median(hidden.ToArray());
             yield return string.Create(CultureInfo.InvariantCulture,
-                $"alternating {SpellSeconds:0} s spells in one Normal run: cars and people drawn {drawn.Count} frames median {d:0.00} ms, hidden {hidden.Count} frames median {hd:0.00} ms");
-            drawLine = string.Create(CultureInfo.InvariantCulture, $"traffic draw ratio {d / hd:0.00} (drawn {d:0.0} ms, hidden {hd:0.0} ms, 1280x720)");
+                $"alternating {SpellSeconds:0} s spells in one Normal run: the city running and drawn {drawn.Count} frames median {d:0.00} ms, paused and hidden {hidden.Count} frames median {hd:0.00} ms");
+            result.RatioLine = string.Create(CultureInfo.InvariantCulture, $"traffic ratio {d / hd:0.00} (with the city {d:0.0} ms, without {hd:0.0} ms, 1280x720, one run in alternating spells; goal <= 1.15)");
         }
         else
         {
             yield return $"alternating run: too few frames to compare ({drawn.Count} drawn, {hidden.Count} hidden)";
         }
 
-        foreach (string line in StepLines())
-        {
-            yield return line;
-        }
-
-        yield return "load: " + LoadAverage();
-        if (drawLine.Length > 0)
-        {
-            yield return drawLine;
-        }
-
-        yield return string.Create(CultureInfo.InvariantCulture, $"traffic ratio {normal / off:0.00} (Normal {normal:0.0} ms, Off {off:0.0} ms, 1280x720; goal <= 1.15)");
     }
 
     /// <summary>One run of route 1 with the setting saved beforehand in the run's own data folder.</summary>
@@ -231,6 +277,7 @@ public sealed class TrafficFrameBenchmark : IBenchmark
             var engine = new Busway.Engine.Core.GameEngine(Busway.Game.Scenes.GameScenes.Create()) { RethrowErrors = false };
             engine.Services.Set<Busway.Game.Platform.IAdService>(new Busway.Game.Ads.HouseAdService(engine.Log, drawNothing: true));
             TrafficSetting.Write(engine.Prefs, density);
+            engine.Boot();
             var auto = new Busway.Game.Driving.Autoplay.RouteAutoplay();
             auto.Start(engine, "route", 1);
             for (int i = 0; i < StepWarmup + StepFrames; i++)

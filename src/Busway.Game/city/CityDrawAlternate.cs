@@ -3,14 +3,17 @@ using Busway.Engine.Core;
 namespace Busway.Game.City;
 
 /// <summary>
-/// A measuring aid (developer switch <c>BUSWAY_CITY_ALTERNATE=S</c>): the city's cars and people are
-/// hidden and shown in turns of <see cref="Seconds"/> on the real clock, so a run can time frames
-/// with and without drawing them on the same road under the same load. The city goes on running
-/// underneath (the autopilot still keeps to its holds); only the two pools are switched off.
-/// <see cref="Hidden"/> says what the frame last drawn showed, for the frame log.
+/// A measuring aid (developer switch <c>BUSWAY_CITY_ALTERNATE=S</c>): in turns of
+/// <see cref="Seconds"/> on the real clock the city is paused and its cars and people are
+/// switched off (no drawing, no colliders, no simulation), then runs and shows again, so a run can
+/// time frames with and without the city on the same road under the same load. Paused, the city
+/// still answers the autopilot's holds from where everything stood, so the bus keeps its
+/// distance. Stop lines, zebras and signal posts stay. <see cref="Hidden"/> says what the frame
+/// last drawn had, for the frame log.
 /// </summary>
 public sealed class CityDrawAlternate : Behaviour
 {
+    private CityLife? _city;
     private SceneObject? _cars;
     private SceneObject? _people;
 
@@ -37,6 +40,7 @@ public sealed class CityDrawAlternate : Behaviour
         }
 
         CityDrawAlternate alternate = city.Object.AddComponent<CityDrawAlternate>();
+        alternate._city = city;
         alternate._cars = city.Object.FindChild("Traffic");
         alternate._people = city.Object.FindChild("People");
         return alternate;
@@ -50,6 +54,10 @@ public sealed class CityDrawAlternate : Behaviour
             Hidden = hide;
             _cars?.SetActive(!hide);
             _people?.SetActive(!hide);
+            if (_city is not null)
+            {
+                _city.Enabled = !hide;
+            }
         }
     }
 

@@ -26,7 +26,7 @@ public class CityDrawAlternateTests
     }
 
     [Fact]
-    public void Switched_on_the_pools_go_off_and_on_in_spells_while_the_city_keeps_running()
+    public void Switched_on_the_city_pauses_and_its_pools_go_off_in_alternate_spells()
     {
         try
         {
@@ -34,13 +34,27 @@ public class CityDrawAlternateTests
             CityLife life = CityLife.Of(h.Scene)!;
             SceneObject cars = life.Object.FindChild("Traffic")!;
             SceneObject people = life.Object.FindChild("People")!;
-            double signalsBefore = life.Board.Time;
             var spells = new List<bool>();
+            double shownTime = 0;
             for (int i = 0; i < 90; i++)
             {
+                double before = life.Board.Time;
+                bool wasHidden = CityDrawAlternate.Hidden;
                 h.Step();
                 Assert.Equal(!CityDrawAlternate.Hidden, cars.ActiveSelf);
                 Assert.Equal(!CityDrawAlternate.Hidden, people.ActiveSelf);
+
+                // The signals (the city's clock) stand still through a hidden frame and run through a shown one.
+                if (wasHidden && CityDrawAlternate.Hidden)
+                {
+                    Assert.Equal(before, life.Board.Time);
+                }
+                else if (!wasHidden && !CityDrawAlternate.Hidden)
+                {
+                    Assert.True(life.Board.Time > before);
+                    shownTime += life.Board.Time - before;
+                }
+
                 if (spells.Count == 0 || spells[^1] != CityDrawAlternate.Hidden)
                 {
                     spells.Add(CityDrawAlternate.Hidden);
@@ -49,7 +63,10 @@ public class CityDrawAlternateTests
 
             // 1.5 s of frames hold about six spells, each state in turn.
             Assert.InRange(spells.Count, 5, 7);
-            Assert.True(life.Board.Time > signalsBefore + 1.4, "the city stopped while hidden");
+            Assert.InRange(shownTime, 0.5, 1.0);
+
+            // The autopilot is still answered while the city is paused.
+            Assert.Same(life, Busway.Game.Driving.DriveHolds.Of(h.Scene));
         }
         finally
         {
