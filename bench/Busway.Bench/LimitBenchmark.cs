@@ -110,8 +110,10 @@ public sealed class LimitBenchmark : IBenchmark
         if (menuFrames.Length >= 20)
         {
             double m = Stats.Median(menuFrames);
+            // A slow machine redraws the backdrop every second or third frame: the mean says what a frame costs on the whole.
+            double mean = menuFrames.Average();
             yield return string.Create(CultureInfo.InvariantCulture,
-                $"menu 1280x720: {menuFrames.Length} frames median {m:0.00} ms, {m / gameplay720:0.00} x the gameplay frame (goal <= 0.5)");
+                $"menu 1280x720: {menuFrames.Length} frames median {m:0.00} ms, {m / gameplay720:0.00} x the gameplay frame (goal <= 0.5); mean {mean:0.00} ms, {mean / gameplay720:0.00} x");
         }
 
         foreach (string line in MemoryLines(menu, "menu"))

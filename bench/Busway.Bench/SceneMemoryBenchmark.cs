@@ -75,17 +75,29 @@ public sealed class SceneMemoryBenchmark : IBenchmark
                 }
             }
 
-            long meshBytes = meshes.Sum(m => ((long)m.Vertices.Length * 12) + ((long)m.Normals.Length * 12) + ((long)m.Uvs.Length * 8)
-                + ((long)(m.Colors?.Length ?? 0) * Unsafe.SizeOf<ColorF>()) + ((long)m.Indices.Length * 4));
+            long meshBytes = meshes.Sum(MeshBytes);
             long textureBytes = textures.Sum(t => (long)t.Pixels.Length);
             long clipBytes = clips.Sum(c => (long)c.Samples.Length * sizeof(float));
             long heap = GC.GetTotalMemory(true) - heapBefore;
             yield return string.Create(CultureInfo.InvariantCulture,
                 $"{name}: meshes {meshes.Count} {Mb(meshBytes)} MB, textures {textures.Count} {Mb(textureBytes)} MB, sound clips on sources {clips.Count} {Mb(clipBytes)} MB; managed heap kept {Mb(heap)} MB; the build and 2 s allocated {Mb(allocated)} MB");
+
+            // In a window the renderer drops what the art caches can make again once it has it
+            // on the GPU: do the same here and see what the heap keeps then.
+            long droppedMeshBytes = meshes.Where(m => m.CanDrop).Sum(MeshBytes);
+            long droppedTextureBytes = textures.Where(t => t.CanDrop).Sum(t => (long)t.Pixels.Length);
+            int droppedMeshes = meshes.Count(m => m.DropData());
+            int droppedTextures = textures.Count(t => t.DropPixels());
+            long heapDropped = GC.GetTotalMemory(true) - heapBefore;
+            yield return string.Create(CultureInfo.InvariantCulture,
+                $"{name}: once uploaded, the renderer drops {droppedMeshes} meshes {Mb(droppedMeshBytes)} MB and {droppedTextures} textures {Mb(droppedTextureBytes)} MB; managed heap kept then {Mb(heapDropped)} MB");
             GC.KeepAlive(engine);
             engine.Shutdown();
         }
     }
+
+    private static long MeshBytes(Mesh m) => ((long)m.Vertices.Length * 12) + ((long)m.Normals.Length * 12) + ((long)m.Uvs.Length * 8)
+        + ((long)(m.Colors?.Length ?? 0) * Unsafe.SizeOf<ColorF>()) + ((long)m.Indices.Length * 4);
 
     private static string Mb(long bytes) => (bytes / (1024.0 * 1024.0)).ToString("0.0", CultureInfo.InvariantCulture);
 }

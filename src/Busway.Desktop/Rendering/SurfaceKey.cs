@@ -15,10 +15,11 @@ internal readonly record struct SurfaceKey
     public static readonly int[] LightRooms = [0, 1, 2, 4, WorldShaders.MaxPointLights];
 
     /// <summary>How many distinct keys there are (the size of a table indexed by <see cref="Index"/>).</summary>
-    public static readonly int Count = LightRooms.Length * 3 * 2 * 2 * 2 * 2 * 2;
+    public static readonly int Count = LightRooms.Length * 3 * 2 * 2 * 2 * 2 * 2 * 2;
 
-    private SurfaceKey(int lights, int shadows, bool wet, bool fog, bool haze, bool unlit, bool instanced)
+    private SurfaceKey(int lights, int shadows, bool wet, bool fog, bool haze, bool unlit, bool instanced, bool textured = true)
     {
+        Textured = textured;
         Lights = lights;
         Shadows = shadows;
         Wet = wet;
@@ -45,6 +46,12 @@ internal readonly record struct SurfaceKey
 
     public bool Instanced { get; }
 
+    /// <summary>False for a draw with no texture of its own (raylib's white one): no texture lookup.</summary>
+    public bool Textured { get; }
+
+    /// <summary>This key for a draw without a texture of its own (<paramref name="textured"/> false) or with one.</summary>
+    public SurfaceKey WithTexture(bool textured) => new(Lights, Shadows, Wet, Fog, Haze, Unlit, Instanced, textured);
+
     /// <summary>A dense index over every key, 0 to <see cref="Count"/> − 1.</summary>
     public int Index
     {
@@ -52,7 +59,7 @@ internal readonly record struct SurfaceKey
         {
             int room = Array.IndexOf(LightRooms, Lights);
             int i = (room * 3) + Shadows;
-            foreach (bool bit in (ReadOnlySpan<bool>)[Wet, Fog, Haze, Unlit, Instanced])
+            foreach (bool bit in (ReadOnlySpan<bool>)[Wet, Fog, Haze, Unlit, Instanced, Textured])
             {
                 i = (i * 2) + (bit ? 1 : 0);
             }
@@ -117,6 +124,11 @@ internal readonly record struct SurfaceKey
             b.Append("#define INSTANCED 1\n");
         }
 
+        if (!Textured)
+        {
+            b.Append("#define UNTEXTURED 1\n");
+        }
+
         if (hardwareShadowCompare && Shadows > 0)
         {
             b.Append("#define HW_PCF 1\n");
@@ -126,7 +138,7 @@ internal readonly record struct SurfaceKey
     }
 
     public override string ToString() =>
-        string.Create(CultureInfo.InvariantCulture, $"lights {Lights} shadows {Shadows}{(Wet ? " wet" : "")}{(Fog ? " fog" : "")}{(Haze ? " haze" : "")}{(Unlit ? " unlit" : "")}{(Instanced ? " instanced" : "")}");
+        string.Create(CultureInfo.InvariantCulture, $"lights {Lights} shadows {Shadows}{(Wet ? " wet" : "")}{(Fog ? " fog" : "")}{(Haze ? " haze" : "")}{(Unlit ? " unlit" : "")}{(Instanced ? " instanced" : "")}{(Textured ? "" : " untextured")}");
 }
 
 /// <summary>The frame and view values every surface program shares (set once, handed to each program as it is used).</summary>

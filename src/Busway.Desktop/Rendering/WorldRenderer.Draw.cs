@@ -442,8 +442,9 @@ internal sealed partial class WorldRenderer
             max = Vector3.Max(max, c + new Vector3(r));
         }
 
-        SurfaceProgram p = UseSurface(m.Shader == ShaderKind.Unlit, min, max, instanced: true);
-        _shaders.SetDrawMaterial(p, Textures.Get(m.Texture), RenderSpace.Rgba(m.Color), RenderSpace.Rgb(m.Emission));
+        Texture2D tex = Textures.Get(m.Texture);
+        SurfaceProgram p = UseSurface(m.Shader == ShaderKind.Unlit, tex, min, max, instanced: true);
+        _shaders.SetDrawMaterial(p, tex, RenderSpace.Rgba(m.Color), RenderSpace.Rgb(m.Emission));
         FillInstances(start, n);
         Raylib.DrawMeshInstanced(g.Mesh, _shaders.SurfaceMaterial, _instances, n);
         WorldShaders.ResetInstanceAttributes(g.Mesh.VaoId);
@@ -489,8 +490,9 @@ internal sealed partial class WorldRenderer
         GpuMesh g = GpuMesh.Of(r.Mesh!, _uploadedMeshes);
         EngineMaterial m = r.Material!;
         (Vector3 centre, float radius) = SphereOf(r.Mesh!, world);
-        SurfaceProgram p = UseSurface(m.Shader == ShaderKind.Unlit, centre - new Vector3(radius), centre + new Vector3(radius), instanced: false);
-        _shaders.SetDrawMaterial(p, Textures.Get(m.Texture), RenderSpace.Rgba(m.Color), RenderSpace.Rgb(m.Emission));
+        Texture2D tex = Textures.Get(m.Texture);
+        SurfaceProgram p = UseSurface(m.Shader == ShaderKind.Unlit, tex, centre - new Vector3(radius), centre + new Vector3(radius), instanced: false);
+        _shaders.SetDrawMaterial(p, tex, RenderSpace.Rgba(m.Color), RenderSpace.Rgb(m.Emission));
         Raylib.DrawMesh(g.Mesh, _shaders.SurfaceMaterial, RenderSpace.Model(world));
         DrawCalls++;
         Triangles += g.TriangleCount;
@@ -499,8 +501,9 @@ internal sealed partial class WorldRenderer
     private void SetChunkMaterial(StaticChunk c)
     {
         ChunkKey key = c.Key;
-        SurfaceProgram p = UseSurface(key.Shader == ShaderKind.Unlit, c.Min, c.Max, instanced: false);
-        _shaders.SetDrawMaterial(p, Textures.Get(key.Texture), Vector4.One, key.Emissive is null ? Vector3.Zero : RenderSpace.Rgb(key.Emissive.Emission));
+        Texture2D tex = Textures.Get(key.Texture);
+        SurfaceProgram p = UseSurface(key.Shader == ShaderKind.Unlit, tex, c.Min, c.Max, instanced: false);
+        _shaders.SetDrawMaterial(p, tex, Vector4.One, key.Emissive is null ? Vector3.Zero : RenderSpace.Rgb(key.Emissive.Emission));
     }
 
     private void DrawSky(in ViewSetup view)
@@ -539,9 +542,9 @@ internal sealed partial class WorldRenderer
     /// Chooses and makes current the surface program for a draw whose bounds are the box
     /// <paramref name="min"/>–<paramref name="max"/> (render space): room for the point lights that
     /// reach the box (handed to it), shadow lookups only where the box is inside the sun's map,
-    /// rain and fog only while there are any.
+    /// rain and fog only while there are any, a texture lookup only with a texture of its own.
     /// </summary>
-    private SurfaceProgram UseSurface(bool unlit, Vector3 min, Vector3 max, bool instanced)
+    private SurfaceProgram UseSurface(bool unlit, Texture2D texture, Vector3 min, Vector3 max, bool instanced)
     {
         ulong mask = unlit ? 0 : _lighting.Select(min, max);
         SurfaceKey key;
@@ -554,7 +557,7 @@ internal sealed partial class WorldRenderer
         {
             int shadows = _viewShadows > 0 && _shadow.Frustum.Box(min, max) ? _viewShadows : 0;
             bool haze = FarthestSquared(_viewEye, min, max) > _viewHazeStart * _viewHazeStart;
-            key = SurfaceKey.For(_lighting.SelectedCount, shadows, _wet, _viewFog, haze, unlit, instanced);
+            key = SurfaceKey.For(_lighting.SelectedCount, shadows, _wet, _viewFog, haze, unlit, instanced).WithTexture(texture.Id != Textures.White.Id);
         }
 
         SurfaceProgram p = _shaders.Use(key);

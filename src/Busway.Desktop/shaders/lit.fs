@@ -11,8 +11,11 @@
 //   FOG         ground fog
 //   HAZE        distance haze (left out where the whole object is nearer than it starts)
 //   UNLIT       texture, colour and emission only
+//   UNTEXTURED  no texture (raylib's white one): colour × vertex colour, no lookup
 //   HW_PCF      the shadow sampler compares depth itself
+#ifndef UNTEXTURED
 in vec2 fragTexCoord;
+#endif
 in vec4 fragColor;
 
 #ifndef LIGHTS
@@ -117,7 +120,11 @@ float sunShadow(float ndl)
 void main()
 {
     // No discard here: it would switch off early depth rejection on software renderers.
+#ifdef UNTEXTURED
+    vec4 base = matColor * fragColor;
+#else
     vec4 base = texture(texture0, fragTexCoord) * matColor * fragColor;
+#endif
 
 #ifdef NEEDS_DISTANCE
 #ifdef PER_PIXEL_NORMAL

@@ -27,7 +27,9 @@ uniform mat4 matNormal;
 uniform mat4 lightVP;
 uniform vec3 sunDir;
 
+#ifndef UNTEXTURED
 out vec2 fragTexCoord;
+#endif
 out vec4 fragColor;
 #ifndef UNLIT
 // The world is flat shaded: the sun's angle and the sky's share are the same over a face, so
@@ -53,7 +55,9 @@ void main()
     vec3 n = normalize(mat3(matNormal) * vertexNormal);
     gl_Position = mvp * vec4(vertexPosition, 1.0);
 #endif
+#ifndef UNTEXTURED
     fragTexCoord = vertexTexCoord;
+#endif
     fragColor = vertexColor;
 #ifndef UNLIT
     fragSun = vec2(max(dot(n, sunDir), 0.0), 0.5 + 0.5 * n.y);

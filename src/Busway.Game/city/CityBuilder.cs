@@ -38,6 +38,26 @@ public static class CityBuilder
             return null;
         }
 
+        StreetMap map = MapFor(level);
+        int seed = (level.Seed * 7919) + level.Index;
+        var stands = new List<(Vector2 At, Vector2 Facing)>();
+        foreach (Pose shelter in level.Stops.Select(s => s.Shelter).Prepend(level.Job.Shelter))
+        {
+            Vector3 side = Vector3.Transform(Vector3.UnitX, MathUtil.Euler(0f, shelter.Yaw, 0f));
+            Vector3 face = Vector3.Transform(Vector3.UnitZ, MathUtil.Euler(0f, shelter.Yaw, 0f));
+            foreach (float along in new[] { -4.2f, 4.6f })
+            {
+                Vector3 p = shelter.Position + (side * along) + (face * 0.4f);
+                stands.Add((new Vector2(p.X, p.Z), new Vector2(face.X, face.Z)));
+            }
+        }
+
+        return Build(scene, map, seed, density, bus, signals: true, stands);
+    }
+
+    /// <summary>The streets of a route level for its traffic: the level's obstacles, toll plazas and fuel pumps close their lanes.</summary>
+    public static StreetMap MapFor(RouteLevel level)
+    {
         var obstacles = new List<Vector2>();
         foreach (HurdlePlacement h in level.Hurdles)
         {
@@ -55,35 +75,11 @@ public static class CityBuilder
             obstacles.Add(new Vector2(f.Pump.Pose.Position.X, f.Pump.Pose.Position.Z));
         }
 
-        // Where the line runs along the district's edge (a ring road), cars come and go short of it.
-        CityGrid g = level.Grid;
-        float near = g.HalfRoad + 2f;
-        var driven = new bool[4];
-        foreach (PathPoint p in level.Drive)
-        {
-            driven[0] |= MathF.Abs(p.Position.X - g.MinX) < near;
-            driven[1] |= MathF.Abs(p.Position.X - g.MaxX) < near;
-            driven[2] |= MathF.Abs(p.Position.Z - g.MinZ) < near;
-            driven[3] |= MathF.Abs(p.Position.Z - g.MaxZ) < near;
-        }
-
-        var map = new StreetMap(level.Grid, obstacles, closed, driven);
+        // The district's edges are roads as well (the ring round the town): they carry traffic too.
+        var map = new StreetMap(level.Grid, obstacles, closed, edgeRoads: true);
         CloseUnder(map, level.Scenery);
         map.Focus(level.Drive.Select(p => new Vector2(p.Position.X, p.Position.Z)).ToList());
-        int seed = (level.Seed * 7919) + level.Index;
-        var stands = new List<(Vector2 At, Vector2 Facing)>();
-        foreach (Pose shelter in level.Stops.Select(s => s.Shelter).Prepend(level.Job.Shelter))
-        {
-            Vector3 side = Vector3.Transform(Vector3.UnitX, MathUtil.Euler(0f, shelter.Yaw, 0f));
-            Vector3 face = Vector3.Transform(Vector3.UnitZ, MathUtil.Euler(0f, shelter.Yaw, 0f));
-            foreach (float along in new[] { -4.2f, 4.6f })
-            {
-                Vector3 p = shelter.Position + (side * along) + (face * 0.4f);
-                stands.Add((new Vector2(p.X, p.Z), new Vector2(face.X, face.Z)));
-            }
-        }
-
-        return Build(scene, map, seed, density, bus, signals: true, stands);
+        return map;
     }
 
     /// <summary>
@@ -115,6 +111,13 @@ public static class CityBuilder
         life.Map = map;
         life.Bus = bus;
         life.Signals = new SignalBoard(map.Junctions.Length, seed) { Working = signals };
+        foreach (StreetMap.Junction jn in map.Junctions)
+        {
+            if (!jn.Signalled)
+            {
+                life.Signals.SetDark(jn.Id);
+            }
+        }
         life.LampMaterials = new Material[10];
         for (int i = 0; i < 5; i++)
         {
@@ -256,6 +259,11 @@ public static class CityBuilder
         var views = new List<CityLife.SignalView>();
         foreach (StreetMap.Junction jn in map.Junctions)
         {
+            if (!jn.Signalled)
+            {
+                continue;
+            }
+
             for (int a = 0; a < 4; a++)
             {
                 Heading heading = (Heading)(a * 90);

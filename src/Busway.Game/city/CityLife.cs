@@ -129,7 +129,12 @@ public sealed class CityLife : Behaviour, IDriveHold
         }
 
         Signals.Step(dt);
-        Traffic?.Step(dt, _bus);
+        if (Traffic is not null)
+        {
+            Traffic.View = Look();
+            Traffic.Step(dt, _bus);
+        }
+
         if (Walkers is not null)
         {
             Walkers.Night = _night == true;
@@ -137,6 +142,7 @@ public sealed class CityLife : Behaviour, IDriveHold
         }
 
         WatchBus();
+        WatchJams();
         Sync();
         if (_noticeLeft > 0f)
         {
@@ -146,6 +152,26 @@ public sealed class CityLife : Behaviour, IDriveHold
                 NoticeRoot?.SetActive(false);
             }
         }
+    }
+
+    /// <summary>What the player sees through the scene's main camera (a chase view behind the bus without one).</summary>
+    private Sight Look()
+    {
+        if (!_bus.Present)
+        {
+            return default;
+        }
+
+        Camera? camera = Camera.Main(Scene);
+        if (camera is null)
+        {
+            return Sight.Behind(_bus);
+        }
+
+        Vector3 eye = camera.Transform.Position;
+        Vector3 f = camera.Transform.Forward;
+        float range = MathF.Min(camera.FarClipPlane, Scene.RenderSettings.HazeEnd);
+        return new Sight(new Vector2(eye.X, eye.Z), new Vector2(f.X, f.Z), range, _bus.Centre, _bus.Forward);
     }
 
     private void ReadBus()
@@ -183,7 +209,7 @@ public sealed class CityLife : Behaviour, IDriveHold
         for (int j = 0; j < Map.Junctions.Length; j++)
         {
             StreetMap.Junction jn = Map.Junctions[j];
-            if (Vector2.DistanceSquared(jn.Centre, front) > (RequestReach + 30f) * (RequestReach + 30f))
+            if (Signals.IsDark(j) || Vector2.DistanceSquared(jn.Centre, front) > (RequestReach + 30f) * (RequestReach + 30f))
             {
                 continue;
             }
@@ -222,7 +248,7 @@ public sealed class CityLife : Behaviour, IDriveHold
             for (int j = 0; j < Map.Junctions.Length; j++)
             {
                 StreetMap.Junction jn = Map.Junctions[j];
-                if (Vector2.DistanceSquared(jn.Centre, front) > 60f * 60f)
+                if (Signals.IsDark(j) || Vector2.DistanceSquared(jn.Centre, front) > 60f * 60f)
                 {
                     continue;
                 }
@@ -271,7 +297,7 @@ public sealed class CityLife : Behaviour, IDriveHold
                     if (d <= 0f && !_touchedCar)
                     {
                         _touchedCar = true;
-                        Log.Write(string.Create(CultureInfo.InvariantCulture, $"city: the bus touched a traffic car at ({cars[i].Position.X:0.0}, {cars[i].Position.Y:0.0}) at {Time.Time:0.00} s"));
+                        Log.Write(string.Create(CultureInfo.InvariantCulture, $"city: the bus touched a traffic car at ({cars[i].Position.X:0.0}, {cars[i].Position.Y:0.0}) going {cars[i].Speed:0.0} m/s turning {cars[i].Turning} held by {cars[i].HeldBy}, bus at {_bus.Speed:0.0} m/s, at {Time.Time:0.00} s"));
                     }
                 }
             }
@@ -296,6 +322,33 @@ public sealed class CityLife : Behaviour, IDriveHold
                         Log.Write(string.Create(CultureInfo.InvariantCulture, $"city: the bus touched a person at ({people[i].Position.X:0.0}, {people[i].Position.Y:0.0}) at {Time.Time:0.00} s"));
                     }
                 }
+            }
+        }
+    }
+
+    /// <summary>Seconds a car may stand before the log calls it stuck (a red light and a bus stop take far less).</summary>
+    public const float StuckAfter = 60f;
+
+    /// <summary>Cars that have stood <see cref="StuckAfter"/> seconds this scene (each stand counted once).</summary>
+    public int Stuck { get; private set; }
+
+    private void WatchJams()
+    {
+        if (Traffic is null)
+        {
+            return;
+        }
+
+        TrafficCar[] cars = Traffic.Cars;
+        float dt = Time.DeltaTime;
+        for (int i = 0; i < cars.Length; i++)
+        {
+            ref TrafficCar c = ref cars[i];
+            if (c.Active && c.Stood >= StuckAfter && c.Stood - dt < StuckAfter)
+            {
+                Stuck++;
+                Log.Write(string.Create(CultureInfo.InvariantCulture,
+                    $"city: a car stuck {StuckAfter:0} s at ({c.Position.X:0.0}, {c.Position.Y:0.0}) link {c.Link} lane {c.Lane} next {c.Next} held by {c.HeldBy} turning {c.Turning} at {Time.Time:0.00} s"));
             }
         }
     }
@@ -451,12 +504,6 @@ public sealed class CityLife : Behaviour, IDriveHold
                 }
 
                 ref TrafficCar c = ref cars[i];
-                if (c.AtLine)
-                {
-                    // Standing at its stop line it is out of the crossing, and waits for the bus anyway.
-                    continue;
-                }
-
                 float r = c.HalfWidth + clear;
                 for (int k = 1; k < path.Length; k++)
                 {
@@ -469,10 +516,20 @@ public sealed class CityLife : Behaviour, IDriveHold
                     if (SegmentDistance(path[k], c.Position, c.Direction, c.HalfLength) < r)
                     {
                         Vector2 way = Vector2.Normalize(path[k] - path[k - 1] + new Vector2(1e-6f, 0f));
-                        // The first point of the line that meets the car is about its near end.
+                        if (c.AtLine && Vector2.Dot(c.Direction, way) < 0.5f)
+                        {
+                            // Standing at its stop line across the bus's way it is out of the crossing,
+                            // and waits for the bus anyway. One at the line ahead in the bus's lane is followed.
+                            break;
+                        }
+
+                        // The first point of the line that meets the car is about its near end. Closer
+                        // than the gap already (a car turning off the line ahead drives a tighter
+                        // curve than the bus): stand, and let it draw away before following again.
                         float hold = at - frontReach - 2.5f;
+                        float along = MathF.Max(0f, c.Speed * Vector2.Dot(c.Direction, way));
                         best = MathF.Max(hold, 0f);
-                        bestSpeed = MathF.Max(0f, c.Speed * Vector2.Dot(c.Direction, way));
+                        bestSpeed = hold > 0.5f ? along : 0f;
                         break;
                     }
                 }

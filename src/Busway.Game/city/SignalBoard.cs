@@ -14,6 +14,7 @@ public sealed class SignalBoard
     private readonly float[] _extended;
     private readonly sbyte[] _request;
     private readonly bool[] _occupied;
+    private readonly bool[] _dark;
 
     public SignalBoard(int junctions, int seed)
     {
@@ -23,6 +24,7 @@ public sealed class SignalBoard
         _extended = new float[junctions];
         _request = new sbyte[junctions];
         _occupied = new bool[junctions];
+        _dark = new bool[junctions];
         for (int i = 0; i < junctions; i++)
         {
             _phase[i] = random.Next(6);
@@ -50,10 +52,15 @@ public sealed class SignalBoard
         _extended[junction] = 0f;
     }
 
-    public Aspect For(int junction, bool avenue) => Working ? Signals.For(avenue, _phase[junction]) : Aspect.Green;
+    public Aspect For(int junction, bool avenue) => Working && !_dark[junction] ? Signals.For(avenue, _phase[junction]) : Aspect.Green;
 
     public WalkAspect Walkers(int junction, bool acrossAvenue) =>
-        Working ? Signals.Walkers(acrossAvenue, _phase[junction], _elapsed[junction]) : WalkAspect.DontWalk;
+        Working && !_dark[junction] ? Signals.Walkers(acrossAvenue, _phase[junction], _elapsed[junction]) : WalkAspect.DontWalk;
+
+    /// <summary>Crossing <paramref name="junction"/> has no signals (a bend of the edge road): everyone goes as on green.</summary>
+    public void SetDark(int junction) => _dark[junction] = true;
+
+    public bool IsDark(int junction) => _dark[junction];
 
     /// <summary>A car is still inside crossing <paramref name="junction"/> this frame: an all-red waits for it to clear (up to <see cref="Signals.MaxClearance"/>).</summary>
     public void Occupied(int junction) => _occupied[junction] = true;

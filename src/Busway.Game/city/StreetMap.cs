@@ -31,38 +31,52 @@ public sealed class StreetMap
     /// <param name="grid">The district.</param>
     /// <param name="obstacles">Places of obstacles: the lane each stands in is closed.</param>
     /// <param name="closedPoints">Places where every lane of both ways is closed (toll plazas).</param>
-    /// <param name="drivenEdges">Edges of the district that are a road the bus drives (west, east, south, north): traffic comes and goes short of them.</param>
-    public StreetMap(CityGrid grid, IReadOnlyList<Vector2>? obstacles = null, IReadOnlyList<Vector2>? closedPoints = null, bool[]? drivenEdges = null)
+    /// <param name="edgeRoads">
+    /// The district's edges are roads too (a ring round the town, joined to every avenue and street
+    /// by a T-junction and turning at the four corners): the network is closed, with no ends where
+    /// cars come and go. Without it the avenues and streets run out at the edges.
+    /// </param>
+    public StreetMap(CityGrid grid, IReadOnlyList<Vector2>? obstacles = null, IReadOnlyList<Vector2>? closedPoints = null, bool edgeRoads = false)
     {
-        float EdgeInset(int edge) => drivenEdges is not null && drivenEdges.Length > edge && drivenEdges[edge] ? grid.HalfRoad + 8f : 0f;
-
         Grid = grid;
+        EdgeRoads = edgeRoads;
         Reach = grid.HalfRoad + grid.CornerRadius;
         ZebraBack = Reach + 0.5f + (ZebraWidth * 0.5f);
         StopBack = ZebraBack + (ZebraWidth * 0.5f) + 1.2f;
 
+        // The roads' centre lines: with edge roads, the district's edges are two more of each.
+        _xs = edgeRoads ? Edges(grid.AvenueX, grid.MinX, grid.MaxX) : grid.AvenueX;
+        _zs = edgeRoads ? Edges(grid.StreetZ, grid.MinZ, grid.MaxZ) : grid.StreetZ;
         var junctions = new List<Junction>();
-        for (int a = 0; a < grid.AvenueX.Length; a++)
+        for (int a = 0; a < _xs.Length; a++)
         {
-            for (int s = 0; s < grid.StreetZ.Length; s++)
+            for (int s = 0; s < _zs.Length; s++)
             {
-                junctions.Add(new Junction(junctions.Count, a, s, new Vector2(grid.AvenueX[a], grid.StreetZ[s])));
+                junctions.Add(new Junction(junctions.Count, a, s, new Vector2(_xs[a], _zs[s])));
             }
         }
 
         Junctions = junctions.ToArray();
         var links = new List<Link>();
-        for (int a = 0; a < grid.AvenueX.Length; a++)
+        for (int a = 0; a < _xs.Length; a++)
         {
-            AddRoad(links, GridRoad.Avenue(grid.AvenueX[a]), a, grid.StreetZ, grid.MinZ + EdgeInset(2), grid.MaxZ - EdgeInset(3));
+            AddRoad(links, GridRoad.Avenue(_xs[a]), a, _zs, grid.MinZ, grid.MaxZ);
         }
 
-        for (int s = 0; s < grid.StreetZ.Length; s++)
+        for (int s = 0; s < _zs.Length; s++)
         {
-            AddRoad(links, GridRoad.Street(grid.StreetZ[s]), s, grid.AvenueX, grid.MinX + EdgeInset(0), grid.MaxX - EdgeInset(1));
+            AddRoad(links, GridRoad.Street(_zs[s]), s, _xs, grid.MinX, grid.MaxX);
         }
 
         Links = links.ToArray();
+        if (edgeRoads)
+        {
+            foreach (Link l in Links)
+            {
+                float c = l.Road.Centre;
+                l.OnEdge = l.Road.IsAvenue ? c == grid.MinX || c == grid.MaxX : c == grid.MinZ || c == grid.MaxZ;
+            }
+        }
         foreach (Link l in Links)
         {
             if (l.ToJunction >= 0)
@@ -97,6 +111,12 @@ public sealed class StreetMap
     }
 
     public int Lanes => Grid.LanesEachWay;
+
+    /// <summary>Whether the district's edges are roads of the network (see the constructor).</summary>
+    public bool EdgeRoads { get; }
+
+    private readonly float[] _xs;
+    private readonly float[] _zs;
 
     /// <summary>Weights of the links for placing traffic (higher near the places the player drives); all 1 by default.</summary>
     public float[] LinkWeights { get; private set; } = Array.Empty<float>();
@@ -174,17 +194,27 @@ public sealed class StreetMap
 
     private void AddRoad(List<Link> links, GridRoad road, int roadIndex, float[] crossings, float min, float max)
     {
-        var nodes = new List<(float At, int Junction)> { (min, -1) };
+        // Crossings on the ends (edge roads) are the road's ends; otherwise it runs out at the edges.
+        var nodes = new List<(float At, int Junction)>();
+        if (!(crossings.Length > 0 && crossings[0] <= min))
+        {
+            nodes.Add((min, -1));
+        }
+
         for (int i = 0; i < crossings.Length; i++)
         {
-            if (crossings[i] > min && crossings[i] < max)
+            if (crossings[i] >= min && crossings[i] <= max)
             {
-                int j = road.IsAvenue ? (roadIndex * Grid.StreetZ.Length) + i : (i * Grid.StreetZ.Length) + roadIndex;
+                int j = road.IsAvenue ? (roadIndex * _zs.Length) + i : (i * _zs.Length) + roadIndex;
                 nodes.Add((crossings[i], j));
             }
         }
 
-        nodes.Add((max, -1));
+        if (!(crossings.Length > 0 && crossings[^1] >= max))
+        {
+            nodes.Add((max, -1));
+        }
+
         foreach (bool forward in new[] { true, false })
         {
             Heading h = road.IsAvenue ? (forward ? Heading.North : Heading.South) : (forward ? Heading.East : Heading.West);
@@ -327,6 +357,9 @@ public sealed class StreetMap
         /// <summary>−1 where the link runs out at the district's edge.</summary>
         public int ToJunction { get; }
         public bool[] Closed { get; }
+
+        /// <summary>On one of the district's edge roads (the ring round the town).</summary>
+        public bool OnEdge { get; internal set; }
     }
 
     /// <summary>A crossing of an avenue and a street.</summary>
@@ -352,6 +385,28 @@ public sealed class StreetMap
         public int[] Out { get; } = { -1, -1, -1, -1 };
 
         public List<Zebra> Zebras { get; } = new();
+
+        /// <summary>Roads meeting here: 4 at a crossing, 3 at a T on the edge, 2 at a corner of the edge roads.</summary>
+        public int Arms
+        {
+            get
+            {
+                int n = 0;
+                // An arm toward heading h: a link leaves that way, or one arrives from it.
+                for (int h = 0; h < 4; h++)
+                {
+                    if (Out[h] >= 0 || In[(h + 2) % 4] >= 0)
+                    {
+                        n++;
+                    }
+                }
+
+                return n;
+            }
+        }
+
+        /// <summary>A corner of the edge roads is a bend: no signals, stop lines or zebras there.</summary>
+        public bool Signalled => Arms >= 3;
     }
 
     /// <summary>A zebra across one arm of a crossing, from kerb <see cref="A"/> to kerb <see cref="B"/>.</summary>

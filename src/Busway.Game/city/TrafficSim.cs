@@ -74,6 +74,12 @@ public struct TrafficCar
 
     /// <summary>The model the car is drawn with.</summary>
     public int Model;
+
+    /// <summary>Seconds standing still without a break.</summary>
+    public float Stood;
+
+    /// <summary>What holds the car back now: 0 nothing, 1 a car, 2 its signal, 3 the bus, 4 a person, 5 giving way.</summary>
+    public int HeldBy;
 }
 
 /// <summary>
@@ -106,6 +112,9 @@ public sealed class TrafficSim
     /// <summary>Seconds behind the bus before a car turns round.</summary>
     public const float TurnRoundAfter = 7f;
 
+    /// <summary>How much faster drivers go on the edge roads than in town, m/s (15 km/h).</summary>
+    public const float RingExtra = 15f / 3.6f;
+
     private const float RightTurnSpeed = 4.5f;
     private const float LeftTurnSpeed = 5.5f;
     private const float LookAhead = 60f;
@@ -117,6 +126,7 @@ public sealed class TrafficSim
     private float _spawnWait;
     private bool _busPresent;
     private Vector2 _busAt;
+    private Sight _sight;
 
     public TrafficSim(StreetMap map, SignalBoard signals, int capacity, int seed)
     {
@@ -145,6 +155,24 @@ public sealed class TrafficSim
     /// <summary>Lane changes and turns round made to get away from the bus.</summary>
     public int Reroutes { get; private set; }
 
+    /// <summary>
+    /// With the bus about, the traffic lives round it: a car further than this from the bus, and out
+    /// of the player's sight, leaves the streets, and new cars come in out of sight within it.
+    /// </summary>
+    public float KeepRange { get; set; } = 280f;
+
+    /// <summary>What the player sees this frame (set before <see cref="Step"/>); without it, a chase view behind the bus.</summary>
+    public Sight View { get; set; }
+
+    /// <summary>Cars taken off the streets out of sight, far from the bus.</summary>
+    public int Recycled { get; private set; }
+
+    /// <summary>Cars put on the streets out of sight near the bus.</summary>
+    public int Brought { get; private set; }
+
+    /// <summary>The longest any car has stood still, seconds (a jam shows here).</summary>
+    public float LongestStand { get; private set; }
+
     /// <summary>Pedestrians the cars watch for (the ones on the road); may be null.</summary>
     public WalkerSim? Walkers { get; set; }
 
@@ -160,7 +188,7 @@ public sealed class TrafficSim
     public void Populate(in BusShape bus)
     {
         int tries = 0;
-        while (ActiveCount < Math.Min(Target, _cars.Length) && tries++ < 400)
+        while (ActiveCount < Math.Min(Target, _cars.Length) && tries++ < 1500)
         {
             int link = StreetMap.Pick(_map.LinkWeights, _map.Links.Length, _random);
             int lane = _random.Next(_map.Lanes);
@@ -172,7 +200,7 @@ public sealed class TrafficSim
 
             float s = _map.Reach + 4f + ((float)_random.NextDouble() * (l.Length - _map.StopBack - _map.Reach - 12f));
             Vector2 p = _map.At(link, s, _map.LaneOffset(lane));
-            if (bus.DistanceTo(p) < 30f || Crowded(p, 14f))
+            if (bus.DistanceTo(p) < 30f || Crowded(p, 14f) || (bus.Present && Vector2.Distance(p, bus.Centre) > KeepRange - 20f))
             {
                 continue;
             }
@@ -204,6 +232,11 @@ public sealed class TrafficSim
         c.Turning = false;
         c.Committed = false;
         c.Blocked = 0f;
+        c.Stood = 0f;
+        c.Braking = false;
+        c.AtLine = false;
+        c.AtRed = false;
+        c.HeldBy = 0;
         c.HeldByBus = false;
         c.Cruise = (30f + ((float)_random.NextDouble() * 20f)) / 3.6f;
         c.Speed = speed ?? c.Cruise * 0.8f;
@@ -245,6 +278,7 @@ public sealed class TrafficSim
 
         _busPresent = bus.Present;
         _busAt = bus.Centre;
+        _sight = View.Present ? View : Sight.Behind(bus);
 
         for (int i = 0; i < _cars.Length; i++)
         {
@@ -254,12 +288,75 @@ public sealed class TrafficSim
             }
         }
 
+        if (bus.Present)
+        {
+            Recycle();
+        }
+
         _spawnWait -= dt;
         if (_spawnWait <= 0f && ActiveCount < Math.Min(Target, _cars.Length))
         {
-            _spawnWait = 0.7f;
-            TryEnter(bus);
+            _spawnWait = bus.Present ? 0.25f : 0.7f;
+            if (!bus.Present || !BringIn(bus))
+            {
+                TryEnter(bus);
+            }
         }
+    }
+
+    /// <summary>Cars far from the bus and out of sight leave the streets (their slots come back near it).</summary>
+    private void Recycle()
+    {
+        float keep2 = KeepRange * KeepRange;
+        for (int i = 0; i < _cars.Length; i++)
+        {
+            ref TrafficCar c = ref _cars[i];
+            if (c.Active && Vector2.DistanceSquared(c.Position, _busAt) > keep2 && !_sight.Sees(c.Position))
+            {
+                c.Active = false;
+                ActiveCount--;
+                Recycled++;
+            }
+        }
+    }
+
+    /// <summary>
+    /// Puts a car on a lane within <see cref="KeepRange"/> of the bus where the player cannot see it
+    /// appear: mid-way along a link, clear of crossings and of other cars. False when no draw fitted.
+    /// </summary>
+    private bool BringIn(in BusShape bus)
+    {
+        for (int attempt = 0; attempt < 12; attempt++)
+        {
+            int link = _random.Next(_map.Links.Length);
+            int lane = _random.Next(_map.Lanes);
+            StreetMap.Link l = _map.Links[link];
+            float room = l.Length - _map.StopBack - _map.Reach - 20f;
+            float s = _map.Reach + 8f + ((float)_random.NextDouble() * room);
+            if (room <= 0f || !_map.IsOpen(link, lane))
+            {
+                continue;
+            }
+
+            Vector2 p = _map.At(link, s, _map.LaneOffset(lane));
+            float d2 = Vector2.DistanceSquared(p, bus.Centre);
+            if (d2 > (KeepRange - 20f) * (KeepRange - 20f) || _sight.Sees(p) || Crowded(p, 16f))
+            {
+                continue;
+            }
+
+            int slot = FreeSlot();
+            if (slot < 0)
+            {
+                return false;
+            }
+
+            Place(slot, link, lane, s, entered: false);
+            Brought++;
+            return true;
+        }
+
+        return false;
     }
 
     private void Drive(int i, float dt, in BusShape bus)
@@ -267,8 +364,9 @@ public sealed class TrafficSim
         ref TrafficCar c = ref _cars[i];
         StreetMap.Link l = _map.Links[c.Link];
 
-        // The speed the road allows: a braking curve down to the turn's speed ahead.
-        float wanted = c.Cruise;
+        // The speed the road allows (the ring round the town is a faster road), then a braking curve
+        // down to the turn's speed ahead.
+        float wanted = l.OnEdge && !c.Turning ? c.Cruise + RingExtra : c.Cruise;
         if (c.Turning)
         {
             wanted = MathF.Min(wanted, c.ArcSign > 0f ? RightTurnSpeed : LeftTurnSpeed);
@@ -281,6 +379,7 @@ public sealed class TrafficSim
         }
 
         (float gap, float leadSpeed, int why) = Ahead(i, ref c, bus);
+        c.HeldBy = why;
         c.AtRed = why == 2;
         c.AtLine = (why == 2 || why == 5) && gap < 4f && c.Speed < 0.5f;
 
@@ -309,6 +408,11 @@ public sealed class TrafficSim
 
         c.Braking = acc < -0.8f || (v < 0.1f && gap < 12f);
         c.Speed = v;
+        c.Stood = v < 0.1f ? c.Stood + dt : 0f;
+        if (c.Stood > LongestStand)
+        {
+            LongestStand = c.Stood;
+        }
 
         // Time behind the bus: the cue to take another way.
         bool held = why == 3 || (why == 1 && Leader(i, ref c) is int j && j >= 0 && _cars[j].HeldByBus);
@@ -337,6 +441,11 @@ public sealed class TrafficSim
             }
 
             ref TrafficCar o = ref _cars[j];
+            if (PassingOncoming(ref c, ref o))
+            {
+                continue;
+            }
+
             float gap = GapTo(ref c, right, o.Position, o.Direction, o.HalfLength, o.HalfWidth, 0.3f);
             if (gap < best)
             {
@@ -382,7 +491,17 @@ public sealed class TrafficSim
         if (!c.Turning && !c.Committed)
         {
             StreetMap.Link l = _map.Links[c.Link];
-            if (l.ToJunction >= 0 && c.Next != CarMove.Leave)
+            if (l.ToJunction >= 0 && c.Next == CarMove.Leave)
+            {
+                float toLine = l.Length - _map.StopBack - (c.S + c.HalfLength);
+                if (toLine < best)
+                {
+                    best = MathF.Max(toLine, 0f);
+                    speed = 0f;
+                    why = 5;
+                }
+            }
+            else if (l.ToJunction >= 0)
             {
                 float toLine = l.Length - _map.StopBack - (c.S + c.HalfLength);
                 if (toLine < -0.5f)
@@ -445,6 +564,11 @@ public sealed class TrafficSim
                 continue;
             }
 
+            if (PassingOncoming(ref c, ref _cars[j]))
+            {
+                continue;
+            }
+
             float gap = GapTo(ref c, right, _cars[j].Position, _cars[j].Direction, _cars[j].HalfLength, _cars[j].HalfWidth, 0.3f);
             if (gap < best)
             {
@@ -455,6 +579,13 @@ public sealed class TrafficSim
 
         return who;
     }
+
+    /// <summary>
+    /// A car coming the other way on its own side of the road: never in the way, however wide the two
+    /// are (two buses meeting in the inner lanes of a narrow street would otherwise both stand for good).
+    /// </summary>
+    private static bool PassingOncoming(ref TrafficCar c, ref TrafficCar o) =>
+        !c.Turning && !o.Turning && o.Link != c.Link && Vector2.Dot(o.Direction, c.Direction) < -0.7f;
 
     /// <summary>
     /// Gap from the car's front to a box ahead in its path (which bends with the car's curvature),
@@ -524,8 +655,16 @@ public sealed class TrafficSim
             return 5;
         }
 
+        // A car from the other side already turning left across this way has the crossing first:
+        // wait at the line for it rather than meet it in the middle, where each would stand in the
+        // other's way for good.
+        if (c.Next != CarMove.Left && OncomingTurningAcross(jn, l))
+        {
+            return 5;
+        }
+
         int exit = ExitLink(l, c.Next);
-        if (exit >= 0 && ExitFull(exit, c.Next == CarMove.Straight ? c.Lane : TurnLaneFor(c.Next, c.Lane)))
+        if (exit >= 0 && ExitFull(exit, c.Next == CarMove.Straight ? c.Lane : IntoLane(c.Next, c.Lane, exit)))
         {
             return 5;
         }
@@ -601,6 +740,37 @@ public sealed class TrafficSim
         return false;
     }
 
+    /// <summary>A car from the opposite approach of <paramref name="jn"/> turning left, or over its line to do so, and not yet clear.</summary>
+    private bool OncomingTurningAcross(StreetMap.Junction jn, StreetMap.Link l)
+    {
+        int opposite = jn.In[StreetMap.HeadingIndex((Heading)(((int)l.Heading + 180) % 360))];
+        if (opposite < 0)
+        {
+            return false;
+        }
+
+        for (int k = 0; k < _cars.Length; k++)
+        {
+            ref TrafficCar o = ref _cars[k];
+            if (!o.Active)
+            {
+                continue;
+            }
+
+            if (o.Turning && o.TurnJunction == jn.Id && o.ArcSign < 0f && o.S < o.ArcLength * 0.8f)
+            {
+                return true;
+            }
+
+            if (!o.Turning && o.Link == opposite && o.Committed && o.Next == CarMove.Left)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
     private bool ExitFull(int exit, int lane)
     {
         for (int k = 0; k < _cars.Length; k++)
@@ -631,6 +801,33 @@ public sealed class TrafficSim
         return _map.OutOf(l.ToJunction, h);
     }
 
+    /// <summary>The lane a turn ends in: its own rule's lane, or the other one where that is closed (round a works site).</summary>
+    private int IntoLane(CarMove move, int lane, int exit)
+    {
+        int rule = TurnLaneFor(move, lane);
+        if (move == CarMove.Straight || _map.IsOpen(exit, rule))
+        {
+            return rule;
+        }
+
+        for (int other = 0; other < _map.Lanes; other++)
+        {
+            if (_map.IsOpen(exit, other))
+            {
+                return other;
+            }
+        }
+
+        return rule;
+    }
+
+    /// <summary>The lane a move is made from on <paramref name="link"/>: its rule's lane, or the car's own where that one is closed.</summary>
+    private int FromLane(CarMove move, int lane, int link)
+    {
+        int rule = TurnLaneFor(move, lane);
+        return _map.IsOpen(link, rule) || !_map.IsOpen(link, lane) ? rule : lane;
+    }
+
     private int TurnLaneFor(CarMove move, int lane) => move switch
     {
         CarMove.Right => 0,
@@ -652,7 +849,28 @@ public sealed class TrafficSim
         }
 
         int exit = ExitLink(l, move);
-        return exit >= 0 && _map.IsOpen(exit, TurnLaneFor(move, c.Lane)) && _map.IsOpen(c.Link, TurnLaneFor(move, c.Lane));
+        int from = FromLane(move, c.Lane, c.Link);
+        return exit >= 0 && _map.IsOpen(c.Link, from) && _map.IsOpen(exit, move == CarMove.Straight ? from : IntoLane(move, from, exit));
+    }
+
+    /// <summary>A way on at the end of the link that keeps the car's lane (straight first), or Leave where there is none.</summary>
+    private CarMove WayOnFromLane(ref TrafficCar c)
+    {
+        if (_map.Links[c.Link].ToJunction < 0)
+        {
+            return CarMove.Leave;
+        }
+
+        for (int m = 0; m < 3; m++)
+        {
+            var move = (CarMove)m;
+            if (Allowed(ref c, move) && (move == CarMove.Straight || FromLane(move, c.Lane, c.Link) == c.Lane))
+            {
+                return move;
+            }
+        }
+
+        return CarMove.Leave;
     }
 
     /// <summary>Picks the way on at the end of the current link and indicates for it.</summary>
@@ -668,14 +886,21 @@ public sealed class TrafficSim
             float sum = straight + right + left;
             if (sum <= 0f)
             {
-                // Nothing open from this lane: straight on in the other lane, if there is one.
-                c.Next = CarMove.Straight;
-                for (int lane = 0; lane < _map.Lanes; lane++)
+                // Nothing open from this lane: any way on from the other lane, else it is a dead end
+                // (closed lanes all round): the car waits at the line and goes once out of sight.
+                for (int m = 0; m < 3 && c.Next == CarMove.Leave; m++)
                 {
-                    if (_map.IsOpen(c.Link, lane) && _map.IsOpen(ExitLink(l, CarMove.Straight), lane))
+                    var move = (CarMove)m;
+                    for (int lane = 0; lane < _map.Lanes; lane++)
                     {
-                        c.Lane = lane;
-                        break;
+                        int exit = ExitLink(l, move);
+                        int from = FromLane(move, lane, c.Link);
+                        if (exit >= 0 && _map.IsOpen(c.Link, from) && _map.IsOpen(exit, move == CarMove.Straight ? from : IntoLane(move, from, exit)))
+                        {
+                            c.Next = move;
+                            c.Lane = from;
+                            break;
+                        }
                     }
                 }
             }
@@ -689,7 +914,7 @@ public sealed class TrafficSim
         // Right turns go from the kerb-side lane, left turns from the inner one.
         if (c.Next is CarMove.Right or CarMove.Left)
         {
-            c.Lane = TurnLaneFor(c.Next, c.Lane);
+            c.Lane = FromLane(c.Next, c.Lane, c.Link);
         }
 
         c.Indicator = 0;
@@ -724,7 +949,13 @@ public sealed class TrafficSim
                 c.Turning = false;
                 c.Link = c.TurnLink;
                 c.Lane = c.TurnLane;
-                c.Lateral = _map.LaneOffset(c.Lane);
+
+                // A turn at a crossing ends as far out as it began (then eases over to its lane, if it
+                // turned into the other one); turning round ends in the kerb lane.
+                if (c.TurnJunction < 0)
+                {
+                    c.Lateral = _map.LaneOffset(c.Lane);
+                }
                 c.S = c.TurnEndS + over;
                 c.Committed = false;
                 ChooseNext(ref c);
@@ -754,7 +985,8 @@ public sealed class TrafficSim
 
         if (c.Next == CarMove.Leave)
         {
-            if (c.S >= l.Length)
+            bool deadEnd = l.ToJunction >= 0 && c.S + c.HalfLength >= l.Length - _map.StopBack - 1.5f && !_sight.Sees(c.Position);
+            if (c.S >= l.Length || deadEnd)
             {
                 c.Active = false;
                 ActiveCount--;
@@ -799,7 +1031,7 @@ public sealed class TrafficSim
         c.ArcLength = radius * MathF.PI * 0.5f;
         c.TurnLink = exit;
         c.TurnJunction = l.ToJunction;
-        c.TurnLane = TurnLaneFor(c.Next, c.Lane);
+        c.TurnLane = IntoLane(c.Next, c.Lane, exit);
         c.TurnEndS = _map.Reach;
         c.S = over;
     }
@@ -858,15 +1090,10 @@ public sealed class TrafficSim
                 c.Lane = other;
                 c.Blocked = 0f;
                 c.Indicator = other == 0 ? 1 : -1;
-                if (!Allowed(ref c, c.Next))
+                // A turn planned from the old lane keeps its lane rule: otherwise a way on from the new lane.
+                if (!Allowed(ref c, c.Next) || (c.Next is CarMove.Right or CarMove.Left && FromLane(c.Next, c.Lane, c.Link) != c.Lane))
                 {
-                    c.Next = Allowed(ref c, CarMove.Straight) ? CarMove.Straight : c.Next;
-                }
-
-                // A turn planned from the old lane keeps its lane rule.
-                if (c.Next is CarMove.Right or CarMove.Left && TurnLaneFor(c.Next, c.Lane) != c.Lane)
-                {
-                    c.Next = CarMove.Straight;
+                    c.Next = WayOnFromLane(ref c);
                 }
 
                 Reroutes++;
@@ -956,7 +1183,7 @@ public sealed class TrafficSim
         }
 
         Vector2 p = _map.At(link, 0f, _map.LaneOffset(lane));
-        if (bus.DistanceTo(p) < 40f || Crowded(p, 16f))
+        if (bus.DistanceTo(p) < 40f || Crowded(p, 16f) || _sight.Sees(p))
         {
             return;
         }

@@ -38,12 +38,15 @@ public class SurfaceVariantsWindowTests
         // The lamp's surroundings, soft shadows near the camera without haze, the far city hazed
         // without lookups, the fog everywhere.
         Assert.Contains(used, p => !p.StartsWith("lights 0", StringComparison.Ordinal) && p.Contains("fog", StringComparison.Ordinal));
-        Assert.Contains(used, p => p == "lights 0 shadows 2 fog");
-        Assert.Contains(used, p => p == "lights 0 shadows 0 fog haze");
+        // The paving is textured; the plain-coloured boxes and the road take no texture lookup.
+        Assert.Contains(used, p => p.Contains("shadows 2 fog", StringComparison.Ordinal) && !p.Contains("untextured", StringComparison.Ordinal));
+        Assert.Contains(used, p => p == "lights 0 shadows 2 fog untextured");
+        Assert.Contains(used, p => p == "lights 0 shadows 0 fog haze untextured");
         Assert.DoesNotContain(used, p => p.Contains("wet", StringComparison.Ordinal));
-        // The reference draws every lit surface with room for all lights, rain and fog.
+        // The reference draws every lit surface with room for all lights, rain, fog, haze and a texture.
         Assert.All(everything.Result.Programs.Where(p => !p.Contains("unlit", StringComparison.Ordinal) && p != "lights 0 shadows 0" && p != "lights 0 shadows 0 instanced"),
             p => Assert.StartsWith("lights 8", p, StringComparison.Ordinal));
+        Assert.DoesNotContain(everything.Result.Programs, p => p.Contains("untextured", StringComparison.Ordinal));
         Assert.Contains(everything.Result.Programs, p => p.StartsWith("lights 8 shadows 2 wet fog haze", StringComparison.Ordinal));
 
         PngImage a = variants.Result.Shot;

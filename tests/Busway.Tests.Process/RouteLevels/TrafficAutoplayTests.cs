@@ -10,7 +10,8 @@ namespace Busway.Tests.RouteLevels;
 /// <summary>
 /// All ten route levels played by the autopilot with Normal traffic, each level in a headless
 /// process of its own, then all of them a second time. Every run must complete without the bus
-/// touching a car, a person or an obstacle, cross every stop line on green or amber, and play out
+/// touching a car, a person or an obstacle, cross every stop line on green or amber, leave no car
+/// standing stuck for a minute anywhere in the city (a jam), and play out
 /// exactly as the first run did (the city is seeded per level).
 /// </summary>
 public partial class TrafficAutoplayTests
@@ -42,6 +43,7 @@ public partial class TrafficAutoplayTests
             Assert.Contains(story, l => l.StartsWith("city: 44 cars", StringComparison.Ordinal));
             Assert.DoesNotContain(story, l => l.Contains("the bus hit", StringComparison.Ordinal) || l.Contains("the level failed", StringComparison.Ordinal));
             Assert.DoesNotContain(story, l => l.Contains("city: the bus touched", StringComparison.Ordinal));
+            Assert.DoesNotContain(story, l => l.Contains("city: a car stuck", StringComparison.Ordinal));
             Assert.DoesNotContain(story, l => l.Contains("city: red light run", StringComparison.Ordinal) || l.EndsWith(" on red", StringComparison.Ordinal) || l.Contains(" on red at ", StringComparison.Ordinal));
             Assert.Equal(story, second[n - 1]);
         }

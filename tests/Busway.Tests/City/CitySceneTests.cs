@@ -62,7 +62,10 @@ public class CitySceneTests
         Assert.Equal(cars, life.Cars!.Cars.Length);
         Assert.Equal(cars, life.Cars.ActiveCount);
         Assert.True(life.People!.People.Length >= walkers);
-        Assert.Equal(life.Streets.Junctions.Length * 4, Under(h.Scene, "StopLine").Count);
+        // A stop line on every approach of every signalled crossing (the edge roads' corners are bends).
+        int approaches = life.Streets.Junctions.Where(j => j.Signalled).Sum(j => j.In.Count(l => l >= 0));
+        Assert.Equal(approaches, Under(h.Scene, "StopLine").Count);
+        Assert.Contains(life.Streets.Junctions, j => !j.Signalled);
 
         // Several body types on the street, each car a solid "hurdle" marked as a traffic car.
         List<SceneObject> found = Under(h.Scene, "TrafficCar");
@@ -90,7 +93,8 @@ public class CitySceneTests
         (Harness h, RouteRig rig, CityLife? life) = Start(TrafficDensity.Light);
         Pose start = rig.Level.BusPosition;
         StreetMap map = life!.Streets;
-        int link = Array.FindIndex(map.Links, l => l.Road.IsAvenue && l.Road.Centre == 0f && l.Heading == Heading.North && l.FromJunction < 0);
+        int link = Array.FindIndex(map.Links, l => l.Road.IsAvenue && l.Road.Centre == 0f && l.Heading == Heading.North
+            && l.Start.Y <= start.Position.Z && l.Start.Y + l.Length > start.Position.Z + 6.5f);
         float s = start.Position.Z - map.Links[link].Start.Y + 6.5f;
         var watch = rig.DrivenBus.AddComponent<HurdleWatch>();
         life.Cars!.Place(0, link, 0, s, speed: 0f);
@@ -162,5 +166,49 @@ public class CitySceneTests
         float back = life.Cars.Cars[0].Position.Y - life.Cars.Cars[0].HalfLength - path[0].Y;
         Assert.InRange(car.Distance, back - 6f - 2.5f - 3f, back - 6f - 2.5f + 0.5f);
         Assert.Equal(5f, car.Speed, 1);
+    }
+    [Fact]
+    public void The_autopilot_follows_a_car_waiting_at_the_line_in_its_own_lane_and_stands_when_it_is_already_too_close()
+    {
+        (_, _, CityLife? life) = Start(TrafficDensity.Light);
+        StreetMap map = life!.Streets;
+        int j = Array.FindIndex(map.Junctions, jn => jn.Centre == new Vector2(0f, 240f));
+        float line = 240f - map.StopBack;
+        var path = new Vector2[26];
+        for (int k = 0; k < path.Length; k++)
+        {
+            path[k] = new Vector2(map.Grid.OuterLane, line - 40f + (k * 2.5f));
+        }
+
+        foreach (ref TrafficCar c in life.Cars!.Cars.AsSpan())
+        {
+            c.Active = false;
+        }
+
+        // Green for the bus: only the car waiting at the line (giving way, say) is in the way.
+        life.Board.Set(j, Signals.AvenueGreen, 0.5f);
+        int link = map.Junctions[j].In[0];
+        life.Cars.Place(0, link, 0, map.Links[link].Length - map.StopBack - 2.3f, speed: 0f);
+        ref TrafficCar waiting = ref life.Cars.Cars[0];
+        waiting.AtLine = true;
+        HoldPoint hold = life.HoldAhead(path, 2.5f, 6f, 8f);
+        Assert.False(hold.IsNone, "a car standing at the line in the bus's lane was not seen");
+        float back = waiting.Position.Y - waiting.HalfLength - path[0].Y;
+        Assert.InRange(hold.Distance, back - 6f - 2.5f - 3f, back - 6f - 2.5f + 0.5f);
+        Assert.Equal(0f, hold.Speed);
+
+        // Moving: follow at its speed from the same place.
+        waiting.AtLine = false;
+        waiting.Speed = 7f;
+        HoldPoint following = life.HoldAhead(path, 2.5f, 6f, 10f);
+        Assert.Equal(hold.Distance, following.Distance, 2);
+        Assert.Equal(7f, following.Speed, 2);
+
+        // A moving car the bus has closed up on (nearer than its gap): stand rather than follow.
+        waiting.AtLine = false;
+        waiting.Speed = 4f;
+        HoldPoint close = life.HoldAhead(path.AsSpan(12), 2.5f, 6f, 8f);
+        Assert.Equal(0f, close.Distance, 1);
+        Assert.Equal(0f, close.Speed);
     }
 }

@@ -268,6 +268,90 @@ public class TrafficRulesTests
         Assert.Equal(first, second);
     }
 
+    /// <summary>
+    /// A left turn taken while the oncoming car is still some way off, which then arrives while the
+    /// turner is in the middle: the oncoming car must wait at its line, not drive in and stand
+    /// nose to nose with the turner (each in the other's path, neither could ever move).
+    /// </summary>
+    [Theory]
+    [InlineData(50f, 11f)]
+    [InlineData(54f, 12f)]
+    [InlineData(60f, 13f)]
+    [InlineData(64f, 14f)]
+    public void An_oncoming_car_waits_at_its_line_for_a_left_turn_already_under_way_and_both_get_through(float oncomingFromCentre, float oncomingSpeed)
+    {
+        var f = new Fixture(2);
+        int j = f.Junction00;
+        int north = f.NorthInto00;
+        int south = f.Map.Junctions[j].In[2];
+        StreetMap.Link ln = f.Map.Links[north];
+        StreetMap.Link ls = f.Map.Links[south];
+
+        // The turner stands at its line (inner lane), the oncoming car comes on at speed in its inner lane.
+        f.Sim.Place(0, north, 1, ln.Length - f.Map.StopBack - 2.3f, speed: 0f);
+        f.Sim.Plan(0, CarMove.Left);
+        f.Sim.Place(1, south, 1, ls.Length - oncomingFromCentre, speed: oncomingSpeed);
+        f.Car(1).Cruise = oncomingSpeed;
+        f.Sim.Plan(1, CarMove.Straight);
+        float closest = float.PositiveInfinity;
+        float oncomingStood = 0f;
+        bool turnerTurned = false;
+        f.Run(25f, default, () =>
+        {
+            closest = MathF.Min(closest, Vector2.Distance(f.Car(0).Position, f.Car(1).Position));
+            turnerTurned |= f.Car(0).Turning;
+            if (f.Car(1).Speed < 0.1f)
+            {
+                oncomingStood += Dt;
+            }
+        }, () => f.Signals.Set(j, Signals.AvenueGreen, 1f));
+
+        Assert.True(turnerTurned, "the left turn never started");
+        Assert.Equal(Heading.West, f.Map.Links[f.Car(0).Link].Heading);
+        Assert.Equal(Heading.South, f.Map.Links[f.Car(1).Link].Heading);
+        Assert.NotEqual(south, f.Car(1).Link);
+        Assert.True(closest > 3f, $"the two cars came {closest:0.00} m apart (centre to centre)");
+        Assert.True(oncomingStood < 10f, $"the oncoming car stood {oncomingStood:0.0} s");
+    }
+
+    /// <summary>Wide vehicles meeting in the inner lanes of a narrow street pass each other (each keeps to its side).</summary>
+    [Theory]
+    [InlineData(11f, 12f, 2.55f, 7f, 2.4f)]
+    [InlineData(11f, 12f, 2.55f, 12f, 2.55f)]
+    [InlineData(9.5f, 7f, 2.4f, 5f, 2f)]
+    [InlineData(14f, 4.6f, 1.8f, 4.6f, 1.8f)]
+    public void Wide_vehicles_meeting_in_a_narrow_street_pass_without_stopping(float roadWidth, float lengthA, float widthA, float lengthB, float widthB)
+    {
+        var grid = new CityGrid(new[] { 0f, 200f }, new[] { 0f, 200f }, -150f, 350f, -150f, 350f, RoadWidth: roadWidth);
+        var map = new StreetMap(grid);
+        var signals = new SignalBoard(map.Junctions.Length, 5);
+        var sim = new TrafficSim(map, signals, 2, 9) { Target = 0 };
+        sim.SetModel(0, 0, lengthA, widthA);
+        sim.SetModel(1, 0, lengthB, widthB);
+        int j = Array.FindIndex(map.Junctions, jn => jn.Centre == Vector2.Zero);
+        int k = Array.FindIndex(map.Junctions, jn => jn.Centre == new Vector2(0f, 200f));
+        int north = map.Junctions[k].In[0];
+        int south = map.Junctions[j].In[2];
+        for (int n = 0; n < map.Junctions.Length; n++)
+        {
+            signals.Set(n, Signals.AvenueGreen);
+        }
+
+        sim.Place(0, north, 1, 40f, speed: 9f);
+        sim.Place(1, south, 1, 40f, speed: 9f);
+        sim.Plan(0, CarMove.Straight);
+        sim.Plan(1, CarMove.Straight);
+        float slowest = float.PositiveInfinity;
+        for (int step = 0; step < 60 * 11; step++)
+        {
+            sim.Step(Dt, default);
+            slowest = MathF.Min(slowest, MathF.Min(sim.Cars[0].Speed, sim.Cars[1].Speed));
+        }
+
+        Assert.True(slowest > 5f, $"a vehicle slowed to {slowest:0.0} m/s meeting the other");
+        Assert.True(sim.Cars[0].Position.Y > 120f && sim.Cars[1].Position.Y < 80f, "they did not pass each other");
+    }
+
     private static void AssertApart(TrafficCar[] cars)
     {
         for (int a = 0; a < cars.Length; a++)

@@ -56,14 +56,17 @@ public sealed class SurfaceKeyTests
                             {
                                 foreach (bool instanced in new[] { false, true })
                                 {
-                                    SurfaceKey k = SurfaceKey.For(lights, shadows, wet, fog, haze, unlit, instanced);
-                                    Assert.InRange(k.Index, 0, SurfaceKey.Count - 1);
-                                    if (seen.TryGetValue(k.Index, out SurfaceKey other))
+                                    foreach (bool textured in new[] { false, true })
                                     {
-                                        Assert.Equal(other, k);
-                                    }
+                                        SurfaceKey k = SurfaceKey.For(lights, shadows, wet, fog, haze, unlit, instanced).WithTexture(textured);
+                                        Assert.InRange(k.Index, 0, SurfaceKey.Count - 1);
+                                        if (seen.TryGetValue(k.Index, out SurfaceKey other))
+                                        {
+                                            Assert.Equal(other, k);
+                                        }
 
-                                    seen[k.Index] = k;
+                                        seen[k.Index] = k;
+                                    }
                                 }
                             }
                         }
@@ -72,8 +75,20 @@ public sealed class SurfaceKeyTests
             }
         }
 
-        // Lit: 5 light rooms × 3 shadow modes × wet × fog × haze × copies; unlit: fog × haze × copies.
-        Assert.Equal((5 * 3 * 2 * 2 * 2 * 2) + (2 * 2 * 2), seen.Count);
+        // Lit: 5 light rooms × 3 shadow modes × wet × fog × haze × copies; unlit: fog × haze × copies; each with a texture or without.
+        Assert.Equal(((5 * 3 * 2 * 2 * 2 * 2) + (2 * 2 * 2)) * 2, seen.Count);
+    }
+
+    [Fact]
+    public void Only_a_draw_without_a_texture_of_its_own_skips_the_lookup()
+    {
+        SurfaceKey k = SurfaceKey.For(2, 1, wet: true, fog: false, haze: true, unlit: false, instanced: false);
+        Assert.True(k.Textured);
+        Assert.DoesNotContain("UNTEXTURED", k.Defines(false), StringComparison.Ordinal);
+        SurfaceKey plain = k.WithTexture(false);
+        Assert.Contains("#define UNTEXTURED 1", plain.Defines(false), StringComparison.Ordinal);
+        Assert.Equal((k.Lights, k.Shadows, k.Wet, k.Fog, k.Haze), (plain.Lights, plain.Shadows, plain.Wet, plain.Fog, plain.Haze));
+        Assert.Equal(k, plain.WithTexture(true));
     }
 
     [Theory]
