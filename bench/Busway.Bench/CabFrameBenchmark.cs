@@ -28,19 +28,12 @@ public sealed class CabFrameBenchmark : IBenchmark
 
     public IEnumerable<string> Run()
     {
-        string? root = RepositoryRoot();
-        if (root is null)
-        {
-            yield return "skipped: the repository (Busway.sln) was not found above the bench";
-            yield break;
-        }
-
-        string level = Environment.GetEnvironmentVariable("BUSWAY_CAB_LEVEL") is { Length: > 0 } l ? l
+                string level = Environment.GetEnvironmentVariable("BUSWAY_CAB_LEVEL") is { Length: > 0 } l ? l
             : Busway.Game.Levels.RouteLevels.IsBuilt(9) ? "10" : "1";
-        string? program = BuildGame(root, out string buildLog);
+        string? program = PrepareGame(out string skipped);
         if (program is null)
         {
-            yield return "skipped: the game did not build: " + buildLog;
+            yield return skipped;
             yield break;
         }
 
@@ -151,6 +144,24 @@ public sealed class CabFrameBenchmark : IBenchmark
     }
 
     private static string FirstLine(string s) => s.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries).FirstOrDefault() ?? string.Empty;
+
+    /// <summary>
+    /// Finds the repository and builds the game: its program, or null with the line a benchmark
+    /// prints when it cannot run.
+    /// </summary>
+    internal static string? PrepareGame(out string skipped)
+    {
+        string? root = RepositoryRoot();
+        if (root is null)
+        {
+            skipped = "skipped: the repository (Busway.sln) was not found above the bench";
+            return null;
+        }
+
+        string? program = BuildGame(root, out string buildLog);
+        skipped = program is null ? "skipped: the game did not build: " + buildLog : string.Empty;
+        return program;
+    }
 
     /// <summary>Builds the game in Release and returns its program, or null with the build's last lines.</summary>
     internal static string? BuildGame(string root, out string log)

@@ -35,17 +35,10 @@ public sealed class LimitBenchmark : IBenchmark
 
     public IEnumerable<string> Run()
     {
-        string? root = CabFrameBenchmark.RepositoryRoot();
-        if (root is null)
-        {
-            yield return "skipped: the repository (Busway.sln) was not found above the bench";
-            yield break;
-        }
-
-        string? program = CabFrameBenchmark.BuildGame(root, out string buildLog);
+        string? program = CabFrameBenchmark.PrepareGame(out string skipped);
         if (program is null)
         {
-            yield return "skipped: the game did not build: " + buildLog;
+            yield return skipped;
             yield break;
         }
 

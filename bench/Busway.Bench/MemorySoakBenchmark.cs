@@ -21,17 +21,10 @@ public sealed class MemorySoakBenchmark : IBenchmark
         string? program = Environment.GetEnvironmentVariable("BUSWAY_SOAK_PROGRAM");
         if (string.IsNullOrEmpty(program))
         {
-            string? root = CabFrameBenchmark.RepositoryRoot();
-            if (root is null)
-            {
-                yield return "skipped: the repository (Busway.sln) was not found above the bench";
-                yield break;
-            }
-
-            program = CabFrameBenchmark.BuildGame(root, out string buildLog);
+            program = CabFrameBenchmark.PrepareGame(out string skipped);
             if (program is null)
             {
-                yield return "skipped: the game did not build: " + buildLog;
+                yield return skipped;
                 yield break;
             }
         }

@@ -25,18 +25,11 @@ public sealed class RainFrameBenchmark : IBenchmark
 
     public IEnumerable<string> Run()
     {
-        string? root = CabFrameBenchmark.RepositoryRoot();
-        if (root is null)
-        {
-            yield return "skipped: the repository (Busway.sln) was not found above the bench";
-            yield break;
-        }
-
-        string level = Environment.GetEnvironmentVariable("BUSWAY_RAIN_LEVEL") is { Length: > 0 } l ? l : "1";
-        string? program = CabFrameBenchmark.BuildGame(root, out string buildLog);
+                string level = Environment.GetEnvironmentVariable("BUSWAY_RAIN_LEVEL") is { Length: > 0 } l ? l : "1";
+        string? program = CabFrameBenchmark.PrepareGame(out string skipped);
         if (program is null)
         {
-            yield return "skipped: the game did not build: " + buildLog;
+            yield return skipped;
             yield break;
         }
 
