@@ -24,6 +24,9 @@ public sealed class CityLife : Behaviour, IDriveHold
     /// <summary>How far before a stop line the bus asks that crossing's signals for its road, metres.</summary>
     public const float RequestReach = 100f;
 
+    /// <summary>Beyond this distance from the bus people cast no shadow, metres.</summary>
+    public const float ShadowReach = 45f;
+
     /// <summary>How far from the autopilot's line a person on the road holds the bus back, metres.</summary>
     public const float PersonClearance = 3.6f;
 
@@ -403,6 +406,7 @@ public sealed class CityLife : Behaviour, IDriveHold
             for (int i = 0; i < PersonViews.Length && i < people.Length; i++)
             {
                 PersonViews[i].Show(ref people[i]);
+                PersonViews[i].CastShadowsNear(ref people[i], _bus);
             }
         }
 
@@ -644,8 +648,27 @@ public sealed class CityLife : Behaviour, IDriveHold
         private bool _shown = true;
         private bool _umbrella;
         private int _pose = -1;
+        private bool _shadows = true;
 
         public bool Rain { get; set; }
+
+        /// <summary>
+        /// A person casts a shadow only within <see cref="ShadowReach"/> of the bus (the camera is
+        /// at the bus): further off the shadow is a few pixels, and every person's shadow is
+        /// drawn anew each frame. With no bus (the menu) everyone keeps theirs.
+        /// </summary>
+        public void CastShadowsNear(ref Walker w, BusShape bus)
+        {
+            bool cast = !bus.Present || Vector2.DistanceSquared(w.Position, bus.Centre) < ShadowReach * ShadowReach;
+            if (cast != _shadows)
+            {
+                _shadows = cast;
+                for (int i = 0; i < Parts.Length; i++)
+                {
+                    Parts[i].CastShadows = cast;
+                }
+            }
+        }
 
         public void Show(ref Walker w)
         {
