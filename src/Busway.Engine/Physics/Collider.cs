@@ -28,6 +28,12 @@ public abstract class Collider : Component
 
     internal PhysicsWorld.ColliderAttachment? Attachment { get; set; }
 
+    /// <summary>
+    /// A static collider's body and fixture kept out of the world while its object is inactive, so
+    /// switching the object back on reuses them instead of building new ones.
+    /// </summary>
+    internal PhysicsWorld.ColliderAttachment? Parked { get; set; }
+
     /// <summary>Whether the world has seen this collider (attached or waiting for activation).</summary>
     internal bool Registered { get; set; }
 

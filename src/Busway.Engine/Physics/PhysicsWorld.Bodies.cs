@@ -83,6 +83,13 @@ public sealed partial class PhysicsWorld
     private void Attach(Collider c)
     {
         Rigidbody? rb = OwnerBody(c);
+        ColliderAttachment? parked = c.Parked;
+        c.Parked = null;
+        if (rb is null && parked is not null && Unpark(c, parked))
+        {
+            return;
+        }
+
         Body body;
         StaticOwner? owner = null;
         if (rb is not null)
@@ -115,15 +122,25 @@ public sealed partial class PhysicsWorld
         }
     }
 
-    private void Detach(Collider c)
+    private void Detach(Collider c, bool park = false)
     {
         ColliderAttachment? a = c.Attachment;
         if (a is null)
         {
+            c.Parked = null;
             return;
         }
 
         c.Attachment = null;
+        if (park && a.Rigidbody is null && a.Owner is { FixtureCount: 1 } sole && sole.Object == c.Object)
+        {
+            // The body leaves the world with its one fixture still on it, ready to come back.
+            sole.FixtureCount = 0;
+            RemoveStatic(sole);
+            c.Parked = a;
+            return;
+        }
+
         Body body = a.Fixture.Body;
         if (body is not null && body.World is not null)
         {
@@ -146,6 +163,92 @@ public sealed partial class PhysicsWorld
             {
                 ApplyMass(a.Rigidbody);
             }
+        }
+    }
+
+    /// <summary>
+    /// Puts a parked static body back in the world at its object's pose, when its shape would come
+    /// out the same as a new one (same size, centre and scale); false leaves it to be built afresh.
+    /// </summary>
+    private bool Unpark(Collider c, ColliderAttachment parked)
+    {
+        StaticOwner owner = parked.Owner!;
+        Body body = owner.Body;
+        if (body.World is not null || _staticByObject.ContainsKey(c.Object) || body.FixtureList.Count != 1 || body.FixtureList[0] != parked.Fixture)
+        {
+            return false;
+        }
+
+        (AVector2 p, float angle) = PoseOf(c.Object.Transform);
+        _world.Add(body);
+        body.SetTransform(p, angle);
+        if (!SameShape(c, body, parked.Fixture.Shape))
+        {
+            _world.Remove(body);
+            return false;
+        }
+
+        owner.Version = c.Object.Transform.Version;
+        _statics.Add(owner);
+        _staticByObject[c.Object] = owner;
+        owner.FixtureCount = 1;
+        Fixture fixture = parked.Fixture;
+        fixture.IsSensor = c.IsTrigger;
+        fixture.Friction = c.Friction;
+        fixture.Restitution = c.Restitution;
+        c.Attachment = parked;
+        return true;
+    }
+
+    /// <summary>Whether <see cref="BuildShape"/> would give <paramref name="shape"/> again for the body where it is now.</summary>
+    private static bool SameShape(Collider c, Body body, Shape shape)
+    {
+        Transform t = c.Transform;
+        Matrix4x4 m = t.WorldMatrix;
+        float sx = new Vector3(m.M11, m.M12, m.M13).Length();
+        float sz = new Vector3(m.M31, m.M32, m.M33).Length();
+        Vector3 wc = Vector3.Transform(c.Center, m);
+        AVector2 centre = new(wc.X, wc.Z);
+        float yaw = MathUtil.Yaw(t.Rotation) * MathUtil.Deg2Rad;
+        const float Near = 1e-4f;
+        switch (c)
+        {
+            case BoxCollider box when shape is PolygonShape polygon && polygon.Vertices.Count == 4:
+            {
+                float hx = Math.Max(MathF.Abs(box.Size.X * sx) * 0.5f, 0.01f);
+                float hz = Math.Max(MathF.Abs(box.Size.Z * sz) * 0.5f, 0.01f);
+                var right = new AVector2(MathF.Cos(yaw), -MathF.Sin(yaw));
+                var forward = new AVector2(MathF.Sin(yaw), MathF.Cos(yaw));
+                // The polygon keeps its corners in its own winding order: match each in any place.
+                return Has(polygon.Vertices, body.GetLocalPoint(centre - (right * hx) - (forward * hz)))
+                    && Has(polygon.Vertices, body.GetLocalPoint(centre + (right * hx) - (forward * hz)))
+                    && Has(polygon.Vertices, body.GetLocalPoint(centre + (right * hx) + (forward * hz)))
+                    && Has(polygon.Vertices, body.GetLocalPoint(centre - (right * hx) + (forward * hz)));
+            }
+
+            case CircleCollider circle when shape is CircleShape round:
+            {
+                float r = Math.Max(MathF.Abs(circle.Radius) * Math.Max(sx, sz), 0.01f);
+                return MathF.Abs(round.Radius - r) < Near && Close(round.Position, body.GetLocalPoint(centre));
+            }
+
+            default:
+                return false;
+        }
+
+        static bool Close(AVector2 a, AVector2 b) => MathF.Abs(a.X - b.X) < Near && MathF.Abs(a.Y - b.Y) < Near;
+
+        static bool Has(Vertices corners, AVector2 p)
+        {
+            for (int i = 0; i < corners.Count; i++)
+            {
+                if (Close(corners[i], p))
+                {
+                    return true;
+                }
+            }
+
+            return false;
         }
     }
 
@@ -251,7 +354,7 @@ public sealed partial class PhysicsWorld
         }
         else if (!active && c.Attachment is not null)
         {
-            Detach(c);
+            Detach(c, park: true);
         }
     }
 
