@@ -135,21 +135,8 @@ public class CitySceneTests
     [Fact]
     public void The_autopilot_is_told_to_stand_before_a_red_stop_line_and_to_follow_a_car_in_its_way()
     {
-        (_, _, CityLife? life) = Start(TrafficDensity.Light);
-        StreetMap map = life!.Streets;
-        int j = Array.FindIndex(map.Junctions, jn => jn.Centre == new Vector2(0f, 240f));
-        float line = 240f - map.StopBack;
-        var path = new Vector2[26];
-        for (int k = 0; k < path.Length; k++)
-        {
-            path[k] = new Vector2(map.Grid.OuterLane, line - 30f + (k * 2.5f));
-        }
-
         // Nobody else about: only the signal matters.
-        foreach (ref TrafficCar c in life.Cars!.Cars.AsSpan())
-        {
-            c.Active = false;
-        }
+        (CityLife life, StreetMap map, int j, Vector2[] path) = EmptyAvenueApproach(30f);
 
         life.Board.Set(j, Signals.StreetGreen, 0.5f);
         HoldPoint red = life.HoldAhead(path, 2.5f, 6f, 8f);
@@ -160,7 +147,7 @@ public class CitySceneTests
         Assert.True(life.HoldAhead(path, 2.5f, 6f, 8f).IsNone);
 
         int link = map.Junctions[j].In[0];
-        life.Cars.Place(0, link, 0, map.Links[link].Length - map.StopBack - 10f, speed: 5f);
+        life.Cars!.Place(0, link, 0, map.Links[link].Length - map.StopBack - 10f, speed: 5f);
         HoldPoint car = life.HoldAhead(path, 2.5f, 6f, 8f);
         // Stand with the front 2.5 m short of the car's back (the line is looked at every 2.5 m).
         float back = life.Cars.Cars[0].Position.Y - life.Cars.Cars[0].HalfLength - path[0].Y;
@@ -170,25 +157,12 @@ public class CitySceneTests
     [Fact]
     public void The_autopilot_follows_a_car_waiting_at_the_line_in_its_own_lane_and_stands_when_it_is_already_too_close()
     {
-        (_, _, CityLife? life) = Start(TrafficDensity.Light);
-        StreetMap map = life!.Streets;
-        int j = Array.FindIndex(map.Junctions, jn => jn.Centre == new Vector2(0f, 240f));
-        float line = 240f - map.StopBack;
-        var path = new Vector2[26];
-        for (int k = 0; k < path.Length; k++)
-        {
-            path[k] = new Vector2(map.Grid.OuterLane, line - 40f + (k * 2.5f));
-        }
-
-        foreach (ref TrafficCar c in life.Cars!.Cars.AsSpan())
-        {
-            c.Active = false;
-        }
+        (CityLife life, StreetMap map, int j, Vector2[] path) = EmptyAvenueApproach(40f);
 
         // Green for the bus: only the car waiting at the line (giving way, say) is in the way.
         life.Board.Set(j, Signals.AvenueGreen, 0.5f);
         int link = map.Junctions[j].In[0];
-        life.Cars.Place(0, link, 0, map.Links[link].Length - map.StopBack - 2.3f, speed: 0f);
+        life.Cars!.Place(0, link, 0, map.Links[link].Length - map.StopBack - 2.3f, speed: 0f);
         ref TrafficCar waiting = ref life.Cars.Cars[0];
         waiting.AtLine = true;
         HoldPoint hold = life.HoldAhead(path, 2.5f, 6f, 8f);
@@ -210,5 +184,30 @@ public class CitySceneTests
         HoldPoint close = life.HoldAhead(path.AsSpan(12), 2.5f, 6f, 8f);
         Assert.Equal(0f, close.Distance, 1);
         Assert.Equal(0f, close.Speed);
+    }
+
+    /// <summary>
+    /// Route 1's city with every car taken off the streets, and a line up the avenue's kerb lane
+    /// from <paramref name="before"/> metres short of the (0, 240) crossing's stop line, a point
+    /// every 2.5 m.
+    /// </summary>
+    private static (CityLife Life, StreetMap Map, int Junction, Vector2[] Path) EmptyAvenueApproach(float before)
+    {
+        (_, _, CityLife? life) = Start(TrafficDensity.Light);
+        StreetMap map = life!.Streets;
+        int j = Array.FindIndex(map.Junctions, jn => jn.Centre == new Vector2(0f, 240f));
+        float line = 240f - map.StopBack;
+        var path = new Vector2[26];
+        for (int k = 0; k < path.Length; k++)
+        {
+            path[k] = new Vector2(map.Grid.OuterLane, line - before + (k * 2.5f));
+        }
+
+        foreach (ref TrafficCar c in life.Cars!.Cars.AsSpan())
+        {
+            c.Active = false;
+        }
+
+        return (life, map, j, path);
     }
 }
