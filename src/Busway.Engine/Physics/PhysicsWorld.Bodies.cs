@@ -203,13 +203,7 @@ public sealed partial class PhysicsWorld
     /// <summary>Whether <see cref="BuildShape"/> would give <paramref name="shape"/> again for the body where it is now.</summary>
     private static bool SameShape(Collider c, Body body, Shape shape)
     {
-        Transform t = c.Transform;
-        Matrix4x4 m = t.WorldMatrix;
-        float sx = new Vector3(m.M11, m.M12, m.M13).Length();
-        float sz = new Vector3(m.M31, m.M32, m.M33).Length();
-        Vector3 wc = Vector3.Transform(c.Center, m);
-        AVector2 centre = new(wc.X, wc.Z);
-        float yaw = MathUtil.Yaw(t.Rotation) * MathUtil.Deg2Rad;
+        (float sx, float sz, AVector2 centre, float yaw) = PlanPlacement(c);
         const float Near = 1e-4f;
         switch (c)
         {
@@ -306,16 +300,20 @@ public sealed partial class PhysicsWorld
         body.ResetMassData();
     }
 
-    /// <summary>The collider's plan shape in the body's local frame, and its area in square metres.</summary>
-    private static (Shape Shape, float Area) BuildShape(Collider c, Body body)
+    /// <summary>The collider's scale across and along, its centre in plan and its yaw in radians, from its world matrix.</summary>
+    private static (float ScaleX, float ScaleZ, AVector2 Centre, float Yaw) PlanPlacement(Collider c)
     {
         Transform t = c.Transform;
         Matrix4x4 m = t.WorldMatrix;
-        float sx = new Vector3(m.M11, m.M12, m.M13).Length();
-        float sz = new Vector3(m.M31, m.M32, m.M33).Length();
         Vector3 wc = Vector3.Transform(c.Center, m);
-        AVector2 centre = new(wc.X, wc.Z);
-        float yaw = MathUtil.Yaw(t.Rotation) * MathUtil.Deg2Rad;
+        return (new Vector3(m.M11, m.M12, m.M13).Length(), new Vector3(m.M31, m.M32, m.M33).Length(),
+            new AVector2(wc.X, wc.Z), MathUtil.Yaw(t.Rotation) * MathUtil.Deg2Rad);
+    }
+
+    /// <summary>The collider's plan shape in the body's local frame, and its area in square metres.</summary>
+    private static (Shape Shape, float Area) BuildShape(Collider c, Body body)
+    {
+        (float sx, float sz, AVector2 centre, float yaw) = PlanPlacement(c);
         switch (c)
         {
             case BoxCollider box:
