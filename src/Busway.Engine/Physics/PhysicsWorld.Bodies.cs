@@ -203,27 +203,20 @@ public sealed partial class PhysicsWorld
     /// <summary>Whether <see cref="BuildShape"/> would give <paramref name="shape"/> again for the body where it is now.</summary>
     private static bool SameShape(Collider c, Body body, Shape shape)
     {
-        (float sx, float sz, AVector2 centre, float yaw) = PlanPlacement(c);
         const float Near = 1e-4f;
         switch (c)
         {
             case BoxCollider box when shape is PolygonShape polygon && polygon.Vertices.Count == 4:
             {
-                float hx = Math.Max(MathF.Abs(box.Size.X * sx) * 0.5f, 0.01f);
-                float hz = Math.Max(MathF.Abs(box.Size.Z * sz) * 0.5f, 0.01f);
-                var right = new AVector2(MathF.Cos(yaw), -MathF.Sin(yaw));
-                var forward = new AVector2(MathF.Sin(yaw), MathF.Cos(yaw));
                 // The polygon keeps its corners in its own winding order: match each in any place.
-                return Has(polygon.Vertices, body.GetLocalPoint(centre - (right * hx) - (forward * hz)))
-                    && Has(polygon.Vertices, body.GetLocalPoint(centre + (right * hx) - (forward * hz)))
-                    && Has(polygon.Vertices, body.GetLocalPoint(centre + (right * hx) + (forward * hz)))
-                    && Has(polygon.Vertices, body.GetLocalPoint(centre - (right * hx) + (forward * hz)));
+                (AVector2 a, AVector2 b, AVector2 cc, AVector2 d, _) = BoxPlan(box, body);
+                return Has(polygon.Vertices, a) && Has(polygon.Vertices, b) && Has(polygon.Vertices, cc) && Has(polygon.Vertices, d);
             }
 
             case CircleCollider circle when shape is CircleShape round:
             {
-                float r = Math.Max(MathF.Abs(circle.Radius) * Math.Max(sx, sz), 0.01f);
-                return MathF.Abs(round.Radius - r) < Near && Close(round.Position, body.GetLocalPoint(centre));
+                (float r, AVector2 centre) = CirclePlan(circle, body);
+                return MathF.Abs(round.Radius - r) < Near && Close(round.Position, centre);
             }
 
             default:
@@ -313,35 +306,45 @@ public sealed partial class PhysicsWorld
     /// <summary>The collider's plan shape in the body's local frame, and its area in square metres.</summary>
     private static (Shape Shape, float Area) BuildShape(Collider c, Body body)
     {
-        (float sx, float sz, AVector2 centre, float yaw) = PlanPlacement(c);
         switch (c)
         {
             case BoxCollider box:
             {
-                float hx = Math.Max(MathF.Abs(box.Size.X * sx) * 0.5f, 0.01f);
-                float hz = Math.Max(MathF.Abs(box.Size.Z * sz) * 0.5f, 0.01f);
-                var right = new AVector2(MathF.Cos(yaw), -MathF.Sin(yaw));
-                var forward = new AVector2(MathF.Sin(yaw), MathF.Cos(yaw));
-                var v = new Vertices(4)
-                {
-                    body.GetLocalPoint(centre - (right * hx) - (forward * hz)),
-                    body.GetLocalPoint(centre + (right * hx) - (forward * hz)),
-                    body.GetLocalPoint(centre + (right * hx) + (forward * hz)),
-                    body.GetLocalPoint(centre - (right * hx) + (forward * hz)),
-                };
-                return (new PolygonShape(v, 1f), 4f * hx * hz);
+                (AVector2 a, AVector2 b, AVector2 cc, AVector2 d, float area) = BoxPlan(box, body);
+                return (new PolygonShape(new Vertices(4) { a, b, cc, d }, 1f), area);
             }
 
             case CircleCollider circle:
             {
-                float r = Math.Max(MathF.Abs(circle.Radius) * Math.Max(sx, sz), 0.01f);
-                var shape = new CircleShape(r, 1f) { Position = body.GetLocalPoint(centre) };
-                return (shape, MathF.PI * r * r);
+                (float r, AVector2 centre) = CirclePlan(circle, body);
+                return (new CircleShape(r, 1f) { Position = centre }, MathF.PI * r * r);
             }
 
             default:
                 throw new NotSupportedException($"Collider type {c.GetType().Name} has no shape.");
         }
+    }
+
+    /// <summary>A box's four plan corners in the body's local frame, in winding order, and its area.</summary>
+    private static (AVector2 A, AVector2 B, AVector2 C, AVector2 D, float Area) BoxPlan(BoxCollider box, Body body)
+    {
+        (float sx, float sz, AVector2 centre, float yaw) = PlanPlacement(box);
+        float hx = Math.Max(MathF.Abs(box.Size.X * sx) * 0.5f, 0.01f);
+        float hz = Math.Max(MathF.Abs(box.Size.Z * sz) * 0.5f, 0.01f);
+        var right = new AVector2(MathF.Cos(yaw), -MathF.Sin(yaw));
+        var forward = new AVector2(MathF.Sin(yaw), MathF.Cos(yaw));
+        return (body.GetLocalPoint(centre - (right * hx) - (forward * hz)),
+            body.GetLocalPoint(centre + (right * hx) - (forward * hz)),
+            body.GetLocalPoint(centre + (right * hx) + (forward * hz)),
+            body.GetLocalPoint(centre - (right * hx) + (forward * hz)),
+            4f * hx * hz);
+    }
+
+    /// <summary>A circle's radius and its centre in the body's local frame.</summary>
+    private static (float Radius, AVector2 Centre) CirclePlan(CircleCollider circle, Body body)
+    {
+        (float sx, float sz, AVector2 centre, _) = PlanPlacement(circle);
+        return (Math.Max(MathF.Abs(circle.Radius) * Math.Max(sx, sz), 0.01f), body.GetLocalPoint(centre));
     }
 
     internal void ColliderActivationChanged(Collider c, bool active)

@@ -62,9 +62,7 @@ public sealed class RouteSignals
 
             RouteStopLine line = _lines[i];
             Aspect aspect = _board.For(line.Junction, line.Avenue);
-            bool stop = aspect == Aspect.Red
-                || (aspect == Aspect.Amber && (speed * speed) / (2f * TrafficSim.BusAmberBrake) < metres);
-            return stop ? new SignalWarning(line, aspect, metres) : null;
+            return TrafficSim.BusMustStop(aspect, speed, metres) ? new SignalWarning(line, aspect, metres) : null;
         }
 
         return null;

@@ -480,7 +480,7 @@ public sealed class CityLife : Behaviour, IDriveHold
 
                         float at = (k * spacing) + (len * (-da / (db - da)));
                         Aspect aspect = Signals.For(j, h is 0 or 2);
-                        bool stop = aspect == Aspect.Red || (aspect == Aspect.Amber && (speed * speed) / (2f * TrafficSim.BusAmberBrake) < at);
+                        bool stop = TrafficSim.BusMustStop(aspect, speed, at);
                         if (stop && at - 1f < best)
                         {
                             best = MathF.Max(at - 1f, 0f);

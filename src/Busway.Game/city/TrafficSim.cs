@@ -106,6 +106,13 @@ public sealed class TrafficSim
     /// <summary>The braking a bus full of standing passengers takes for an amber: harder than that, it goes on.</summary>
     public const float BusAmberBrake = 2f;
 
+    /// <summary>How far a bus at <paramref name="speed"/> m/s runs braking at <see cref="BusAmberBrake"/>, metres.</summary>
+    public static float BusStoppingDistance(float speed) => (speed * speed) / (2f * BusAmberBrake);
+
+    /// <summary>Whether a bus <paramref name="metres"/> short of a line at <paramref name="speed"/> m/s stands for <paramref name="aspect"/>: red always, amber when it can still stop.</summary>
+    public static bool BusMustStop(Aspect aspect, float speed, float metres) =>
+        aspect == Aspect.Red || (aspect == Aspect.Amber && BusStoppingDistance(speed) < metres);
+
     /// <summary>Seconds behind the bus before a car changes lane.</summary>
     public const float ChangeLaneAfter = 3f;
 
@@ -696,7 +703,7 @@ public sealed class TrafficSim
         // Coming in, unless its own signal stops it and it can still stop.
         bool busAvenue = MathF.Abs(bus.Forward.Y) > MathF.Abs(bus.Forward.X);
         float frontToLine = Vector2.Dot(-rel, bus.Forward) - _map.StopBack - bus.HalfLength;
-        if (_signals.For(jn.Id, busAvenue) != Aspect.Green && frontToLine > (bus.Speed * bus.Speed) / (2f * BusAmberBrake))
+        if (_signals.For(jn.Id, busAvenue) != Aspect.Green && frontToLine > BusStoppingDistance(bus.Speed))
         {
             return false;
         }
