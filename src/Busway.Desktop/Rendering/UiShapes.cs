@@ -10,6 +10,11 @@ namespace Busway.Desktop.Rendering;
 /// </summary>
 internal static class UiShapes
 {
+    /// <summary>How many rings a shadow looks like, each reaching <see cref="ShadowStep"/> further out than the last.</summary>
+    public const int ShadowLayers = 5;
+
+    public const float ShadowStep = 2.2f;
+
     private const int CornerSegments = 8;
     private const int PerimeterPoints = 4 * (CornerSegments + 1);
     private static readonly Vector2[] Outer = new Vector2[PerimeterPoints];
@@ -17,6 +22,9 @@ internal static class UiShapes
 
     /// <summary>How a texture maps onto a box: the box corresponds to this rectangle of UV space.</summary>
     public readonly record struct UvMap(float U0, float V0, float U1, float V1);
+
+    /// <summary>One band of a shadow: from Inner to Outer units outside the box's edge (negative: inside it), this dark.</summary>
+    public readonly record struct ShadowBand(float Inner, float Outer, byte Alpha);
 
     public static void Rounded(UiBox b, float radius, Color top, Color bottom, Texture2D? texture = null, UvMap uv = default)
     {
@@ -73,21 +81,33 @@ internal static class UiShapes
 
     /// <summary>
     /// A soft drop shadow: rings spreading out below the box, darker inside. Only the rim is
-    /// drawn (the box covers the rest), which keeps large panels cheap to fill.
+    /// drawn (the box covers the rest), which keeps large panels cheap to fill. It looks like
+    /// five rings laid over each other, each reaching a step further out; it is drawn as five
+    /// bands side by side, each as dark as the rings over it together, so every pixel is
+    /// blended once.
     /// </summary>
     public static void Shadow(UiBox b, float radius, float strength)
     {
-        const int layers = 5;
-        const float step = 2.2f;
         var shifted = new UiBox(b.X, b.Y + 4f, b.Width, b.Height);
-        byte a = (byte)Math.Clamp(255f * strength * 0.09f, 0f, 255f);
-        var c = new Color((byte)0, (byte)0, (byte)0, a);
-        for (int k = layers; k >= 1; k--)
+        for (int k = 1; k <= ShadowLayers; k++)
         {
-            float grow = k * step;
-            var box = new UiBox(shifted.X - grow, shifted.Y - grow, shifted.Width + (2 * grow), shifted.Height + (2 * grow));
-            Outline(box, radius + grow, grow + step, c);
+            ShadowBand band = ShadowBandOf(k, strength);
+            var box = new UiBox(shifted.X - band.Outer, shifted.Y - band.Outer, shifted.Width + (2 * band.Outer), shifted.Height + (2 * band.Outer));
+            Outline(box, radius + band.Outer, band.Outer - band.Inner, new Color((byte)0, (byte)0, (byte)0, band.Alpha));
         }
+    }
+
+    /// <summary>
+    /// Band <paramref name="k"/> (1 innermost) of a shadow of <paramref name="strength"/>: it lies
+    /// under rings k to <see cref="ShadowLayers"/>, all of which start a step inside the box, and is
+    /// as dark as they are together.
+    /// </summary>
+    public static ShadowBand ShadowBandOf(int k, float strength)
+    {
+        float ring = (byte)Math.Clamp(255f * strength * 0.09f, 0f, 255f) / 255f;
+        float covered = 1f - MathF.Pow(1f - ring, ShadowLayers - k + 1);
+        float inner = k == 1 ? -ShadowStep : (k - 1) * ShadowStep;
+        return new ShadowBand(inner, k * ShadowStep, (byte)MathF.Round(255f * covered));
     }
 
     /// <summary>The part of <paramref name="b"/> swept clockwise from the top by <paramref name="fill"/> of a turn.</summary>
