@@ -10,10 +10,10 @@ namespace Busway.Desktop.Rendering;
 /// </summary>
 internal static class UiShapes
 {
-    /// <summary>How many rings a shadow looks like, each reaching <see cref="ShadowStep"/> further out than the last.</summary>
-    public const int ShadowLayers = 5;
+    /// <summary>How far a shadow reaches in under its box's edge (it shows under a see-through panel) and out beyond it.</summary>
+    public const float ShadowIn = 2.2f;
 
-    public const float ShadowStep = 2.2f;
+    public const float ShadowOut = 12.65f;
 
     private const int CornerSegments = 8;
     private const int PerimeterPoints = 4 * (CornerSegments + 1);
@@ -22,9 +22,6 @@ internal static class UiShapes
 
     /// <summary>How a texture maps onto a box: the box corresponds to this rectangle of UV space.</summary>
     public readonly record struct UvMap(float U0, float V0, float U1, float V1);
-
-    /// <summary>One band of a shadow: from Inner to Outer units outside the box's edge (negative: inside it), this dark.</summary>
-    public readonly record struct ShadowBand(float Inner, float Outer, byte Alpha);
 
     public static void Rounded(UiBox b, float radius, Color top, Color bottom, Texture2D? texture = null, UvMap uv = default)
     {
@@ -80,34 +77,68 @@ internal static class UiShapes
     }
 
     /// <summary>
-    /// A soft drop shadow: rings spreading out below the box, darker inside. Only the rim is
-    /// drawn (the box covers the rest), which keeps large panels cheap to fill. It looks like
-    /// five rings laid over each other, each reaching a step further out; it is drawn as five
-    /// bands side by side, each as dark as the rings over it together, so every pixel is
-    /// blended once.
+    /// A soft drop shadow: a ring below the box fading from dark at its inner edge, a little
+    /// inside the box, to nothing at its outer edge. Only the rim is drawn (the box covers the
+    /// rest), which keeps large panels cheap to fill; one ring of triangles, as a software
+    /// rasteriser pays for each triangle as well as for each pixel.
     /// </summary>
     public static void Shadow(UiBox b, float radius, float strength)
     {
-        var shifted = new UiBox(b.X, b.Y + 4f, b.Width, b.Height);
-        for (int k = 1; k <= ShadowLayers; k++)
+        var box = new UiBox(b.X - ShadowOut, b.Y + 4f - ShadowOut, b.Width + (2 * ShadowOut), b.Height + (2 * ShadowOut));
+        var clear = new Color((byte)0, (byte)0, (byte)0, (byte)0);
+        var dark = new Color((byte)0, (byte)0, (byte)0, ShadowAlpha(strength));
+        if (dark.A == 0 || box.Width <= 0f || box.Height <= 0f)
         {
-            ShadowBand band = ShadowBandOf(k, strength);
-            var box = new UiBox(shifted.X - band.Outer, shifted.Y - band.Outer, shifted.Width + (2 * band.Outer), shifted.Height + (2 * band.Outer));
-            Outline(box, radius + band.Outer, band.Outer - band.Inner, new Color((byte)0, (byte)0, (byte)0, band.Alpha));
+            return;
         }
+
+        float width = ShadowOut + ShadowIn;
+        int n = Perimeter(box, radius + ShadowOut, Outer);
+        var inner = new UiBox(box.X + width, box.Y + width, Math.Max(0f, box.Width - (2 * width)), Math.Max(0f, box.Height - (2 * width)));
+        Perimeter(inner, Math.Max(0f, radius - ShadowIn), Inner);
+        Rlgl.Begin(DrawMode.Triangles);
+        Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
+        for (int i = 0; i < n; i++)
+        {
+            int j = (i + 1) % n;
+            Rlgl.Color4ub(clear.R, clear.G, clear.B, clear.A);
+            Rlgl.Vertex2f(Outer[i].X, Outer[i].Y);
+            Rlgl.Color4ub(dark.R, dark.G, dark.B, dark.A);
+            Rlgl.Vertex2f(Inner[i].X, Inner[i].Y);
+            Rlgl.Color4ub(clear.R, clear.G, clear.B, clear.A);
+            Rlgl.Vertex2f(Outer[j].X, Outer[j].Y);
+            Rlgl.Vertex2f(Outer[j].X, Outer[j].Y);
+            Rlgl.Color4ub(dark.R, dark.G, dark.B, dark.A);
+            Rlgl.Vertex2f(Inner[i].X, Inner[i].Y);
+            Rlgl.Vertex2f(Inner[j].X, Inner[j].Y);
+        }
+
+        Rlgl.End();
+        Rlgl.SetTexture(0);
     }
 
     /// <summary>
-    /// Band <paramref name="k"/> (1 innermost) of a shadow of <paramref name="strength"/>: it lies
-    /// under rings k to <see cref="ShadowLayers"/>, all of which start a step inside the box, and is
-    /// as dark as they are together.
+    /// How dark a shadow of <paramref name="strength"/> is at its inner edge. Just outside the box
+    /// (1.1 units out) it takes what five layers of 9 % × strength each would, about a third of
+    /// the light for a panel's shadow; the fade runs evenly from there to the outer edge and on
+    /// inward at the same rate.
     /// </summary>
-    public static ShadowBand ShadowBandOf(int k, float strength)
+    public static byte ShadowAlpha(float strength)
     {
-        float ring = (byte)Math.Clamp(255f * strength * 0.09f, 0f, 255f) / 255f;
-        float covered = 1f - MathF.Pow(1f - ring, ShadowLayers - k + 1);
-        float inner = k == 1 ? -ShadowStep : (k - 1) * ShadowStep;
-        return new ShadowBand(inner, k * ShadowStep, (byte)MathF.Round(255f * covered));
+        float layer = (byte)Math.Clamp(255f * strength * 0.09f, 0f, 255f) / 255f;
+        float edge = 1f - MathF.Pow(1f - layer, 5);
+        return (byte)Math.Clamp(MathF.Round(255f * edge * (ShadowOut + ShadowIn) / (ShadowOut - 1.1f)), 0f, 255f);
+    }
+
+    /// <summary>The share of the light a shadow of <paramref name="strength"/> takes <paramref name="distance"/> units outside its box's edge (negative: inside).</summary>
+    public static float ShadowAt(float distance, float strength)
+    {
+        if (distance < -ShadowIn || distance >= ShadowOut)
+        {
+            return 0f;
+        }
+
+        return ShadowAlpha(strength) / 255f * (ShadowOut - distance) / (ShadowOut + ShadowIn);
     }
 
     /// <summary>The part of <paramref name="b"/> swept clockwise from the top by <paramref name="fill"/> of a turn.</summary>

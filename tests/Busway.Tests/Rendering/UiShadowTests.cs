@@ -4,71 +4,59 @@ namespace Busway.Tests.Rendering;
 
 public sealed class UiShadowTests
 {
-    /// <summary>One 8-bit "over" of black with <paramref name="alpha"/> onto <paramref name="under"/>, as the blender does it.</summary>
-    private static int Over(int under, byte alpha) => (int)MathF.Round(under * (255 - alpha) / 255f);
-
     /// <summary>
-    /// The look the bands must give: five rings laid over each other, ring k reaching from a
-    /// step inside the box's edge to k steps outside it, each as dark as the strength says.
+    /// The look the shadows had when drawn as five rings over each other: ring k reached from
+    /// 2.2 units inside the box's edge to 2.2 × k outside it, each taking 9 % × strength of the light.
     /// </summary>
-    private static int StackedRings(float distance, float strength, int background)
+    private static float StackedRings(float distance, float strength)
     {
-        byte ring = (byte)Math.Clamp(255f * strength * 0.09f, 0f, 255f);
-        int v = background;
-        for (int k = UiShapes.ShadowLayers; k >= 1; k--)
+        float layer = (byte)Math.Clamp(255f * strength * 0.09f, 0f, 255f) / 255f;
+        int over = 0;
+        for (int k = 1; k <= 5; k++)
         {
-            if (distance >= -UiShapes.ShadowStep && distance < k * UiShapes.ShadowStep)
-            {
-                v = Over(v, ring);
-            }
+            over += distance >= -2.2f && distance < 2.2f * k ? 1 : 0;
         }
 
-        return v;
-    }
-
-    private static int Bands(float distance, float strength, int background)
-    {
-        int v = background;
-        for (int k = 1; k <= UiShapes.ShadowLayers; k++)
-        {
-            UiShapes.ShadowBand band = UiShapes.ShadowBandOf(k, strength);
-            if (distance >= band.Inner && distance < band.Outer)
-            {
-                v = Over(v, band.Alpha);
-            }
-        }
-
-        return v;
+        return 1f - MathF.Pow(1f - layer, over);
     }
 
     [Theory]
-    [InlineData(1f, 255)]
-    [InlineData(1f, 128)]
-    [InlineData(0.8f, 255)]
-    [InlineData(0.4f, 200)]
-    [InlineData(0.06f, 255)]
-    public void Each_pixel_blended_once_is_as_dark_as_under_the_stacked_rings(float strength, int background)
+    [InlineData(1f)]
+    [InlineData(0.92f)]
+    [InlineData(0.78f)]
+    [InlineData(0.4f)]
+    public void The_fade_keeps_to_the_stacked_rings_look_outside_the_box(float strength)
     {
-        for (float d = -4f; d <= 14f; d += 0.1f)
+        const float step = 0.05f;
+        float ink = 0f;
+        float stackedInk = 0f;
+        for (float d = 0f; d <= 16f; d += step)
         {
-            int expected = StackedRings(d, strength, background);
-            Assert.InRange(Bands(d, strength, background), expected - 1, expected + 1);
+            float now = UiShapes.ShadowAt(d, strength);
+            float before = StackedRings(d, strength);
+            // Within one ring's step of the staircase everywhere.
+            Assert.InRange(now, before - 0.08f, before + 0.08f);
+            ink += now * step;
+            stackedInk += before * step;
         }
+
+        // As much shadow in all.
+        Assert.InRange(ink, stackedInk * 0.95f, stackedInk * 1.05f);
     }
 
     [Fact]
-    public void The_bands_meet_edge_to_edge_and_darken_outwards_less()
+    public void The_shadow_fades_outwards_to_nothing_at_its_outer_edge()
     {
-        UiShapes.ShadowBand last = UiShapes.ShadowBandOf(1, 1f);
-        Assert.Equal(-UiShapes.ShadowStep, last.Inner);
-        for (int k = 2; k <= UiShapes.ShadowLayers; k++)
+        float last = 1f;
+        for (float d = -UiShapes.ShadowIn; d < UiShapes.ShadowOut; d += 0.25f)
         {
-            UiShapes.ShadowBand band = UiShapes.ShadowBandOf(k, 1f);
-            Assert.Equal(last.Outer, band.Inner);
-            Assert.True(band.Alpha < last.Alpha, $"band {k} is lighter than band {k - 1}");
-            last = band;
+            float now = UiShapes.ShadowAt(d, 1f);
+            Assert.True(now <= last && now > 0f, $"at {d} the shadow is {now} after {last}");
+            last = now;
         }
 
-        Assert.Equal(UiShapes.ShadowLayers * UiShapes.ShadowStep, last.Outer, 4);
+        Assert.Equal(0f, UiShapes.ShadowAt(UiShapes.ShadowOut, 1f));
+        Assert.Equal(0f, UiShapes.ShadowAt(-UiShapes.ShadowIn - 0.01f, 1f));
+        Assert.Equal(0, UiShapes.ShadowAlpha(0f));
     }
 }
