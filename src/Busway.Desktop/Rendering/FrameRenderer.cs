@@ -136,7 +136,14 @@ internal sealed class FrameRenderer : IDisposable
         int w = Math.Max(1, Raylib.GetScreenWidth());
         int h = Math.Max(1, Raylib.GetScreenHeight());
         float aspect = w / (float)h;
+        Busway.Engine.Rendering.Camera? main = Busway.Engine.Rendering.Camera.Main(scene);
+        bool backdrop = !BareFrame && main is { Backdrop: true, TargetTexture: null };
         RenderPlan plan = RenderPlan.For(Quality.Options, Quality.Current, w, h);
+        if (backdrop)
+        {
+            plan = plan.ForBackdrop();
+        }
+
         Plan = plan;
         _world.Plan = plan;
         _sections.Begin();
@@ -146,8 +153,6 @@ internal sealed class FrameRenderer : IDisposable
         // A menu's backdrop redrawn less often than every frame goes through the view texture,
         // so that the frames between may show it again; redrawn every frame, it goes straight
         // to the window like any other view.
-        Busway.Engine.Rendering.Camera? main = Busway.Engine.Rendering.Camera.Main(scene);
-        bool backdrop = !BareFrame && main is { Backdrop: true, TargetTexture: null };
         bool smooth = !BareFrame && antiAliasing && _fxaaTexel >= 0;
         bool made = false;
         bool keep = backdrop && _backdrop.Interval > 1;

@@ -53,6 +53,7 @@ internal sealed partial class WorldRenderer : IDisposable
     /// <summary>Developer switch <c>BUSWAY_INSTANCING=0</c>: every renderer drawn on its own (to compare pictures).</summary>
     private readonly bool _instancing = Environment.GetEnvironmentVariable("BUSWAY_INSTANCING") != "0";
     private long _frame;
+    private static readonly long Started = System.Diagnostics.Stopwatch.GetTimestamp();
     private int _framesInScene;
     private float _sceneSeconds;
 
@@ -152,6 +153,11 @@ internal sealed partial class WorldRenderer : IDisposable
         }
 
         Textures.SweepReleased();
+        if (_shaders.NewFrame(System.Diagnostics.Stopwatch.GetElapsedTime(Started).TotalSeconds) > 0)
+        {
+            NativeHeap.Trim();
+        }
+
         EngineCamera? main = EngineCamera.Main(scene);
         Vector3 camEngine = main?.Transform.Position ?? Vector3.Zero;
         _lighting.Gather(scene, camEngine);
