@@ -15,10 +15,18 @@ internal static class UiShapes
 
     public const float ShadowOut = 12.65f;
 
-    private const int CornerSegments = 8;
-    private const int PerimeterPoints = 4 * (CornerSegments + 1);
+    /// <summary>The most segments a quarter circle of a corner is cut into.</summary>
+    public const int MaxCornerSegments = 8;
+
+    /// <summary>How far, in window pixels, a corner's straight segments may fall inside its arc.</summary>
+    public const float CornerTolerance = 0.25f;
+
+    private const int PerimeterPoints = 4 * (MaxCornerSegments + 1);
     private static readonly Vector2[] Outer = new Vector2[PerimeterPoints];
     private static readonly Vector2[] Inner = new Vector2[PerimeterPoints];
+
+    /// <summary>Window pixels to a reference unit, as the UI is being drawn (see <see cref="UiViewport"/>).</summary>
+    public static float PixelScale { get; set; } = 1f;
 
     /// <summary>How a texture maps onto a box: the box corresponds to this rectangle of UV space.</summary>
     public readonly record struct UvMap(float U0, float V0, float U1, float V1);
@@ -30,7 +38,7 @@ internal static class UiShapes
             return;
         }
 
-        int n = Perimeter(b, radius, Outer);
+        int n = Perimeter(b, radius, Outer, SegmentsFor(b, radius));
         Vector2 c = b.Center;
         // Begin first: a change of mode starts a draw with the default texture.
         Rlgl.Begin(DrawMode.Triangles);
@@ -55,9 +63,10 @@ internal static class UiShapes
             return;
         }
 
-        int n = Perimeter(b, radius, Outer);
+        int segments = SegmentsFor(b, radius);
+        int n = Perimeter(b, radius, Outer, segments);
         var inner = new UiBox(b.X + width, b.Y + width, Math.Max(0f, b.Width - (2 * width)), Math.Max(0f, b.Height - (2 * width)));
-        Perimeter(inner, Math.Max(0f, radius - width), Inner);
+        Perimeter(inner, Math.Max(0f, radius - width), Inner, segments);
         Rlgl.Begin(DrawMode.Triangles);
         Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
         Rlgl.Color4ub(color.R, color.G, color.B, color.A);
@@ -93,9 +102,10 @@ internal static class UiShapes
         }
 
         float width = ShadowOut + ShadowIn;
-        int n = Perimeter(box, radius + ShadowOut, Outer);
+        int segments = SegmentsFor(box, radius + ShadowOut);
+        int n = Perimeter(box, radius + ShadowOut, Outer, segments);
         var inner = new UiBox(box.X + width, box.Y + width, Math.Max(0f, box.Width - (2 * width)), Math.Max(0f, box.Height - (2 * width)));
-        Perimeter(inner, Math.Max(0f, radius - ShadowIn), Inner);
+        Perimeter(inner, Math.Max(0f, radius - ShadowIn), Inner, segments);
         Rlgl.Begin(DrawMode.Triangles);
         Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
         for (int i = 0; i < n; i++)
@@ -198,23 +208,44 @@ internal static class UiShapes
 
     private static byte Lerp(byte a, byte b, float t) => (byte)(a + ((b - a) * t));
 
-    /// <summary>Points around a rounded box, clockwise from the top-left corner's start.</summary>
-    private static int Perimeter(UiBox b, float radius, Vector2[] into)
+    /// <summary>
+    /// How many segments a corner of <paramref name="radiusPixels"/> window pixels needs so that
+    /// none falls more than <see cref="CornerTolerance"/> inside the arc: a small corner needs
+    /// few, and a software rasteriser pays for every triangle.
+    /// </summary>
+    public static int CornerSegmentsFor(float radiusPixels)
+    {
+        if (!(radiusPixels > CornerTolerance))
+        {
+            return 1;
+        }
+
+        // A segment spanning angle θ of a circle of radius r lies r(1 − cos(θ/2)) inside it.
+        float half = MathF.Acos(1f - (CornerTolerance / radiusPixels));
+        return Math.Clamp((int)MathF.Ceiling(MathF.PI * 0.25f / half), 1, MaxCornerSegments);
+    }
+
+    /// <summary>The corner segments of a box's perimeter at <paramref name="radius"/> (clamped as <see cref="Perimeter"/> does) at the current <see cref="PixelScale"/>.</summary>
+    private static int SegmentsFor(UiBox b, float radius) =>
+        CornerSegmentsFor(Math.Clamp(radius, 0f, Math.Min(b.Width, b.Height) * 0.5f) * PixelScale);
+
+    /// <summary>Points around a rounded box, clockwise from the top-left corner's start, <paramref name="segments"/> to a corner.</summary>
+    private static int Perimeter(UiBox b, float radius, Vector2[] into, int segments)
     {
         float r = Math.Clamp(radius, 0f, Math.Min(b.Width, b.Height) * 0.5f);
         int k = 0;
-        Corner(into, ref k, new Vector2(b.X + r, b.Y + r), r, MathF.PI);
-        Corner(into, ref k, new Vector2(b.Right - r, b.Y + r), r, MathF.PI * 1.5f);
-        Corner(into, ref k, new Vector2(b.Right - r, b.Bottom - r), r, 0f);
-        Corner(into, ref k, new Vector2(b.X + r, b.Bottom - r), r, MathF.PI * 0.5f);
+        Corner(into, ref k, new Vector2(b.X + r, b.Y + r), r, MathF.PI, segments);
+        Corner(into, ref k, new Vector2(b.Right - r, b.Y + r), r, MathF.PI * 1.5f, segments);
+        Corner(into, ref k, new Vector2(b.Right - r, b.Bottom - r), r, 0f, segments);
+        Corner(into, ref k, new Vector2(b.X + r, b.Bottom - r), r, MathF.PI * 0.5f, segments);
         return k;
     }
 
-    private static void Corner(Vector2[] into, ref int k, Vector2 centre, float r, float start)
+    private static void Corner(Vector2[] into, ref int k, Vector2 centre, float r, float start, int segments)
     {
-        for (int i = 0; i <= CornerSegments; i++)
+        for (int i = 0; i <= segments; i++)
         {
-            float a = start + (i * (MathF.PI * 0.5f) / CornerSegments);
+            float a = start + (i * (MathF.PI * 0.5f) / segments);
             into[k++] = centre + new Vector2(MathF.Cos(a) * r, MathF.Sin(a) * r);
         }
     }
