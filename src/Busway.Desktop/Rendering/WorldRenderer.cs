@@ -62,6 +62,7 @@ internal sealed partial class WorldRenderer : IDisposable
     private const int DefaultFlushTriangles = 12000;
     private FlushPacer _viewFlush = new(FlushPacer.EveryFrom(Environment.GetEnvironmentVariable("BUSWAY_FLUSH_TRIANGLES"), DefaultFlushTriangles));
     private bool _flushView;
+    private static readonly long Started = System.Diagnostics.Stopwatch.GetTimestamp();
     private int _framesInScene;
     private float _sceneSeconds;
 
@@ -161,6 +162,11 @@ internal sealed partial class WorldRenderer : IDisposable
         }
 
         Textures.SweepReleased();
+        if (_shaders.NewFrame(System.Diagnostics.Stopwatch.GetElapsedTime(Started).TotalSeconds) > 0)
+        {
+            NativeHeap.Trim();
+        }
+
         EngineCamera? main = EngineCamera.Main(scene);
         Vector3 camEngine = main?.Transform.Position ?? Vector3.Zero;
         _lighting.Gather(scene, camEngine);
