@@ -25,6 +25,39 @@ internal static partial class GlNative
     private const int DepthComponent16 = 0x81A5;
     private const int UnsignedShort = 0x1403;
     private const int Viewport = 0x0BA2;
+    private const int SwizzleR = 0x8E42;
+    private const int One = 1;
+    private const int Red = 0x1903;
+
+    /// <summary>
+    /// Makes a one-channel texture read as white with its channel as coverage (red, green and
+    /// blue one, alpha the texel), the way a two-channel grey-and-alpha one reads with its grey
+    /// all white, in half the memory. Linux only; false elsewhere or where GL cannot be reached.
+    /// </summary>
+    public static bool TryReadRedAsAlpha(uint textureId)
+    {
+        if (!OperatingSystem.IsLinux())
+        {
+            return false;
+        }
+
+        try
+        {
+            Raylib_cs.Rlgl.ActiveTextureSlot(0);
+            Raylib_cs.Rlgl.EnableTexture(textureId);
+            Unix.TexParameteri(Texture2D, SwizzleR, One);
+            Unix.TexParameteri(Texture2D, SwizzleR + 1, One);
+            Unix.TexParameteri(Texture2D, SwizzleR + 2, One);
+            Unix.TexParameteri(Texture2D, SwizzleR + 3, Red);
+            Raylib_cs.Rlgl.DisableTexture();
+            return true;
+        }
+        catch (Exception ex) when (ex is DllNotFoundException or EntryPointNotFoundException)
+        {
+            Raylib_cs.Rlgl.DisableTexture();
+            return false;
+        }
+    }
 
     /// <summary>Turns on depth comparison with bilinear filtering for the currently bound depth texture.</summary>
     public static bool TryEnableShadowCompare(uint textureId)
