@@ -191,10 +191,63 @@ internal static partial class GlNative
         }
     }
 
+    private const int SyncGpuCommandsComplete = 0x9117;
+    private const int SyncFlushCommandsBit = 1;
+    private static bool _noFences = !OperatingSystem.IsLinux();
+
+    /// <summary>
+    /// Sends raylib's pending batch and puts a fence after everything drawn so far; 0 where
+    /// fences cannot be had (then none is tried again).
+    /// </summary>
+    public static nint TryFence()
+    {
+        if (_noFences)
+        {
+            return 0;
+        }
+
+        try
+        {
+            Raylib_cs.Rlgl.DrawRenderBatchActive();
+            return Unix.FenceSync(SyncGpuCommandsComplete, 0);
+        }
+        catch (Exception ex) when (ex is DllNotFoundException or EntryPointNotFoundException)
+        {
+            _noFences = true;
+            return 0;
+        }
+    }
+
+    /// <summary>Waits (at most two seconds) until the GPU has passed <paramref name="fence"/>.</summary>
+    public static void WaitFence(nint fence)
+    {
+        if (fence != 0 && !_noFences)
+        {
+            Unix.ClientWaitSync(fence, SyncFlushCommandsBit, 2_000_000_000UL);
+        }
+    }
+
+    public static void DeleteFence(nint fence)
+    {
+        if (fence != 0 && !_noFences)
+        {
+            Unix.DeleteSync(fence);
+        }
+    }
+
     private static partial class Unix
     {
         [LibraryImport("libGL.so.1", EntryPoint = "glFinish")]
         internal static partial void Finish();
+
+        [LibraryImport("libGL.so.1", EntryPoint = "glFenceSync")]
+        internal static partial nint FenceSync(int condition, int flags);
+
+        [LibraryImport("libGL.so.1", EntryPoint = "glClientWaitSync")]
+        internal static partial int ClientWaitSync(nint sync, int flags, ulong timeout);
+
+        [LibraryImport("libGL.so.1", EntryPoint = "glDeleteSync")]
+        internal static partial void DeleteSync(nint sync);
 
         [LibraryImport("libGL.so.1", EntryPoint = "glGetIntegerv")]
         internal static unsafe partial void GetIntegerv(int pname, int* data);

@@ -101,6 +101,7 @@ internal sealed partial class WorldRenderer
                     Raylib.DrawMesh(m.Mesh, depth, Matrix4x4.Identity);
                     DrawCalls++;
                     Triangles += m.TriangleCount;
+                    _binning.Drawn(Triangles);
                 }
             }
         }
@@ -201,6 +202,7 @@ internal sealed partial class WorldRenderer
                     Raylib.DrawMesh(m.Mesh, _shaders.SurfaceMaterial, Matrix4x4.Identity);
                     DrawCalls++;
                     Triangles += m.TriangleCount;
+                    _binning.Drawn(Triangles);
                 }
             }
         }
@@ -382,6 +384,7 @@ internal sealed partial class WorldRenderer
                 InstancedDraws++;
                 InstancedCopies += n;
                 Triangles += g.TriangleCount * n;
+                _binning.Drawn(Triangles);
             }
             else
             {
@@ -390,6 +393,7 @@ internal sealed partial class WorldRenderer
                     Raylib.DrawMesh(g.Mesh, _shaders.DepthMaterial, RenderSpace.Model(_opaque[k].World));
                     DrawCalls++;
                     Triangles += g.TriangleCount;
+                    _binning.Drawn(Triangles);
                 }
             }
 
@@ -452,6 +456,7 @@ internal sealed partial class WorldRenderer
         InstancedDraws++;
         InstancedCopies += n;
         Triangles += g.TriangleCount * n;
+        _binning.Drawn(Triangles);
     }
 
     /// <summary>
@@ -496,6 +501,7 @@ internal sealed partial class WorldRenderer
         Raylib.DrawMesh(g.Mesh, _shaders.SurfaceMaterial, RenderSpace.Model(world));
         DrawCalls++;
         Triangles += g.TriangleCount;
+        _binning.Drawn(Triangles);
     }
 
     private void SetChunkMaterial(StaticChunk c)

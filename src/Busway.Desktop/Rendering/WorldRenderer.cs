@@ -53,6 +53,8 @@ internal sealed partial class WorldRenderer : IDisposable
     /// <summary>Developer switch <c>BUSWAY_INSTANCING=0</c>: every renderer drawn on its own (to compare pictures).</summary>
     private readonly bool _instancing = Environment.GetEnvironmentVariable("BUSWAY_INSTANCING") != "0";
     private long _frame;
+    private readonly BinningBound _binning = new(BinningBound.GroupFromEnvironment(Environment.GetEnvironmentVariable("BUSWAY_BIN_TRIANGLES")),
+        GlNative.TryFence, GlNative.WaitFence, GlNative.DeleteFence);
     private static readonly long Started = System.Diagnostics.Stopwatch.GetTimestamp();
     private int _framesInScene;
     private float _sceneSeconds;
@@ -97,6 +99,9 @@ internal sealed partial class WorldRenderer : IDisposable
         get => _plan;
         set => _plan = value;
     }
+
+    /// <summary>Fences the last whole frame put in to bound the driver's binning.</summary>
+    public int BinningFences => _binning.LastFrameFences;
 
     /// <summary>Times sections of the frame when measuring.</summary>
     public SectionTimer? Sections { get; set; }
@@ -368,6 +373,7 @@ internal sealed partial class WorldRenderer : IDisposable
         _skyCube?.Unload();
         _shadow.Dispose();
         _shaders.Dispose();
+        _binning.Dispose();
     }
 
     private static GpuMesh SkyCube()
