@@ -101,6 +101,7 @@ internal sealed partial class WorldRenderer
                     Raylib.DrawMesh(m.Mesh, depth, Matrix4x4.Identity);
                     DrawCalls++;
                     Triangles += m.TriangleCount;
+                    _binning.Drawn(Triangles);
                 }
             }
         }
@@ -205,6 +206,7 @@ internal sealed partial class WorldRenderer
                     DrawCalls++;
                     Triangles += m.TriangleCount;
                     Sent(m.TriangleCount);
+                    _binning.Drawn(Triangles);
                 }
             }
         }
@@ -396,6 +398,7 @@ internal sealed partial class WorldRenderer
                 InstancedDraws++;
                 InstancedCopies += n;
                 Triangles += g.TriangleCount * n;
+                _binning.Drawn(Triangles);
             }
             else
             {
@@ -404,6 +407,7 @@ internal sealed partial class WorldRenderer
                     Raylib.DrawMesh(g.Mesh, _shaders.DepthMaterial, RenderSpace.Model(_opaque[k].World));
                     DrawCalls++;
                     Triangles += g.TriangleCount;
+                    _binning.Drawn(Triangles);
                 }
             }
 
@@ -467,6 +471,7 @@ internal sealed partial class WorldRenderer
         InstancedCopies += n;
         Triangles += g.TriangleCount * n;
         Sent(g.TriangleCount * n);
+        _binning.Drawn(Triangles);
     }
 
     /// <summary>
@@ -512,6 +517,7 @@ internal sealed partial class WorldRenderer
         DrawCalls++;
         Triangles += g.TriangleCount;
         Sent(g.TriangleCount);
+        _binning.Drawn(Triangles);
     }
 
     private void SetChunkMaterial(StaticChunk c)
