@@ -136,7 +136,14 @@ internal sealed class FrameRenderer : IDisposable
         int w = Math.Max(1, Raylib.GetScreenWidth());
         int h = Math.Max(1, Raylib.GetScreenHeight());
         float aspect = w / (float)h;
+        Busway.Engine.Rendering.Camera? main = Busway.Engine.Rendering.Camera.Main(scene);
+        bool backdrop = !BareFrame && main is { Backdrop: true, TargetTexture: null };
         RenderPlan plan = RenderPlan.For(Quality.Options, Quality.Current, w, h);
+        if (backdrop)
+        {
+            plan = plan.ForBackdrop();
+        }
+
         Plan = plan;
         _world.Plan = plan;
         _sections.Begin();
@@ -144,8 +151,6 @@ internal sealed class FrameRenderer : IDisposable
         _sections.End(SectionTimer.Prepare);
 
         // A menu's backdrop goes through the view texture, so that a frame may show it again.
-        Busway.Engine.Rendering.Camera? main = Busway.Engine.Rendering.Camera.Main(scene);
-        bool backdrop = !BareFrame && main is { Backdrop: true, TargetTexture: null };
         bool smooth = !BareFrame && antiAliasing && _fxaaTexel >= 0;
         bool made = false;
         bool viaTexture = !BareFrame && (smooth || plan.Scaled || backdrop) && EnsureView(plan.ViewWidth, plan.ViewHeight, out made);

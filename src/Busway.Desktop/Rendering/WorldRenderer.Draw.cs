@@ -192,6 +192,9 @@ internal sealed partial class WorldRenderer
         _shaders.SetSurface(SurfaceValue.FogDensity, _viewFog ? _fogDensity : 0f);
         Rlgl.SetCullFace(view.Mirrored ? CullBack : CullFront);
 
+        // The main view hands its draws over in parts (see FlushPacer); the small views are drawn whole.
+        _flushView = particles;
+        _viewFlush.Restart();
         int visible = GatherChunks(view);
         for (int i = 0; i < visible; i++)
         {
@@ -205,6 +208,7 @@ internal sealed partial class WorldRenderer
                     Raylib.DrawMesh(m.Mesh, _shaders.SurfaceMaterial, Matrix4x4.Identity);
                     DrawCalls++;
                     Triangles += m.TriangleCount;
+                    Sent(m.TriangleCount);
                 }
             }
         }
@@ -279,8 +283,18 @@ internal sealed partial class WorldRenderer
             _particles.Draw(view, _airLight);
         }
 
+        _flushView = false;
         Rlgl.SetCullFace(CullBack);
         Raylib.EndMode3D();
+    }
+
+    /// <summary>Counts a draw of the view being drawn and hands the view's draws over when enough have been sent.</summary>
+    private void Sent(int triangles)
+    {
+        if (_flushView && _viewFlush.Sent(triangles))
+        {
+            GlNative.TryFlush();
+        }
     }
 
     /// <summary>The chunks <paramref name="view"/> sees, into <see cref="_chunkSort"/> in drawing order; returns how many.</summary>
@@ -456,6 +470,7 @@ internal sealed partial class WorldRenderer
         InstancedDraws++;
         InstancedCopies += n;
         Triangles += g.TriangleCount * n;
+        Sent(g.TriangleCount * n);
     }
 
     /// <summary>
@@ -500,6 +515,7 @@ internal sealed partial class WorldRenderer
         Raylib.DrawMesh(g.Mesh, _shaders.SurfaceMaterial, RenderSpace.Model(world));
         DrawCalls++;
         Triangles += g.TriangleCount;
+        Sent(g.TriangleCount);
     }
 
     private void SetChunkMaterial(StaticChunk c)

@@ -105,6 +105,7 @@ public sealed partial class PhysicsWorld
         (Shape shape, float area) = BuildShape(c, body);
         Fixture fixture = body.CreateFixture(shape);
         fixture.IsSensor = c.IsTrigger;
+        KeepSensorOut(fixture, c.IsTrigger);
         fixture.Friction = c.Friction;
         fixture.Restitution = c.Restitution;
         var attachment = new ColliderAttachment(c, fixture, rb, owner, rb?.Object ?? c.Object, area);
@@ -132,6 +133,7 @@ public sealed partial class PhysicsWorld
         }
 
         c.Attachment = null;
+        DropSensorPairs(a);
         if (park && a.Rigidbody is null && a.Owner is { FixtureCount: 1 } sole && sole.Object == c.Object)
         {
             // The body leaves the world with its one fixture still on it, ready to come back.
@@ -194,6 +196,7 @@ public sealed partial class PhysicsWorld
         owner.FixtureCount = 1;
         Fixture fixture = parked.Fixture;
         fixture.IsSensor = c.IsTrigger;
+        KeepSensorOut(fixture, c.IsTrigger);
         fixture.Friction = c.Friction;
         fixture.Restitution = c.Restitution;
         c.Attachment = parked;
@@ -268,6 +271,7 @@ public sealed partial class PhysicsWorld
 
         if (s.Body.World is not null)
         {
+            DropSensorPairs(s.Body);
             _world.Remove(s.Body);
         }
     }
@@ -373,7 +377,13 @@ public sealed partial class PhysicsWorld
     {
         if (rb.Body is not null)
         {
-            rb.Body.Enabled = Takes(rb.Object);
+            bool takes = Takes(rb.Object);
+            if (!takes && rb.Body.Enabled)
+            {
+                DropSensorPairs(rb.Body);
+            }
+
+            rb.Body.Enabled = takes;
         }
     }
 
@@ -382,6 +392,8 @@ public sealed partial class PhysicsWorld
         Body? body = rb.Body;
         if (body is not null)
         {
+            DropSensorPairs(body);
+
             // Colliders of the subtree are told too; their fixtures leave with the body.
             foreach (Fixture f in body.FixtureList.ToArray())
             {

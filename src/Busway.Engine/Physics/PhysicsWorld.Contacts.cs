@@ -18,14 +18,28 @@ public sealed partial class PhysicsWorld
 
     private bool OnBeginContact(Contact contact)
     {
-        if (contact.FixtureA?.Tag is not ColliderAttachment a || contact.FixtureB?.Tag is not ColliderAttachment b)
+        if (contact.FixtureA?.Tag is ColliderAttachment a && contact.FixtureB?.Tag is ColliderAttachment b)
         {
-            return true;
+            BeginTouch(a, b);
         }
 
+        return true;
+    }
+
+    private void OnEndContact(Contact contact)
+    {
+        if (contact.FixtureA?.Tag is ColliderAttachment a && contact.FixtureB?.Tag is ColliderAttachment b)
+        {
+            EndTouch(a, b);
+        }
+    }
+
+    /// <summary>Two colliders began touching (a solver contact or a trigger overlap): the first touch of their objects enters.</summary>
+    private void BeginTouch(ColliderAttachment a, ColliderAttachment b)
+    {
         if (a.EventObject == b.EventObject)
         {
-            return true;
+            return;
         }
 
         bool trigger = a.Collider.IsTrigger || b.Collider.IsTrigger;
@@ -36,17 +50,10 @@ public sealed partial class PhysicsWorld
         {
             _pending.Add(new ContactEvent(a.EventObject, b.EventObject, trigger));
         }
-
-        return true;
     }
 
-    private void OnEndContact(Contact contact)
+    private void EndTouch(ColliderAttachment a, ColliderAttachment b)
     {
-        if (contact.FixtureA?.Tag is not ColliderAttachment a || contact.FixtureB?.Tag is not ColliderAttachment b)
-        {
-            return;
-        }
-
         if (a.EventObject == b.EventObject)
         {
             return;

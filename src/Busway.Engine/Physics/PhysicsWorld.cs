@@ -12,8 +12,9 @@ namespace Busway.Engine.Physics;
 /// Each fixed step: colliders and bodies added since the last step join (so everything a scene
 /// build creates exists at the first step); code-moved transforms are pushed into their bodies
 /// (teleport for rigid bodies, kinematic move for colliders without one); drag is applied; the
-/// solver runs; rigid-body poses are written back to their objects. Contacts that began during
-/// the step are delivered afterwards by <see cref="DispatchContacts"/>.
+/// solver runs (trigger overlaps are tested by the engine inside its step); rigid-body poses are
+/// written back to their objects. Contacts that began during the step are delivered afterwards by
+/// <see cref="DispatchContacts"/>.
 /// </para>
 /// Frozen bodies stay dynamic in the solver (so every contact with them is still found) but are
 /// made very heavy, held at zero velocity and put back on their pose after each step.
@@ -36,6 +37,10 @@ public sealed partial class PhysicsWorld
         _world = new World(AVector2.Zero);
         _world.ContactManager.BeginContact = OnBeginContact;
         _world.ContactManager.EndContact = OnEndContact;
+        _broadPhase = _world.ContactManager.BroadPhase;
+        _solverPairs = _world.ContactManager.OnBroadphaseCollision;
+        _world.ContactManager.OnBroadphaseCollision = OnBroadphasePair;
+        _world.Add(new SensorPass(this));
     }
 
     public Scene Scene => _scene;
@@ -59,6 +64,7 @@ public sealed partial class PhysicsWorld
     {
         _pending.Clear();
         _touching.Clear();
+        _sensorPairs.Clear();
         _world.ContactManager.BeginContact = null;
         _world.ContactManager.EndContact = null;
         _world.Clear();
