@@ -21,7 +21,8 @@ internal sealed partial class WorldRenderer
 
     /// <summary>
     /// The sun's depth: the cached map of static scenery redrawn a slice a frame when it has gone
-    /// stale, then the cached depth copied into the sampled map with the moving casters on top.
+    /// stale, then the sampled map restored from the cached depth where last frame's moving
+    /// casters were, and this frame's drawn on top.
     /// </summary>
     private void DrawShadowPass(in ViewSetup mainView)
     {
@@ -59,11 +60,14 @@ internal sealed partial class WorldRenderer
             }
 
             Matrix4x4 world = r.Transform.WorldMatrix;
-            if (!Visible(light, r.Mesh!, world))
+            (Vector3 centre, float radius) = SphereOf(r.Mesh!, world);
+            if (!light.Sphere(centre, radius))
             {
                 continue;
             }
 
+            // Its place is copied back from the cache next frame.
+            _shadow.MarkCaster(centre, radius);
             AddOpaque(ref casters, r, world);
         }
 
