@@ -43,6 +43,13 @@ internal readonly record struct RenderPlan
 
     public bool AntiAliasing { get; init; }
 
+    /// <summary>
+    /// This plan for a menu's backdrop street, which sits behind the panels: a shadow map of at
+    /// most <see cref="LowShadowSize"/> texels a side (its maps take a quarter of the memory),
+    /// the rest as it is.
+    /// </summary>
+    public RenderPlan ForBackdrop() => ShadowSize > LowShadowSize ? this with { ShadowSize = LowShadowSize } : this;
+
     public static RenderPlan For(in GraphicsOptions options, in GraphicsLevel level, int windowWidth, int windowHeight)
     {
         GraphicsOptions o = options.Normalized();

@@ -10,6 +10,11 @@ namespace Busway.Desktop.Rendering;
 /// </summary>
 internal static class UiShapes
 {
+    /// <summary>How far a shadow reaches in under its box's edge (it shows under a see-through panel) and out beyond it.</summary>
+    public const float ShadowIn = 2.2f;
+
+    public const float ShadowOut = 12.65f;
+
     private const int CornerSegments = 8;
     private const int PerimeterPoints = 4 * (CornerSegments + 1);
     private static readonly Vector2[] Outer = new Vector2[PerimeterPoints];
@@ -72,22 +77,68 @@ internal static class UiShapes
     }
 
     /// <summary>
-    /// A soft drop shadow: rings spreading out below the box, darker inside. Only the rim is
-    /// drawn (the box covers the rest), which keeps large panels cheap to fill.
+    /// A soft drop shadow: a ring below the box fading from dark at its inner edge, a little
+    /// inside the box, to nothing at its outer edge. Only the rim is drawn (the box covers the
+    /// rest), which keeps large panels cheap to fill; one ring of triangles, as a software
+    /// rasteriser pays for each triangle as well as for each pixel.
     /// </summary>
     public static void Shadow(UiBox b, float radius, float strength)
     {
-        const int layers = 5;
-        const float step = 2.2f;
-        var shifted = new UiBox(b.X, b.Y + 4f, b.Width, b.Height);
-        byte a = (byte)Math.Clamp(255f * strength * 0.09f, 0f, 255f);
-        var c = new Color((byte)0, (byte)0, (byte)0, a);
-        for (int k = layers; k >= 1; k--)
+        var box = new UiBox(b.X - ShadowOut, b.Y + 4f - ShadowOut, b.Width + (2 * ShadowOut), b.Height + (2 * ShadowOut));
+        var clear = new Color((byte)0, (byte)0, (byte)0, (byte)0);
+        var dark = new Color((byte)0, (byte)0, (byte)0, ShadowAlpha(strength));
+        if (dark.A == 0 || box.Width <= 0f || box.Height <= 0f)
         {
-            float grow = k * step;
-            var box = new UiBox(shifted.X - grow, shifted.Y - grow, shifted.Width + (2 * grow), shifted.Height + (2 * grow));
-            Outline(box, radius + grow, grow + step, c);
+            return;
         }
+
+        float width = ShadowOut + ShadowIn;
+        int n = Perimeter(box, radius + ShadowOut, Outer);
+        var inner = new UiBox(box.X + width, box.Y + width, Math.Max(0f, box.Width - (2 * width)), Math.Max(0f, box.Height - (2 * width)));
+        Perimeter(inner, Math.Max(0f, radius - ShadowIn), Inner);
+        Rlgl.Begin(DrawMode.Triangles);
+        Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
+        for (int i = 0; i < n; i++)
+        {
+            int j = (i + 1) % n;
+            Rlgl.Color4ub(clear.R, clear.G, clear.B, clear.A);
+            Rlgl.Vertex2f(Outer[i].X, Outer[i].Y);
+            Rlgl.Color4ub(dark.R, dark.G, dark.B, dark.A);
+            Rlgl.Vertex2f(Inner[i].X, Inner[i].Y);
+            Rlgl.Color4ub(clear.R, clear.G, clear.B, clear.A);
+            Rlgl.Vertex2f(Outer[j].X, Outer[j].Y);
+            Rlgl.Vertex2f(Outer[j].X, Outer[j].Y);
+            Rlgl.Color4ub(dark.R, dark.G, dark.B, dark.A);
+            Rlgl.Vertex2f(Inner[i].X, Inner[i].Y);
+            Rlgl.Vertex2f(Inner[j].X, Inner[j].Y);
+        }
+
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    /// <summary>
+    /// How dark a shadow of <paramref name="strength"/> is at its inner edge. Just outside the box
+    /// (1.1 units out) it takes what five layers of 9 % × strength each would, about a third of
+    /// the light for a panel's shadow; the fade runs evenly from there to the outer edge and on
+    /// inward at the same rate.
+    /// </summary>
+    public static byte ShadowAlpha(float strength)
+    {
+        float layer = (byte)Math.Clamp(255f * strength * 0.09f, 0f, 255f) / 255f;
+        float edge = 1f - MathF.Pow(1f - layer, 5);
+        return (byte)Math.Clamp(MathF.Round(255f * edge * (ShadowOut + ShadowIn) / (ShadowOut - 1.1f)), 0f, 255f);
+    }
+
+    /// <summary>The share of the light a shadow of <paramref name="strength"/> takes <paramref name="distance"/> units outside its box's edge (negative: inside).</summary>
+    public static float ShadowAt(float distance, float strength)
+    {
+        if (distance < -ShadowIn || distance >= ShadowOut)
+        {
+            return 0f;
+        }
+
+        return ShadowAlpha(strength) / 255f * (ShadowOut - distance) / (ShadowOut + ShadowIn);
     }
 
     /// <summary>The part of <paramref name="b"/> swept clockwise from the top by <paramref name="fill"/> of a turn.</summary>

@@ -101,6 +101,7 @@ internal sealed partial class WorldRenderer
                     Raylib.DrawMesh(m.Mesh, depth, Matrix4x4.Identity);
                     DrawCalls++;
                     Triangles += m.TriangleCount;
+                    _binning.Drawn(Triangles);
                 }
             }
         }
@@ -188,6 +189,9 @@ internal sealed partial class WorldRenderer
         _shaders.SetSurface(SurfaceValue.FogDensity, _viewFog ? _fogDensity : 0f);
         Rlgl.SetCullFace(view.Mirrored ? CullBack : CullFront);
 
+        // The main view hands its draws over in parts (see FlushPacer); the small views are drawn whole.
+        _flushView = particles;
+        _viewFlush.Restart();
         int visible = GatherChunks(view);
         for (int i = 0; i < visible; i++)
         {
@@ -201,6 +205,8 @@ internal sealed partial class WorldRenderer
                     Raylib.DrawMesh(m.Mesh, _shaders.SurfaceMaterial, Matrix4x4.Identity);
                     DrawCalls++;
                     Triangles += m.TriangleCount;
+                    Sent(m.TriangleCount);
+                    _binning.Drawn(Triangles);
                 }
             }
         }
@@ -275,8 +281,18 @@ internal sealed partial class WorldRenderer
             _particles.Draw(view, _airLight);
         }
 
+        _flushView = false;
         Rlgl.SetCullFace(CullBack);
         Raylib.EndMode3D();
+    }
+
+    /// <summary>Counts a draw of the view being drawn and hands the view's draws over when enough have been sent.</summary>
+    private void Sent(int triangles)
+    {
+        if (_flushView && _viewFlush.Sent(triangles))
+        {
+            GlNative.TryFlush();
+        }
     }
 
     /// <summary>The chunks <paramref name="view"/> sees, into <see cref="_chunkSort"/> in drawing order; returns how many.</summary>
@@ -382,6 +398,7 @@ internal sealed partial class WorldRenderer
                 InstancedDraws++;
                 InstancedCopies += n;
                 Triangles += g.TriangleCount * n;
+                _binning.Drawn(Triangles);
             }
             else
             {
@@ -390,6 +407,7 @@ internal sealed partial class WorldRenderer
                     Raylib.DrawMesh(g.Mesh, _shaders.DepthMaterial, RenderSpace.Model(_opaque[k].World));
                     DrawCalls++;
                     Triangles += g.TriangleCount;
+                    _binning.Drawn(Triangles);
                 }
             }
 
@@ -452,6 +470,8 @@ internal sealed partial class WorldRenderer
         InstancedDraws++;
         InstancedCopies += n;
         Triangles += g.TriangleCount * n;
+        Sent(g.TriangleCount * n);
+        _binning.Drawn(Triangles);
     }
 
     /// <summary>
@@ -496,6 +516,8 @@ internal sealed partial class WorldRenderer
         Raylib.DrawMesh(g.Mesh, _shaders.SurfaceMaterial, RenderSpace.Model(world));
         DrawCalls++;
         Triangles += g.TriangleCount;
+        Sent(g.TriangleCount);
+        _binning.Drawn(Triangles);
     }
 
     private void SetChunkMaterial(StaticChunk c)

@@ -53,6 +53,18 @@ internal sealed partial class WorldRenderer : IDisposable
     /// <summary>Developer switch <c>BUSWAY_INSTANCING=0</c>: every renderer drawn on its own (to compare pictures).</summary>
     private readonly bool _instancing = Environment.GetEnvironmentVariable("BUSWAY_INSTANCING") != "0";
     private long _frame;
+
+    /// <summary>
+    /// Triangles of the main view between hand-overs to the rasteriser: measured on route 1 under
+    /// llvmpipe (every 4k, 8k, 12k, 16k, 24k), the frame was quickest at 8k–16k.
+    /// <c>BUSWAY_FLUSH_TRIANGLES</c> sets another count (0: the view is handed over whole, at the frame's end).
+    /// </summary>
+    private const int DefaultFlushTriangles = 12000;
+    private FlushPacer _viewFlush = new(FlushPacer.EveryFrom(Environment.GetEnvironmentVariable("BUSWAY_FLUSH_TRIANGLES"), DefaultFlushTriangles));
+    private bool _flushView;
+    private readonly BinningBound _binning = new(BinningBound.GroupFromEnvironment(Environment.GetEnvironmentVariable("BUSWAY_BIN_TRIANGLES")),
+        GlNative.TryFence, GlNative.WaitFence, GlNative.DeleteFence);
+    private static readonly long Started = System.Diagnostics.Stopwatch.GetTimestamp();
     private int _framesInScene;
     private float _sceneSeconds;
 
@@ -96,6 +108,9 @@ internal sealed partial class WorldRenderer : IDisposable
         get => _plan;
         set => _plan = value;
     }
+
+    /// <summary>Fences the last whole frame put in to bound the driver's binning.</summary>
+    public int BinningFences => _binning.LastFrameFences;
 
     /// <summary>Times sections of the frame when measuring.</summary>
     public SectionTimer? Sections { get; set; }
@@ -152,6 +167,11 @@ internal sealed partial class WorldRenderer : IDisposable
         }
 
         Textures.SweepReleased();
+        if (_shaders.NewFrame(System.Diagnostics.Stopwatch.GetElapsedTime(Started).TotalSeconds) > 0)
+        {
+            NativeHeap.Trim();
+        }
+
         EngineCamera? main = EngineCamera.Main(scene);
         Vector3 camEngine = main?.Transform.Position ?? Vector3.Zero;
         _lighting.Gather(scene, camEngine);
@@ -362,6 +382,7 @@ internal sealed partial class WorldRenderer : IDisposable
         _skyCube?.Unload();
         _shadow.Dispose();
         _shaders.Dispose();
+        _binning.Dispose();
     }
 
     private static GpuMesh SkyCube()

@@ -58,8 +58,48 @@ internal sealed unsafe class WorldShaders : IDisposable
     /// <summary>True when the lit shader compares shadow depth in the sampler.</summary>
     public bool HardwareShadowCompare { get; private set; }
 
-    /// <summary>Surface programs compiled so far (each a distinct <see cref="SurfaceKey"/>).</summary>
+    /// <summary>Surface programs compiled so far (each a distinct <see cref="SurfaceKey"/>; one released and needed again counts again).</summary>
     public int ProgramsCompiled { get; private set; }
+
+    /// <summary>Surface programs compiled and not released.</summary>
+    public int ProgramsHeld { get; private set; }
+
+    /// <summary>The clock (seconds) the programs used from now on are stamped with; <see cref="NewFrame"/> sets it.</summary>
+    public double Now { get; private set; }
+
+    /// <summary>
+    /// How long a surface program may go unused before it is deleted, seconds (developer switch
+    /// <c>BUSWAY_PROGRAM_IDLE=S</c>; 0 keeps every program). Each program costs about a
+    /// megabyte of driver memory, and a scene uses a few dozen of the possible keys.
+    /// </summary>
+    public double IdleSeconds { get; init; } = double.TryParse(Environment.GetEnvironmentVariable("BUSWAY_PROGRAM_IDLE"),
+        System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out double idle) && idle >= 0 ? idle : DefaultIdleSeconds;
+
+    public const double DefaultIdleSeconds = 120;
+
+    private double _nextSweep;
+
+    /// <summary>
+    /// Starts a frame at <paramref name="now"/> seconds; about once a second deletes the programs
+    /// unused for <see cref="IdleSeconds"/>. Returns how many it deleted.
+    /// </summary>
+    public int NewFrame(double now)
+    {
+        Now = now;
+        if (IdleSeconds <= 0 || now < _nextSweep)
+        {
+            return 0;
+        }
+
+        _nextSweep = now + Math.Min(1.0, IdleSeconds);
+        int released = ReleaseUnusedSince(now - IdleSeconds);
+        if (released > 0)
+        {
+            _log?.Write($"released {released} surface programs unused for {IdleSeconds:0.#} s ({ProgramsHeld} kept)");
+        }
+
+        return released;
+    }
 
     public bool Load(Log log, bool hardwareShadowCompare)
     {
@@ -163,6 +203,7 @@ internal sealed unsafe class WorldShaders : IDisposable
     public SurfaceProgram Use(SurfaceKey key)
     {
         SurfaceProgram p = Program(key);
+        p.UsedAt = Now;
         if (p.SyncedAt != _clock)
         {
             for (int i = 0; i < (int)SurfaceValue.Count; i++)
@@ -266,12 +307,42 @@ internal sealed unsafe class WorldShaders : IDisposable
             _log?.Write($"surface program {defines.Replace('\n', ' ')} did not compile; drawing it with raylib's default shader");
         }
 
-        p = new SurfaceProgram(key, s, compiled);
+        p = new SurfaceProgram(key, s, compiled) { UsedAt = Now };
         _programs[key.Index] = p;
         ProgramsCompiled++;
+        ProgramsHeld++;
         _log?.Write(string.Create(System.Globalization.CultureInfo.InvariantCulture,
             $"surface program {key} compiled in {System.Diagnostics.Stopwatch.GetElapsedTime(t0).TotalMilliseconds:0.0} ms ({ProgramsCompiled} so far)"));
         return p;
+    }
+
+    /// <summary>
+    /// Deletes the surface programs no draw has used since <paramref name="before"/> on the
+    /// <see cref="Now"/> clock (a scene that is gone, a light or shadow setting no longer in
+    /// force); a draw that needs one again compiles it again. Returns how many went.
+    /// </summary>
+    public int ReleaseUnusedSince(double before)
+    {
+        int released = 0;
+        for (int i = 0; i < _programs.Length; i++)
+        {
+            SurfaceProgram? p = _programs[i];
+            if (p is null || p.UsedAt >= before)
+            {
+                continue;
+            }
+
+            if (p.Compiled)
+            {
+                Raylib.UnloadShader(p.Shader);
+            }
+
+            _programs[i] = null;
+            ProgramsHeld--;
+            released++;
+        }
+
+        return released;
     }
 
     /// <summary>Where the instanced shaders read each copy's matrix (four attribute slots from here), clear of the mesh's own attributes.</summary>
@@ -309,6 +380,7 @@ internal sealed unsafe class WorldShaders : IDisposable
         }
 
         Array.Clear(_programs);
+        ProgramsHeld = 0;
         Raylib.UnloadShader(Depth);
         Raylib.UnloadShader(Sky);
         Raylib.UnloadShader(Bare);

@@ -134,4 +134,17 @@ public sealed class RenderPlanTests
         bool isStale = ShadowMap.IsStale(cached, sun, 7, cached + new Vector3(dx, dy, dx * 0.5f), turned, 7 + versionChange);
         Assert.Equal(stale, isStale);
     }
+
+    [Theory]
+    [InlineData(ShadowQuality.High, 2048, 1024)]
+    [InlineData(ShadowQuality.Low, 1024, 1024)]
+    [InlineData(ShadowQuality.Off, 0, 0)]
+    public void A_menu_backdrop_keeps_the_plan_but_caps_the_shadow_map(ShadowQuality shadows, int game, int backdrop)
+    {
+        RenderPlan p = PlanOf(new GraphicsOptions { Auto = false, Shadows = shadows, RenderScale = 0.75f, MirrorInterval = 3, AntiAliasing = true });
+        RenderPlan b = p.ForBackdrop();
+        Assert.Equal(game, p.ShadowSize);
+        Assert.Equal(backdrop, b.ShadowSize);
+        Assert.Equal(p with { ShadowSize = backdrop }, b);
+    }
 }

@@ -1,0 +1,58 @@
+using System.Text.RegularExpressions;
+using Busway.Tests.Host;
+
+namespace Busway.Tests.Rendering;
+
+/// <summary>
+/// Surface programs no draw has used for a while are deleted and compiled again when a draw
+/// needs one. Forced to happen all the time (<c>BUSWAY_PROGRAM_IDLE</c> at 50 ms: nearly every
+/// program goes between two frames and comes back in the next), the route's picture must be
+/// the one a run that keeps every program draws: the values a program holds are handed again.
+/// </summary>
+public class ProgramReleaseWindowTests
+{
+    private static (PngImage Shot, string Out) Shoot(string dir, string name, string idle)
+    {
+        (int code, string output, string err) = BuswayProcess.Run(
+            ["--scene", "GamePlay", "--no-ads", "--data-dir", Path.Combine(dir, name),
+             "--screenshot", Path.Combine(dir, name + ".png"), "--at", "5"],
+            underXvfb: true, timeoutSeconds: 240,
+            environment: new Dictionary<string, string?> { ["BUSWAY_PROGRAM_IDLE"] = idle, ["BUSWAY_GRAPHICS"] = "fixed" });
+        Assert.True(code == 0, $"exit {code}\n{output}\n{err}");
+        return (PngImage.Read(Path.Combine(dir, name + ".png")), output);
+    }
+
+    [WindowFact]
+    public void Programs_released_and_compiled_again_draw_the_same_picture()
+    {
+        string dir = Path.Combine(Path.GetTempPath(), "busway-program-release-tests", Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        Task<(PngImage Shot, string Out)> churned = Task.Run(() => Shoot(dir, "churned", "0.05"));
+        Task<(PngImage Shot, string Out)> kept = Task.Run(() => Shoot(dir, "kept", "0"));
+        Task.WaitAll(churned, kept);
+
+        MatchCollection released = Regex.Matches(churned.Result.Out, @"released (\d+) surface programs unused for");
+        Assert.True(released.Count >= 5, "programs were hardly ever released:\n" + churned.Result.Out);
+        Assert.True(released.Sum(m => int.Parse(m.Groups[1].Value)) > 20, string.Join("; ", released.Select(m => m.Value)));
+        Assert.DoesNotContain("surface programs unused for", kept.Result.Out);
+
+        PngImage a = churned.Result.Shot;
+        PngImage b = kept.Result.Shot;
+        Assert.Equal((a.Width, a.Height), (b.Width, b.Height));
+        int differ = 0;
+        long light = 0;
+        for (int y = 0; y < a.Height; y++)
+        {
+            for (int x = 0; x < a.Width; x++)
+            {
+                (byte r1, byte g1, byte b1) = a.At(x, y);
+                (byte r2, byte g2, byte b2) = b.At(x, y);
+                differ += Math.Max(Math.Abs(r1 - r2), Math.Max(Math.Abs(g1 - g2), Math.Abs(b1 - b2))) > 24 ? 1 : 0;
+                light += r1 + g1 + b1;
+            }
+        }
+
+        Assert.True(light / (a.Width * a.Height) is > 120 and < 700, $"mean brightness {light / (a.Width * a.Height)}");
+        Assert.True(differ < a.Width * a.Height / 200, $"{differ} pixels differ between the two pictures");
+    }
+}
