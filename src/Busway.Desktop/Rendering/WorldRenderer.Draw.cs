@@ -456,11 +456,13 @@ internal sealed partial class WorldRenderer
             }
 
             // Flat chunks (ground, roads, markings) lie under everything else: drawn last, most of
-            // their pixels behind buildings and props are rejected before shading.
+            // their pixels behind buildings and props are rejected before shading. Among them the
+            // highest go first (markings, then the road, then the ground under it), so a layer's
+            // pixels under the one above it are rejected too instead of shaded twice or three times.
             Vector3 nearest = Vector3.Clamp(view.Position, c.Min, c.Max);
             float d = Vector3.DistanceSquared(nearest, view.Position);
             bool flat = c.Max.Y - c.Min.Y < 0.6f;
-            _chunkSort[visible++] = new ChunkItem { Distance = flat ? 1e12f + d : d, Chunk = c };
+            _chunkSort[visible++] = new ChunkItem { Flat = flat, Top = c.Max.Y, Distance = d, Chunk = c };
         }
 
         // Span sorting with a cached delegate: Array.Sort with a comparer allocates a delegate per call.
