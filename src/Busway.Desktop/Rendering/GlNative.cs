@@ -3,8 +3,8 @@ using System.Runtime.InteropServices;
 namespace Busway.Desktop.Rendering;
 
 /// <summary>
-/// The two OpenGL 1.1 entry points raylib does not wrap that the shadow map needs (depth
-/// comparison in the sampler, for filtered shadow lookups). Resolved from the system's GL
+/// The OpenGL 1.1 entry points raylib does not wrap that the renderer needs (depth comparison
+/// in the sampler for filtered shadow lookups, the viewport, finishing and flushing). Resolved from the system's GL
 /// library; when that fails the shaders compare depth themselves.
 /// </summary>
 internal static partial class GlNative
@@ -191,6 +191,33 @@ internal static partial class GlNative
         }
     }
 
+    /// <summary>Hands everything sent so far to the GPU without waiting for it (raylib's pending batch first); false where it cannot be reached.</summary>
+    public static bool TryFlush()
+    {
+        try
+        {
+            Raylib_cs.Rlgl.DrawRenderBatchActive();
+            if (OperatingSystem.IsWindows())
+            {
+                Win.Flush();
+            }
+            else if (OperatingSystem.IsMacOS())
+            {
+                Mac.Flush();
+            }
+            else
+            {
+                Unix.Flush();
+            }
+
+            return true;
+        }
+        catch (Exception ex) when (ex is DllNotFoundException or EntryPointNotFoundException)
+        {
+            return false;
+        }
+    }
+
     private const int SyncGpuCommandsComplete = 0x9117;
     private const int SyncFlushCommandsBit = 1;
     private static bool _noFences = !OperatingSystem.IsLinux();
@@ -240,6 +267,9 @@ internal static partial class GlNative
         [LibraryImport("libGL.so.1", EntryPoint = "glFinish")]
         internal static partial void Finish();
 
+        [LibraryImport("libGL.so.1", EntryPoint = "glFlush")]
+        internal static partial void Flush();
+
         [LibraryImport("libGL.so.1", EntryPoint = "glFenceSync")]
         internal static partial nint FenceSync(int condition, int flags);
 
@@ -270,6 +300,9 @@ internal static partial class GlNative
         [LibraryImport("opengl32.dll", EntryPoint = "glFinish")]
         internal static partial void Finish();
 
+        [LibraryImport("opengl32.dll", EntryPoint = "glFlush")]
+        internal static partial void Flush();
+
         [LibraryImport("opengl32.dll", EntryPoint = "glGetIntegerv")]
         internal static unsafe partial void GetIntegerv(int pname, int* data);
 
@@ -281,6 +314,9 @@ internal static partial class GlNative
     {
         [LibraryImport("/System/Library/Frameworks/OpenGL.framework/OpenGL", EntryPoint = "glFinish")]
         internal static partial void Finish();
+
+        [LibraryImport("/System/Library/Frameworks/OpenGL.framework/OpenGL", EntryPoint = "glFlush")]
+        internal static partial void Flush();
 
         [LibraryImport("/System/Library/Frameworks/OpenGL.framework/OpenGL", EntryPoint = "glGetIntegerv")]
         internal static unsafe partial void GetIntegerv(int pname, int* data);

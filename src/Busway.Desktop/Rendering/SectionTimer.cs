@@ -7,7 +7,7 @@ namespace Busway.Desktop.Rendering;
 /// <summary>
 /// A measuring aid (<c>BUSWAY_RENDER_SECTIONS=1</c>): the GPU is made to finish after each
 /// section of a frame, so each section's time is its own, and the means are logged every two
-/// seconds, with the managed bytes each section allocated. The finishes slow the whole frame down; the figures say where a frame goes, not how
+/// seconds, with the managed bytes each section allocated (a bare frame's chunks and dynamic objects apart). The finishes slow the whole frame down; the figures say where a frame goes, not how
 /// long it takes.
 /// </summary>
 internal sealed class SectionTimer
@@ -27,6 +27,7 @@ internal sealed class SectionTimer
     private readonly long[] _bytes = new long[Names.Length];
     private long _bytesMark;
     private double _bareChunks;
+    private double _bareDynamic;
     private int _bareFrames;
     private readonly Log _log;
     private long _mark;
@@ -71,6 +72,7 @@ internal sealed class SectionTimer
         if (Bare)
         {
             _bareChunks += section == Chunks ? ms : 0;
+            _bareDynamic += section == Dynamic ? ms : 0;
         }
         else
         {
@@ -117,10 +119,11 @@ internal sealed class SectionTimer
 
             if (_bareFrames > 0)
             {
-                line.Append(CultureInfo.InvariantCulture, $"; bare chunks {_bareChunks / _bareFrames:0.00} over {_bareFrames} frames");
+                line.Append(CultureInfo.InvariantCulture, $"; bare chunks {_bareChunks / _bareFrames:0.00} dynamic {_bareDynamic / _bareFrames:0.00} over {_bareFrames} frames");
             }
 
             _bareChunks = 0;
+            _bareDynamic = 0;
             _bareFrames = 0;
             _log.Write(line.ToString());
             _frames = 0;

@@ -68,6 +68,7 @@ internal sealed partial class WorldRenderer
             Triangles += g.TriangleCount;
         }
 
+        Sections?.End(SectionTimer.Dynamic);
         Rlgl.SetCullFace(CullBack);
         Raylib.EndMode3D();
     }

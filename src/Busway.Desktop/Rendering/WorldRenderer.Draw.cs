@@ -21,7 +21,8 @@ internal sealed partial class WorldRenderer
 
     /// <summary>
     /// The sun's depth: the cached map of static scenery redrawn a slice a frame when it has gone
-    /// stale, then the cached depth copied into the sampled map with the moving casters on top.
+    /// stale, then the sampled map restored from the cached depth where last frame's moving
+    /// casters were, and this frame's drawn on top.
     /// </summary>
     private void DrawShadowPass(in ViewSetup mainView)
     {
@@ -59,11 +60,14 @@ internal sealed partial class WorldRenderer
             }
 
             Matrix4x4 world = r.Transform.WorldMatrix;
-            if (!Visible(light, r.Mesh!, world))
+            (Vector3 centre, float radius) = SphereOf(r.Mesh!, world);
+            if (!light.Sphere(centre, radius))
             {
                 continue;
             }
 
+            // Its place is copied back from the cache next frame.
+            _shadow.MarkCaster(centre, radius);
             AddOpaque(ref casters, r, world);
         }
 
@@ -189,6 +193,9 @@ internal sealed partial class WorldRenderer
         _shaders.SetSurface(SurfaceValue.FogDensity, _viewFog ? _fogDensity : 0f);
         Rlgl.SetCullFace(view.Mirrored ? CullBack : CullFront);
 
+        // The main view hands its draws over in parts (see FlushPacer); the small views are drawn whole.
+        _flushView = particles;
+        _viewFlush.Restart();
         int visible = GatherChunks(view);
         for (int i = 0; i < visible; i++)
         {
@@ -202,6 +209,7 @@ internal sealed partial class WorldRenderer
                     Raylib.DrawMesh(m.Mesh, _shaders.SurfaceMaterial, Matrix4x4.Identity);
                     DrawCalls++;
                     Triangles += m.TriangleCount;
+                    Sent(m.TriangleCount);
                     _binning.Drawn(Triangles);
                 }
             }
@@ -277,8 +285,18 @@ internal sealed partial class WorldRenderer
             _particles.Draw(view, _airLight);
         }
 
+        _flushView = false;
         Rlgl.SetCullFace(CullBack);
         Raylib.EndMode3D();
+    }
+
+    /// <summary>Counts a draw of the view being drawn and hands the view's draws over when enough have been sent.</summary>
+    private void Sent(int triangles)
+    {
+        if (_flushView && _viewFlush.Sent(triangles))
+        {
+            GlNative.TryFlush();
+        }
     }
 
     /// <summary>The chunks <paramref name="view"/> sees, into <see cref="_chunkSort"/> in drawing order; returns how many.</summary>
@@ -456,6 +474,7 @@ internal sealed partial class WorldRenderer
         InstancedDraws++;
         InstancedCopies += n;
         Triangles += g.TriangleCount * n;
+        Sent(g.TriangleCount * n);
         _binning.Drawn(Triangles);
     }
 
@@ -501,6 +520,7 @@ internal sealed partial class WorldRenderer
         Raylib.DrawMesh(g.Mesh, _shaders.SurfaceMaterial, RenderSpace.Model(world));
         DrawCalls++;
         Triangles += g.TriangleCount;
+        Sent(g.TriangleCount);
         _binning.Drawn(Triangles);
     }
 

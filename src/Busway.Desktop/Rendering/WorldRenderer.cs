@@ -53,6 +53,15 @@ internal sealed partial class WorldRenderer : IDisposable
     /// <summary>Developer switch <c>BUSWAY_INSTANCING=0</c>: every renderer drawn on its own (to compare pictures).</summary>
     private readonly bool _instancing = Environment.GetEnvironmentVariable("BUSWAY_INSTANCING") != "0";
     private long _frame;
+
+    /// <summary>
+    /// Triangles of the main view between hand-overs to the rasteriser: measured on route 1 under
+    /// llvmpipe (every 4k, 8k, 12k, 16k, 24k), the frame was quickest at 8k–16k.
+    /// <c>BUSWAY_FLUSH_TRIANGLES</c> sets another count (0: the view is handed over whole, at the frame's end).
+    /// </summary>
+    private const int DefaultFlushTriangles = 12000;
+    private FlushPacer _viewFlush = new(FlushPacer.EveryFrom(Environment.GetEnvironmentVariable("BUSWAY_FLUSH_TRIANGLES"), DefaultFlushTriangles));
+    private bool _flushView;
     private readonly BinningBound _binning = new(BinningBound.GroupFromEnvironment(Environment.GetEnvironmentVariable("BUSWAY_BIN_TRIANGLES")),
         GlNative.TryFence, GlNative.WaitFence, GlNative.DeleteFence);
     private static readonly long Started = System.Diagnostics.Stopwatch.GetTimestamp();
