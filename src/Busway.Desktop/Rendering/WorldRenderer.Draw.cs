@@ -148,6 +148,7 @@ internal sealed partial class WorldRenderer
             _shaders.SetFloat(s, _shaders.SkyOvercast, p.Overcast);
             _shaders.SetFloat(s, _shaders.SkyFlash, p.Flash);
             _hazeColor = p.Horizon(_lighting.ToSun);
+            _skyBelow = p.Below();
         }
         else
         {
@@ -160,7 +161,9 @@ internal sealed partial class WorldRenderer
         RenderSettings rs = scene.RenderSettings;
         bool sky = view.DrawSky && rs.Skybox is not null && _skyCube is not null;
         Vector3 haze = sky ? _hazeColor : RenderSpace.Rgb(view.Background);
-        Raylib.ClearBackground(RenderSpace.ToColor(new ColorF(haze.X, haze.Y, haze.Z)));
+        // Under the sky box's open bottom the sky's own flat colour far below the horizon shows.
+        Vector3 clear = sky ? _skyBelow : haze;
+        Raylib.ClearBackground(RenderSpace.ToColor(new ColorF(clear.X, clear.Y, clear.Z)));
         Raylib.BeginMode3D(_dummy);
         Rlgl.SetMatrixProjection(view.Projection);
         Rlgl.SetMatrixModelView(view.View);
