@@ -195,7 +195,7 @@ internal sealed partial class WorldRenderer : IDisposable
         _shadowMode = wanted && _shadow.EnsureSize(_plan.ShadowSize, _log) ? _lighting.Sun!.Shadows : ShadowMode.None;
         if (_shadowMode != ShadowMode.None)
         {
-            DrawShadowPass(mainView);
+            DrawShadowPass(scene, mainView);
         }
 
         Sections?.End(SectionTimer.Shadows);
