@@ -141,6 +141,7 @@ internal sealed partial class WorldRenderer
                     Raylib.DrawMesh(m.Mesh, depth, Matrix4x4.Identity);
                     DrawCalls++;
                     Triangles += m.TriangleCount;
+                    _binning.Drawn(Triangles);
                 }
             }
         }
@@ -248,6 +249,7 @@ internal sealed partial class WorldRenderer
                     DrawCalls++;
                     Triangles += m.TriangleCount;
                     Sent(m.TriangleCount);
+                    _binning.Drawn(Triangles);
                 }
             }
         }
@@ -439,6 +441,7 @@ internal sealed partial class WorldRenderer
                 InstancedDraws++;
                 InstancedCopies += n;
                 Triangles += g.TriangleCount * n;
+                _binning.Drawn(Triangles);
             }
             else
             {
@@ -447,6 +450,7 @@ internal sealed partial class WorldRenderer
                     Raylib.DrawMesh(g.Mesh, _shaders.DepthMaterial, RenderSpace.Model(_opaque[k].World));
                     DrawCalls++;
                     Triangles += g.TriangleCount;
+                    _binning.Drawn(Triangles);
                 }
             }
 
@@ -510,6 +514,7 @@ internal sealed partial class WorldRenderer
         InstancedCopies += n;
         Triangles += g.TriangleCount * n;
         Sent(g.TriangleCount * n);
+        _binning.Drawn(Triangles);
     }
 
     /// <summary>
@@ -555,6 +560,7 @@ internal sealed partial class WorldRenderer
         DrawCalls++;
         Triangles += g.TriangleCount;
         Sent(g.TriangleCount);
+        _binning.Drawn(Triangles);
     }
 
     private void SetChunkMaterial(StaticChunk c)
