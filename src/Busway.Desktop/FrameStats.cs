@@ -63,7 +63,7 @@ internal sealed class FrameStats
         if (span >= 2.0 && _frames > 0)
         {
             _log.Write(string.Create(CultureInfo.InvariantCulture,
-                $"frame stats: {_frames / span:0.0} fps, {span * 1000 / _frames:0.00} ms a frame (worst {_worst:0.0}), step {_step / _frames:0.00} ms, draw {_draw / _frames:0.00} ms, {world.DrawCalls} draw calls ({world.InstancedDraws} instanced, {world.InstancedCopies} copies), {world.Triangles} triangles, {world.Batcher.MergedCount} merged in {world.Batcher.Chunks.Count} chunks, {_drawBytes / _frames} bytes allocated a draw, {_frameBytes / _frames} bytes a frame, {world.Textures.Uploads} texture uploads, resident {Environment.WorkingSet / (1024 * 1024)} MB, managed heap {GC.GetTotalMemory(false) / (1024 * 1024)} MB (committed {GC.GetGCMemoryInfo().TotalCommittedBytes / (1024 * 1024)} MB)"));
+                $"frame stats: {_frames / span:0.0} fps, {span * 1000 / _frames:0.00} ms a frame (worst {_worst:0.0}), step {_step / _frames:0.00} ms, draw {_draw / _frames:0.00} ms, {world.DrawCalls} draw calls ({world.InstancedDraws} instanced, {world.InstancedCopies} copies), {world.Triangles} triangles, {world.Batcher.MergedCount} merged in {world.Batcher.Chunks.Count} chunks, {_drawBytes / _frames} bytes allocated a draw, {_frameBytes / _frames} bytes a frame, {world.Textures.Uploads} texture uploads, resident {Environment.WorkingSet / (1024 * 1024)} MB, managed heap {GC.GetTotalMemory(false) / (1024 * 1024)} MB (committed {GC.GetGCMemoryInfo().TotalCommittedBytes / (1024 * 1024)} MB), {world.BinningFences} binning fences"));
             world.Textures.Uploads = 0;
             _drawBytes = 0;
             _frameBytes = 0;

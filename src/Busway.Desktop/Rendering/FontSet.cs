@@ -26,7 +26,7 @@ internal sealed unsafe class FontSet : IDisposable
         int[] codepoints = Codepoints();
         Regular = FontFace.Load(regular, codepoints);
         Bold = bold == regular ? Regular : FontFace.Load(bold, codepoints);
-        log.Write(Regular.IsDefault ? "no TrueType font found; text uses raylib's built-in font" : $"font {Path.GetFileName(regular)}{(bold != regular ? $" and {Path.GetFileName(bold)}" : string.Empty)}");
+        log.Write(Regular.IsDefault ? "no TrueType font found; text uses raylib's built-in font" : $"font {Path.GetFileName(regular)}{(bold != regular ? $" and {Path.GetFileName(bold)}" : string.Empty)} ({Regular.AtlasDescription})");
     }
 
     public void Dispose()

@@ -150,10 +150,13 @@ internal sealed class FrameRenderer : IDisposable
         _world.Prepare(scene, engine.Time.DeltaTime);
         _sections.End(SectionTimer.Prepare);
 
-        // A menu's backdrop goes through the view texture, so that a frame may show it again.
+        // A menu's backdrop redrawn less often than every frame goes through the view texture,
+        // so that the frames between may show it again; redrawn every frame, it goes straight
+        // to the window like any other view.
         bool smooth = !BareFrame && antiAliasing && _fxaaTexel >= 0;
         bool made = false;
-        bool viaTexture = !BareFrame && (smooth || plan.Scaled || backdrop) && EnsureView(plan.ViewWidth, plan.ViewHeight, out made);
+        bool keep = backdrop && _backdrop.Interval > 1;
+        bool viaTexture = !BareFrame && (smooth || plan.Scaled || keep) && EnsureView(plan.ViewWidth, plan.ViewHeight, out made);
         bool redraw = true;
         if (backdrop && viaTexture)
         {
@@ -189,20 +192,7 @@ internal sealed class FrameRenderer : IDisposable
         Raylib.BeginDrawing();
         if (viaTexture)
         {
-            // Stretched over the window with bilinear filtering; smoothed on the way when asked.
-            int vw = _view.Texture.Width;
-            int vh = _view.Texture.Height;
-            if (smooth)
-            {
-                Raylib.SetShaderValue(_fxaa, _fxaaTexel, new System.Numerics.Vector2(1f / vw, 1f / vh), ShaderUniformDataType.Vec2);
-                Raylib.BeginShaderMode(_fxaa);
-            }
-
-            Raylib.DrawTexturePro(_view.Texture, new Rectangle(0, 0, vw, -vh), new Rectangle(0, 0, w, h), System.Numerics.Vector2.Zero, 0f, Color.White);
-            if (smooth)
-            {
-                Raylib.EndShaderMode();
-            }
+            ShowView(smooth, plan.Scaled, w, h);
         }
         else
         {
@@ -236,6 +226,32 @@ internal sealed class FrameRenderer : IDisposable
         Raylib.EndDrawing();
         _sections.End(SectionTimer.Present);
         _sections.FrameDone();
+    }
+
+    /// <summary>
+    /// Puts the view texture on the window: copied as it is when it has the window's size,
+    /// else stretched over it with bilinear filtering; smoothed on the way when asked.
+    /// </summary>
+    private void ShowView(bool smooth, bool scaled, int w, int h)
+    {
+        if (!smooth && !scaled && ViewCopy.TryToWindow(_view))
+        {
+            return;
+        }
+
+        int vw = _view.Texture.Width;
+        int vh = _view.Texture.Height;
+        if (smooth)
+        {
+            Raylib.SetShaderValue(_fxaa, _fxaaTexel, new System.Numerics.Vector2(1f / vw, 1f / vh), ShaderUniformDataType.Vec2);
+            Raylib.BeginShaderMode(_fxaa);
+        }
+
+        Raylib.DrawTexturePro(_view.Texture, new Rectangle(0, 0, vw, -vh), new Rectangle(0, 0, w, h), System.Numerics.Vector2.Zero, 0f, Color.White);
+        if (smooth)
+        {
+            Raylib.EndShaderMode();
+        }
     }
 
     /// <summary>

@@ -25,6 +25,39 @@ internal static partial class GlNative
     private const int DepthComponent16 = 0x81A5;
     private const int UnsignedShort = 0x1403;
     private const int Viewport = 0x0BA2;
+    private const int SwizzleR = 0x8E42;
+    private const int One = 1;
+    private const int Red = 0x1903;
+
+    /// <summary>
+    /// Makes a one-channel texture read as white with its channel as coverage (red, green and
+    /// blue one, alpha the texel), the way a two-channel grey-and-alpha one reads with its grey
+    /// all white, in half the memory. Linux only; false elsewhere or where GL cannot be reached.
+    /// </summary>
+    public static bool TryReadRedAsAlpha(uint textureId)
+    {
+        if (!OperatingSystem.IsLinux())
+        {
+            return false;
+        }
+
+        try
+        {
+            Raylib_cs.Rlgl.ActiveTextureSlot(0);
+            Raylib_cs.Rlgl.EnableTexture(textureId);
+            Unix.TexParameteri(Texture2D, SwizzleR, One);
+            Unix.TexParameteri(Texture2D, SwizzleR + 1, One);
+            Unix.TexParameteri(Texture2D, SwizzleR + 2, One);
+            Unix.TexParameteri(Texture2D, SwizzleR + 3, Red);
+            Raylib_cs.Rlgl.DisableTexture();
+            return true;
+        }
+        catch (Exception ex) when (ex is DllNotFoundException or EntryPointNotFoundException)
+        {
+            Raylib_cs.Rlgl.DisableTexture();
+            return false;
+        }
+    }
 
     /// <summary>Turns on depth comparison with bilinear filtering for the currently bound depth texture.</summary>
     public static bool TryEnableShadowCompare(uint textureId)
@@ -185,6 +218,50 @@ internal static partial class GlNative
         }
     }
 
+    private const int SyncGpuCommandsComplete = 0x9117;
+    private const int SyncFlushCommandsBit = 1;
+    private static bool _noFences = !OperatingSystem.IsLinux();
+
+    /// <summary>
+    /// Sends raylib's pending batch and puts a fence after everything drawn so far; 0 where
+    /// fences cannot be had (then none is tried again).
+    /// </summary>
+    public static nint TryFence()
+    {
+        if (_noFences)
+        {
+            return 0;
+        }
+
+        try
+        {
+            Raylib_cs.Rlgl.DrawRenderBatchActive();
+            return Unix.FenceSync(SyncGpuCommandsComplete, 0);
+        }
+        catch (Exception ex) when (ex is DllNotFoundException or EntryPointNotFoundException)
+        {
+            _noFences = true;
+            return 0;
+        }
+    }
+
+    /// <summary>Waits (at most two seconds) until the GPU has passed <paramref name="fence"/>.</summary>
+    public static void WaitFence(nint fence)
+    {
+        if (fence != 0 && !_noFences)
+        {
+            Unix.ClientWaitSync(fence, SyncFlushCommandsBit, 2_000_000_000UL);
+        }
+    }
+
+    public static void DeleteFence(nint fence)
+    {
+        if (fence != 0 && !_noFences)
+        {
+            Unix.DeleteSync(fence);
+        }
+    }
+
     private static partial class Unix
     {
         [LibraryImport("libGL.so.1", EntryPoint = "glFinish")]
@@ -192,6 +269,15 @@ internal static partial class GlNative
 
         [LibraryImport("libGL.so.1", EntryPoint = "glFlush")]
         internal static partial void Flush();
+
+        [LibraryImport("libGL.so.1", EntryPoint = "glFenceSync")]
+        internal static partial nint FenceSync(int condition, int flags);
+
+        [LibraryImport("libGL.so.1", EntryPoint = "glClientWaitSync")]
+        internal static partial int ClientWaitSync(nint sync, int flags, ulong timeout);
+
+        [LibraryImport("libGL.so.1", EntryPoint = "glDeleteSync")]
+        internal static partial void DeleteSync(nint sync);
 
         [LibraryImport("libGL.so.1", EntryPoint = "glGetIntegerv")]
         internal static unsafe partial void GetIntegerv(int pname, int* data);

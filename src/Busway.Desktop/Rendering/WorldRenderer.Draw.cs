@@ -21,7 +21,8 @@ internal sealed partial class WorldRenderer
 
     /// <summary>
     /// The sun's depth: the cached map of static scenery redrawn a slice a frame when it has gone
-    /// stale, then the cached depth copied into the sampled map with the moving casters on top.
+    /// stale, then the sampled map restored from the cached depth where last frame's moving
+    /// casters were, and this frame's drawn on top.
     /// </summary>
     private void DrawShadowPass(in ViewSetup mainView)
     {
@@ -59,11 +60,14 @@ internal sealed partial class WorldRenderer
             }
 
             Matrix4x4 world = r.Transform.WorldMatrix;
-            if (!Visible(light, r.Mesh!, world))
+            (Vector3 centre, float radius) = SphereOf(r.Mesh!, world);
+            if (!light.Sphere(centre, radius))
             {
                 continue;
             }
 
+            // Its place is copied back from the cache next frame.
+            _shadow.MarkCaster(centre, radius);
             AddOpaque(ref casters, r, world);
         }
 
@@ -101,6 +105,7 @@ internal sealed partial class WorldRenderer
                     Raylib.DrawMesh(m.Mesh, depth, Matrix4x4.Identity);
                     DrawCalls++;
                     Triangles += m.TriangleCount;
+                    _binning.Drawn(Triangles);
                 }
             }
         }
@@ -302,6 +307,7 @@ internal sealed partial class WorldRenderer
                         DrawCalls++;
                         Triangles += m.TriangleCount;
                         Sent(m.TriangleCount);
+                        _binning.Drawn(Triangles);
                     }
                 }
             }
@@ -347,6 +353,7 @@ internal sealed partial class WorldRenderer
                 DrawCalls++;
                 Triangles += m.TriangleCount;
                 Sent(m.TriangleCount);
+                _binning.Drawn(Triangles);
             }
         }
 
@@ -528,6 +535,7 @@ internal sealed partial class WorldRenderer
                 InstancedDraws++;
                 InstancedCopies += n;
                 Triangles += g.TriangleCount * n;
+                _binning.Drawn(Triangles);
             }
             else
             {
@@ -536,6 +544,7 @@ internal sealed partial class WorldRenderer
                     Raylib.DrawMesh(g.Mesh, _shaders.DepthMaterial, RenderSpace.Model(_opaque[k].World));
                     DrawCalls++;
                     Triangles += g.TriangleCount;
+                    _binning.Drawn(Triangles);
                 }
             }
 
@@ -600,6 +609,7 @@ internal sealed partial class WorldRenderer
         InstancedCopies += n;
         Triangles += g.TriangleCount * n;
         Sent(g.TriangleCount * n);
+        _binning.Drawn(Triangles);
     }
 
     /// <summary>
@@ -653,6 +663,7 @@ internal sealed partial class WorldRenderer
         DrawCalls++;
         Triangles += g.TriangleCount;
         Sent(g.TriangleCount);
+        _binning.Drawn(Triangles);
     }
 
     private void SetChunkMaterial(StaticChunk c) => SetChunkMaterial(c, out _);

@@ -62,6 +62,8 @@ internal sealed partial class WorldRenderer : IDisposable
     private const int DefaultFlushTriangles = 12000;
     private FlushPacer _viewFlush = new(FlushPacer.EveryFrom(Environment.GetEnvironmentVariable("BUSWAY_FLUSH_TRIANGLES"), DefaultFlushTriangles));
     private bool _flushView;
+    private readonly BinningBound _binning = new(BinningBound.GroupFromEnvironment(Environment.GetEnvironmentVariable("BUSWAY_BIN_TRIANGLES")),
+        GlNative.TryFence, GlNative.WaitFence, GlNative.DeleteFence);
     private static readonly long Started = System.Diagnostics.Stopwatch.GetTimestamp();
     private int _framesInScene;
     private float _sceneSeconds;
@@ -106,6 +108,9 @@ internal sealed partial class WorldRenderer : IDisposable
         get => _plan;
         set => _plan = value;
     }
+
+    /// <summary>Fences the last whole frame put in to bound the driver's binning.</summary>
+    public int BinningFences => _binning.LastFrameFences;
 
     /// <summary>Times sections of the frame when measuring.</summary>
     public SectionTimer? Sections { get; set; }
@@ -377,6 +382,7 @@ internal sealed partial class WorldRenderer : IDisposable
         _skyCube?.Unload();
         _shadow.Dispose();
         _shaders.Dispose();
+        _binning.Dispose();
     }
 
     private static GpuMesh SkyCube()
