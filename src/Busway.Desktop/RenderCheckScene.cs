@@ -7,7 +7,8 @@ using Busway.Game.Scenes.Ui;
 namespace Busway.Desktop;
 
 /// <summary>
-/// The host's own check scene ("--scene render-check"): lit boxes, a row of bollards sharing a mesh and a material, a sphere, glass, a lamp,
+/// The host's own check scene ("--scene render-check"): lit boxes, a row of bollards sharing a mesh and a material, a box sliding
+/// into place, a sphere, glass, a lamp,
 /// ground, a sky with a sun, fog, a minimap and a rear mirror drawn into render textures, and a UI panel with
 /// text, a button, a slider, a bar and a text field. Behind it stand a few thousand static
 /// props over a 720 m square, so the same scene measures the cost of a city-sized frame.
@@ -71,6 +72,11 @@ internal static class RenderCheckScene
         {
             Prop(s, "Bollard", box, bollard, new Vector3(-9f + (i * 2.2f), 0.5f, -9f), new Vector3(0.4f, 1f, 0.4f), isStatic: false);
         }
+
+        // A box that slides across in front of the row during the first seconds and stops: the
+        // shadow it leaves behind must go with it.
+        SceneObject slider = Prop(s, "Slider", box, new Material("Violet") { Color = ColorF.Hex(0x7A4FD0) }, SlideFrom, new Vector3(1.2f, 1.6f, 1.2f), isStatic: false);
+        slider.AddComponent<Slide>();
 
         Prop(s, "Sphere", sphere, new Material("White") { Color = new ColorF(0.92f, 0.92f, 0.90f) }, new Vector3(1.5f, 1.5f, 2f), new Vector3(3f), isStatic: false);
         Prop(s, "Glass", box, new Material("Glass", ShaderKind.Transparent) { Color = new ColorF(0.55f, 0.75f, 0.9f, 0.45f) }, new Vector3(3.5f, 1f, -4f), new Vector3(2f, 2f, 0.2f), isStatic: false);
@@ -179,6 +185,27 @@ internal static class RenderCheckScene
 
         TextField field = UiKit.TextField(s, "Name", canvas, "Your name", UiKit.Anchor.BottomLeft, new Vector2(24, -24), new Vector2(300, 56));
         field.Text = "Driver";
+    }
+
+    private static readonly Vector3 SlideFrom = new(-12f, 0.8f, -5.5f);
+    private static readonly Vector3 SlideTo = new(-1f, 0.8f, -5.5f);
+
+    /// <summary>Moves its object from <see cref="SlideFrom"/> to <see cref="SlideTo"/> over the scene's first 1.5 s of game time.</summary>
+    private sealed class Slide : Behaviour
+    {
+        private const double Seconds = 1.5;
+        private double _start = -1;
+
+        protected override void Update()
+        {
+            if (_start < 0)
+            {
+                _start = Time.Time;
+            }
+
+            float t = (float)Math.Clamp((Time.Time - _start) / Seconds, 0.0, 1.0);
+            Transform.Position = Vector3.Lerp(SlideFrom, SlideTo, t);
+        }
     }
 
     private static SceneObject Prop(Scene s, string name, Mesh mesh, Material mat, Vector3 pos, Vector3 scale, bool isStatic, bool castShadows = true)

@@ -11,9 +11,11 @@ namespace Busway.Desktop.Rendering;
 /// edges do not crawl as the camera moves. Static scenery is drawn into a cached map that is
 /// redrawn only when the camera has moved or turned far enough, the sun has moved or the
 /// scenery changed; the redraw is spread over a few frames into a second map, which then takes
-/// over. Each frame the cached depth is copied into the map the shaders sample and the moving
-/// casters are drawn over it. The cached map covers more than the view needs, so it stays
-/// valid between redraws. The second map exists only while a redraw is under way.
+/// over. The map the shaders sample holds a copy of the cached depth with the moving casters
+/// drawn over it; each frame only the places last frame's casters covered are copied back from
+/// the cache (all of it after a redraw) before this frame's are drawn. The cached map covers
+/// more than the view needs, so it stays valid between redraws. The second map exists only
+/// while a redraw is under way.
 /// </summary>
 internal sealed partial class ShadowMap : IDisposable
 {
@@ -43,6 +45,25 @@ internal sealed partial class ShadowMap : IDisposable
     private Log? _log;
     private Aim _frontAim;
     private Aim _backAim;
+
+    /// <summary>Where moving casters were drawn into the sampled map since it was last made a copy of the cache.</summary>
+    private readonly TexelRects _drawn = new(MaxCopies);
+
+    /// <summary>Which cached picture the sampled map is a copy of (-1: none).</summary>
+    private int _cacheGeneration;
+    private int _liveGeneration = -1;
+
+    /// <summary>At most this many separate copies restore the sampled map; more casters share them.</summary>
+    public const int MaxCopies = 24;
+
+    /// <summary>Texels added round a caster's place: its depth edge and the filter's reach.</summary>
+    public const int CasterMargin = 2;
+
+    /// <summary>Developer switch <c>BUSWAY_SHADOW_FULL_COPY=1</c>: copy the whole cached map every frame.</summary>
+    private static readonly bool FullCopy = Environment.GetEnvironmentVariable("BUSWAY_SHADOW_FULL_COPY") == "1";
+
+    /// <summary>Texels copied from the cache into the sampled map this frame (a measuring aid).</summary>
+    public long CopiedTexels { get; private set; }
 
     public bool IsReady { get; private set; }
 
@@ -161,6 +182,7 @@ internal sealed partial class ShadowMap : IDisposable
             (_front, _back) = (_back, _front);
             _frontAim = _backAim;
             _frontAim.Valid = true;
+            _cacheGeneration++;
             Refreshing = false;
             NextSlice = 0;
             // The old picture is not needed until the next redraw, which makes a map again.
@@ -189,7 +211,21 @@ internal sealed partial class ShadowMap : IDisposable
         Rlgl.DrawRenderBatchActive();
         Native.BindFramebuffer(ReadFramebuffer, _front.Fbo);
         Native.BindFramebuffer(DrawFramebuffer, _live.Fbo);
-        Native.BlitFramebuffer(0, 0, Size, Size, 0, 0, Size, Size, DepthBufferBit);
+        CopiedTexels = 0;
+        if (FullCopy || _liveGeneration != _cacheGeneration)
+        {
+            Copy(new TexelRects.Rect(0, 0, Size, Size));
+            _liveGeneration = _cacheGeneration;
+        }
+        else
+        {
+            for (int i = 0; i < _drawn.Count; i++)
+            {
+                Copy(_drawn[i]);
+            }
+        }
+
+        _drawn.Clear();
         Native.BindFramebuffer(ReadFramebuffer, 0);
         Native.BindFramebuffer(DrawFramebuffer, 0);
         Raylib.BeginTextureMode(_live.RenderTexture);
@@ -197,6 +233,70 @@ internal sealed partial class ShadowMap : IDisposable
     }
 
     public void EndLive() => Close();
+
+    /// <summary>The sun's light is taken to come down at least this steeply when sweeping a shadow (a sine).</summary>
+    public const float MinDescent = 0.05f;
+
+    /// <summary>How far below the render space's zero a shadow is followed (sunken ground, ramps), metres.</summary>
+    public const float GroundSlack = 5f;
+
+    /// <summary>
+    /// Whether the shadow of a caster (a render-space sphere) can fall inside one of
+    /// <paramref name="views"/>: the sphere swept along the light's <paramref name="travel"/>
+    /// (normalized) from where it is to below the ground, at most across the map.
+    /// </summary>
+    public static bool ShadowReaches(Vector3 centre, float radius, Vector3 travel, ReadOnlySpan<Frustum> views)
+    {
+        float descent = Math.Max(-travel.Y, MinDescent);
+        float length = Math.Clamp((centre.Y + radius + GroundSlack) / descent, 0f, 2f * HalfExtent);
+        Vector3 end = centre + (travel * length);
+        var r = new Vector3(radius);
+        Vector3 min = Vector3.Min(centre, end) - r;
+        Vector3 max = Vector3.Max(centre, end) + r;
+        foreach (Frustum f in views)
+        {
+            if (f.Box(min, max))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    /// <summary>Notes a moving caster drawn into the sampled map this frame: a sphere in render space.</summary>
+    public void MarkCaster(Vector3 centre, float radius)
+    {
+        if (IsReady)
+        {
+            _drawn.Add(Footprint(_frontAim.ViewProjection, Size, centre, radius), Size);
+        }
+    }
+
+    /// <summary>
+    /// The texels of a <paramref name="size"/>² map seen through the sun's orthographic
+    /// <paramref name="viewProjection"/> (raylib layout) that a sphere can cover, with
+    /// <see cref="CasterMargin"/> round it; rows count up from the map's bottom, as the GL's do.
+    /// </summary>
+    public static TexelRects.Rect Footprint(Matrix4x4 viewProjection, int size, Vector3 centre, float radius)
+    {
+        Matrix4x4 m = viewProjection;
+        float x = (m.M11 * centre.X) + (m.M12 * centre.Y) + (m.M13 * centre.Z) + m.M14;
+        float y = (m.M21 * centre.X) + (m.M22 * centre.Y) + (m.M23 * centre.Z) + m.M24;
+        // The view is orthographic and square: one texel is as wide everywhere.
+        float perMetre = size / (2f * HalfExtent);
+        float tx = ((x * 0.5f) + 0.5f) * size;
+        float ty = ((y * 0.5f) + 0.5f) * size;
+        float tr = (radius * perMetre) + CasterMargin;
+        return new TexelRects.Rect((int)MathF.Floor(tx - tr), (int)MathF.Floor(ty - tr), (int)MathF.Ceiling(tx + tr), (int)MathF.Ceiling(ty + tr));
+    }
+
+    private void Copy(TexelRects.Rect r)
+    {
+        // raylib hands these straight to glBlitFramebuffer: corners, not sizes.
+        Native.BlitFramebuffer(r.X0, r.Y0, r.X1, r.Y1, r.X0, r.Y0, r.X1, r.Y1, DepthBufferBit);
+        CopiedTexels += r.Area;
+    }
 
     /// <summary>Binds the sampled depth texture to the shadow unit for the lit passes of this frame.</summary>
     public void Bind()
@@ -248,6 +348,8 @@ internal sealed partial class ShadowMap : IDisposable
         Refreshing = false;
         IsReady = false;
         Size = 0;
+        _liveGeneration = -1;
+        _drawn.Clear();
     }
 
     /// <summary>One placement of the sun's view.</summary>

@@ -51,25 +51,7 @@ public sealed class UiSystem
     {
         _nodes.Clear();
         _canvases.Clear();
-        foreach (SceneObject root in _scene.RootList)
-        {
-            CollectCanvases(root);
-        }
-
-        // Stable sort by order: insertion sort keeps scene order among equals and allocates nothing.
-        for (int i = 1; i < _canvases.Count; i++)
-        {
-            Canvas c = _canvases[i];
-            int j = i - 1;
-            while (j >= 0 && _canvases[j].SortOrder > c.SortOrder)
-            {
-                _canvases[j + 1] = _canvases[j];
-                j--;
-            }
-
-            _canvases[j + 1] = c;
-        }
-
+        CollectCanvases();
         foreach (Canvas canvas in _canvases)
         {
             _stack.Clear();
@@ -101,24 +83,105 @@ public sealed class UiSystem
         return _nodes;
     }
 
-    private void CollectCanvases(SceneObject obj)
+    /// <summary>
+    /// The canvases that root a UI tree (active, with no canvas above them: a canvas inside
+    /// another is part of the outer one's tree), in scene order, then stably by sort order. Taken
+    /// from the scene's component registry, so the rest of the scene is never walked.
+    /// </summary>
+    private void CollectCanvases()
     {
-        if (!obj.ActiveInHierarchy || obj.IsDestroyed)
+        foreach (Canvas canvas in _scene.Components.Of<Canvas>())
         {
-            return;
+            SceneObject obj = canvas.Object;
+            if (obj.ActiveInHierarchy && obj.GetComponent<Canvas>() == canvas && RootsTree(obj))
+            {
+                Insert(canvas);
+            }
+        }
+    }
+
+    /// <summary>Whether no object from <paramref name="obj"/> up is destroyed and none above it holds a canvas.</summary>
+    private static bool RootsTree(SceneObject obj)
+    {
+        if (obj.IsDestroyed)
+        {
+            return false;
         }
 
-        Canvas? canvas = obj.GetComponent<Canvas>();
-        if (canvas is not null)
+        for (SceneObject? o = obj.Parent; o is not null; o = o.Parent)
         {
-            _canvases.Add(canvas);
-            return;
+            if (o.IsDestroyed || o.GetComponent<Canvas>() is not null)
+            {
+                return false;
+            }
         }
 
-        foreach (SceneObject child in obj.ChildList)
+        return true;
+    }
+
+    /// <summary>Inserts keeping sort order, and scene order among equals (few canvases: insertion allocates nothing).</summary>
+    private void Insert(Canvas c)
+    {
+        int j = _canvases.Count;
+        _canvases.Add(c);
+        while (j > 0 && (_canvases[j - 1].SortOrder > c.SortOrder || (_canvases[j - 1].SortOrder == c.SortOrder && SceneOrder(c.Object, _canvases[j - 1].Object) < 0)))
         {
-            CollectCanvases(child);
+            _canvases[j] = _canvases[j - 1];
+            j--;
         }
+
+        _canvases[j] = c;
+    }
+
+    /// <summary>Compares two objects' places in the scene's depth-first order (negative: <paramref name="a"/> first).</summary>
+    internal int SceneOrder(SceneObject a, SceneObject b)
+    {
+        if (a == b)
+        {
+            return 0;
+        }
+
+        int da = Depth(a);
+        int db = Depth(b);
+        while (da > db)
+        {
+            a = a.Parent!;
+            da--;
+            if (a == b)
+            {
+                return 1; // an ancestor comes before its subtree
+            }
+        }
+
+        while (db > da)
+        {
+            b = b.Parent!;
+            db--;
+            if (a == b)
+            {
+                return -1;
+            }
+        }
+
+        while (a.Parent != b.Parent)
+        {
+            a = a.Parent!;
+            b = b.Parent!;
+        }
+
+        List<SceneObject> siblings = a.Parent is null ? _scene.RootList : a.Parent.ChildList;
+        return siblings.IndexOf(a).CompareTo(siblings.IndexOf(b));
+    }
+
+    private static int Depth(SceneObject o)
+    {
+        int d = 0;
+        for (SceneObject? p = o.Parent; p is not null; p = p.Parent)
+        {
+            d++;
+        }
+
+        return d;
     }
 
     /// <summary>The topmost element taking pointer events at <paramref name="p"/>, or null.</summary>
