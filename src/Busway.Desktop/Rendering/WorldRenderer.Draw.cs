@@ -235,24 +235,7 @@ internal sealed partial class WorldRenderer
         // The main view hands its draws over in parts (see FlushPacer); the small views are drawn whole.
         _flushView = particles;
         _viewFlush.Restart();
-        int visible = GatherChunks(view);
-        for (int i = 0; i < visible; i++)
-        {
-            StaticChunk c = _chunkSort[i].Chunk;
-            _chunkSort[i].Chunk = null!;
-            SetChunkMaterial(c);
-            foreach (GpuMesh m in c.Meshes)
-            {
-                if (c.Meshes.Count == 1 || view.Frustum.Box(m.Bounds.Min, m.Bounds.Max))
-                {
-                    Raylib.DrawMesh(m.Mesh, _shaders.SurfaceMaterial, Matrix4x4.Identity);
-                    DrawCalls++;
-                    Triangles += m.TriangleCount;
-                    Sent(m.TriangleCount);
-                    _binning.Drawn(Triangles);
-                }
-            }
-        }
+        DrawChunks(view);
 
         SectionTimer? sections = particles ? Sections : null;
         sections?.End(SectionTimer.Chunks);
@@ -294,6 +277,7 @@ internal sealed partial class WorldRenderer
         }
 
         DrawOpaqueBatches(opaque);
+        EndDirectDraws();
 
         sections?.End(SectionTimer.Dynamic);
         if (sky)
@@ -314,6 +298,7 @@ internal sealed partial class WorldRenderer
                 _sort[i].Renderer = null!;
             }
 
+            EndDirectDraws();
             Rlgl.DrawRenderBatchActive();
             Rlgl.EnableDepthMask();
         }
@@ -327,6 +312,154 @@ internal sealed partial class WorldRenderer
         _flushView = false;
         Rlgl.SetCullFace(CullBack);
         Raylib.EndMode3D();
+    }
+
+    /// <summary>Developer switch <c>BUSWAY_MESH_DRAWS=raylib</c>: chunks and renderers drawn through raylib's mesh call, one full state round a draw (to compare).</summary>
+    private static readonly bool RaylibDraws = Environment.GetEnvironmentVariable("BUSWAY_MESH_DRAWS") == "raylib";
+
+    /// <summary>The texture the direct draws left in slot 0 (<see cref="uint.MaxValue"/>: not known, bind it).</summary>
+    private uint _boundTexture = uint.MaxValue;
+    private int _chunkPass;
+
+    /// <summary>
+    /// The static chunks <paramref name="view"/> sees, in <see cref="GatherChunks"/>' order. They
+    /// all sit in world space (an identity model matrix), so a program takes the view's matrices
+    /// once a pass and a texture is bound only when it changes; each chunk then costs a vertex
+    /// array and a draw. (raylib's mesh call sets every matrix, binds and unbinds the texture
+    /// and the program around each draw, which a software renderer re-validates every time.)
+    /// </summary>
+    private unsafe void DrawChunks(in ViewSetup view)
+    {
+        int visible = GatherChunks(view);
+        if (RaylibDraws)
+        {
+            for (int i = 0; i < visible; i++)
+            {
+                StaticChunk c = _chunkSort[i].Chunk;
+                _chunkSort[i].Chunk = null!;
+                SetChunkMaterial(c);
+                foreach (GpuMesh m in c.Meshes)
+                {
+                    if (c.Meshes.Count == 1 || view.Frustum.Box(m.Bounds.Min, m.Bounds.Max))
+                    {
+                        Raylib.DrawMesh(m.Mesh, _shaders.SurfaceMaterial, Matrix4x4.Identity);
+                        DrawCalls++;
+                        Triangles += m.TriangleCount;
+                        Sent(m.TriangleCount);
+                        _binning.Drawn(Triangles);
+                    }
+                }
+            }
+
+            return;
+        }
+
+        Rlgl.DrawRenderBatchActive();
+        _chunkPass++;
+        // As raylib's mesh call works them out for an identity model matrix.
+        Matrix4x4 model = Rlgl.GetMatrixTransform();
+        Matrix4x4 mvp = Raymath.MatrixMultiply(Raymath.MatrixMultiply(model, Rlgl.GetMatrixModelview()), Rlgl.GetMatrixProjection());
+        Matrix4x4 normal = Raymath.MatrixTranspose(Raymath.MatrixInvert(model));
+        for (int i = 0; i < visible; i++)
+        {
+            StaticChunk c = _chunkSort[i].Chunk;
+            _chunkSort[i].Chunk = null!;
+            SurfaceProgram p = SetChunkMaterial(c, out Texture2D tex);
+            bool any = false;
+            foreach (GpuMesh m in c.Meshes)
+            {
+                if (c.Meshes.Count > 1 && !view.Frustum.Box(m.Bounds.Min, m.Bounds.Max))
+                {
+                    continue;
+                }
+
+                if (!any)
+                {
+                    any = true;
+                    // The material's values went to this program just now, so it is the current one.
+                    Rlgl.EnableShader(p.Shader.Id);
+                    if (p.ChunkPass != _chunkPass)
+                    {
+                        p.ChunkPass = _chunkPass;
+                        SetViewMatrices(p.Shader, mvp, model, normal);
+                    }
+
+                    BindTexture(tex);
+                }
+
+                Rlgl.EnableVertexArray(m.Mesh.VaoId);
+                Rlgl.DrawVertexArrayElements(0, m.Mesh.TriangleCount * 3, null);
+                DrawCalls++;
+                Triangles += m.TriangleCount;
+                Sent(m.TriangleCount);
+                _binning.Drawn(Triangles);
+            }
+        }
+
+        EndDirectDraws();
+    }
+
+    private void BindTexture(Texture2D tex)
+    {
+        if (tex.Id != _boundTexture)
+        {
+            Rlgl.ActiveTextureSlot(0);
+            Rlgl.EnableTexture(tex.Id);
+            _boundTexture = tex.Id;
+        }
+    }
+
+    /// <summary>Leaves the state as raylib leaves a mesh call (no vertex array, texture or program bound), for raylib's own calls that follow.</summary>
+    private void EndDirectDraws()
+    {
+        if (RaylibDraws)
+        {
+            return;
+        }
+
+        Rlgl.DisableVertexArray();
+        Rlgl.ActiveTextureSlot(0);
+        Rlgl.DisableTexture();
+        Rlgl.DisableShader();
+        _boundTexture = uint.MaxValue;
+    }
+
+    /// <summary>One renderer drawn directly (what raylib's mesh call does for it, without unbinding everything after).</summary>
+    private unsafe void DrawDirect(GpuMesh g, SurfaceProgram p, Texture2D tex, Matrix4x4 transform)
+    {
+        Rlgl.EnableShader(p.Shader.Id);
+        Matrix4x4 model = Raymath.MatrixMultiply(transform, Rlgl.GetMatrixTransform());
+        Matrix4x4 mvp = Raymath.MatrixMultiply(Raymath.MatrixMultiply(model, Rlgl.GetMatrixModelview()), Rlgl.GetMatrixProjection());
+        SetViewMatrices(p.Shader, mvp, model, Raymath.MatrixTranspose(Raymath.MatrixInvert(model)));
+        // Its matrices are this renderer's now: a chunk pass must hand it the view's again.
+        p.ChunkPass = 0;
+        BindTexture(tex);
+        Rlgl.EnableVertexArray(g.Mesh.VaoId);
+        Rlgl.DrawVertexArrayElements(0, g.Mesh.TriangleCount * 3, null);
+    }
+
+    private static unsafe void SetViewMatrices(Shader s, Matrix4x4 mvp, Matrix4x4 model, Matrix4x4 normal)
+    {
+        int mvpLoc = s.Locs[(int)ShaderLocationIndex.MatrixMvp];
+        int modelLoc = s.Locs[(int)ShaderLocationIndex.MatrixModel];
+        int normalLoc = s.Locs[(int)ShaderLocationIndex.MatrixNormal];
+        int albedoLoc = s.Locs[(int)ShaderLocationIndex.MapAlbedo];
+        if (modelLoc != -1)
+        {
+            Rlgl.SetUniformMatrix(modelLoc, model);
+        }
+
+        if (normalLoc != -1)
+        {
+            Rlgl.SetUniformMatrix(normalLoc, normal);
+        }
+
+        Rlgl.SetUniformMatrix(mvpLoc, mvp);
+        if (albedoLoc != -1)
+        {
+            int slot = 0;
+            Rlgl.SetUniform(albedoLoc, &slot, (int)ShaderUniformDataType.Int, 1);
+        }
     }
 
     /// <summary>Counts a draw of the view being drawn and hands the view's draws over when enough have been sent.</summary>
@@ -362,11 +495,13 @@ internal sealed partial class WorldRenderer
             }
 
             // Flat chunks (ground, roads, markings) lie under everything else: drawn last, most of
-            // their pixels behind buildings and props are rejected before shading.
+            // their pixels behind buildings and props are rejected before shading. Among them the
+            // highest go first (markings, then the road, then the ground under it), so a layer's
+            // pixels under the one above it are rejected too instead of shaded twice or three times.
             Vector3 nearest = Vector3.Clamp(view.Position, c.Min, c.Max);
             float d = Vector3.DistanceSquared(nearest, view.Position);
             bool flat = c.Max.Y - c.Min.Y < 0.6f;
-            _chunkSort[visible++] = new ChunkItem { Distance = flat ? 1e12f + d : d, Chunk = c };
+            _chunkSort[visible++] = new ChunkItem { Flat = flat, Top = c.Max.Y, Distance = d, Chunk = c };
         }
 
         // Span sorting with a cached delegate: Array.Sort with a comparer allocates a delegate per call.
@@ -507,6 +642,7 @@ internal sealed partial class WorldRenderer
         SurfaceProgram p = UseSurface(m.Shader == ShaderKind.Unlit, tex, min, max, instanced: true);
         _shaders.SetDrawMaterial(p, tex, RenderSpace.Rgba(m.Color), RenderSpace.Rgb(m.Emission));
         FillInstances(start, n);
+        EndDirectDraws();
         Raylib.DrawMeshInstanced(g.Mesh, _shaders.SurfaceMaterial, _instances, n);
         WorldShaders.ResetInstanceAttributes(g.Mesh.VaoId);
         DrawCalls++;
@@ -556,19 +692,30 @@ internal sealed partial class WorldRenderer
         Texture2D tex = Textures.Get(m.Texture);
         SurfaceProgram p = UseSurface(m.Shader == ShaderKind.Unlit, tex, centre - new Vector3(radius), centre + new Vector3(radius), instanced: false);
         _shaders.SetDrawMaterial(p, tex, RenderSpace.Rgba(m.Color), RenderSpace.Rgb(m.Emission));
-        Raylib.DrawMesh(g.Mesh, _shaders.SurfaceMaterial, RenderSpace.Model(world));
+        if (RaylibDraws)
+        {
+            Raylib.DrawMesh(g.Mesh, _shaders.SurfaceMaterial, RenderSpace.Model(world));
+        }
+        else
+        {
+            DrawDirect(g, p, tex, RenderSpace.Model(world));
+        }
+
         DrawCalls++;
         Triangles += g.TriangleCount;
         Sent(g.TriangleCount);
         _binning.Drawn(Triangles);
     }
 
-    private void SetChunkMaterial(StaticChunk c)
+    private void SetChunkMaterial(StaticChunk c) => SetChunkMaterial(c, out _);
+
+    private SurfaceProgram SetChunkMaterial(StaticChunk c, out Texture2D tex)
     {
         ChunkKey key = c.Key;
-        Texture2D tex = Textures.Get(key.Texture);
+        tex = Textures.Get(key.Texture);
         SurfaceProgram p = UseSurface(key.Shader == ShaderKind.Unlit, tex, c.Min, c.Max, instanced: false);
         _shaders.SetDrawMaterial(p, tex, Vector4.One, key.Emissive is null ? Vector3.Zero : RenderSpace.Rgb(key.Emissive.Emission));
+        return p;
     }
 
     private void DrawSky(in ViewSetup view)

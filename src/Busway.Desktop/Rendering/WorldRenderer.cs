@@ -433,8 +433,11 @@ internal sealed partial class WorldRenderer : IDisposable
         public MeshRenderer Renderer;
     }
 
-    private struct ChunkItem
+    /// <summary>A static chunk in view: flat or not, its top (render space), the squared distance to its nearest point.</summary>
+    internal struct ChunkItem
     {
+        public bool Flat;
+        public float Top;
         public float Distance;
         public StaticChunk Chunk;
     }
@@ -451,7 +454,11 @@ internal sealed partial class WorldRenderer : IDisposable
     private static readonly Comparison<OpaqueItem> ByBatch = static (a, b) =>
         a.MaterialKey != b.MaterialKey ? a.MaterialKey.CompareTo(b.MaterialKey) : a.MeshKey.CompareTo(b.MeshKey);
 
-    private static readonly Comparison<ChunkItem> NearFirst = static (a, b) => a.Distance.CompareTo(b.Distance);
+    /// <summary>The chunks' drawing order: solid ones nearest first, then the flat ones highest first, nearest first at one height.</summary>
+    internal static readonly Comparison<ChunkItem> NearFirst = static (a, b) =>
+        a.Flat != b.Flat ? a.Flat.CompareTo(b.Flat)
+        : a.Flat && a.Top != b.Top ? b.Top.CompareTo(a.Top)
+        : a.Distance.CompareTo(b.Distance);
 
     private static readonly Comparison<SortItem> FarFirst = static (a, b) => b.Distance.CompareTo(a.Distance);
 }
