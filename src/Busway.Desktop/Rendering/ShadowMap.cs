@@ -234,6 +234,36 @@ internal sealed partial class ShadowMap : IDisposable
 
     public void EndLive() => Close();
 
+    /// <summary>The sun's light is taken to come down at least this steeply when sweeping a shadow (a sine).</summary>
+    public const float MinDescent = 0.05f;
+
+    /// <summary>How far below the render space's zero a shadow is followed (sunken ground, ramps), metres.</summary>
+    public const float GroundSlack = 5f;
+
+    /// <summary>
+    /// Whether the shadow of a caster (a render-space sphere) can fall inside one of
+    /// <paramref name="views"/>: the sphere swept along the light's <paramref name="travel"/>
+    /// (normalized) from where it is to below the ground, at most across the map.
+    /// </summary>
+    public static bool ShadowReaches(Vector3 centre, float radius, Vector3 travel, ReadOnlySpan<Frustum> views)
+    {
+        float descent = Math.Max(-travel.Y, MinDescent);
+        float length = Math.Clamp((centre.Y + radius + GroundSlack) / descent, 0f, 2f * HalfExtent);
+        Vector3 end = centre + (travel * length);
+        var r = new Vector3(radius);
+        Vector3 min = Vector3.Min(centre, end) - r;
+        Vector3 max = Vector3.Max(centre, end) + r;
+        foreach (Frustum f in views)
+        {
+            if (f.Box(min, max))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
     /// <summary>Notes a moving caster drawn into the sampled map this frame: a sphere in render space.</summary>
     public void MarkCaster(Vector3 centre, float radius)
     {

@@ -203,9 +203,6 @@ internal sealed class SurfaceProgram
 
     public int PointColor { get; }
 
-    /// <summary>When a draw last used this program (the shaders' <see cref="WorldShaders.Now"/> clock).</summary>
-    public double UsedAt { get; set; }
-
     /// <summary>The chunk pass that last handed this program the view's matrices (see the renderer's chunk loop).</summary>
     public int ChunkPass { get; set; }
 

@@ -5,6 +5,8 @@ using Busway.Engine.Rendering;
 using Raylib_cs;
 using BoundingBox = Busway.Engine.Rendering.BoundingBox;
 using EngineMaterial = Busway.Engine.Rendering.Material;
+using EngineCamera = Busway.Engine.Rendering.Camera;
+using EngineRenderTexture = Busway.Engine.Rendering.RenderTexture;
 
 namespace Busway.Desktop.Rendering;
 
@@ -24,7 +26,7 @@ internal sealed partial class WorldRenderer
     /// stale, then the sampled map restored from the cached depth where last frame's moving
     /// casters were, and this frame's drawn on top.
     /// </summary>
-    private void DrawShadowPass(in ViewSetup mainView)
+    private void DrawShadowPass(Scene scene, in ViewSetup mainView)
     {
         int version = _batcher.Version ^ (_plan.SmallPropsCastShadows ? 0 : int.MinValue);
         if (_shadow.Refreshing && _shadow.NextSlice > 0 && version != _shadowVersionInFlight)
@@ -50,6 +52,8 @@ internal sealed partial class WorldRenderer
 
         _shadow.BeginLive(_dummy);
         Frustum light = _shadow.Frustum;
+        int receivers = GatherShadowReceivers(scene, mainView);
+        Vector3 travel = Vector3.Normalize(_lighting.SunTravel);
         int casters = 0;
         foreach (RendererEntry e in _batcher.Entries)
         {
@@ -61,7 +65,8 @@ internal sealed partial class WorldRenderer
 
             Matrix4x4 world = r.Transform.WorldMatrix;
             (Vector3 centre, float radius) = SphereOf(r.Mesh!, world);
-            if (!light.Sphere(centre, radius))
+            // Only casters whose shadow can fall where a view this frame looks.
+            if (!light.Sphere(centre, radius) || !ShadowMap.ShadowReaches(centre, radius, travel, _shadowReceivers.AsSpan(0, receivers)))
             {
                 continue;
             }
@@ -74,6 +79,37 @@ internal sealed partial class WorldRenderer
         DrawCasterBatches(casters);
         _shadow.EndLive();
     }
+
+    /// <summary>
+    /// The views of this frame that sample the sun's map, into <see cref="_shadowReceivers"/>: the
+    /// main one and every camera drawing lit scenery (the world's layers) into a texture
+    /// unmirrored (mirrors show no shadows; the map's own layer holds unlit symbols only).
+    /// </summary>
+    private int GatherShadowReceivers(Scene scene, in ViewSetup mainView)
+    {
+        int n = 0;
+        _shadowReceivers[n++] = mainView.Frustum;
+        foreach (EngineCamera cam in scene.Components.Of<EngineCamera>())
+        {
+            EngineRenderTexture? target = cam.TargetTexture;
+            if (target is null || !cam.IsRendering || target.Width <= 0 || target.Height <= 0 || cam.Mirrored
+                || (cam.CullingMask & (RenderLayers.World | RenderLayers.SmallProps)) == 0)
+            {
+                continue;
+            }
+
+            if (n == _shadowReceivers.Length)
+            {
+                Array.Resize(ref _shadowReceivers, n * 2);
+            }
+
+            _shadowReceivers[n++] = ViewSetup.For(cam, target.Width / (float)target.Height).Frustum;
+        }
+
+        return n;
+    }
+
+    private Frustum[] _shadowReceivers = new Frustum[4];
 
     private bool CastsIntoMap(RenderLayers layer) =>
         (layer & RenderLayers.Minimap) == 0 && ((layer & RenderLayers.World) != 0 || (_plan.SmallPropsCastShadows && (layer & RenderLayers.SmallProps) != 0));
@@ -149,6 +185,7 @@ internal sealed partial class WorldRenderer
             _shaders.SetFloat(s, _shaders.SkyOvercast, p.Overcast);
             _shaders.SetFloat(s, _shaders.SkyFlash, p.Flash);
             _hazeColor = p.Horizon(_lighting.ToSun);
+            _skyBelow = p.Below();
         }
         else
         {
@@ -161,7 +198,9 @@ internal sealed partial class WorldRenderer
         RenderSettings rs = scene.RenderSettings;
         bool sky = view.DrawSky && rs.Skybox is not null && _skyCube is not null;
         Vector3 haze = sky ? _hazeColor : RenderSpace.Rgb(view.Background);
-        Raylib.ClearBackground(RenderSpace.ToColor(new ColorF(haze.X, haze.Y, haze.Z)));
+        // Under the sky box's open bottom the sky's own flat colour far below the horizon shows.
+        Vector3 clear = sky ? _skyBelow : haze;
+        Raylib.ClearBackground(RenderSpace.ToColor(new ColorF(clear.X, clear.Y, clear.Z)));
         Raylib.BeginMode3D(_dummy);
         Rlgl.SetMatrixProjection(view.Projection);
         Rlgl.SetMatrixModelView(view.View);
@@ -532,11 +571,13 @@ internal sealed partial class WorldRenderer
             }
 
             // Flat chunks (ground, roads, markings) lie under everything else: drawn last, most of
-            // their pixels behind buildings and props are rejected before shading.
+            // their pixels behind buildings and props are rejected before shading. Among them the
+            // highest go first (markings, then the road, then the ground under it), so a layer's
+            // pixels under the one above it are rejected too instead of shaded twice or three times.
             Vector3 nearest = Vector3.Clamp(view.Position, c.Min, c.Max);
             float d = Vector3.DistanceSquared(nearest, view.Position);
             bool flat = c.Max.Y - c.Min.Y < 0.6f;
-            _chunkSort[visible++] = new ChunkItem { Distance = flat ? 1e12f + d : d, Chunk = c };
+            _chunkSort[visible++] = new ChunkItem { Flat = flat, Top = c.Max.Y, Distance = d, Chunk = c };
         }
 
         // Span sorting with a cached delegate: Array.Sort with a comparer allocates a delegate per call.

@@ -78,6 +78,7 @@ internal sealed unsafe class WorldShaders : IDisposable
     public const double DefaultIdleSeconds = 120;
 
     private double _nextSweep;
+    private readonly IdleReleases _idle = new(SurfaceKey.Count);
 
     /// <summary>
     /// Starts a frame at <paramref name="now"/> seconds; about once a second deletes the programs
@@ -203,7 +204,7 @@ internal sealed unsafe class WorldShaders : IDisposable
     public SurfaceProgram Use(SurfaceKey key)
     {
         SurfaceProgram p = Program(key);
-        p.UsedAt = Now;
+        _idle.Used(key.Index, Now);
         if (p.SyncedAt != _clock)
         {
             for (int i = 0; i < (int)SurfaceValue.Count; i++)
@@ -307,7 +308,8 @@ internal sealed unsafe class WorldShaders : IDisposable
             _log?.Write($"surface program {defines.Replace('\n', ' ')} did not compile; drawing it with raylib's default shader");
         }
 
-        p = new SurfaceProgram(key, s, compiled) { UsedAt = Now };
+        p = new SurfaceProgram(key, s, compiled);
+        _idle.Used(key.Index, Now);
         _programs[key.Index] = p;
         ProgramsCompiled++;
         ProgramsHeld++;
@@ -319,15 +321,16 @@ internal sealed unsafe class WorldShaders : IDisposable
     /// <summary>
     /// Deletes the surface programs no draw has used since <paramref name="before"/> on the
     /// <see cref="Now"/> clock (a scene that is gone, a light or shadow setting no longer in
-    /// force); a draw that needs one again compiles it again. Returns how many went.
+    /// force); a draw that needs one again compiles it again, and that one is kept from then on
+    /// (<see cref="IdleReleases"/>). Returns how many went.
     /// </summary>
     public int ReleaseUnusedSince(double before)
     {
-        int released = 0;
-        for (int i = 0; i < _programs.Length; i++)
+        IReadOnlyList<int> due = _idle.Collect(before);
+        foreach (int i in due)
         {
             SurfaceProgram? p = _programs[i];
-            if (p is null || p.UsedAt >= before)
+            if (p is null)
             {
                 continue;
             }
@@ -339,10 +342,9 @@ internal sealed unsafe class WorldShaders : IDisposable
 
             _programs[i] = null;
             ProgramsHeld--;
-            released++;
         }
 
-        return released;
+        return due.Count;
     }
 
     /// <summary>Where the instanced shaders read each copy's matrix (four attribute slots from here), clear of the mesh's own attributes.</summary>

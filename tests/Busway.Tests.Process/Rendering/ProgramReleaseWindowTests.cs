@@ -5,9 +5,9 @@ namespace Busway.Tests.Rendering;
 
 /// <summary>
 /// Surface programs no draw has used for a while are deleted and compiled again when a draw
-/// needs one. Forced to happen all the time (<c>BUSWAY_PROGRAM_IDLE</c> at 50 ms: nearly every
-/// program goes between two frames and comes back in the next), the route's picture must be
-/// the one a run that keeps every program draws: the values a program holds are handed again.
+/// needs one (and then kept). Forced to happen as soon as can be (<c>BUSWAY_PROGRAM_IDLE</c> at
+/// 50 ms: a program goes between two frames and comes back in the next), the route's picture
+/// must be the one a run that keeps every program draws: the values a program holds are handed again.
 /// </summary>
 public class ProgramReleaseWindowTests
 {
@@ -32,9 +32,13 @@ public class ProgramReleaseWindowTests
         Task.WaitAll(churned, kept);
 
         MatchCollection released = Regex.Matches(churned.Result.Out, @"released (\d+) surface programs unused for");
-        Assert.True(released.Count >= 5, "programs were hardly ever released:\n" + churned.Result.Out);
-        Assert.True(released.Sum(m => int.Parse(m.Groups[1].Value)) > 20, string.Join("; ", released.Select(m => m.Value)));
+        Assert.True(released.Sum(m => int.Parse(m.Groups[1].Value)) >= 10, "programs were hardly ever released:\n" + churned.Result.Out);
         Assert.DoesNotContain("surface programs unused for", kept.Result.Out);
+
+        // Programs came back (a key compiled twice), and each came back once at most: from then on it is kept.
+        string[] compiled = Regex.Matches(churned.Result.Out, @"surface program (.+?) compiled in").Select(m => m.Groups[1].Value).ToArray();
+        Assert.True(compiled.Length > compiled.Distinct().Count(), "no program was compiled again");
+        Assert.All(compiled.GroupBy(k => k), g => Assert.True(g.Count() <= 2, $"{g.Key} compiled {g.Count()} times"));
 
         PngImage a = churned.Result.Shot;
         PngImage b = kept.Result.Shot;
