@@ -154,3 +154,52 @@ public sealed class ShadowReachTests
         Assert.True(ShadowMap.ShadowReaches(centre, 1f, travel, new[] { View(Vector3.UnitZ) }));
     }
 }
+
+/// <summary>How often the cached shadow map is redrawn as the view drives on, and how far it lags.</summary>
+public sealed class ShadowRefreshTests
+{
+    [Theory]
+    [InlineData(0.5f, 0f)]
+    [InlineData(1.5f, 0f)]
+    [InlineData(0.8f, 0.004f)]   // a long bend
+    public void Driving_on_the_map_is_redrawn_about_half_as_often_and_never_lags_more_than_the_refresh_distance(float step, float turnPerMetre)
+    {
+        Vector3 sun = Vector3.Normalize(new Vector3(0.3f, -1f, 0.2f));
+        Vector3 wanted = new(10f, 0f, -20f);
+        Vector3 cached = wanted;
+        float heading = 0f;
+        int redraws = 0;
+        float worstBehind = 0f;
+        float worstAway = 0f;
+        const float way = 400f;
+        for (float s = 0f; s < way; s += step)
+        {
+            heading += turnPerMetre * step;
+            var dir = new Vector3(MathF.Sin(heading), 0f, MathF.Cos(heading));
+            wanted += dir * step;
+            if (ShadowMap.IsStale(cached, sun, 1, wanted, sun, 1))
+            {
+                cached = ShadowMap.LeadCentre(wanted, cached);
+                redraws++;
+            }
+
+            worstBehind = Math.Max(worstBehind, -Vector3.Dot(cached - wanted, dir));
+            worstAway = Math.Max(worstAway, Vector3.Distance(cached, wanted));
+        }
+
+        Assert.True(worstAway <= ShadowMap.RefreshDistance + step, $"the map was {worstAway} m off");
+        Assert.True(worstBehind <= ShadowMap.RefreshDistance + step, $"the map lagged {worstBehind} m behind the view");
+        // One redraw per lead plus refresh distance driven, not one per refresh distance.
+        float perRedraw = ShadowMap.RefreshDistance + ShadowMap.RefreshLead;
+        Assert.InRange(redraws, (int)(way / (perRedraw + step)) - 1, (int)(way / perRedraw) + 2);
+    }
+
+    [Fact]
+    public void A_view_that_has_not_moved_is_covered_where_it_is()
+    {
+        var at = new Vector3(3f, 0f, 4f);
+        Assert.Equal(at, ShadowMap.LeadCentre(at, at + new Vector3(0.5f, 0f, 0.2f)));
+        Vector3 led = ShadowMap.LeadCentre(at, at - new Vector3(0f, 0f, 20f));
+        Assert.Equal(at + new Vector3(0f, 0f, ShadowMap.RefreshLead), led);
+    }
+}
