@@ -317,6 +317,11 @@ internal sealed partial class WorldRenderer
     /// <summary>Developer switch <c>BUSWAY_MESH_DRAWS=raylib</c>: chunks and renderers drawn through raylib's mesh call, one full state round a draw (to compare).</summary>
     private static readonly bool RaylibDraws = Environment.GetEnvironmentVariable("BUSWAY_MESH_DRAWS") == "raylib";
 
+    private const int GlFloat = 0x1406;
+    private Matrix4x4[] _instanceColumns = new Matrix4x4[64];
+    private uint _instanceBuffer;
+    private int _instanceBufferBytes;
+
     /// <summary>The texture the direct draws left in slot 0 (<see cref="uint.MaxValue"/>: not known, bind it).</summary>
     private uint _boundTexture = uint.MaxValue;
     private int _chunkPass;
@@ -422,6 +427,77 @@ internal sealed partial class WorldRenderer
         Rlgl.DisableTexture();
         Rlgl.DisableShader();
         _boundTexture = uint.MaxValue;
+    }
+
+    /// <summary>
+    /// The copies in <see cref="_instances"/> drawn directly: what raylib's instanced call does,
+    /// with the copies' matrices in one buffer kept from draw to draw (raylib makes and frees a
+    /// buffer each call) and no unbind round after.
+    /// </summary>
+    private unsafe void DrawInstancedDirect(GpuMesh g, SurfaceProgram p, Texture2D tex, int n)
+    {
+        Rlgl.EnableShader(p.Shader.Id);
+        Matrix4x4 transform = Rlgl.GetMatrixTransform();
+        Matrix4x4 mvp = Raymath.MatrixMultiply(Raymath.MatrixMultiply(transform, Rlgl.GetMatrixModelview()), Rlgl.GetMatrixProjection());
+        Rlgl.SetUniformMatrix(p.Shader.Locs[(int)ShaderLocationIndex.MatrixMvp], mvp);
+        int albedoLoc = p.Shader.Locs[(int)ShaderLocationIndex.MapAlbedo];
+        if (albedoLoc != -1)
+        {
+            int slot = 0;
+            Rlgl.SetUniform(albedoLoc, &slot, (int)ShaderUniformDataType.Int, 1);
+        }
+
+        p.ChunkPass = 0;
+        BindTexture(tex);
+        if (_instanceColumns.Length < n)
+        {
+            _instanceColumns = new Matrix4x4[Math.Max(n, _instanceColumns.Length * 2)];
+        }
+
+        // The shader reads each matrix column by column (raylib's float order), the transpose of its layout here.
+        for (int k = 0; k < n; k++)
+        {
+            _instanceColumns[k] = Matrix4x4.Transpose(_instances[k]);
+        }
+
+        int bytes = n * sizeof(Matrix4x4);
+        Rlgl.EnableVertexArray(g.Mesh.VaoId);
+        if (_instanceBuffer == 0 || bytes > _instanceBufferBytes)
+        {
+            if (_instanceBuffer != 0)
+            {
+                Rlgl.UnloadVertexBuffer(_instanceBuffer);
+            }
+
+            _instanceBufferBytes = Math.Max(bytes, 64 * sizeof(Matrix4x4));
+            _instanceBuffer = Rlgl.LoadVertexBuffer(null, _instanceBufferBytes, true);
+        }
+        else
+        {
+            Rlgl.EnableVertexBuffer(_instanceBuffer);
+        }
+
+        fixed (Matrix4x4* m = _instanceColumns)
+        {
+            Rlgl.UpdateVertexBuffer(_instanceBuffer, m, bytes, 0);
+        }
+
+        for (uint i = 0; i < 4; i++)
+        {
+            uint slot = WorldShaders.InstanceAttribute + i;
+            Rlgl.EnableVertexAttribute(slot);
+            Rlgl.SetVertexAttribute(slot, 4, GlFloat, false, sizeof(Matrix4x4), (int)(i * sizeof(Vector4)));
+            Rlgl.SetVertexAttributeDivisor(slot, 1);
+        }
+
+        Rlgl.DisableVertexBuffer();
+        Rlgl.DrawVertexArrayElementsInstanced(0, g.Mesh.TriangleCount * 3, null, n);
+        // The mesh's vertex array is drawn plainly next time: the copy attributes go off again.
+        for (uint i = 0; i < 4; i++)
+        {
+            Rlgl.DisableVertexAttribute(WorldShaders.InstanceAttribute + i);
+            Rlgl.SetVertexAttributeDivisor(WorldShaders.InstanceAttribute + i, 0);
+        }
     }
 
     /// <summary>One renderer drawn directly (what raylib's mesh call does for it, without unbinding everything after).</summary>
@@ -642,9 +718,16 @@ internal sealed partial class WorldRenderer
         SurfaceProgram p = UseSurface(m.Shader == ShaderKind.Unlit, tex, min, max, instanced: true);
         _shaders.SetDrawMaterial(p, tex, RenderSpace.Rgba(m.Color), RenderSpace.Rgb(m.Emission));
         FillInstances(start, n);
-        EndDirectDraws();
-        Raylib.DrawMeshInstanced(g.Mesh, _shaders.SurfaceMaterial, _instances, n);
-        WorldShaders.ResetInstanceAttributes(g.Mesh.VaoId);
+        if (RaylibDraws)
+        {
+            Raylib.DrawMeshInstanced(g.Mesh, _shaders.SurfaceMaterial, _instances, n);
+            WorldShaders.ResetInstanceAttributes(g.Mesh.VaoId);
+        }
+        else
+        {
+            DrawInstancedDirect(g, p, tex, n);
+        }
+
         DrawCalls++;
         InstancedDraws++;
         InstancedCopies += n;

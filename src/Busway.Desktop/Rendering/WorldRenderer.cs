@@ -383,6 +383,12 @@ internal sealed partial class WorldRenderer : IDisposable
         }
 
         _skyCube?.Unload();
+        if (_instanceBuffer != 0)
+        {
+            Rlgl.UnloadVertexBuffer(_instanceBuffer);
+            _instanceBuffer = 0;
+        }
+
         _shadow.Dispose();
         _shaders.Dispose();
         _binning.Dispose();

@@ -32,9 +32,6 @@ public sealed partial class PhysicsWorld
     /// </summary>
     internal int SolverContactPeak { get; private set; }
 
-    /// <summary>Trigger pairs whose bounds overlap now (touching or not), for checks.</summary>
-    internal int SensorPairCount => _sensorPairs.Count;
-
     /// <summary>The solver pairs a trigger's fixture with nothing: its pairs are kept here.</summary>
     private void KeepSensorOut(Fixture fixture, bool trigger)
     {
