@@ -42,6 +42,48 @@ internal sealed class PngImage
         return seen.Count;
     }
 
+    /// <summary>Pixels where some channel differs from <paramref name="other"/>'s by more than <paramref name="tolerance"/>.</summary>
+    public int PixelsDifferingFrom(PngImage other, int tolerance)
+    {
+        if (other.Width != Width || other.Height != Height)
+        {
+            throw new ArgumentException($"{other.Width}x{other.Height} against {Width}x{Height}", nameof(other));
+        }
+
+        int differ = 0;
+        for (int i = 0; i < Rgba.Length; i += 4)
+        {
+            int d = Math.Max(Math.Abs(Rgba[i] - other.Rgba[i]), Math.Max(Math.Abs(Rgba[i + 1] - other.Rgba[i + 1]), Math.Abs(Rgba[i + 2] - other.Rgba[i + 2])));
+            differ += d > tolerance ? 1 : 0;
+        }
+
+        return differ;
+    }
+
+    /// <summary>The mean of red + green + blue over the picture (0 black … 765 white), to tell a real picture from a blank one.</summary>
+    public long MeanBrightness()
+    {
+        long light = 0;
+        for (int i = 0; i < Rgba.Length; i += 4)
+        {
+            light += Rgba[i] + Rgba[i + 1] + Rgba[i + 2];
+        }
+
+        return light / (Width * Height);
+    }
+
+    /// <summary>How many pixels have a colour <paramref name="match"/> accepts.</summary>
+    public int CountPixels(Func<byte, byte, byte, bool> match)
+    {
+        int n = 0;
+        for (int i = 0; i < Rgba.Length; i += 4)
+        {
+            n += match(Rgba[i], Rgba[i + 1], Rgba[i + 2]) ? 1 : 0;
+        }
+
+        return n;
+    }
+
     /// <summary>Reads a PNG through the game's own decoder; throws if it does not decode.</summary>
     public static PngImage Read(string path)
     {

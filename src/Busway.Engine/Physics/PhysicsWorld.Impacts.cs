@@ -211,6 +211,7 @@ public sealed partial class PhysicsWorld
     /// <summary>Puts every body set aside back into the pass (it has found an impact, or the step is over).</summary>
     private void EndSittingOut()
     {
+        _awaitingSolve = false;
         _sweeping = null;
         for (int i = 0; i < _sittingOut.Count; i++)
         {

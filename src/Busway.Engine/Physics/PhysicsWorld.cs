@@ -57,8 +57,16 @@ public sealed partial class PhysicsWorld
     {
         SyncRegistrations();
         PreStep(dt);
-        _world.Step(dt);
-        EndSittingOut();
+        try
+        {
+            _world.Step(dt);
+        }
+        finally
+        {
+            // Bodies set aside from the time-of-impact pass take part again, even after a failed step.
+            EndSittingOut();
+        }
+
         PostStep();
         StepCount++;
     }

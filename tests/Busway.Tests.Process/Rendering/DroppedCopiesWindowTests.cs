@@ -39,21 +39,10 @@ public class DroppedCopiesWindowTests
         PngImage a = reloaded.Result.Shot;
         PngImage b = plain.Result.Shot;
         Assert.Equal((a.Width, a.Height), (b.Width, b.Height));
-        int differ = 0;
-        long light = 0;
-        for (int y = 0; y < a.Height; y++)
-        {
-            for (int x = 0; x < a.Width; x++)
-            {
-                (byte r1, byte g1, byte b1) = a.At(x, y);
-                (byte r2, byte g2, byte b2) = b.At(x, y);
-                differ += Math.Max(Math.Abs(r1 - r2), Math.Max(Math.Abs(g1 - g2), Math.Abs(b1 - b2))) > 24 ? 1 : 0;
-                light += r1 + g1 + b1;
-            }
-        }
+        int differ = a.PixelsDifferingFrom(b, 24);
 
         // A real picture (not a blank or white one), and the same one.
-        Assert.True(light / (a.Width * a.Height) is > 120 and < 700, $"mean brightness {light / (a.Width * a.Height)}");
+        Assert.True(a.MeanBrightness() is > 120 and < 700, $"mean brightness {a.MeanBrightness()}");
         Assert.True(differ < a.Width * a.Height / 200, $"{differ} pixels differ between the two pictures");
     }
 }

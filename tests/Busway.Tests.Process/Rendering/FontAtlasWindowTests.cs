@@ -41,16 +41,7 @@ public class FontAtlasWindowTests
         PngImage a = lean.Result.Shot;
         PngImage b = plain.Result.Shot;
         Assert.Equal((a.Width, a.Height), (b.Width, b.Height));
-        int differ = 0;
-        for (int y = 0; y < a.Height; y++)
-        {
-            for (int x = 0; x < a.Width; x++)
-            {
-                (byte r1, byte g1, byte b1) = a.At(x, y);
-                (byte r2, byte g2, byte b2) = b.At(x, y);
-                differ += Math.Max(Math.Abs(r1 - r2), Math.Max(Math.Abs(g1 - g2), Math.Abs(b1 - b2))) > 8 ? 1 : 0;
-            }
-        }
+        int differ = a.PixelsDifferingFrom(b, 8);
 
         Assert.True(differ < 100, $"{differ} pixels differ between the two pictures");
     }

@@ -41,18 +41,8 @@ public class InstancingWindowTests
         PngImage a = copies.Result.Shot;
         PngImage b = alone.Result.Shot;
         Assert.Equal((a.Width, a.Height), (b.Width, b.Height));
-        int differ = 0;
-        int orange = 0;
-        for (int y = 0; y < a.Height; y++)
-        {
-            for (int x = 0; x < a.Width; x++)
-            {
-                (byte r1, byte g1, byte b1) = a.At(x, y);
-                (byte r2, byte g2, byte b2) = b.At(x, y);
-                differ += Math.Max(Math.Abs(r1 - r2), Math.Max(Math.Abs(g1 - g2), Math.Abs(b1 - b2))) > 24 ? 1 : 0;
-                orange += r1 > 180 && g1 is > 70 and < 160 && b1 < 80 ? 1 : 0;
-            }
-        }
+        int differ = a.PixelsDifferingFrom(b, 24);
+        int orange = a.CountPixels((r1, g1, b1) => r1 > 180 && g1 is > 70 and < 160 && b1 < 80);
 
         // The bollards are on the picture (orange), and nothing differs but the odd edge pixel.
         Assert.True(orange > 2000, $"the bollards are missing from the picture ({orange} orange pixels)");

@@ -33,18 +33,8 @@ public class ShadowCopyWindowTests
         PngImage a = places.Result;
         PngImage b = full.Result;
         Assert.Equal((a.Width, a.Height), (b.Width, b.Height));
-        int differ = 0;
-        int violet = 0;
-        for (int y = 0; y < a.Height; y++)
-        {
-            for (int x = 0; x < a.Width; x++)
-            {
-                (byte r1, byte g1, byte b1) = a.At(x, y);
-                (byte r2, byte g2, byte b2) = b.At(x, y);
-                differ += Math.Max(Math.Abs(r1 - r2), Math.Max(Math.Abs(g1 - g2), Math.Abs(b1 - b2))) > 24 ? 1 : 0;
-                violet += b1 > 140 && r1 is > 70 and < 190 && g1 < 110 ? 1 : 0;
-            }
-        }
+        int differ = a.PixelsDifferingFrom(b, 24);
+        int violet = a.CountPixels((r1, g1, b1) => b1 > 140 && r1 is > 70 and < 190 && g1 < 110);
 
         // The box has arrived (it is on the picture), and its way across shows nothing more.
         Assert.True(violet > 1500, $"the sliding box is missing from the picture ({violet} violet pixels)");
