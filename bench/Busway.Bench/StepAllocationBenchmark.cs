@@ -47,7 +47,60 @@ public sealed class StepAllocationBenchmark : IBenchmark
             yield return $"  sampled {count} x {type}";
         }
 
+        yield return SecondRun(engine);
         engine.Shutdown();
+    }
+
+    /// <summary>
+    /// Route 1 again in the same process (what the game makes once and keeps is made by now), from
+    /// its warm-up to its end: bytes a frame over all of it, and over its driving frames (on the way
+    /// to a place, the same objective as the frame before, no log line written, no new peak of the
+    /// solver's pairs), which is where a frame should allocate nothing.
+    /// </summary>
+    private static string SecondRun(GameEngine engine)
+    {
+        int lines = 0;
+        engine.Log.AddSink(_ => lines++);
+        var autoplay = new RouteAutoplay();
+        autoplay.Start(engine, RouteAutoplay.Mode, 1);
+        for (int i = 0; i < WarmupFrames; i++)
+        {
+            engine.Step(1.0 / 60.0);
+        }
+
+        long all = 0;
+        long driving = 0;
+        int frames = 0;
+        int drivingFrames = 0;
+        string before = string.Empty;
+        while (autoplay.Status.State == Busway.Game.Platform.AutoplayState.Running && frames < 400 * 60)
+        {
+            int linesBefore = lines;
+            int peakBefore = engine.CurrentScene.Physics.SolverContactPeak;
+            long start = GC.GetAllocatedBytesForCurrentThread();
+            engine.Step(1.0 / 60.0);
+            long bytes = GC.GetAllocatedBytesForCurrentThread() - start;
+            all += bytes;
+            frames++;
+            string objective = string.Empty;
+            foreach (Busway.Game.Cab.ObjectiveLine line in engine.CurrentScene.Components.Of<Busway.Game.Cab.ObjectiveLine>())
+            {
+                objective = line.Current.Text ?? string.Empty;
+                break;
+            }
+
+            if (lines == linesBefore && objective == before && objective.StartsWith("Drive to", StringComparison.Ordinal)
+                && engine.CurrentScene.Physics.SolverContactPeak == peakBefore)
+            {
+                driving += bytes;
+                drivingFrames++;
+            }
+
+            before = objective;
+        }
+
+        return string.Create(CultureInfo.InvariantCulture,
+            $"second run, autoplay {autoplay.Status.State} after {frames} frames: {all / (double)Math.Max(frames, 1):0.0} bytes a frame; driving frames {drivingFrames}, {driving} bytes in all (goal 0)");
     }
 
     /// <summary>Counts the runtime's allocation-tick events by type name.</summary>

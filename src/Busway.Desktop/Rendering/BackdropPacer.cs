@@ -11,6 +11,12 @@ namespace Busway.Desktop.Rendering;
 /// </summary>
 internal sealed class BackdropPacer
 {
+    public BackdropPacer(int? fixedInterval = null)
+    {
+        FixedInterval = fixedInterval is >= 1 and <= MaxInterval ? fixedInterval : null;
+        Interval = FixedInterval ?? 1;
+    }
+
     public const int MaxInterval = 3;
     public const double Budget = 1.0 / 60.0;
     public const int SettleFrames = 30;
@@ -25,14 +31,24 @@ internal sealed class BackdropPacer
     private int _sinceChange;
 
     /// <summary>Every how many frames the backdrop is redrawn now.</summary>
-    public int Interval { get; private set; } = 1;
+    public int Interval { get; private set; }
+
+    /// <summary>An interval held whatever the frames cost (a measuring aid), or null.</summary>
+    public int? FixedInterval { get; }
+
+    /// <summary>
+    /// Developer switch <c>BUSWAY_BACKDROP_INTERVAL=N</c> (1 to <see cref="MaxInterval"/>): the
+    /// backdrop is redrawn every N frames whatever they cost; anything else leaves the pacing to the frames.
+    /// </summary>
+    public static int? FixedFromEnvironment(string? value) =>
+        int.TryParse(value, System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out int n) && n is >= 1 and <= MaxInterval ? n : null;
 
     /// <summary>The frame last asked about redrew the backdrop.</summary>
     public bool Redrew { get; private set; } = true;
 
     public void Reset()
     {
-        Interval = 1;
+        Interval = FixedInterval ?? 1;
         _redrawn = -1;
         _reused = -1;
         _sinceRedraw = 0;
@@ -56,7 +72,7 @@ internal sealed class BackdropPacer
     /// <summary>The frame last asked about took <paramref name="seconds"/>; loads and stalls of over a quarter second are left out.</summary>
     public void FrameTook(double seconds)
     {
-        if (seconds <= 0 || seconds > IgnoredFrame)
+        if (seconds <= 0 || seconds > IgnoredFrame || FixedInterval is not null)
         {
             return;
         }

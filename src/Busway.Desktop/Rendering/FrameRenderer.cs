@@ -27,7 +27,7 @@ internal sealed class FrameRenderer : IDisposable
     private bool _drewFrame;
     private readonly SectionTimer _sections;
     private Scene? _lastScene;
-    private readonly BackdropPacer _backdrop = new();
+    private readonly BackdropPacer _backdrop = new(BackdropPacer.FixedFromEnvironment(Environment.GetEnvironmentVariable("BUSWAY_BACKDROP_INTERVAL")));
     private bool _viewHoldsBackdrop;
     private RenderPlan _backdropPlan;
     private System.Numerics.Vector3 _lastEye;

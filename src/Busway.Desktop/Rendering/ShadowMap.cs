@@ -25,14 +25,27 @@ internal sealed partial class ShadowMap : IDisposable
     /// <summary>How far ahead of the camera the square's centre lies, metres.</summary>
     public const float Ahead = 38.5f;
 
-    /// <summary>A move of the wanted centre beyond this starts a redraw of the cached map, metres.</summary>
+    /// <summary>A wanted centre farther than this from the cached one starts a redraw of the cached map, metres.</summary>
     public const float RefreshDistance = 8f;
+
+    /// <summary>
+    /// A redraw is aimed this far beyond the wanted centre along the way that centre has been
+    /// moving: driving on, the cached map then runs from this far ahead of the view to
+    /// <see cref="RefreshDistance"/> behind it, so it is redrawn about half as often as one aimed
+    /// at the view itself and never lags more. Just under the refresh distance, so that a fresh
+    /// map (its centre snapped to whole texels) is not stale at once; metres.
+    /// </summary>
+    public const float RefreshLead = 7.5f;
 
     /// <summary>A turn of the sun beyond this starts a redraw (cosine of about 0.25°).</summary>
     public const float RefreshSunCos = 0.99999f;
 
-    /// <summary>Frames a redraw of the cached map is spread over.</summary>
-    public const int RefreshSlices = 4;
+    /// <summary>
+    /// Frames a redraw of the cached map is spread over: each carries an eighth of the static
+    /// casters on top of its own work, so no frame stands out; the map still covers the view
+    /// when the redraw lands a few metres later.
+    /// </summary>
+    public const int RefreshSlices = 8;
 
     private const float Distance = 220f;
     private const int ReadFramebuffer = 0x8CA8;
@@ -154,7 +167,8 @@ internal sealed partial class ShadowMap : IDisposable
             return;
         }
 
-        _backAim = Aim.At(Centre(camPos, camForward), Vector3.Normalize(lightTravel), Size, sceneryVersion);
+        Vector3 wanted = Centre(camPos, camForward);
+        _backAim = Aim.At(_frontAim.Valid ? LeadCentre(wanted, _frontAim.Centre) : wanted, Vector3.Normalize(lightTravel), Size, sceneryVersion);
         Refreshing = true;
         NextSlice = 0;
         Refreshes++;
@@ -234,6 +248,36 @@ internal sealed partial class ShadowMap : IDisposable
 
     public void EndLive() => Close();
 
+    /// <summary>The sun's light is taken to come down at least this steeply when sweeping a shadow (a sine).</summary>
+    public const float MinDescent = 0.05f;
+
+    /// <summary>How far below the render space's zero a shadow is followed (sunken ground, ramps), metres.</summary>
+    public const float GroundSlack = 5f;
+
+    /// <summary>
+    /// Whether the shadow of a caster (a render-space sphere) can fall inside one of
+    /// <paramref name="views"/>: the sphere swept along the light's <paramref name="travel"/>
+    /// (normalized) from where it is to below the ground, at most across the map.
+    /// </summary>
+    public static bool ShadowReaches(Vector3 centre, float radius, Vector3 travel, ReadOnlySpan<Frustum> views)
+    {
+        float descent = Math.Max(-travel.Y, MinDescent);
+        float length = Math.Clamp((centre.Y + radius + GroundSlack) / descent, 0f, 2f * HalfExtent);
+        Vector3 end = centre + (travel * length);
+        var r = new Vector3(radius);
+        Vector3 min = Vector3.Min(centre, end) - r;
+        Vector3 max = Vector3.Max(centre, end) + r;
+        foreach (Frustum f in views)
+        {
+            if (f.Box(min, max))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
     /// <summary>Notes a moving caster drawn into the sampled map this frame: a sphere in render space.</summary>
     public void MarkCaster(Vector3 centre, float radius)
     {
@@ -279,6 +323,18 @@ internal sealed partial class ShadowMap : IDisposable
     public void Dispose() => Release();
 
     public static ShadowMode ModeOf(Light? sun) => sun is null ? ShadowMode.None : sun.Shadows;
+
+    /// <summary>
+    /// Where to aim a redraw for a view that wants <paramref name="wanted"/> covered, the cached map
+    /// being centred at <paramref name="cached"/>: <see cref="RefreshLead"/> further along the way the
+    /// wanted centre went (the same when it has not moved).
+    /// </summary>
+    public static Vector3 LeadCentre(Vector3 wanted, Vector3 cached)
+    {
+        var moved = new Vector3(wanted.X - cached.X, 0f, wanted.Z - cached.Z);
+        float len = moved.Length();
+        return len > 1f ? wanted + (moved * (RefreshLead / len)) : wanted;
+    }
 
     /// <summary>The centre of the square the camera wants covered: ahead of it, on the ground.</summary>
     public static Vector3 Centre(Vector3 camPos, Vector3 camForward)

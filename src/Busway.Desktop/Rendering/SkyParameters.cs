@@ -61,6 +61,30 @@ internal readonly record struct SkyParameters(float Exposure, float Thickness, f
         return Vector3.Lerp(day, ToneMap(dark + flash), Night);
     }
 
+    /// <summary>
+    /// The sky shader's colour for every direction at least <see cref="BelowFrom"/> below the
+    /// horizon (the ground's colour there is flat: no gradient, sun, moon or stars reach it).
+    /// </summary>
+    public Vector3 Below()
+    {
+        float e = Math.Max(Exposure, 0f);
+        float oc = Math.Clamp(Overcast, 0f, 1f);
+        Vector3 flash = Lightning * (Flash * 0.55f);
+        Vector3 day = Vector3.Lerp(Ground, Ground * 0.8f, oc);
+        Vector3 c = ToneMap((day * Brightness(e)) + flash);
+        if (Night <= 0f)
+        {
+            return c;
+        }
+
+        Vector3 n = Ground * 0.15f * Lerp(1f, e, 0.25f);
+        n = Vector3.Lerp(n, Ground * 0.8f * 0.11f, oc * 0.92f);
+        return Vector3.Lerp(c, ToneMap(n + flash), Math.Clamp(Night, 0f, 1f));
+    }
+
+    /// <summary>How far below the horizon (the sine of the angle) the sky's colour stops changing.</summary>
+    public const float BelowFrom = 0.2f;
+
     private static Vector3 ToneMap(Vector3 c) => new(1f - MathF.Exp(-c.X * 1.6f), 1f - MathF.Exp(-c.Y * 1.6f), 1f - MathF.Exp(-c.Z * 1.6f));
 
     private static float Lerp(float a, float b, float t) => a + ((b - a) * t);

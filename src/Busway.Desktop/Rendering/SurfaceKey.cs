@@ -203,6 +203,9 @@ internal sealed class SurfaceProgram
 
     public int PointColor { get; }
 
+    /// <summary>The chunk pass that last handed this program the view's matrices (see the renderer's chunk loop).</summary>
+    public int ChunkPass { get; set; }
+
     /// <summary>The value clock when this program last received the shared values.</summary>
     public int SyncedAt { get; set; }
 

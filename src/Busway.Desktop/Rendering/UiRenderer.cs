@@ -32,6 +32,7 @@ internal sealed class UiRenderer
 
     public static void Begin(UiViewport vp)
     {
+        UiShapes.PixelScale = vp.Scale;
         Raylib.BeginMode2D(new Camera2D(new Vector2(vp.OffsetX, vp.OffsetY), Vector2.Zero, 0f, vp.Scale));
         Rlgl.DisableBackfaceCulling();
     }

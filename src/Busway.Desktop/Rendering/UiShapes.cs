@@ -12,7 +12,12 @@ namespace Busway.Desktop.Rendering;
 /// </summary>
 internal static class UiShapes
 {
+    /// <summary>The most segments a quarter circle of a corner is cut into.</summary>
     internal const int CornerSegments = 8;
+
+    /// <summary>How far, in window pixels, a corner's straight segments may fall inside its arc.</summary>
+    public const float CornerTolerance = 0.25f;
+
     private const int PerimeterPoints = 4 * (CornerSegments + 1);
     private static readonly Vector2[] Outer = new Vector2[PerimeterPoints];
     private static readonly Vector2[] Inner = new Vector2[PerimeterPoints];
@@ -26,6 +31,9 @@ internal static class UiShapes
 
     /// <summary>How far the shadow sits below its box.</summary>
     public const float ShadowDrop = 4f;
+
+    /// <summary>Window pixels to a reference unit, as the UI is being drawn (see <see cref="UiViewport"/>).</summary>
+    public static float PixelScale { get; set; } = 1f;
 
     /// <summary>Where triangles go: rlgl, or a test's collector.</summary>
     [ThreadStatic]
@@ -91,7 +99,8 @@ internal static class UiShapes
             return;
         }
 
-        Perimeter(b, radius, Outer);
+        int segments = SegmentsFor(b, radius);
+        Perimeter(b, radius, Outer, segments);
         float r = Math.Clamp(radius, 0f, Math.Min(b.Width, b.Height) * 0.5f);
         var paint = new Paint(b, top, bottom, uv, texture.HasValue);
         // Begin first: a change of mode starts a draw with the default texture.
@@ -103,7 +112,7 @@ internal static class UiShapes
         if (r > 0f)
         {
             // ...and a fan in each corner, round its centre.
-            int per = CornerSegments + 1;
+            int per = segments + 1;
             for (int corner = 0; corner < 4; corner++)
             {
                 Vector2 centre = CornerCentre(b, r, corner);
@@ -124,9 +133,10 @@ internal static class UiShapes
             return;
         }
 
-        int n = Perimeter(b, radius, Outer);
+        int segments = SegmentsFor(b, radius);
+        int n = Perimeter(b, radius, Outer, segments);
         var inner = new UiBox(b.X + width, b.Y + width, Math.Max(0f, b.Width - (2 * width)), Math.Max(0f, b.Height - (2 * width)));
-        Perimeter(inner, Math.Max(0f, radius - width), Inner);
+        Perimeter(inner, Math.Max(0f, radius - width), Inner, segments);
         Open(0);
         Band(n, color, color);
         Close();
@@ -149,11 +159,13 @@ internal static class UiShapes
 
         Color clear = new((byte)0, (byte)0, (byte)0, (byte)0);
         Open(0);
-        int n = Perimeter(Grow(shifted, ShadowStep), radius + ShadowStep, Outer);
-        Perimeter(Grow(shifted, -ShadowStep), Math.Max(0f, radius - ShadowStep), Inner);
+        UiBox outer = Grow(shifted, ShadowStep * ShadowFadeEnd);
+        int segments = SegmentsFor(outer, radius + (ShadowStep * ShadowFadeEnd));
+        int n = Perimeter(Grow(shifted, ShadowStep), radius + ShadowStep, Outer, segments);
+        Perimeter(Grow(shifted, -ShadowStep), Math.Max(0f, radius - ShadowStep), Inner, segments);
         Band(n, dark, dark);
-        Perimeter(Grow(shifted, ShadowStep), radius + ShadowStep, Inner);
-        Perimeter(Grow(shifted, ShadowStep * ShadowFadeEnd), radius + (ShadowStep * ShadowFadeEnd), Outer);
+        Perimeter(Grow(shifted, ShadowStep), radius + ShadowStep, Inner, segments);
+        Perimeter(outer, radius + (ShadowStep * ShadowFadeEnd), Outer, segments);
         Band(n, clear, dark);
         Close();
     }
@@ -289,24 +301,46 @@ internal static class UiShapes
         _ => new Vector2(b.X + r, b.Bottom - r),
     };
 
-    /// <summary>Points around a rounded box, clockwise from the top-left corner's start.</summary>
-    private static int Perimeter(UiBox b, float radius, Vector2[] into)
+    /// <summary>
+    /// How many segments a corner of <paramref name="radiusPixels"/> window pixels needs so that
+    /// none falls more than <see cref="CornerTolerance"/> inside the arc, at most
+    /// <see cref="CornerSegments"/>: a small corner needs few, and a software rasteriser pays for
+    /// every triangle.
+    /// </summary>
+    public static int CornerSegmentsFor(float radiusPixels)
+    {
+        if (!(radiusPixels > CornerTolerance))
+        {
+            return 1;
+        }
+
+        // A segment spanning angle θ of a circle of radius r lies r(1 − cos(θ/2)) inside it.
+        float half = MathF.Acos(1f - (CornerTolerance / radiusPixels));
+        return Math.Clamp((int)MathF.Ceiling(MathF.PI * 0.25f / half), 1, CornerSegments);
+    }
+
+    /// <summary>The corner segments of a box's perimeter at <paramref name="radius"/> (clamped as <see cref="Perimeter"/> does) at the current <see cref="PixelScale"/>.</summary>
+    private static int SegmentsFor(UiBox b, float radius) =>
+        CornerSegmentsFor(Math.Clamp(radius, 0f, Math.Min(b.Width, b.Height) * 0.5f) * PixelScale);
+
+    /// <summary>Points around a rounded box, clockwise from the top-left corner's start, <paramref name="segments"/> to a corner.</summary>
+    private static int Perimeter(UiBox b, float radius, Vector2[] into, int segments)
     {
         float r = Math.Clamp(radius, 0f, Math.Min(b.Width, b.Height) * 0.5f);
         int k = 0;
         for (int corner = 0; corner < 4; corner++)
         {
-            Corner(into, ref k, CornerCentre(b, r, corner), r, MathF.PI * (1f + (0.5f * corner)));
+            Corner(into, ref k, CornerCentre(b, r, corner), r, MathF.PI * (1f + (0.5f * corner)), segments);
         }
 
         return k;
     }
 
-    private static void Corner(Vector2[] into, ref int k, Vector2 centre, float r, float start)
+    private static void Corner(Vector2[] into, ref int k, Vector2 centre, float r, float start, int segments)
     {
-        for (int i = 0; i <= CornerSegments; i++)
+        for (int i = 0; i <= segments; i++)
         {
-            float a = start + (i * (MathF.PI * 0.5f) / CornerSegments);
+            float a = start + (i * (MathF.PI * 0.5f) / segments);
             into[k++] = centre + new Vector2(MathF.Cos(a) * r, MathF.Sin(a) * r);
         }
     }

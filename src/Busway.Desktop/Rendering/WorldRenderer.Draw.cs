@@ -5,6 +5,8 @@ using Busway.Engine.Rendering;
 using Raylib_cs;
 using BoundingBox = Busway.Engine.Rendering.BoundingBox;
 using EngineMaterial = Busway.Engine.Rendering.Material;
+using EngineCamera = Busway.Engine.Rendering.Camera;
+using EngineRenderTexture = Busway.Engine.Rendering.RenderTexture;
 
 namespace Busway.Desktop.Rendering;
 
@@ -24,7 +26,7 @@ internal sealed partial class WorldRenderer
     /// stale, then the sampled map restored from the cached depth where last frame's moving
     /// casters were, and this frame's drawn on top.
     /// </summary>
-    private void DrawShadowPass(in ViewSetup mainView)
+    private void DrawShadowPass(Scene scene, in ViewSetup mainView)
     {
         int version = _batcher.Version ^ (_plan.SmallPropsCastShadows ? 0 : int.MinValue);
         if (_shadow.Refreshing && _shadow.NextSlice > 0 && version != _shadowVersionInFlight)
@@ -50,6 +52,8 @@ internal sealed partial class WorldRenderer
 
         _shadow.BeginLive(_dummy);
         Frustum light = _shadow.Frustum;
+        int receivers = GatherShadowReceivers(scene, mainView);
+        Vector3 travel = Vector3.Normalize(_lighting.SunTravel);
         int casters = 0;
         foreach (RendererEntry e in _batcher.Entries)
         {
@@ -61,7 +65,8 @@ internal sealed partial class WorldRenderer
 
             Matrix4x4 world = r.Transform.WorldMatrix;
             (Vector3 centre, float radius) = SphereOf(r.Mesh!, world);
-            if (!light.Sphere(centre, radius))
+            // Only casters whose shadow can fall where a view this frame looks.
+            if (!light.Sphere(centre, radius) || !ShadowMap.ShadowReaches(centre, radius, travel, _shadowReceivers.AsSpan(0, receivers)))
             {
                 continue;
             }
@@ -74,6 +79,37 @@ internal sealed partial class WorldRenderer
         DrawCasterBatches(casters);
         _shadow.EndLive();
     }
+
+    /// <summary>
+    /// The views of this frame that sample the sun's map, into <see cref="_shadowReceivers"/>: the
+    /// main one and every camera drawing lit scenery (the world's layers) into a texture
+    /// unmirrored (mirrors show no shadows; the map's own layer holds unlit symbols only).
+    /// </summary>
+    private int GatherShadowReceivers(Scene scene, in ViewSetup mainView)
+    {
+        int n = 0;
+        _shadowReceivers[n++] = mainView.Frustum;
+        foreach (EngineCamera cam in scene.Components.Of<EngineCamera>())
+        {
+            EngineRenderTexture? target = cam.TargetTexture;
+            if (target is null || !cam.IsRendering || target.Width <= 0 || target.Height <= 0 || cam.Mirrored
+                || (cam.CullingMask & (RenderLayers.World | RenderLayers.SmallProps)) == 0)
+            {
+                continue;
+            }
+
+            if (n == _shadowReceivers.Length)
+            {
+                Array.Resize(ref _shadowReceivers, n * 2);
+            }
+
+            _shadowReceivers[n++] = ViewSetup.For(cam, target.Width / (float)target.Height).Frustum;
+        }
+
+        return n;
+    }
+
+    private Frustum[] _shadowReceivers = new Frustum[4];
 
     private bool CastsIntoMap(RenderLayers layer) =>
         (layer & RenderLayers.Minimap) == 0 && ((layer & RenderLayers.World) != 0 || (_plan.SmallPropsCastShadows && (layer & RenderLayers.SmallProps) != 0));
@@ -149,6 +185,7 @@ internal sealed partial class WorldRenderer
             _shaders.SetFloat(s, _shaders.SkyOvercast, p.Overcast);
             _shaders.SetFloat(s, _shaders.SkyFlash, p.Flash);
             _hazeColor = p.Horizon(_lighting.ToSun);
+            _skyBelow = p.Below();
         }
         else
         {
@@ -161,7 +198,9 @@ internal sealed partial class WorldRenderer
         RenderSettings rs = scene.RenderSettings;
         bool sky = view.DrawSky && rs.Skybox is not null && _skyCube is not null;
         Vector3 haze = sky ? _hazeColor : RenderSpace.Rgb(view.Background);
-        Raylib.ClearBackground(RenderSpace.ToColor(new ColorF(haze.X, haze.Y, haze.Z)));
+        // Under the sky box's open bottom the sky's own flat colour far below the horizon shows.
+        Vector3 clear = sky ? _skyBelow : haze;
+        Raylib.ClearBackground(RenderSpace.ToColor(new ColorF(clear.X, clear.Y, clear.Z)));
         Raylib.BeginMode3D(_dummy);
         Rlgl.SetMatrixProjection(view.Projection);
         Rlgl.SetMatrixModelView(view.View);
@@ -196,24 +235,7 @@ internal sealed partial class WorldRenderer
         // The main view hands its draws over in parts (see FlushPacer); the small views are drawn whole.
         _flushView = particles;
         _viewFlush.Restart();
-        int visible = GatherChunks(view);
-        for (int i = 0; i < visible; i++)
-        {
-            StaticChunk c = _chunkSort[i].Chunk;
-            _chunkSort[i].Chunk = null!;
-            SetChunkMaterial(c);
-            foreach (GpuMesh m in c.Meshes)
-            {
-                if (c.Meshes.Count == 1 || view.Frustum.Box(m.Bounds.Min, m.Bounds.Max))
-                {
-                    Raylib.DrawMesh(m.Mesh, _shaders.SurfaceMaterial, Matrix4x4.Identity);
-                    DrawCalls++;
-                    Triangles += m.TriangleCount;
-                    Sent(m.TriangleCount);
-                    _binning.Drawn(Triangles);
-                }
-            }
-        }
+        DrawChunks(view);
 
         SectionTimer? sections = particles ? Sections : null;
         sections?.End(SectionTimer.Chunks);
@@ -255,6 +277,7 @@ internal sealed partial class WorldRenderer
         }
 
         DrawOpaqueBatches(opaque);
+        EndDirectDraws();
 
         sections?.End(SectionTimer.Dynamic);
         if (sky)
@@ -275,6 +298,7 @@ internal sealed partial class WorldRenderer
                 _sort[i].Renderer = null!;
             }
 
+            EndDirectDraws();
             Rlgl.DrawRenderBatchActive();
             Rlgl.EnableDepthMask();
         }
@@ -288,6 +312,230 @@ internal sealed partial class WorldRenderer
         _flushView = false;
         Rlgl.SetCullFace(CullBack);
         Raylib.EndMode3D();
+    }
+
+    /// <summary>Developer switch <c>BUSWAY_MESH_DRAWS=raylib</c>: chunks and renderers drawn through raylib's mesh call, one full state round a draw (to compare).</summary>
+    private static readonly bool RaylibDraws = Environment.GetEnvironmentVariable("BUSWAY_MESH_DRAWS") == "raylib";
+
+    private const int GlFloat = 0x1406;
+    private Matrix4x4[] _instanceColumns = new Matrix4x4[64];
+    private uint _instanceBuffer;
+    private int _instanceBufferBytes;
+
+    /// <summary>The texture the direct draws left in slot 0 (<see cref="uint.MaxValue"/>: not known, bind it).</summary>
+    private uint _boundTexture = uint.MaxValue;
+    private int _chunkPass;
+
+    /// <summary>
+    /// The static chunks <paramref name="view"/> sees, in <see cref="GatherChunks"/>' order. They
+    /// all sit in world space (an identity model matrix), so a program takes the view's matrices
+    /// once a pass and a texture is bound only when it changes; each chunk then costs a vertex
+    /// array and a draw. (raylib's mesh call sets every matrix, binds and unbinds the texture
+    /// and the program around each draw, which a software renderer re-validates every time.)
+    /// </summary>
+    private unsafe void DrawChunks(in ViewSetup view)
+    {
+        int visible = GatherChunks(view);
+        if (RaylibDraws)
+        {
+            for (int i = 0; i < visible; i++)
+            {
+                StaticChunk c = _chunkSort[i].Chunk;
+                _chunkSort[i].Chunk = null!;
+                SetChunkMaterial(c);
+                foreach (GpuMesh m in c.Meshes)
+                {
+                    if (c.Meshes.Count == 1 || view.Frustum.Box(m.Bounds.Min, m.Bounds.Max))
+                    {
+                        Raylib.DrawMesh(m.Mesh, _shaders.SurfaceMaterial, Matrix4x4.Identity);
+                        DrawCalls++;
+                        Triangles += m.TriangleCount;
+                        Sent(m.TriangleCount);
+                        _binning.Drawn(Triangles);
+                    }
+                }
+            }
+
+            return;
+        }
+
+        Rlgl.DrawRenderBatchActive();
+        _chunkPass++;
+        // As raylib's mesh call works them out for an identity model matrix.
+        Matrix4x4 model = Rlgl.GetMatrixTransform();
+        Matrix4x4 mvp = Raymath.MatrixMultiply(Raymath.MatrixMultiply(model, Rlgl.GetMatrixModelview()), Rlgl.GetMatrixProjection());
+        Matrix4x4 normal = Raymath.MatrixTranspose(Raymath.MatrixInvert(model));
+        for (int i = 0; i < visible; i++)
+        {
+            StaticChunk c = _chunkSort[i].Chunk;
+            _chunkSort[i].Chunk = null!;
+            SurfaceProgram p = SetChunkMaterial(c, out Texture2D tex);
+            bool any = false;
+            foreach (GpuMesh m in c.Meshes)
+            {
+                if (c.Meshes.Count > 1 && !view.Frustum.Box(m.Bounds.Min, m.Bounds.Max))
+                {
+                    continue;
+                }
+
+                if (!any)
+                {
+                    any = true;
+                    // The material's values went to this program just now, so it is the current one.
+                    Rlgl.EnableShader(p.Shader.Id);
+                    if (p.ChunkPass != _chunkPass)
+                    {
+                        p.ChunkPass = _chunkPass;
+                        SetViewMatrices(p.Shader, mvp, model, normal);
+                    }
+
+                    BindTexture(tex);
+                }
+
+                Rlgl.EnableVertexArray(m.Mesh.VaoId);
+                Rlgl.DrawVertexArrayElements(0, m.Mesh.TriangleCount * 3, null);
+                DrawCalls++;
+                Triangles += m.TriangleCount;
+                Sent(m.TriangleCount);
+                _binning.Drawn(Triangles);
+            }
+        }
+
+        EndDirectDraws();
+    }
+
+    private void BindTexture(Texture2D tex)
+    {
+        if (tex.Id != _boundTexture)
+        {
+            Rlgl.ActiveTextureSlot(0);
+            Rlgl.EnableTexture(tex.Id);
+            _boundTexture = tex.Id;
+        }
+    }
+
+    /// <summary>Leaves the state as raylib leaves a mesh call (no vertex array, texture or program bound), for raylib's own calls that follow.</summary>
+    private void EndDirectDraws()
+    {
+        if (RaylibDraws)
+        {
+            return;
+        }
+
+        Rlgl.DisableVertexArray();
+        Rlgl.ActiveTextureSlot(0);
+        Rlgl.DisableTexture();
+        Rlgl.DisableShader();
+        _boundTexture = uint.MaxValue;
+    }
+
+    /// <summary>
+    /// The copies in <see cref="_instances"/> drawn directly: what raylib's instanced call does,
+    /// with the copies' matrices in one buffer kept from draw to draw (raylib makes and frees a
+    /// buffer each call) and no unbind round after.
+    /// </summary>
+    private unsafe void DrawInstancedDirect(GpuMesh g, SurfaceProgram p, Texture2D tex, int n)
+    {
+        Rlgl.EnableShader(p.Shader.Id);
+        Matrix4x4 transform = Rlgl.GetMatrixTransform();
+        Matrix4x4 mvp = Raymath.MatrixMultiply(Raymath.MatrixMultiply(transform, Rlgl.GetMatrixModelview()), Rlgl.GetMatrixProjection());
+        Rlgl.SetUniformMatrix(p.Shader.Locs[(int)ShaderLocationIndex.MatrixMvp], mvp);
+        int albedoLoc = p.Shader.Locs[(int)ShaderLocationIndex.MapAlbedo];
+        if (albedoLoc != -1)
+        {
+            int slot = 0;
+            Rlgl.SetUniform(albedoLoc, &slot, (int)ShaderUniformDataType.Int, 1);
+        }
+
+        p.ChunkPass = 0;
+        BindTexture(tex);
+        if (_instanceColumns.Length < n)
+        {
+            _instanceColumns = new Matrix4x4[Math.Max(n, _instanceColumns.Length * 2)];
+        }
+
+        // The shader reads each matrix column by column (raylib's float order), the transpose of its layout here.
+        for (int k = 0; k < n; k++)
+        {
+            _instanceColumns[k] = Matrix4x4.Transpose(_instances[k]);
+        }
+
+        int bytes = n * sizeof(Matrix4x4);
+        Rlgl.EnableVertexArray(g.Mesh.VaoId);
+        if (_instanceBuffer == 0 || bytes > _instanceBufferBytes)
+        {
+            if (_instanceBuffer != 0)
+            {
+                Rlgl.UnloadVertexBuffer(_instanceBuffer);
+            }
+
+            _instanceBufferBytes = Math.Max(bytes, 64 * sizeof(Matrix4x4));
+            _instanceBuffer = Rlgl.LoadVertexBuffer(null, _instanceBufferBytes, true);
+        }
+        else
+        {
+            Rlgl.EnableVertexBuffer(_instanceBuffer);
+        }
+
+        fixed (Matrix4x4* m = _instanceColumns)
+        {
+            Rlgl.UpdateVertexBuffer(_instanceBuffer, m, bytes, 0);
+        }
+
+        for (uint i = 0; i < 4; i++)
+        {
+            uint slot = WorldShaders.InstanceAttribute + i;
+            Rlgl.EnableVertexAttribute(slot);
+            Rlgl.SetVertexAttribute(slot, 4, GlFloat, false, sizeof(Matrix4x4), (int)(i * sizeof(Vector4)));
+            Rlgl.SetVertexAttributeDivisor(slot, 1);
+        }
+
+        Rlgl.DisableVertexBuffer();
+        Rlgl.DrawVertexArrayElementsInstanced(0, g.Mesh.TriangleCount * 3, null, n);
+        // The mesh's vertex array is drawn plainly next time: the copy attributes go off again.
+        for (uint i = 0; i < 4; i++)
+        {
+            Rlgl.DisableVertexAttribute(WorldShaders.InstanceAttribute + i);
+            Rlgl.SetVertexAttributeDivisor(WorldShaders.InstanceAttribute + i, 0);
+        }
+    }
+
+    /// <summary>One renderer drawn directly (what raylib's mesh call does for it, without unbinding everything after).</summary>
+    private unsafe void DrawDirect(GpuMesh g, SurfaceProgram p, Texture2D tex, Matrix4x4 transform)
+    {
+        Rlgl.EnableShader(p.Shader.Id);
+        Matrix4x4 model = Raymath.MatrixMultiply(transform, Rlgl.GetMatrixTransform());
+        Matrix4x4 mvp = Raymath.MatrixMultiply(Raymath.MatrixMultiply(model, Rlgl.GetMatrixModelview()), Rlgl.GetMatrixProjection());
+        SetViewMatrices(p.Shader, mvp, model, Raymath.MatrixTranspose(Raymath.MatrixInvert(model)));
+        // Its matrices are this renderer's now: a chunk pass must hand it the view's again.
+        p.ChunkPass = 0;
+        BindTexture(tex);
+        Rlgl.EnableVertexArray(g.Mesh.VaoId);
+        Rlgl.DrawVertexArrayElements(0, g.Mesh.TriangleCount * 3, null);
+    }
+
+    private static unsafe void SetViewMatrices(Shader s, Matrix4x4 mvp, Matrix4x4 model, Matrix4x4 normal)
+    {
+        int mvpLoc = s.Locs[(int)ShaderLocationIndex.MatrixMvp];
+        int modelLoc = s.Locs[(int)ShaderLocationIndex.MatrixModel];
+        int normalLoc = s.Locs[(int)ShaderLocationIndex.MatrixNormal];
+        int albedoLoc = s.Locs[(int)ShaderLocationIndex.MapAlbedo];
+        if (modelLoc != -1)
+        {
+            Rlgl.SetUniformMatrix(modelLoc, model);
+        }
+
+        if (normalLoc != -1)
+        {
+            Rlgl.SetUniformMatrix(normalLoc, normal);
+        }
+
+        Rlgl.SetUniformMatrix(mvpLoc, mvp);
+        if (albedoLoc != -1)
+        {
+            int slot = 0;
+            Rlgl.SetUniform(albedoLoc, &slot, (int)ShaderUniformDataType.Int, 1);
+        }
     }
 
     /// <summary>Counts a draw of the view being drawn and hands the view's draws over when enough have been sent.</summary>
@@ -323,11 +571,13 @@ internal sealed partial class WorldRenderer
             }
 
             // Flat chunks (ground, roads, markings) lie under everything else: drawn last, most of
-            // their pixels behind buildings and props are rejected before shading.
+            // their pixels behind buildings and props are rejected before shading. Among them the
+            // highest go first (markings, then the road, then the ground under it), so a layer's
+            // pixels under the one above it are rejected too instead of shaded twice or three times.
             Vector3 nearest = Vector3.Clamp(view.Position, c.Min, c.Max);
             float d = Vector3.DistanceSquared(nearest, view.Position);
             bool flat = c.Max.Y - c.Min.Y < 0.6f;
-            _chunkSort[visible++] = new ChunkItem { Distance = flat ? 1e12f + d : d, Chunk = c };
+            _chunkSort[visible++] = new ChunkItem { Flat = flat, Top = c.Max.Y, Distance = d, Chunk = c };
         }
 
         // Span sorting with a cached delegate: Array.Sort with a comparer allocates a delegate per call.
@@ -468,8 +718,16 @@ internal sealed partial class WorldRenderer
         SurfaceProgram p = UseSurface(m.Shader == ShaderKind.Unlit, tex, min, max, instanced: true);
         _shaders.SetDrawMaterial(p, tex, RenderSpace.Rgba(m.Color), RenderSpace.Rgb(m.Emission));
         FillInstances(start, n);
-        Raylib.DrawMeshInstanced(g.Mesh, _shaders.SurfaceMaterial, _instances, n);
-        WorldShaders.ResetInstanceAttributes(g.Mesh.VaoId);
+        if (RaylibDraws)
+        {
+            Raylib.DrawMeshInstanced(g.Mesh, _shaders.SurfaceMaterial, _instances, n);
+            WorldShaders.ResetInstanceAttributes(g.Mesh.VaoId);
+        }
+        else
+        {
+            DrawInstancedDirect(g, p, tex, n);
+        }
+
         DrawCalls++;
         InstancedDraws++;
         InstancedCopies += n;
@@ -517,19 +775,30 @@ internal sealed partial class WorldRenderer
         Texture2D tex = Textures.Get(m.Texture);
         SurfaceProgram p = UseSurface(m.Shader == ShaderKind.Unlit, tex, centre - new Vector3(radius), centre + new Vector3(radius), instanced: false);
         _shaders.SetDrawMaterial(p, tex, RenderSpace.Rgba(m.Color), RenderSpace.Rgb(m.Emission));
-        Raylib.DrawMesh(g.Mesh, _shaders.SurfaceMaterial, RenderSpace.Model(world));
+        if (RaylibDraws)
+        {
+            Raylib.DrawMesh(g.Mesh, _shaders.SurfaceMaterial, RenderSpace.Model(world));
+        }
+        else
+        {
+            DrawDirect(g, p, tex, RenderSpace.Model(world));
+        }
+
         DrawCalls++;
         Triangles += g.TriangleCount;
         Sent(g.TriangleCount);
         _binning.Drawn(Triangles);
     }
 
-    private void SetChunkMaterial(StaticChunk c)
+    private void SetChunkMaterial(StaticChunk c) => SetChunkMaterial(c, out _);
+
+    private SurfaceProgram SetChunkMaterial(StaticChunk c, out Texture2D tex)
     {
         ChunkKey key = c.Key;
-        Texture2D tex = Textures.Get(key.Texture);
+        tex = Textures.Get(key.Texture);
         SurfaceProgram p = UseSurface(key.Shader == ShaderKind.Unlit, tex, c.Min, c.Max, instanced: false);
         _shaders.SetDrawMaterial(p, tex, Vector4.One, key.Emissive is null ? Vector3.Zero : RenderSpace.Rgb(key.Emissive.Emission));
+        return p;
     }
 
     private void DrawSky(in ViewSetup view)

@@ -78,6 +78,9 @@ internal sealed partial class WorldRenderer : IDisposable
     private float _reloadAt = float.TryParse(Environment.GetEnvironmentVariable("BUSWAY_RENDER_RELOAD"), System.Globalization.NumberStyles.Float,
         System.Globalization.CultureInfo.InvariantCulture, out float s) && s > 0f ? s : 0f;
     private Vector3 _hazeColor;
+
+    /// <summary>The sky's flat colour far below the horizon: the views with a sky are cleared with it.</summary>
+    private Vector3 _skyBelow;
     private Vector2 _hazeRange;
     private float _fogDensity;
 
@@ -204,7 +207,7 @@ internal sealed partial class WorldRenderer : IDisposable
         _shadowMode = wanted && _shadow.EnsureSize(_plan.ShadowSize, _log) ? _lighting.Sun!.Shadows : ShadowMode.None;
         if (_shadowMode != ShadowMode.None)
         {
-            DrawShadowPass(mainView);
+            DrawShadowPass(scene, mainView);
         }
 
         Sections?.End(SectionTimer.Shadows);
@@ -387,23 +390,42 @@ internal sealed partial class WorldRenderer : IDisposable
         }
 
         _skyCube?.Unload();
+        if (_instanceBuffer != 0)
+        {
+            Rlgl.UnloadVertexBuffer(_instanceBuffer);
+            _instanceBuffer = 0;
+        }
+
         _shadow.Dispose();
         _shaders.Dispose();
         _binning.Dispose();
     }
 
+    /// <summary>
+    /// The sky's box round the eye without what lies wholly below <see cref="SkyParameters.BelowFrom"/>
+    /// under the horizon: the top and the sides down to <see cref="SkyCut"/> (the view is cleared
+    /// with the flat colour the sky has further down, so those pixels cost no sky shading).
+    /// </summary>
     private static GpuMesh SkyCube()
     {
+        float c = -SkyCut;
         Vector3[] v =
         [
-            new(-1, -1, -1), new(1, -1, -1), new(1, 1, -1), new(-1, 1, -1),
-            new(-1, -1, 1), new(1, -1, 1), new(1, 1, 1), new(-1, 1, 1),
+            new(-1, c, -1), new(1, c, -1), new(1, 1, -1), new(-1, 1, -1),
+            new(-1, c, 1), new(1, c, 1), new(1, 1, 1), new(-1, 1, 1),
         ];
-        int[] i = [0, 1, 2, 0, 2, 3, 5, 4, 7, 5, 7, 6, 4, 0, 3, 4, 3, 7, 1, 5, 6, 1, 6, 2, 3, 2, 6, 3, 6, 7, 4, 5, 1, 4, 1, 0];
+        int[] i = [0, 1, 2, 0, 2, 3, 5, 4, 7, 5, 7, 6, 4, 0, 3, 4, 3, 7, 1, 5, 6, 1, 6, 2, 3, 2, 6, 3, 6, 7];
         var n = new Vector3[8];
         var uv = new Vector2[8];
-        return GpuMesh.Upload(v, n, uv, null, i, 8, i.Length, new BoundingBox(-Vector3.One, Vector3.One));
+        return GpuMesh.Upload(v, n, uv, null, i, 8, i.Length, new BoundingBox(new Vector3(-1f, c, -1f), Vector3.One));
     }
+
+    /// <summary>
+    /// How far down the sky box's sides reach (the box's half side is 1): far enough that every
+    /// direction less than <see cref="SkyParameters.BelowFrom"/> below the horizon meets them,
+    /// even through a corner (√2 out, the steepest case).
+    /// </summary>
+    internal const float SkyCut = 0.3f;
 
     private sealed class TargetHandle(RenderTexture2D target, int width, int height)
     {
@@ -424,8 +446,11 @@ internal sealed partial class WorldRenderer : IDisposable
         public MeshRenderer Renderer;
     }
 
-    private struct ChunkItem
+    /// <summary>A static chunk in view: flat or not, its top (render space), the squared distance to its nearest point.</summary>
+    internal struct ChunkItem
     {
+        public bool Flat;
+        public float Top;
         public float Distance;
         public StaticChunk Chunk;
     }
@@ -442,7 +467,11 @@ internal sealed partial class WorldRenderer : IDisposable
     private static readonly Comparison<OpaqueItem> ByBatch = static (a, b) =>
         a.MaterialKey != b.MaterialKey ? a.MaterialKey.CompareTo(b.MaterialKey) : a.MeshKey.CompareTo(b.MeshKey);
 
-    private static readonly Comparison<ChunkItem> NearFirst = static (a, b) => a.Distance.CompareTo(b.Distance);
+    /// <summary>The chunks' drawing order: solid ones nearest first, then the flat ones highest first, nearest first at one height.</summary>
+    internal static readonly Comparison<ChunkItem> NearFirst = static (a, b) =>
+        a.Flat != b.Flat ? a.Flat.CompareTo(b.Flat)
+        : a.Flat && a.Top != b.Top ? b.Top.CompareTo(a.Top)
+        : a.Distance.CompareTo(b.Distance);
 
     private static readonly Comparison<SortItem> FarFirst = static (a, b) => b.Distance.CompareTo(a.Distance);
 }

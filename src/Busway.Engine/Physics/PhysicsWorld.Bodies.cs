@@ -262,11 +262,14 @@ public sealed partial class PhysicsWorld
     private void RemoveStatic(StaticOwner s)
     {
         _staticByObject.Remove(s.Object);
-        int i = _statics.IndexOf(s);
-        if (i >= 0)
+        for (int i = 0; i < _statics.Count; i++)
         {
-            _statics[i] = _statics[^1];
-            _statics.RemoveAt(_statics.Count - 1);
+            if (_statics[i] == s)
+            {
+                _statics[i] = _statics[^1];
+                _statics.RemoveAt(_statics.Count - 1);
+                break;
+            }
         }
 
         if (s.Body.World is not null)

@@ -26,8 +26,11 @@ public sealed partial class PhysicsWorld
     /// </summary>
     internal bool SensorsInSolver { get; set; }
 
-    /// <summary>Trigger pairs whose bounds overlap now (touching or not), for checks.</summary>
-    internal int SensorPairCount => _sensorPairs.Count;
+    /// <summary>
+    /// The most solid pairs the solver has held at once in this scene, for checks: it keeps the
+    /// objects of pairs that end for the next ones, so only a new peak makes it allocate.
+    /// </summary>
+    internal int SolverContactPeak { get; private set; }
 
     /// <summary>The solver pairs a trigger's fixture with nothing: its pairs are kept here.</summary>
     private void KeepSensorOut(Fixture fixture, bool trigger)
@@ -42,15 +45,27 @@ public sealed partial class PhysicsWorld
     /// <summary>The broad phase reports two fixtures' bounds newly overlapping: the solver takes solid pairs, this list the trigger ones.</summary>
     private void OnBroadphasePair(int proxyA, int proxyB)
     {
-        _solverPairs(proxyA, proxyB);
-        if (SensorsInSolver)
+        Fixture fa = _broadPhase.GetProxy(proxyA).Fixture;
+        Fixture fb = _broadPhase.GetProxy(proxyB).Fixture;
+        if (_awaitingSolve && IsMarker(fa, fb))
         {
+            PrepareImpactPass();
             return;
         }
 
-        Fixture fa = _broadPhase.GetProxy(proxyA).Fixture;
-        Fixture fb = _broadPhase.GetProxy(proxyB).Fixture;
-        if ((!fa.IsSensor && !fb.IsSensor) || fa.Body == fb.Body)
+        int contacts = _world.ContactManager.ContactCount;
+        _solverPairs(proxyA, proxyB);
+        if (_world.ContactManager.ContactCount != contacts)
+        {
+            SolverContactPeak = Math.Max(SolverContactPeak, _world.ContactManager.ContactCount);
+            if (_sweeping is not null)
+            {
+                // The solver puts a new contact at the head of its list.
+                PairedWhileSweeping(_world.ContactManager.ContactList.Next);
+            }
+        }
+
+        if (SensorsInSolver || (!fa.IsSensor && !fb.IsSensor) || fa.Body == fb.Body)
         {
             return;
         }
@@ -153,13 +168,20 @@ public sealed partial class PhysicsWorld
 
     private readonly record struct SensorPair(ColliderAttachment A, ColliderAttachment B, bool Touching);
 
-    /// <summary>Runs the trigger tests inside the solver's step, after it has taken in new fixtures and before it updates its contacts.</summary>
+    /// <summary>
+    /// Runs the trigger tests inside the solver's step, after it has taken in new fixtures and
+    /// before it updates its contacts, and arranges to hear when it has moved the bodies.
+    /// </summary>
     private sealed class SensorPass : Controller
     {
         private readonly PhysicsWorld _owner;
 
         public SensorPass(PhysicsWorld owner) => _owner = owner;
 
-        public override void Update(float dt) => _owner.UpdateSensorPairs();
+        public override void Update(float dt)
+        {
+            _owner.UpdateSensorPairs();
+            _owner.AwaitSolve();
+        }
     }
 }

@@ -40,13 +40,15 @@ public sealed partial class PhysicsWorld
         _broadPhase = _world.ContactManager.BroadPhase;
         _solverPairs = _world.ContactManager.OnBroadphaseCollision;
         _world.ContactManager.OnBroadphaseCollision = OnBroadphasePair;
+        _world.ContactManager.PreSolve = OnPreSolve;
         _world.Add(new SensorPass(this));
+        CreateMarker();
     }
 
     public Scene Scene => _scene;
 
-    /// <summary>Bodies in the solver (rigid bodies and static owners), for checks and benchmarks.</summary>
-    public int BodyCount => _world.BodyList.Count;
+    /// <summary>Bodies in the solver (rigid bodies and static owners, not the marker), for checks and benchmarks.</summary>
+    public int BodyCount => _world.BodyList.Count - 1;
 
     /// <summary>Fixed steps run so far in this scene.</summary>
     public long StepCount { get; private set; }
@@ -56,6 +58,7 @@ public sealed partial class PhysicsWorld
         SyncRegistrations();
         PreStep(dt);
         _world.Step(dt);
+        EndSittingOut();
         PostStep();
         StepCount++;
     }

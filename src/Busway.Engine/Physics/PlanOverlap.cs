@@ -34,7 +34,7 @@ internal static class PlanOverlap
     }
 
     /// <summary>Writes the shape's core points in world coordinates: a polygon's corners in order, or a circle's centre.</summary>
-    private static int Core(Shape shape, ref Transform xf, Span<AVector2> into)
+    internal static int Core(Shape shape, ref Transform xf, Span<AVector2> into)
     {
         switch (shape)
         {
@@ -59,8 +59,12 @@ internal static class PlanOverlap
         }
     }
 
-    /// <summary>Distance between two convex cores (points or polygons); 0 where they overlap.</summary>
-    private static float CoreDistance(ReadOnlySpan<AVector2> a, ReadOnlySpan<AVector2> b)
+    /// <summary>
+    /// Distance between two convex cores (points or polygons, corners in order); 0 where they
+    /// overlap. A two-point core (a segment) not kept apart by a side of the other counts as
+    /// overlapping, which errs towards touching.
+    /// </summary>
+    internal static float CoreDistance(ReadOnlySpan<AVector2> a, ReadOnlySpan<AVector2> b)
     {
         bool apart = (a.Length < 3 && b.Length < 3) || (a.Length >= 3 && Separates(a, b)) || (b.Length >= 3 && Separates(b, a));
         if (!apart)
@@ -142,4 +146,58 @@ internal static class PlanOverlap
 
         return best;
     }
+
+    /// <summary>
+    /// The convex hull of <paramref name="points"/> into <paramref name="hull"/> (which needs one
+    /// place more than there are points), corners anticlockwise; returns how many. Points all on
+    /// one line give its two ends, one point itself.
+    /// </summary>
+    internal static int ConvexHull(Span<AVector2> points, Span<AVector2> hull)
+    {
+        int n = points.Length;
+        for (int i = 1; i < n; i++)
+        {
+            AVector2 p = points[i];
+            int j = i - 1;
+            while (j >= 0 && (points[j].X > p.X || (points[j].X == p.X && points[j].Y > p.Y)))
+            {
+                points[j + 1] = points[j];
+                j--;
+            }
+
+            points[j + 1] = p;
+        }
+
+        if (n < 3)
+        {
+            points.CopyTo(hull);
+            return n == 2 && points[0] == points[1] ? 1 : n;
+        }
+
+        // Lower then upper chain, dropping corners that do not turn left.
+        int k = 0;
+        for (int i = 0; i < n; i++)
+        {
+            while (k >= 2 && Turn(hull[k - 2], hull[k - 1], points[i]) <= 0f)
+            {
+                k--;
+            }
+
+            hull[k++] = points[i];
+        }
+
+        for (int i = n - 2, lower = k + 1; i >= 0; i--)
+        {
+            while (k >= lower && Turn(hull[k - 2], hull[k - 1], points[i]) <= 0f)
+            {
+                k--;
+            }
+
+            hull[k++] = points[i];
+        }
+
+        return Math.Max(k - 1, 1);
+    }
+
+    private static float Turn(AVector2 o, AVector2 a, AVector2 b) => ((a.X - o.X) * (b.Y - o.Y)) - ((a.Y - o.Y) * (b.X - o.X));
 }

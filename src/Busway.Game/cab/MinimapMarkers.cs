@@ -90,7 +90,8 @@ public static class MinimapMarkers
     /// The buildings of <paramref name="scene"/> as the map draws them: every upward-facing
     /// triangle (a roof, a ledge) of a static renderer of the world layer that lies at least
     /// <paramref name="minHeight"/> metres up, laid flat on the map and shaded lighter the higher
-    /// it is, in as few meshes as the vertex limit allows. Merged scenery keeps the shapes of its
+    /// it is, in one mesh per <see cref="BuildingCell"/>-metre square of the ground (more where the
+    /// vertex limit asks), so the map draws only the squares it sees. Merged scenery keeps the shapes of its
     /// separate roofs. Call it once the scenery is built; what is added later is not drawn.
     /// </summary>
     public static SceneObject Buildings(Scene scene, SceneObject? parent, float minHeight = 5f)
@@ -98,7 +99,9 @@ public static class MinimapMarkers
         SceneObject o = scene.Create("MinimapBuildings", parent);
         o.Transform.Position = new Vector3(0f, BuildingHeight, 0f);
         o.Transform.Rotation = Quaternion.Identity;
-        var shapes = new FlatShapes();
+        // The roofs go into one mesh per square of the ground, so that the map camera, which sees
+        // only the bus's surroundings, leaves the rest of the city undrawn.
+        var cells = new SortedDictionary<(int X, int Z), FlatShapes>();
         int part = 0;
         foreach (MeshRenderer r in scene.Components.Of<MeshRenderer>())
         {
@@ -132,10 +135,19 @@ public static class MinimapMarkers
                     continue;
                 }
 
+                Vector3 mid = (a + b + c) / 3f;
+                var key = ((int)MathF.Floor(mid.X / BuildingCell), (int)MathF.Floor(mid.Z / BuildingCell));
+                if (!cells.TryGetValue(key, out FlatShapes? shapes))
+                {
+                    shapes = new FlatShapes();
+                    cells[key] = shapes;
+                }
+
                 if (shapes.VertexCount > Mesh.MaxVertices - 3)
                 {
                     AddShapes(scene, o, shapes, "minimap-buildings-" + part++, MinimapSymbols.RouteMaterial);
                     shapes = new FlatShapes();
+                    cells[key] = shapes;
                 }
 
                 float top = Math.Max(a.Y, Math.Max(b.Y, c.Y));
@@ -144,9 +156,16 @@ public static class MinimapMarkers
             }
         }
 
-        AddShapes(scene, o, shapes, "minimap-buildings-" + part, MinimapSymbols.RouteMaterial);
+        foreach (FlatShapes shapes in cells.Values)
+        {
+            AddShapes(scene, o, shapes, "minimap-buildings-" + part++, MinimapSymbols.RouteMaterial);
+        }
+
         return o;
     }
+
+    /// <summary>Side of the ground squares the map's roofs are grouped by, metres (about half the map's view across).</summary>
+    public const float BuildingCell = 64f;
 
     private static void AddShapes(Scene scene, SceneObject owner, FlatShapes shapes, string name, Material material)
     {

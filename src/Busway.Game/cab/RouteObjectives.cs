@@ -188,9 +188,20 @@ public sealed class RouteObjectives
             return _heldAt.Text == kind;
         }
 
-        // The place of that kind nearest the bus's front, reached already or just about to be.
-        Place? near = _places.Where(p => p.Text == kind && p.NearEdge > _job.NearEdge)
-            .OrderBy(p => MathF.Abs(p.NearEdge - Front)).FirstOrDefault();
+        // The place of that kind nearest the bus's front, reached already or just about to be (the
+        // first of equally near ones). Asked every frame while the bus waits, so it makes nothing.
+        Place? near = null;
+        float nearest = float.MaxValue;
+        foreach (Place p in _places)
+        {
+            float d = MathF.Abs(p.NearEdge - Front);
+            if (p.Text == kind && p.NearEdge > _job.NearEdge && (near is null || d < nearest))
+            {
+                near = p;
+                nearest = d;
+            }
+        }
+
         if (near is null || MathF.Abs(near.NearEdge - Front) > 12f)
         {
             return false;

@@ -8,6 +8,9 @@ namespace Busway.Game.Driving;
 /// <summary>The driving HUD's speed (km/h) and gear readout; follows the first active vehicle unless given one.</summary>
 public sealed class Speedometer : Behaviour
 {
+    // The figures a bus can show, made once so that speeding up and slowing down makes no text.
+    private static readonly string[] Figures = Enumerable.Range(0, 300).Select(i => i.ToString(System.Globalization.CultureInfo.InvariantCulture)).ToArray();
+
     private int _shownSpeed = -1;
     private string _shownGear = string.Empty;
 
@@ -50,7 +53,7 @@ public sealed class Speedometer : Behaviour
         string gear = v?.GearLabel ?? "N";
         if (speed != _shownSpeed && SpeedLabel is not null)
         {
-            SpeedLabel.Text = speed.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            SpeedLabel.Text = speed >= 0 && speed < Figures.Length ? Figures[speed] : speed.ToString(System.Globalization.CultureInfo.InvariantCulture);
             _shownSpeed = speed;
         }
 

@@ -181,22 +181,60 @@ public class MinimapTests
             MinimapMarkers.Buildings(s, null).Name = "Map";
         });
 
-        // Two roofs of two triangles each, the side walls left out, all facing up.
-        Mesh mesh = f.O("Map").GetComponent<MeshRenderer>()!.Mesh!;
-        Assert.Equal(4, mesh.Indices.Length / 3);
-        var ground = mesh.Vertices.Select(v => new Vector2(v.X, v.Z)).ToHashSet();
+        // Two roofs of two triangles each, the side walls left out, all facing up (in the map's
+        // meshes: the object's own and its parts').
+        List<MeshRenderer> parts = MapParts(f.O("Map"));
+        Assert.Equal(4, parts.Sum(p => p.Mesh!.Indices.Length / 3));
+        var ground = parts.SelectMany(p => p.Mesh!.Vertices).Select(v => new Vector2(v.X, v.Z)).ToHashSet();
         foreach (Vector2 corner in new Vector2[] { new(44, 25), new(56, 25), new(56, 35), new(44, 35), new(-24, -3), new(-16, 3) })
         {
             Assert.Contains(corner, ground);
         }
 
-        for (int i = 0; i < mesh.Indices.Length; i += 3)
+        foreach (Mesh mesh in parts.Select(p => p.Mesh!))
         {
-            Vector3 a = mesh.Vertices[mesh.Indices[i]];
-            Assert.True(Vector3.Cross(mesh.Vertices[mesh.Indices[i + 1]] - a, mesh.Vertices[mesh.Indices[i + 2]] - a).Y > 0f);
+            for (int i = 0; i < mesh.Indices.Length; i += 3)
+            {
+                Vector3 a = mesh.Vertices[mesh.Indices[i]];
+                Assert.True(Vector3.Cross(mesh.Vertices[mesh.Indices[i + 1]] - a, mesh.Vertices[mesh.Indices[i + 2]] - a).Y > 0f);
+            }
         }
 
-        Assert.Equal(RenderLayers.Minimap, f.O("Map").GetComponent<MeshRenderer>()!.Layer);
+        Assert.All(parts, p => Assert.Equal(RenderLayers.Minimap, p.Layer));
+    }
+
+    /// <summary>The renderers of the map's buildings: on the object itself and on its children.</summary>
+    private static List<MeshRenderer> MapParts(SceneObject map) =>
+        new[] { map }.Concat(map.Children).Select(o => o.GetComponent<MeshRenderer>()).OfType<MeshRenderer>().ToList();
+
+    [Fact]
+    public void Roofs_far_apart_go_into_separate_meshes_the_map_can_leave_undrawn()
+    {
+        CabFixture f = CabFixture.Start(minimap: false, mirrors: false, extra: (fx, s) =>
+        {
+            for (int i = 0; i < 6; i++)
+            {
+                SceneObject o = s.Create("Block" + i);
+                o.Transform.Position = new Vector3(-300f + (i * 130f), 10f, 40f + (i * 55f));
+                o.Transform.LocalScale = new Vector3(20f, 20f, 20f);
+                MeshRenderer r = o.AddComponent<MeshRenderer>();
+                r.Mesh = TopAndSide;
+                r.Material = new Material("m");
+                r.IsStatic = true;
+            }
+
+            MinimapMarkers.Buildings(s, null).Name = "Map";
+        });
+
+        List<MeshRenderer> parts = MapParts(f.O("Map"));
+        // Every roof once, each part within about one square of the ground.
+        Assert.Equal(12, parts.Sum(p => p.Mesh!.Indices.Length / 3));
+        Assert.True(parts.Count >= 6, $"{parts.Count} meshes for six blocks far apart");
+        foreach (MeshRenderer p in parts)
+        {
+            BoundingBox b = p.Mesh!.Bounds;
+            Assert.True(b.Max.X - b.Min.X <= MinimapMarkers.BuildingCell + 20f && b.Max.Z - b.Min.Z <= MinimapMarkers.BuildingCell + 20f, $"{p.Object.Name} spans {b.Min}..{b.Max}");
+        }
     }
 
     [Fact]

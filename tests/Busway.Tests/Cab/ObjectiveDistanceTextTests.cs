@@ -33,4 +33,23 @@ public class ObjectiveDistanceTextTests
             Assert.Same(first, again);
         }
     }
+
+    [Fact]
+    public void A_distance_in_kilometres_reads_to_the_tenth_and_asked_again_makes_no_new_text()
+    {
+        for (float m = 1000f; m < 130_000f; m += 23.7f)
+        {
+            string first = Objective.Distance(m);
+            Assert.Equal((m / 1000f).ToString("0.0", System.Globalization.CultureInfo.InvariantCulture) + " km", first);
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            string again = Objective.Distance(m);
+            long made = GC.GetAllocatedBytesForCurrentThread() - before;
+            Assert.Equal(first, again);
+            if (m < 99_900f)
+            {
+                Assert.Equal(0, made);
+                Assert.Same(first, again);
+            }
+        }
+    }
 }

@@ -94,3 +94,42 @@ public sealed class BackdropPacerTests
         Assert.True(p.Due(false));
     }
 }
+
+public sealed class BackdropPacerFixedTests
+{
+    [Theory]
+    [InlineData("1", 1)]
+    [InlineData("2", 2)]
+    [InlineData("3", 3)]
+    [InlineData("4", null)]
+    [InlineData("0", null)]
+    [InlineData("two", null)]
+    [InlineData(null, null)]
+    public void The_switch_names_an_interval_from_one_to_three(string? value, int? expected)
+    {
+        Assert.Equal(expected, BackdropPacer.FixedFromEnvironment(value));
+    }
+
+    [Theory]
+    [InlineData(1, 90, 12)]
+    [InlineData(3, 9, 4)]
+    [InlineData(2, 40, 6)]
+    public void A_fixed_interval_holds_whatever_the_frames_cost_and_after_a_reset(int interval, double redrawMs, double reuseMs)
+    {
+        var p = new BackdropPacer(interval);
+        for (int round = 0; round < 2; round++)
+        {
+            int redraws = 0;
+            for (int i = 0; i < 600; i++)
+            {
+                bool redrew = p.Due(false);
+                redraws += redrew ? 1 : 0;
+                p.FrameTook((redrew ? redrawMs : reuseMs) / 1000.0);
+            }
+
+            Assert.Equal(interval, p.Interval);
+            Assert.InRange(redraws, (600 / interval) - 1, (600 / interval) + 1);
+            p.Reset();
+        }
+    }
+}

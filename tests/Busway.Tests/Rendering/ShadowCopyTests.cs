@@ -102,3 +102,104 @@ public sealed class ShadowCopyTests
         Assert.True(f.X1 - f.X0 <= across && f.Y1 - f.Y0 <= across, $"{f} is larger than {across} texels");
     }
 }
+
+/// <summary>Which moving casters go into the shadow map: those whose shadow can fall inside a view.</summary>
+public sealed class ShadowReachTests
+{
+    /// <summary>A view from 3 m up at the origin looking along +Z (render space, y up), 60° wide.</summary>
+    private static Frustum View(Vector3 forward)
+    {
+        var eye = new Vector3(0f, 3f, 0f);
+        Matrix4x4 view = Raymath.MatrixLookAt(eye, eye + forward, Vector3.UnitY);
+        Matrix4x4 proj = Raymath.MatrixPerspective(60f * MathF.PI / 180f, 16f / 9f, 0.3, 500.0);
+        return Frustum.From(Raymath.MatrixMultiply(view, proj));
+    }
+
+    public static TheoryData<string, Vector3, float, Vector3, bool> Cases => new()
+    {
+        // Name, caster centre, radius, the light's travel, seen.
+        { "in view", new(0f, 1f, 20f), 1f, new(0.3f, -1f, 0.2f), true },
+        { "behind, sun low from behind: its shadow reaches forward", new(0f, 1.5f, -6f), 1.5f, new(0f, -0.35f, 1f), true },
+        { "behind, sun from ahead: its shadow falls further back", new(0f, 1.5f, -6f), 1.5f, new(0f, -0.6f, -1f), false },
+        { "far to the side, sun overhead", new(60f, 1f, 5f), 1f, new(0.05f, -1f, 0f), false },
+        { "to the side, sun low across: the shadow crosses the view", new(-40f, 2f, 30f), 2f, new(1f, -0.08f, 0f), true },
+        { "high above the view, sun overhead: the shadow falls in view", new(0f, 40f, 20f), 1f, new(0f, -1f, 0f), true },
+        { "straight overhead behind", new(0f, 1f, -3f), 0.5f, new(0f, -1f, 0f), false },
+    };
+
+    [Theory]
+    [MemberData(nameof(Cases))]
+    public void A_caster_counts_when_its_shadow_can_reach_a_view(string name, Vector3 centre, float radius, Vector3 travel, bool seen)
+    {
+        Frustum[] views = [View(Vector3.UnitZ)];
+        Assert.True(seen == ShadowMap.ShadowReaches(centre, radius, Vector3.Normalize(travel), views), name);
+    }
+
+    [Fact]
+    public void Any_receiving_view_is_enough()
+    {
+        var behind = new Vector3(0f, 1f, -20f);
+        Vector3 overhead = new(0f, -1f, 0f);
+        Assert.False(ShadowMap.ShadowReaches(behind, 1f, overhead, new[] { View(Vector3.UnitZ) }));
+        Assert.True(ShadowMap.ShadowReaches(behind, 1f, overhead, new[] { View(Vector3.UnitZ), View(-Vector3.UnitZ) }));
+    }
+
+    [Fact]
+    public void A_shadow_seen_only_at_its_far_end_is_kept()
+    {
+        // The caster stands well behind the eye; with the sun low behind it its shadow runs 30 m
+        // forward and only its tip lies in view: sampled along the sweep it must be found.
+        var centre = new Vector3(0f, 3f, -12f);
+        Vector3 travel = Vector3.Normalize(new Vector3(0f, -0.18f, 1f));
+        Assert.True(ShadowMap.ShadowReaches(centre, 1f, travel, new[] { View(Vector3.UnitZ) }));
+    }
+}
+
+/// <summary>How often the cached shadow map is redrawn as the view drives on, and how far it lags.</summary>
+public sealed class ShadowRefreshTests
+{
+    [Theory]
+    [InlineData(0.5f, 0f)]
+    [InlineData(1.5f, 0f)]
+    [InlineData(0.8f, 0.004f)]   // a long bend
+    public void Driving_on_the_map_is_redrawn_about_half_as_often_and_never_lags_more_than_the_refresh_distance(float step, float turnPerMetre)
+    {
+        Vector3 sun = Vector3.Normalize(new Vector3(0.3f, -1f, 0.2f));
+        Vector3 wanted = new(10f, 0f, -20f);
+        Vector3 cached = wanted;
+        float heading = 0f;
+        int redraws = 0;
+        float worstBehind = 0f;
+        float worstAway = 0f;
+        const float way = 400f;
+        for (float s = 0f; s < way; s += step)
+        {
+            heading += turnPerMetre * step;
+            var dir = new Vector3(MathF.Sin(heading), 0f, MathF.Cos(heading));
+            wanted += dir * step;
+            if (ShadowMap.IsStale(cached, sun, 1, wanted, sun, 1))
+            {
+                cached = ShadowMap.LeadCentre(wanted, cached);
+                redraws++;
+            }
+
+            worstBehind = Math.Max(worstBehind, -Vector3.Dot(cached - wanted, dir));
+            worstAway = Math.Max(worstAway, Vector3.Distance(cached, wanted));
+        }
+
+        Assert.True(worstAway <= ShadowMap.RefreshDistance + step, $"the map was {worstAway} m off");
+        Assert.True(worstBehind <= ShadowMap.RefreshDistance + step, $"the map lagged {worstBehind} m behind the view");
+        // One redraw per lead plus refresh distance driven, not one per refresh distance.
+        float perRedraw = ShadowMap.RefreshDistance + ShadowMap.RefreshLead;
+        Assert.InRange(redraws, (int)(way / (perRedraw + step)) - 1, (int)(way / perRedraw) + 2);
+    }
+
+    [Fact]
+    public void A_view_that_has_not_moved_is_covered_where_it_is()
+    {
+        var at = new Vector3(3f, 0f, 4f);
+        Assert.Equal(at, ShadowMap.LeadCentre(at, at + new Vector3(0.5f, 0f, 0.2f)));
+        Vector3 led = ShadowMap.LeadCentre(at, at - new Vector3(0f, 0f, 20f));
+        Assert.Equal(at + new Vector3(0f, 0f, ShadowMap.RefreshLead), led);
+    }
+}

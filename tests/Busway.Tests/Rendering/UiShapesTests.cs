@@ -66,12 +66,12 @@ public sealed class UiShapesTests : IDisposable
 
     private static float Cross(Vector2 a, Vector2 b) => (a.X * b.Y) - (a.Y * b.X);
 
-    /// <summary>Inside a rounded box whose corners are polygons of <see cref="UiShapes.CornerSegments"/> sides, by more than <paramref name="margin"/>.</summary>
+    /// <summary>Inside a rounded box whose corners are polygons of <see cref="UiShapes.CornerSegmentsFor"/> sides (a pixel to a unit), by more than <paramref name="margin"/>.</summary>
     private static int Inside(UiBox b, float r, Vector2 p, float margin)
     {
         float cx = Math.Max(b.X + r, Math.Min(p.X, b.Right - r));
         float cy = Math.Max(b.Y + r, Math.Min(p.Y, b.Bottom - r));
-        float outside = Vector2.Distance(p, new Vector2(cx, cy)) - (r * MathF.Cos(MathF.PI / 4f / UiShapes.CornerSegments));
+        float outside = Vector2.Distance(p, new Vector2(cx, cy)) - (r * MathF.Cos(MathF.PI / 4f / UiShapes.CornerSegmentsFor(r)));
         if (p.X < b.X || p.X > b.Right || p.Y < b.Y || p.Y > b.Bottom)
         {
             outside = Math.Max(outside, 1f);
