@@ -65,6 +65,8 @@ internal sealed partial class WorldRenderer : IDisposable
     private readonly BinningBound _binning = new(BinningBound.GroupFromEnvironment(Environment.GetEnvironmentVariable("BUSWAY_BIN_TRIANGLES")),
         GlNative.TryFence, GlNative.WaitFence, GlNative.DeleteFence);
     private static readonly long Started = System.Diagnostics.Stopwatch.GetTimestamp();
+    private const double TrimSeconds = 60;
+    private double _nextTrim = TrimSeconds;
     private int _framesInScene;
     private float _sceneSeconds;
 
@@ -170,8 +172,13 @@ internal sealed partial class WorldRenderer : IDisposable
         }
 
         Textures.SweepReleased();
-        if (_shaders.NewFrame(System.Diagnostics.Stopwatch.GetElapsedTime(Started).TotalSeconds) > 0)
+        double now = System.Diagnostics.Stopwatch.GetElapsedTime(Started).TotalSeconds;
+        if (_shaders.NewFrame(now) > 0 || now >= _nextTrim)
         {
+            // Released programs, and once a minute what the frames' binning left free in the C
+            // heap, go back to the system (a trim at 100 s of idle GamePlay gave back 12 MB,
+            // 4 MB of it taken again by the next frames).
+            _nextTrim = now + TrimSeconds;
             NativeHeap.Trim();
         }
 
