@@ -3,34 +3,37 @@ using Busway.Tests.Host;
 namespace Busway.Tests.Rendering;
 
 /// <summary>
-/// The main view handed to the rasteriser in parts draws the picture it draws whole: the
-/// render-check scene with a hand-over every 200 triangles against none (<c>BUSWAY_FLUSH_TRIANGLES=0</c>).
+/// Ways of sending the same draws give the same picture: the render-check scene (chunks, single
+/// renderers, copies drawn together, a mirror and the map) with the main view handed to the
+/// rasteriser every 200 triangles against whole, and drawn directly against through raylib's own
+/// mesh calls.
 /// </summary>
-public class FlushWindowTests
+public class DrawPathWindowTests
 {
-    private static PngImage Shoot(string dir, string every)
+    private static PngImage Shoot(string dir, string name, string variable, string? value)
     {
-        string name = "every" + every;
         (int code, string output, string err) = BuswayProcess.Run(
             ["--scene", "render-check", "--no-ads", "--data-dir", Path.Combine(dir, name),
              "--screenshot", Path.Combine(dir, name + ".png"), "--at", "4"],
             underXvfb: true, timeoutSeconds: 180,
-            environment: new Dictionary<string, string?> { ["BUSWAY_FLUSH_TRIANGLES"] = every, ["BUSWAY_GRAPHICS"] = "fixed" });
+            environment: new Dictionary<string, string?> { [variable] = value, ["BUSWAY_GRAPHICS"] = "fixed" });
         Assert.True(code == 0, $"exit {code}\n{output}\n{err}");
         return PngImage.Read(Path.Combine(dir, name + ".png"));
     }
 
-    [WindowFact]
-    public void A_view_handed_over_in_parts_looks_the_same_as_one_handed_over_whole()
+    [WindowTheory]
+    [InlineData("BUSWAY_FLUSH_TRIANGLES", "200", "0")]
+    [InlineData("BUSWAY_MESH_DRAWS", null, "raylib")]
+    public void The_same_draws_sent_another_way_give_the_same_picture(string variable, string? one, string? other)
     {
-        string dir = Path.Combine(Path.GetTempPath(), "busway-flush-tests", Guid.NewGuid().ToString("N"));
+        string dir = Path.Combine(Path.GetTempPath(), "busway-draw-path-tests", Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(dir);
-        Task<PngImage> parts = Task.Run(() => Shoot(dir, "200"));
-        Task<PngImage> whole = Task.Run(() => Shoot(dir, "0"));
-        Task.WaitAll(parts, whole);
+        Task<PngImage> first = Task.Run(() => Shoot(dir, "one", variable, one));
+        Task<PngImage> second = Task.Run(() => Shoot(dir, "other", variable, other));
+        Task.WaitAll(first, second);
 
-        PngImage a = parts.Result;
-        PngImage b = whole.Result;
+        PngImage a = first.Result;
+        PngImage b = second.Result;
         Assert.Equal((a.Width, a.Height), (b.Width, b.Height));
         int differ = 0;
         var colours = new HashSet<int>();
