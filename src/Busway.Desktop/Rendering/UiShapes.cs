@@ -232,8 +232,13 @@ internal static class UiShapes
             return;
         }
 
+        // A change of texture can start a new draw, which rlgl opens in quad mode (so triangles
+        // would be drawn four vertices at a time, torn); the mode set after it resets the texture
+        // to the default one, so the texture goes once more on top.
+        uint id = texture != 0 ? texture : Rlgl.GetTextureIdDefault();
+        Rlgl.SetTexture(id);
         Rlgl.Begin(DrawMode.Triangles);
-        Rlgl.SetTexture(texture != 0 ? texture : Rlgl.GetTextureIdDefault());
+        Rlgl.SetTexture(id);
     }
 
     private static void Close()

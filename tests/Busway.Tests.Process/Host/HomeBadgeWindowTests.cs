@@ -32,5 +32,22 @@ public class HomeBadgeWindowTests
 
         Assert.True(lit > 200, $"no amber hint found ({lit} pixels)");
         Assert.InRange(rightmost, 1100, 1252 - 16);
+
+        // The avatar (56 px at x 932, y 92) is whole: its light-blue ground shows left of the
+        // face, right of it and above the hair, not the badge's dark card through a torn half.
+        foreach ((int x0, int y0, int w, int h) in new[] { (936, 112, 8, 12), (976, 112, 8, 12), (950, 96, 18, 6) })
+        {
+            int light = 0;
+            for (int y = y0; y < y0 + h; y++)
+            {
+                for (int x = x0; x < x0 + w; x++)
+                {
+                    (byte r, byte g, byte b) = home.At(x, y);
+                    light += r + g + b > 330 ? 1 : 0;
+                }
+            }
+
+            Assert.True(light > w * h * 3 / 4, $"the avatar at ({x0}, {y0}) is dark: {light} of {w * h} pixels light");
+        }
     }
 }
