@@ -49,6 +49,35 @@ public class PersonModelTests
         Assert.True(bodies.Distinct().Count() >= 10, $"only {bodies.Distinct().Count()} different people in 12 seeds");
     }
 
+    [Theory]
+    [InlineData("LegL")]
+    [InlineData("ArmL")]
+    public void Limbs_that_look_alike_share_one_mesh_and_limbs_that_differ_never_do(string limb)
+    {
+        RunState.ResetForNewProcess();
+        var meshes = new List<Mesh>();
+        Harness h = Harness.ForScene(s =>
+        {
+            for (int seed = 0; seed < 300; seed++)
+            {
+                meshes.Add(PersonModel.Build(s, null, seed).FindChild(limb)!.GetComponent<MeshRenderer>()!.Mesh!);
+            }
+        });
+        h.Step();
+
+        // What a limb shows: its shape and its colours, vertex by vertex.
+        static string Look(Mesh m) =>
+            string.Join(";", m.Vertices.Select((v, i) => $"{v.X:0.0000},{v.Y:0.0000},{v.Z:0.0000}/{m.Colors![i]}"));
+
+        foreach (IGrouping<string, Mesh> same in meshes.GroupBy(Look))
+        {
+            Assert.Single(same.Distinct());
+        }
+
+        // Sharing is there to be had: the same trousers and shoes on different people, say.
+        Assert.True(meshes.Distinct().Count() < meshes.Count);
+    }
+
     [Fact]
     public void The_walk_parameter_walks_the_person_forward_at_walking_pace_swinging_the_limbs()
     {

@@ -171,7 +171,9 @@ public static class PersonModel
         }
     });
 
-    private static Mesh LegMesh(Look k) => MeshCache.Get($"person-leg:{k.Legs}:{k.Skirt}:{k.Skin}:{k.Shoe}", b =>
+    // Keyed by the colours the leg shows only (bare skin under a skirt, trousers otherwise), so
+    // people in the same trousers and shoes share one mesh and draw together.
+    private static Mesh LegMesh(Look k) => MeshCache.Get(k.Skirt ? $"person-leg:skirt:{k.Skin}:{k.Shoe}" : $"person-leg:{k.Legs}:{k.Shoe}", b =>
     {
         // Hangs from the hip pivot down to the ground.
         b.Color = k.Skirt ? k.Skin : k.Legs;

@@ -19,9 +19,10 @@ public enum TrafficBody
 /// Moving traffic, standing on the origin and facing +Z. A car's root holds "Paint", "Glass",
 /// "Trim" (wheels, bumpers, grille), "HeadLamps" and "TailLamps" (their materials glow once
 /// <see cref="SetNight"/> switches them on), "Brake" (its renderer on while braking) and "IndicatorL",
-/// "IndicatorR" (their renderers on while they blink). Meshes are shared by every car of a body type and
-/// materials by every car of a colour, so many cars draw as a few batches. City buses of other
-/// lines are the art set's buses in their own liveries, with indicators added.
+/// "IndicatorR" (their renderers on while they blink). Meshes are shared by every car of a body type (a taxi
+/// takes the saloon's glass and lamps) and materials by every car of a colour, so many cars draw as
+/// a few batches. City buses of other lines are the art set's buses in their own liveries, with
+/// indicators added.
 /// </summary>
 public static class TrafficCars
 {
@@ -98,7 +99,7 @@ public static class TrafficCars
         float rear = -front;
         float y = s.LampY;
         float x = (s.Width * 0.5f) - 0.22f;
-        ArtObjects.Part(scene, root, "HeadLamps", MeshCache.Get($"traffic-head:{s.Key}", b =>
+        ArtObjects.Part(scene, root, "HeadLamps", MeshCache.Get($"traffic-head:{s.Shell}", b =>
         {
             b.Color = ColorF.White;
             foreach (float side in new[] { -1f, 1f })
@@ -106,7 +107,7 @@ public static class TrafficCars
                 b.Box(new Vector3(side * x, y, front - 0.03f), new Vector3(0.34f, 0.13f, 0.07f));
             }
         }), HeadMaterial(scene), castShadows: false);
-        ArtObjects.Part(scene, root, "TailLamps", MeshCache.Get($"traffic-tail:{s.Key}", b =>
+        ArtObjects.Part(scene, root, "TailLamps", MeshCache.Get($"traffic-tail:{s.Shell}", b =>
         {
             b.Color = ColorF.White;
             foreach (float side in new[] { -1f, 1f })
@@ -114,7 +115,7 @@ public static class TrafficCars
                 b.Box(new Vector3(side * x, s.TailY, rear + 0.03f), new Vector3(0.3f, 0.14f, 0.07f));
             }
         }), TailMaterial(scene), castShadows: false);
-        SceneObject brake = ArtObjects.Part(scene, root, "Brake", MeshCache.Get($"traffic-brake:{s.Key}", b =>
+        SceneObject brake = ArtObjects.Part(scene, root, "Brake", MeshCache.Get($"traffic-brake:{s.Shell}", b =>
         {
             b.Color = ColorF.White;
             foreach (float side in new[] { -1f, 1f })
@@ -125,7 +126,7 @@ public static class TrafficCars
         brake.GetComponent<MeshRenderer>()!.Enabled = false;
         foreach ((string name, float side) in new[] { ("IndicatorL", -1f), ("IndicatorR", 1f) })
         {
-            SceneObject ind = ArtObjects.Part(scene, root, name, MeshCache.Get($"traffic-ind:{s.Key}:{side}", b =>
+            SceneObject ind = ArtObjects.Part(scene, root, name, MeshCache.Get($"traffic-ind:{s.Shell}:{side}", b =>
             {
                 b.Color = ColorF.White;
                 float sx = side * ((s.Width * 0.5f) - 0.05f);
@@ -175,6 +176,12 @@ public static class TrafficCars
     private sealed record Shape(string Key, float Length, float Width, float Belt, float Roof, float ScreenBase, float ScreenTop, float RoofRear, float RearBase,
         float Axle, float WheelRadius, float NoseY)
     {
+        /// <summary>
+        /// The key of the parts that follow the outline alone (glass and lamps): a taxi is a saloon
+        /// with a roof sign in its paint and trim, so both share them and draw together.
+        /// </summary>
+        public string Shell => Key == "taxi" ? "saloon" : Key;
+
         public float LampY => Key == "truck" ? 0.75f : Key == "van" ? 0.8f : 0.68f;
 
         public float TailY => Key == "truck" ? 0.7f : Key == "van" ? 0.85f : 0.78f;
@@ -248,7 +255,7 @@ public static class TrafficCars
         }
     });
 
-    private static Mesh GlassMesh(TrafficBody body, Shape s) => MeshCache.Get($"traffic-glass:{s.Key}", b =>
+    private static Mesh GlassMesh(TrafficBody body, Shape s) => MeshCache.Get($"traffic-glass:{s.Shell}", b =>
     {
         float w = s.Width * 0.5f;
         using (b.Push(SideSwap))
