@@ -122,7 +122,6 @@ internal sealed class MenuStreetBuilder
 
         SceneObject bus = BusModel.Build(Scene, null, BusLook.Store(Math.Clamp(store.carNumber, 1, 3)), StreetBusPosition, 90f);
         bus.Name = "StreetBus";
-        StreetBusParts.Merge(Scene, bus);
         bus.FindChild("Body")?.AddComponent<IdleShake>();
     }
 
