@@ -165,51 +165,19 @@ internal static partial class GlNative
     }
 
     /// <summary>Waits until the GPU has finished everything sent so far (for timing sections of a frame); false where it cannot be reached.</summary>
-    public static bool TryFinish()
-    {
-        try
-        {
-            Raylib_cs.Rlgl.DrawRenderBatchActive();
-            if (OperatingSystem.IsWindows())
-            {
-                Win.Finish();
-            }
-            else if (OperatingSystem.IsMacOS())
-            {
-                Mac.Finish();
-            }
-            else
-            {
-                Unix.Finish();
-            }
-
-            return true;
-        }
-        catch (Exception ex) when (ex is DllNotFoundException or EntryPointNotFoundException)
-        {
-            return false;
-        }
-    }
+    public static bool TryFinish() => TrySubmit(Win.Finish, Mac.Finish, Unix.Finish);
 
     /// <summary>Hands everything sent so far to the GPU without waiting for it (raylib's pending batch first); false where it cannot be reached.</summary>
-    public static bool TryFlush()
+    public static bool TryFlush() => TrySubmit(Win.Flush, Mac.Flush, Unix.Flush);
+
+    /// <summary>Sends raylib's pending batch, then makes this platform's call; false where the GL library cannot be reached.</summary>
+    private static bool TrySubmit(Action windows, Action mac, Action unix)
     {
         try
         {
             Raylib_cs.Rlgl.DrawRenderBatchActive();
-            if (OperatingSystem.IsWindows())
-            {
-                Win.Flush();
-            }
-            else if (OperatingSystem.IsMacOS())
-            {
-                Mac.Flush();
-            }
-            else
-            {
-                Unix.Flush();
-            }
-
+            Action call = OperatingSystem.IsWindows() ? windows : OperatingSystem.IsMacOS() ? mac : unix;
+            call();
             return true;
         }
         catch (Exception ex) when (ex is DllNotFoundException or EntryPointNotFoundException)

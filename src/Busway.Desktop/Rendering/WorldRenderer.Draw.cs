@@ -140,8 +140,7 @@ internal sealed partial class WorldRenderer
                 {
                     Raylib.DrawMesh(m.Mesh, depth, Matrix4x4.Identity);
                     DrawCalls++;
-                    Triangles += m.TriangleCount;
-                    _binning.Drawn(Triangles);
+                    Counted(m.TriangleCount);
                 }
             }
         }
@@ -349,9 +348,7 @@ internal sealed partial class WorldRenderer
                     {
                         Raylib.DrawMesh(m.Mesh, _shaders.SurfaceMaterial, Matrix4x4.Identity);
                         DrawCalls++;
-                        Triangles += m.TriangleCount;
                         Sent(m.TriangleCount);
-                        _binning.Drawn(Triangles);
                     }
                 }
             }
@@ -395,9 +392,7 @@ internal sealed partial class WorldRenderer
                 Rlgl.EnableVertexArray(m.Mesh.VaoId);
                 Rlgl.DrawVertexArrayElements(0, m.Mesh.TriangleCount * 3, null);
                 DrawCalls++;
-                Triangles += m.TriangleCount;
                 Sent(m.TriangleCount);
-                _binning.Drawn(Triangles);
             }
         }
 
@@ -541,10 +536,20 @@ internal sealed partial class WorldRenderer
     /// <summary>Counts a draw of the view being drawn and hands the view's draws over when enough have been sent.</summary>
     private void Sent(int triangles)
     {
+        Triangles += triangles;
         if (_flushView && _viewFlush.Sent(triangles))
         {
             GlNative.TryFlush();
         }
+
+        _binning.Drawn(Triangles);
+    }
+
+    /// <summary>Counts a draw of the frame's other passes (the shadow map's) toward its triangles and their binning bound.</summary>
+    private void Counted(int triangles)
+    {
+        Triangles += triangles;
+        _binning.Drawn(Triangles);
     }
 
     /// <summary>The chunks <paramref name="view"/> sees, into <see cref="_chunkSort"/> in drawing order; returns how many.</summary>
@@ -651,8 +656,7 @@ internal sealed partial class WorldRenderer
                 DrawCalls++;
                 InstancedDraws++;
                 InstancedCopies += n;
-                Triangles += g.TriangleCount * n;
-                _binning.Drawn(Triangles);
+                Counted(g.TriangleCount * n);
             }
             else
             {
@@ -660,8 +664,7 @@ internal sealed partial class WorldRenderer
                 {
                     Raylib.DrawMesh(g.Mesh, _shaders.DepthMaterial, RenderSpace.Model(_opaque[k].World));
                     DrawCalls++;
-                    Triangles += g.TriangleCount;
-                    _binning.Drawn(Triangles);
+                    Counted(g.TriangleCount);
                 }
             }
 
@@ -731,9 +734,7 @@ internal sealed partial class WorldRenderer
         DrawCalls++;
         InstancedDraws++;
         InstancedCopies += n;
-        Triangles += g.TriangleCount * n;
         Sent(g.TriangleCount * n);
-        _binning.Drawn(Triangles);
     }
 
     /// <summary>
@@ -785,9 +786,7 @@ internal sealed partial class WorldRenderer
         }
 
         DrawCalls++;
-        Triangles += g.TriangleCount;
         Sent(g.TriangleCount);
-        _binning.Drawn(Triangles);
     }
 
     private void SetChunkMaterial(StaticChunk c) => SetChunkMaterial(c, out _);
