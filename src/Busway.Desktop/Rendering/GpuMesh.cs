@@ -57,6 +57,7 @@ internal sealed unsafe class GpuMesh
         // One interleaved buffer of 28 bytes a vertex (raylib's own upload takes 36 in four
         // buffers): position as floats, the normal as signed bytes, texture coordinates as
         // floats (metre-tiled surfaces run far past what half floats hold), colour as bytes.
+        FrameEvents.Note(FrameEvent.MeshUpload);
         byte[] vertices = ArrayPool<byte>.Shared.Rent(vertexCount * Stride);
         for (int i = 0; i < vertexCount; i++)
         {

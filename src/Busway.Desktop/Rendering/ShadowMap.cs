@@ -162,9 +162,13 @@ internal sealed partial class ShadowMap : IDisposable
     /// <summary>Starts a redraw of the cached map aimed at the camera's area now (nothing when the second map cannot be made).</summary>
     public void BeginRefresh(Vector3 camPos, Vector3 camForward, Vector3 lightTravel, int sceneryVersion)
     {
-        if (_back.Fbo == 0 && !Target.TryCreate(Size, _log, out _back))
+        if (_back.Fbo == 0)
         {
-            return;
+            FrameEvents.Note(FrameEvent.ShadowTarget);
+            if (!Target.TryCreate(Size, _log, out _back))
+            {
+                return;
+            }
         }
 
         Vector3 wanted = Centre(camPos, camForward);
@@ -229,6 +233,7 @@ internal sealed partial class ShadowMap : IDisposable
         if (FullCopy || _liveGeneration != _cacheGeneration)
         {
             Copy(new TexelRects.Rect(0, 0, Size, Size));
+            FrameEvents.Note(FrameEvent.ShadowFullCopy);
             _liveGeneration = _cacheGeneration;
         }
         else

@@ -119,6 +119,7 @@ internal sealed partial class WorldRenderer
     {
         Frustum light = _shadow.RefreshFrustum;
         Raylib_cs.Material depth = _shaders.DepthMaterial;
+        FrameEvents.Note(FrameEvent.ShadowSlice);
         _shadow.BeginSlice(_dummy);
         int index = 0;
         foreach (StaticChunk c in _batcher.Chunks)
