@@ -85,8 +85,8 @@ public static class FrameEvents
     public static readonly string[] Names =
         ["slice", "fullcopy", "target", "compile", "mesh", "texture", "gc0", "gc1", "gc2", "quality", "minimap", "mirror", "chunks", "release"];
 
-    /// <summary>One frame: its time, its step, draw and present parts (ms) and what happened in it.</summary>
-    public readonly record struct Record(double Ms, double StepMs, double DrawMs, double PresentMs, FrameEvent Events, bool Bare);
+    /// <summary>One frame: its time, its step, draw and present parts (ms), what happened in it, whether it was drawn bare and the automatic quality's step it was drawn at.</summary>
+    public readonly record struct Record(double Ms, double StepMs, double DrawMs, double PresentMs, FrameEvent Events, bool Bare, int Rung);
 
     /// <summary>The frames of a run, kept in a buffer grown by doubling.</summary>
     public sealed class Log
@@ -112,7 +112,7 @@ public static class FrameEvents
             {
                 Record r = _frames[i];
                 w.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                    $"{r.Ms:0.###} {r.StepMs:0.###} {r.DrawMs:0.###} {r.PresentMs:0.###} {(int)r.Events} {(r.Bare ? 1 : 0)}"));
+                    $"{r.Ms:0.###} {r.StepMs:0.###} {r.DrawMs:0.###} {r.PresentMs:0.###} {(int)r.Events} {(r.Bare ? 1 : 0)} {r.Rung}"));
             }
         }
 
@@ -123,14 +123,15 @@ public static class FrameEvents
             foreach (string line in File.ReadLines(path))
             {
                 string[] p = line.Split(' ', StringSplitOptions.RemoveEmptyEntries);
-                if (p.Length == 6
+                if (p.Length == 7
                     && double.TryParse(p[0], NumberStyles.Float, CultureInfo.InvariantCulture, out double ms)
                     && double.TryParse(p[1], NumberStyles.Float, CultureInfo.InvariantCulture, out double step)
                     && double.TryParse(p[2], NumberStyles.Float, CultureInfo.InvariantCulture, out double draw)
                     && double.TryParse(p[3], NumberStyles.Float, CultureInfo.InvariantCulture, out double present)
-                    && int.TryParse(p[4], NumberStyles.Integer, CultureInfo.InvariantCulture, out int events))
+                    && int.TryParse(p[4], NumberStyles.Integer, CultureInfo.InvariantCulture, out int events)
+                    && int.TryParse(p[6], NumberStyles.Integer, CultureInfo.InvariantCulture, out int rung))
                 {
-                    list.Add(new Record(ms, step, draw, present, (FrameEvent)events, p[5] == "1"));
+                    list.Add(new Record(ms, step, draw, present, (FrameEvent)events, p[5] == "1", rung));
                 }
             }
 

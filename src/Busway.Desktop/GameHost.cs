@@ -247,7 +247,8 @@ internal sealed class GameHost
                     e |= n2 != gc2 ? FrameEvent.Gc2 : n1 != gc1 ? FrameEvent.Gc1 : n0 != gc0 ? FrameEvent.Gc0 : FrameEvent.None;
                     (gc0, gc1, gc2) = (n0, n1, n2);
                     events.Add(new FrameEvents.Record(Stopwatch.GetElapsedTime(lastFrameEnd, drawn).TotalMilliseconds, Stopwatch.GetElapsedTime(t0, t1).TotalMilliseconds,
-                        Stopwatch.GetElapsedTime(t1, renderer.PresentStarted).TotalMilliseconds, Stopwatch.GetElapsedTime(renderer.PresentStarted, drawn).TotalMilliseconds, e, renderer.BareFrame));
+                        Stopwatch.GetElapsedTime(t1, renderer.PresentStarted).TotalMilliseconds, Stopwatch.GetElapsedTime(renderer.PresentStarted, drawn).TotalMilliseconds, e, renderer.BareFrame,
+                        renderer.Quality.Options.Auto ? renderer.Quality.Auto.Rung : -1));
                 }
                 else
                 {
