@@ -42,11 +42,34 @@ internal sealed partial class ShadowMap : IDisposable
     public const float RefreshSunCos = 0.99999f;
 
     /// <summary>
-    /// Frames a redraw of the cached map is spread over: each carries about an eighth of the
+    /// Frames a redraw of the cached map is spread over: each carries about a fifteenth of the
     /// static casters' triangles on top of its own work (<see cref="SliceOf"/>), so no frame
-    /// stands out; the map still covers the view when the redraw lands a few metres later.
+    /// stands out (route 1 under llvmpipe: 1.7 ms a slice, against 4.6 ms in eighths); the map
+    /// still covers the view when the redraw lands a few metres later, and a view that runs
+    /// away from it gets two slices a frame (<see cref="SlicesFor"/>).
     /// </summary>
-    public const int RefreshSlices = 8;
+    public const int RefreshSlices = 16;
+
+    /// <summary>
+    /// While a redraw is under way and the wanted centre is more than this from the cached map's,
+    /// two slices are drawn a frame, so a quick bus on a slow machine is not left with the old
+    /// map's faded edge in view; metres.
+    /// </summary>
+    public const float CatchUpDistance = RefreshDistance + RefreshLead;
+
+    /// <summary>
+    /// How many slices of a redraw to draw this frame, the wanted centre being <paramref name="lag"/>
+    /// metres from the cached map's: one, two when the view runs away (<see cref="CatchUpDistance"/>),
+    /// all of them when there is no cached map to show meanwhile.
+    /// </summary>
+    public static int SlicesFor(bool hasCache, float lag) => !hasCache ? RefreshSlices : lag > CatchUpDistance ? 2 : 1;
+
+    /// <summary>How far the centre wanted for this camera is from the cached map's, metres (on the ground).</summary>
+    public float Lag(Vector3 camPos, Vector3 camForward)
+    {
+        Vector3 c = Centre(camPos, camForward);
+        return Vector2.Distance(new Vector2(c.X, c.Z), new Vector2(_frontAim.Centre.X, _frontAim.Centre.Z));
+    }
 
     /// <summary>
     /// Frames without a redraw after which the second map is given up (about 15 s at 60 frames a

@@ -43,11 +43,11 @@ internal sealed partial class WorldRenderer
         if (_shadow.Refreshing)
         {
             // With no cached picture yet (a new scene) the whole redraw happens at once.
-            do
+            int slices = ShadowMap.SlicesFor(_shadow.HasCache, _shadow.HasCache ? _shadow.Lag(mainView.Position, mainView.Forward) : 0f);
+            for (int i = 0; i < slices && _shadow.Refreshing; i++)
             {
                 DrawStaticSlice(_shadow.NextSlice);
             }
-            while (_shadow.Refreshing && !_shadow.HasCache);
         }
 
         _shadow.BeginLive(_dummy);

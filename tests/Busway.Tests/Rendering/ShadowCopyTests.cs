@@ -256,3 +256,38 @@ public sealed class ShadowSliceTests
     public void Edges(long before, int triangles, long total, int slices, int expected) =>
         Assert.Equal(expected, ShadowMap.SliceOf(before, triangles, total, slices));
 }
+
+/// <summary>How many slices of a redraw a frame draws.</summary>
+public sealed class ShadowSlicePaceTests
+{
+    [Theory]
+    [InlineData(false, 0f, ShadowMap.RefreshSlices)]                     // a new scene: nothing to show meanwhile, all at once
+    [InlineData(true, ShadowMap.RefreshDistance, 1)]                     // the redraw has just started
+    [InlineData(true, ShadowMap.CatchUpDistance, 1)]
+    [InlineData(true, ShadowMap.CatchUpDistance + 0.5f, 2)]              // the view is running away from the old map
+    public void One_slice_a_frame_two_when_the_view_runs_away_all_without_a_cached_map(bool hasCache, float lag, int expected) =>
+        Assert.Equal(expected, ShadowMap.SlicesFor(hasCache, lag));
+
+    [Theory]
+    [InlineData(30f, 14f)]   // a bus at 50 km/h at 30 frames a second
+    [InlineData(15f, 17f)]   // a slow machine and a quick bus
+    [InlineData(60f, 8f)]
+    public void A_redraw_lands_before_the_view_is_much_farther_from_the_old_map_than_a_redraw_reaches_ahead(float fps, float metresPerSecond)
+    {
+        // The redraw starts just past the refresh distance; it lands after its last slice.
+        float lag = ShadowMap.RefreshDistance;
+        int slice = 0;
+        float worst = lag;
+        while (slice < ShadowMap.RefreshSlices)
+        {
+            slice += ShadowMap.SlicesFor(true, lag);
+            lag += metresPerSecond / fps;
+            worst = Math.Max(worst, lag);
+        }
+
+        // Two slices a frame from the catch-up distance on: the view never gets more than a
+        // frame's drive plus half the remaining redraw beyond it.
+        float frames = ShadowMap.RefreshSlices / 2f;
+        Assert.True(worst <= ShadowMap.CatchUpDistance + (frames * metresPerSecond / fps), $"{worst:0.0} m from the old map");
+    }
+}
