@@ -174,6 +174,8 @@ internal sealed partial class WorldRenderer : IDisposable
             // after the frame that stalls anyway, and give the pages back.
             GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
             NativeHeap.Trim();
+            (long vertices, long bytes) = _batcher.VertexBuffers();
+            _log.Write($"renderer: {_batcher.Chunks.Count} chunks hold {vertices} vertices in {bytes / 1048576.0:0.0} MB of vertex buffers");
         }
 
         Textures.SweepReleased();
