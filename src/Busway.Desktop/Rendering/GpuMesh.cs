@@ -123,11 +123,13 @@ internal sealed unsafe class GpuMesh
             return g;
         }
 
+        Busway.Engine.Core.AllocationProbe.Mark mark = Busway.Engine.Core.AllocationProbe.Open();
         GpuMesh fresh = Upload(m);
         m.BackendHandle = fresh;
         uploaded.Add(m);
         // A mesh that can be made again needs no copy of its arrays while the GPU has them.
         m.DropData();
+        Busway.Engine.Core.AllocationProbe.Close(mark, null, "mesh upload");
         return fresh;
     }
 

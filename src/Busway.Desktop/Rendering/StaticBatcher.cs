@@ -22,6 +22,8 @@ internal sealed class StaticBatcher
     private readonly List<RendererEntry> _entries = new();
     private readonly List<StaticChunk> _chunks = new();
     private readonly List<RendererEntry> _toMerge = new();
+    private readonly Dictionary<MeshRenderer, RendererEntry> _known = new();
+    private readonly Stack<RendererEntry> _spareEntries = new();
     private int _lastRegistryCount = -1;
     private bool _firstFrame = true;
 
@@ -44,6 +46,7 @@ internal sealed class StaticBatcher
 
         _chunks.Clear();
         _entries.Clear();
+        _spareEntries.Clear();
         Version++;
         _lastRegistryCount = -1;
         _firstFrame = true;
@@ -160,12 +163,21 @@ internal sealed class StaticBatcher
 
     private void Resync(Scene scene)
     {
-        var known = new Dictionary<MeshRenderer, RendererEntry>(_entries.Count);
+        // Renderers come and go while a level runs (people, popups): the lookup and the entries
+        // of destroyed renderers are kept for the next resync, so one allocates nothing once
+        // the scene has had its most renderers.
+        _known.Clear();
+        _known.EnsureCapacity(_entries.Count);
         foreach (RendererEntry e in _entries)
         {
             if (!e.Renderer.Object.IsDestroyed)
             {
-                known[e.Renderer] = e;
+                _known[e.Renderer] = e;
+            }
+            else if (e.Chunk is null)
+            {
+                e.Release();
+                _spareEntries.Push(e);
             }
         }
 
@@ -173,14 +185,16 @@ internal sealed class StaticBatcher
         ComponentRegistry.TypedList<MeshRenderer> all = scene.Components.Of<MeshRenderer>();
         foreach (MeshRenderer r in all)
         {
-            if (!known.TryGetValue(r, out RendererEntry? e))
+            if (!_known.TryGetValue(r, out RendererEntry? e))
             {
-                e = new RendererEntry(r) { Material = r.Material, Mesh = r.Mesh, TransformVersion = r.Transform.Version };
+                e = _spareEntries.TryPop(out RendererEntry? spare) ? spare : new RendererEntry();
+                e.Track(r);
             }
 
             _entries.Add(e);
         }
 
+        _known.Clear();
         _lastRegistryCount = all.Count;
     }
 

@@ -161,7 +161,9 @@ internal sealed partial class WorldRenderer : IDisposable
             _sceneSeconds = 0f;
         }
 
+        AllocationProbe.Mark markbatcher = AllocationProbe.Open();
         _batcher.Update(scene);
+        AllocationProbe.Close(markbatcher, null, "draw: batcher");
         if (++_framesInScene == 2)
         {
             // The old scene, the new one's build, its first merge and the copies of meshes and
@@ -171,7 +173,9 @@ internal sealed partial class WorldRenderer : IDisposable
             NativeHeap.Trim();
         }
 
+        AllocationProbe.Mark marktexturesweep = AllocationProbe.Open();
         Textures.SweepReleased();
+        AllocationProbe.Close(marktexturesweep, null, "draw: texture sweep");
         double now = System.Diagnostics.Stopwatch.GetElapsedTime(Started).TotalSeconds;
         if (_shaders.NewFrame(now) > 0 || now >= _nextTrim)
         {
@@ -184,8 +188,12 @@ internal sealed partial class WorldRenderer : IDisposable
 
         EngineCamera? main = EngineCamera.Main(scene);
         Vector3 camEngine = main?.Transform.Position ?? Vector3.Zero;
+        AllocationProbe.Mark marklights = AllocationProbe.Open();
         _lighting.Gather(scene, camEngine);
+        AllocationProbe.Close(marklights, null, "draw: lights");
+        AllocationProbe.Mark markparticles = AllocationProbe.Open();
         _particles.Update(scene, deltaTime, camEngine, main?.Transform.Forward ?? Vector3.Zero);
+        AllocationProbe.Close(markparticles, null, "draw: particles");
     }
 
     /// <summary>The shadow pass and the render-texture cameras; call before drawing into the window.</summary>

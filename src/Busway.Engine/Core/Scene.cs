@@ -162,9 +162,10 @@ public sealed class Scene
         obj.Visit(o =>
         {
             o.IsDestroyRequested = true;
-            foreach (Component c in o.Components)
+            List<Component> components = o.ComponentList;
+            for (int i = 0; i < components.Count; i++)
             {
-                c.RunDestroyRequested();
+                components[i].RunDestroyRequested();
             }
         });
         _pendingDestroy.Add(obj);
