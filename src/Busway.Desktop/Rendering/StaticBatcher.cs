@@ -166,8 +166,10 @@ internal sealed class StaticBatcher
         // Renderers come and go while a level runs (people, popups): the lookup and the entries
         // of destroyed renderers are kept for the next resync, so one allocates nothing once
         // the scene has had its most renderers.
+        ComponentRegistry.TypedList<MeshRenderer> all = scene.Components.Of<MeshRenderer>();
         _known.Clear();
-        _known.EnsureCapacity(_entries.Count);
+        // Sized for the scene's renderers at its first frame, not at the first that comes or goes.
+        _known.EnsureCapacity(Math.Max(_entries.Count, all.Count));
         foreach (RendererEntry e in _entries)
         {
             if (!e.Renderer.Object.IsDestroyed)
@@ -182,7 +184,6 @@ internal sealed class StaticBatcher
         }
 
         _entries.Clear();
-        ComponentRegistry.TypedList<MeshRenderer> all = scene.Components.Of<MeshRenderer>();
         foreach (MeshRenderer r in all)
         {
             if (!_known.TryGetValue(r, out RendererEntry? e))

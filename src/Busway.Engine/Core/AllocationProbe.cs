@@ -105,6 +105,19 @@ public static class AllocationProbe
         _frameMark = now;
     }
 
+    /// <summary>The bytes charged to <paramref name="type"/>/<paramref name="where"/> since the last report (tests).</summary>
+    internal static long ChargedTo(Type? type, string where) => Tallies.TryGetValue((type, where), out Tally? t) ? t.Bytes : 0;
+
+    /// <summary>Forgets every tally and the frame count (tests).</summary>
+    internal static void Clear()
+    {
+        Tallies.Clear();
+        _frames = 0;
+        _frameBytes = 0;
+        _frameMark = 0;
+        _spellStart = double.NaN;
+    }
+
     private static string Report()
     {
         Sorted.Clear();
@@ -121,7 +134,7 @@ public static class AllocationProbe
         for (int i = 0; i < Sorted.Count && i < Shown; i++)
         {
             ((Type? type, string where), Tally t) = Sorted[i];
-            line.Append(CultureInfo.InvariantCulture, $"; {(type is null ? string.Empty : type.Name + " ")}{where} {t.Bytes} in {t.Frames} frames (largest {t.Largest})");
+            line.Append(CultureInfo.InvariantCulture, $"; {(type is null ? string.Empty : (type.IsNested ? type.FullName : type.Name) + " ")}{where} {t.Bytes} in {t.Frames} frames (largest {t.Largest})");
         }
 
         return line.ToString();
