@@ -19,7 +19,11 @@ internal sealed class RenderQuality
     public RenderQuality(Log? log = null)
     {
         _log = log;
-        Auto.Moved += rung => _log?.Write(MovedLine(rung));
+        Auto.Moved += rung =>
+        {
+            FrameEvents.Note(FrameEvent.QualityStep);
+            _log?.Write(MovedLine(rung));
+        };
     }
 
     /// <summary>The line logged when the automatic quality moves to <paramref name="rung"/> under the options in force.</summary>

@@ -37,6 +37,23 @@ internal sealed class StaticBatcher
     /// <summary>Changes whenever a chunk is built, rebuilt or dropped: what a cached picture of the chunks compares.</summary>
     public int Version { get; private set; }
 
+    /// <summary>The vertices the chunks hold on the GPU and the bytes of their vertex buffers.</summary>
+    public (long Vertices, long Bytes) VertexBuffers()
+    {
+        long vertices = 0;
+        long bytes = 0;
+        foreach (StaticChunk c in _chunks)
+        {
+            foreach (GpuMesh m in c.Meshes)
+            {
+                vertices += m.Mesh.VertexCount;
+                bytes += (long)m.Mesh.VertexCount * m.VertexStride;
+            }
+        }
+
+        return (vertices, bytes);
+    }
+
     public void Reset()
     {
         foreach (StaticChunk c in _chunks)
@@ -346,7 +363,9 @@ internal sealed class StaticBatcher
             }
 
             int[] indices = idx.ToArray();
-            GpuMesh g = GpuMesh.Upload(pos, nor, uv, col, indices, v, indices.Length, new BoundingBox(meshMin, meshMax));
+            // A chunk without a texture draws with raylib's white one through programs that
+            // never read texture coordinates: it keeps none.
+            GpuMesh g = GpuMesh.Upload(pos, nor, uv, col, indices, v, indices.Length, new BoundingBox(meshMin, meshMax), texCoords: c.Key.Texture is not null || !GpuMesh.PlainChunks);
             c.Meshes.Add(g);
             c.TriangleCount += indices.Length / 3;
             v = 0;

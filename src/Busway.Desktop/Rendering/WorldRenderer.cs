@@ -161,9 +161,15 @@ internal sealed partial class WorldRenderer : IDisposable
             _sceneSeconds = 0f;
         }
 
+        int chunksBefore = _batcher.Version;
         AllocationProbe.Mark markbatcher = AllocationProbe.Open();
         _batcher.Update(scene);
         AllocationProbe.Close(markbatcher, null, "draw: batcher");
+        if (_batcher.Version != chunksBefore)
+        {
+            FrameEvents.Note(FrameEvent.ChunksChanged);
+        }
+
         if (entered)
         {
             UploadAhead(scene);
@@ -176,6 +182,8 @@ internal sealed partial class WorldRenderer : IDisposable
             // after the frame that stalls anyway, and give the pages back.
             GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
             NativeHeap.Trim();
+            (long vertices, long bytes) = _batcher.VertexBuffers();
+            _log.Write($"renderer: {_batcher.Chunks.Count} chunks hold {vertices} vertices in {bytes / 1048576.0:0.0} MB of vertex buffers");
         }
 
         AllocationProbe.Mark marktexturesweep = AllocationProbe.Open();
@@ -188,6 +196,7 @@ internal sealed partial class WorldRenderer : IDisposable
             // heap, go back to the system (a trim at 100 s of idle GamePlay gave back 12 MB,
             // 4 MB of it taken again by the next frames).
             _nextTrim = now + TrimSeconds;
+            FrameEvents.Note(FrameEvent.Released);
             NativeHeap.Trim();
         }
 
@@ -242,6 +251,7 @@ internal sealed partial class WorldRenderer : IDisposable
                 continue;
             }
 
+            FrameEvents.Note(cam.Orthographic ? FrameEvent.MinimapDrawn : FrameEvent.MirrorDrawn);
             ViewSetup view = ViewSetup.For(cam, target.Width / (float)target.Height);
             Raylib.BeginTextureMode(rt);
             DrawView(scene, view, particles: false);
