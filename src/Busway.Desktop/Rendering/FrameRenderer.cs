@@ -67,6 +67,9 @@ internal sealed class FrameRenderer : IDisposable
 
     public WorldRenderer World => _world;
 
+    /// <summary>When the last frame's hand-over to the window (the swap) began, on the stopwatch.</summary>
+    public long PresentStarted { get; private set; }
+
     /// <summary>
     /// Whether the last frame was drawn bare (<see cref="WorldRenderer.Bare"/>: the measuring
     /// baseline, without UI). With <c>BUSWAY_BARE_ALTERNATE=S</c> the frames alternate between
@@ -201,6 +204,7 @@ internal sealed class FrameRenderer : IDisposable
 
         if (BareFrame)
         {
+            PresentStarted = System.Diagnostics.Stopwatch.GetTimestamp();
             Raylib.EndDrawing();
             _sections.FrameDone();
             return;
@@ -223,6 +227,7 @@ internal sealed class FrameRenderer : IDisposable
         }
 
         _sections.End(SectionTimer.Ui);
+        PresentStarted = System.Diagnostics.Stopwatch.GetTimestamp();
         Raylib.EndDrawing();
         _sections.End(SectionTimer.Present);
         _sections.FrameDone();

@@ -75,6 +75,7 @@ internal sealed unsafe class GpuMesh
         // One interleaved buffer of 28 bytes a vertex (raylib's own upload takes 36 in four
         // buffers): position as floats, the normal as signed bytes, texture coordinates as
         // floats (metre-tiled surfaces run far past what half floats hold), colour as bytes.
+        FrameEvents.Note(FrameEvent.MeshUpload);
         int stride = texCoords ? Stride : PlainStride;
         int colorAt = stride - 4;
         byte[] vertices = ArrayPool<byte>.Shared.Rent(vertexCount * stride);

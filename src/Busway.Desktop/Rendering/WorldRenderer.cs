@@ -161,7 +161,12 @@ internal sealed partial class WorldRenderer : IDisposable
             _sceneSeconds = 0f;
         }
 
+        int chunksBefore = _batcher.Version;
         _batcher.Update(scene);
+        if (_batcher.Version != chunksBefore)
+        {
+            FrameEvents.Note(FrameEvent.ChunksChanged);
+        }
         if (++_framesInScene == 2)
         {
             // The old scene, the new one's build, its first merge and the copies of meshes and
@@ -184,6 +189,7 @@ internal sealed partial class WorldRenderer : IDisposable
             // heap, go back to the system (a trim at 100 s of idle GamePlay gave back 12 MB,
             // 4 MB of it taken again by the next frames).
             _nextTrim = now + TrimSeconds;
+            FrameEvents.Note(FrameEvent.Released);
             NativeHeap.Trim();
         }
 
@@ -245,6 +251,7 @@ internal sealed partial class WorldRenderer : IDisposable
                 continue;
             }
 
+            FrameEvents.Note(cam.Orthographic ? FrameEvent.MinimapDrawn : FrameEvent.MirrorDrawn);
             ViewSetup view = ViewSetup.For(cam, target.Width / (float)target.Height);
             Raylib.BeginTextureMode(rt);
             DrawView(scene, view, particles: false);
