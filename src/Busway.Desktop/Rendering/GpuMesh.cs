@@ -144,6 +144,9 @@ internal sealed unsafe class GpuMesh
         return new GpuMesh(mesh, bounds) { VertexStride = stride };
     }
 
+    /// <summary>Meshes that cannot be made again are packed after upload from this many vertices on.</summary>
+    public const int PackFrom = 256;
+
     /// <summary>The uploaded copy of <paramref name="m"/>, uploading it the first time.</summary>
     public static GpuMesh Of(Mesh m, List<Mesh> uploaded)
     {
@@ -155,8 +158,13 @@ internal sealed unsafe class GpuMesh
         GpuMesh fresh = Upload(m);
         m.BackendHandle = fresh;
         uploaded.Add(m);
-        // A mesh that can be made again needs no copy of its arrays while the GPU has them.
-        m.DropData();
+        // A mesh that can be made again needs no copy of its arrays while the GPU has them; a
+        // large one that cannot keeps them packed (the map's roofs: 140k vertices on route 1).
+        if (!m.DropData() && m.VertexCount >= PackFrom)
+        {
+            m.Pack();
+        }
+
         return fresh;
     }
 

@@ -171,7 +171,10 @@ internal sealed partial class WorldRenderer : IDisposable
         {
             // The old scene, the new one's build, its first merge and the copies of meshes and
             // pictures the first frame uploaded leave garbage behind: collect it now, right
-            // after the frame that stalls anyway, and give the pages back.
+            // after the frame that stalls anyway, and give the pages back. Large meshes that
+            // cannot be made again are packed first, drawn yet or not (most of the map's roofs
+            // are far from the bus): a first upload unpacks one.
+            PackLargeMeshes();
             GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
             NativeHeap.Trim();
             (long vertices, long bytes) = _batcher.VertexBuffers();
@@ -194,6 +197,17 @@ internal sealed partial class WorldRenderer : IDisposable
         Vector3 camEngine = main?.Transform.Position ?? Vector3.Zero;
         _lighting.Gather(scene, camEngine);
         _particles.Update(scene, deltaTime, camEngine, main?.Transform.Forward ?? Vector3.Zero);
+    }
+
+    private void PackLargeMeshes()
+    {
+        foreach (RendererEntry e in _batcher.Entries)
+        {
+            if (e.Renderer.Mesh is { HasData: true, CanDrop: false } m && m.VertexCount >= GpuMesh.PackFrom)
+            {
+                m.Pack();
+            }
+        }
     }
 
     /// <summary>The shadow pass and the render-texture cameras; call before drawing into the window.</summary>
