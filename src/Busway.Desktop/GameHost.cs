@@ -223,7 +223,9 @@ internal sealed class GameHost
                 first = false;
                 long t0 = Stopwatch.GetTimestamp();
                 engine.Step(_frameDelta);
+                AllocationProbe.Mark mark = AllocationProbe.Open();
                 audio.Update(engine.Audio);
+                AllocationProbe.Close(mark, null, "host audio");
                 long t1 = Stopwatch.GetTimestamp();
 
                 bool shotNow = _options.ScreenshotFile is not null && engine.Time.UnscaledTime >= _options.ScreenshotAt;
@@ -231,7 +233,9 @@ internal sealed class GameHost
                 string? pending = capture.Take();
                 string? path = shotNow ? _options.ScreenshotFile : pending;
                 long allocated = GC.GetAllocatedBytesForCurrentThread();
+                mark = AllocationProbe.Open();
                 renderer.Draw(engine, ads, path, display.AntiAliasing, shotNow ? pending : null);
+                AllocationProbe.Close(mark, null, "draw");
                 long drawn = Stopwatch.GetTimestamp();
                 frameStats.Add(t0, t1, drawn, renderer.World, GC.GetAllocatedBytesForCurrentThread() - allocated);
                 if (frameTimes is not null && lastFrameEnd != 0)
@@ -256,6 +260,7 @@ internal sealed class GameHost
                 }
 
                 lastFrameEnd = drawn;
+                AllocationProbe.FrameDone(_log, Stopwatch.GetElapsedTime(0, drawn).TotalSeconds);
                 if (shotNow)
                 {
                     return ScreenshotWritten(_options.ScreenshotFile!, started) ? 0 : 1;

@@ -155,6 +155,7 @@ internal sealed unsafe class GpuMesh
             return g;
         }
 
+        Busway.Engine.Core.AllocationProbe.Mark mark = Busway.Engine.Core.AllocationProbe.Open();
         GpuMesh fresh = UploadPacked(m) ?? Upload(m);
         m.BackendHandle = fresh;
         uploaded.Add(m);
@@ -165,6 +166,7 @@ internal sealed unsafe class GpuMesh
             m.Pack();
         }
 
+        Busway.Engine.Core.AllocationProbe.Close(mark, null, "mesh upload");
         return fresh;
     }
 

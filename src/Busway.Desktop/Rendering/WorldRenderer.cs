@@ -162,11 +162,19 @@ internal sealed partial class WorldRenderer : IDisposable
         }
 
         int chunksBefore = _batcher.Version;
+        AllocationProbe.Mark markbatcher = AllocationProbe.Open();
         _batcher.Update(scene);
+        AllocationProbe.Close(markbatcher, null, "draw: batcher");
         if (_batcher.Version != chunksBefore)
         {
             FrameEvents.Note(FrameEvent.ChunksChanged);
         }
+
+        if (entered)
+        {
+            UploadAhead(scene);
+        }
+
         if (++_framesInScene == 2)
         {
             // The old scene, the new one's build, its first merge and the copies of meshes and
@@ -181,7 +189,9 @@ internal sealed partial class WorldRenderer : IDisposable
             _log.Write($"renderer: {_batcher.Chunks.Count} chunks hold {vertices} vertices in {bytes / 1048576.0:0.0} MB of vertex buffers");
         }
 
+        AllocationProbe.Mark marktexturesweep = AllocationProbe.Open();
         Textures.SweepReleased();
+        AllocationProbe.Close(marktexturesweep, null, "draw: texture sweep");
         double now = System.Diagnostics.Stopwatch.GetElapsedTime(Started).TotalSeconds;
         if (_shaders.NewFrame(now) > 0 || now >= _nextTrim)
         {
@@ -195,8 +205,12 @@ internal sealed partial class WorldRenderer : IDisposable
 
         EngineCamera? main = EngineCamera.Main(scene);
         Vector3 camEngine = main?.Transform.Position ?? Vector3.Zero;
+        AllocationProbe.Mark marklights = AllocationProbe.Open();
         _lighting.Gather(scene, camEngine);
+        AllocationProbe.Close(marklights, null, "draw: lights");
+        AllocationProbe.Mark markparticles = AllocationProbe.Open();
         _particles.Update(scene, deltaTime, camEngine, main?.Transform.Forward ?? Vector3.Zero);
+        AllocationProbe.Close(markparticles, null, "draw: particles");
     }
 
     private void PackLargeMeshes()
@@ -390,6 +404,38 @@ internal sealed partial class WorldRenderer : IDisposable
         Textures.Sweep(_ => false);
         _scene = null;
         _log.Write($"renderer: forgot {meshes} uploaded meshes and {chunks} chunks; drawing from the scene's own data again");
+    }
+
+    /// <summary>
+    /// A scene's first frame, once its scenery is merged: the meshes of the renderers drawn on
+    /// their own (people, cars, the bus, props, shown now or later) and every renderer's picture
+    /// go to the GPU now, in the frame that stalls anyway, rather than one by one as each first
+    /// comes into view while the level runs, where each cost an upload and its bookkeeping.
+    /// </summary>
+    private void UploadAhead(Scene scene)
+    {
+        long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
+        int meshes = _uploadedMeshes.Count;
+        int textures = Textures.Uploads;
+        foreach (RendererEntry e in _batcher.Entries)
+        {
+            MeshRenderer r = e.Renderer;
+            if (r.Material?.Texture is { } t)
+            {
+                Textures.Get(t);
+            }
+
+            if (e.State != RendererState.Merged && r.Mesh is not null && r.Material?.Shader != ShaderKind.Sky)
+            {
+                GpuMesh.Of(r.Mesh, _uploadedMeshes);
+            }
+        }
+
+        if (_uploadedMeshes.Count > meshes || Textures.Uploads > textures)
+        {
+            _log.Write(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+                $"renderer: {_uploadedMeshes.Count - meshes} meshes and {Textures.Uploads - textures} pictures uploaded ahead in {System.Diagnostics.Stopwatch.GetElapsedTime(t0).TotalMilliseconds:0.0} ms"));
+        }
     }
 
     private void EnterScene(Scene scene)
