@@ -320,16 +320,17 @@ internal sealed class StaticBatcher
 
     /// <summary>
     /// The chunks hold the merged meshes on the GPU: meshes that can be made again give up their
-    /// arrays (a rebuild of a chunk makes them again). After all chunks of a merge are built, so
-    /// that a mesh shared by many chunks is not made again between them.
+    /// arrays (a rebuild of a chunk makes them again), the others keep them packed (a rebuild
+    /// unpacks them). After all chunks of a merge are built, so that a mesh shared by many chunks
+    /// is not made again between them.
     /// </summary>
     private static void DropMergedCopies(List<RendererEntry> merged)
     {
         foreach (RendererEntry e in merged)
         {
-            if (e.State == RendererState.Merged && e.Mesh is { HasData: true } m)
+            if (e.State == RendererState.Merged && e.Mesh is { HasData: true } m && !m.DropData())
             {
-                m.DropData();
+                m.Pack();
             }
         }
     }

@@ -285,7 +285,7 @@ internal sealed partial class WorldRenderer
             }
 
             Matrix4x4 world = r.Transform.WorldMatrix;
-            if (!Visible(view.Frustum, r.Mesh!, world) || Hidden(r.Mesh!, world, view.Position, hidden))
+            if (!_seeAll && (!Visible(view.Frustum, r.Mesh!, world) || Hidden(r.Mesh!, world, view.Position, hidden)))
             {
                 continue;
             }
@@ -406,7 +406,7 @@ internal sealed partial class WorldRenderer
             bool any = false;
             foreach (GpuMesh m in c.Meshes)
             {
-                if (c.Meshes.Count > 1 && !view.Frustum.Box(m.Bounds.Min, m.Bounds.Max))
+                if (c.Meshes.Count > 1 && !_seeAll && !view.Frustum.Box(m.Bounds.Min, m.Bounds.Max))
                 {
                     continue;
                 }
@@ -596,12 +596,12 @@ internal sealed partial class WorldRenderer
         float hidden = HiddenBeyond(view);
         foreach (StaticChunk c in _batcher.Chunks)
         {
-            if ((c.Key.Layer & view.Mask) == 0 || !view.Frustum.Box(c.Min, c.Max))
+            if ((c.Key.Layer & view.Mask) == 0 || (!_seeAll && !view.Frustum.Box(c.Min, c.Max)))
             {
                 continue;
             }
 
-            if (Vector3.DistanceSquared(Vector3.Clamp(view.Position, c.Min, c.Max), view.Position) > hidden * hidden)
+            if (!_seeAll && Vector3.DistanceSquared(Vector3.Clamp(view.Position, c.Min, c.Max), view.Position) > hidden * hidden)
             {
                 continue;
             }

@@ -179,7 +179,10 @@ internal sealed partial class WorldRenderer : IDisposable
         {
             // The old scene, the new one's build, its first merge and the copies of meshes and
             // pictures the first frame uploaded leave garbage behind: collect it now, right
-            // after the frame that stalls anyway, and give the pages back.
+            // after the frame that stalls anyway, and give the pages back. Large meshes that
+            // cannot be made again are packed first, drawn yet or not (most of the map's roofs
+            // are far from the bus): a first upload unpacks one.
+            PackLargeMeshes();
             GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
             NativeHeap.Trim();
             (long vertices, long bytes) = _batcher.VertexBuffers();
@@ -210,6 +213,17 @@ internal sealed partial class WorldRenderer : IDisposable
         AllocationProbe.Close(markparticles, null, "draw: particles");
     }
 
+    private void PackLargeMeshes()
+    {
+        foreach (RendererEntry e in _batcher.Entries)
+        {
+            if (e.Renderer.Mesh is { HasData: true, CanDrop: false } m && m.VertexCount >= GpuMesh.PackFrom)
+            {
+                m.Pack();
+            }
+        }
+    }
+
     /// <summary>The shadow pass and the render-texture cameras; call before drawing into the window.</summary>
     public void RenderOffscreen(Scene scene, float windowAspect)
     {
@@ -238,6 +252,14 @@ internal sealed partial class WorldRenderer : IDisposable
 
         _shadow.Bind();
         SetFrameUniforms(scene.RenderSettings);
+        if (_warmPending)
+        {
+            _warmPending = false;
+            if (WarmUp && main is { Backdrop: false })
+            {
+                WarmUpViews(scene, mainView);
+            }
+        }
 
         foreach (EngineCamera cam in scene.Components.Of<EngineCamera>())
         {
@@ -261,6 +283,53 @@ internal sealed partial class WorldRenderer : IDisposable
             AllocationProbe.Close(viewMark, null, "draw: a camera's texture");
             Raylib.EndTextureMode();
         }
+    }
+
+    /// <summary>
+    /// Developer switch <c>BUSWAY_WARM_UP=0</c>: no warm-up draw on a scene's first frame (to compare).
+    /// </summary>
+    private static readonly bool WarmUp = Environment.GetEnvironmentVariable("BUSWAY_WARM_UP") != "0";
+
+    /// <summary>Set on entering a scene: its first drawn frame warms the views up first (<see cref="WarmUpViews"/>).</summary>
+    private bool _warmPending;
+
+    /// <summary>While set, views draw everything in their layers, culling nothing (the warm-up).</summary>
+    private bool _seeAll;
+
+    /// <summary>
+    /// On a driving scene's first frame (which stalls for its uploads anyway), draws each of its
+    /// views once with nothing culled: every camera that renders into a texture into its texture,
+    /// the main one into the window, which the frame then clears and draws over. Everything the
+    /// scene holds goes to the GPU now, and each surface program meets the textures and
+    /// targets it will draw with, so llvmpipe compiles its code for them now instead of in a
+    /// driving frame when a shop sign or a program comes into view (a frame 1.3 × its neighbours).
+    /// The menu's backdrop is left out: it sees one street and keeps little.
+    /// </summary>
+    private void WarmUpViews(Scene scene, in ViewSetup mainView)
+    {
+        long started = System.Diagnostics.Stopwatch.GetTimestamp();
+        int triangles = Triangles;
+        _seeAll = true;
+        foreach (EngineCamera cam in scene.Components.Of<EngineCamera>())
+        {
+            EngineRenderTexture? target = cam.TargetTexture;
+            if (target is null || !cam.IsRendering || target.Width <= 0 || target.Height <= 0 || (cam.Mirrored && _plan.MirrorsOff))
+            {
+                continue;
+            }
+
+            RenderTexture2D rt = TargetOf(target, out _);
+            Raylib.BeginTextureMode(rt);
+            DrawView(scene, ViewSetup.For(cam, target.Width / (float)target.Height), particles: false);
+            Raylib.EndTextureMode();
+        }
+
+        DrawView(scene, mainView, particles: false);
+        Rlgl.DrawRenderBatchActive();
+        GlNative.TryFinish();
+        _seeAll = false;
+        _log.Write(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+            $"renderer: warmed up {scene.Name}'s views in {System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds:0} ms ({Triangles - triangles} triangles)"));
     }
 
     /// <summary>
@@ -390,6 +459,7 @@ internal sealed partial class WorldRenderer : IDisposable
     private void EnterScene(Scene scene)
     {
         _scene = scene;
+        _warmPending = true;
         _batcher.Reset();
         _shadow.Invalidate();
         _particles.Reset();
