@@ -163,7 +163,9 @@ internal sealed class FrameRenderer : IDisposable
         bool smooth = !BareFrame && antiAliasing && _fxaaTexel >= 0;
         bool made = false;
         bool keep = backdrop && _backdrop.Interval > 1;
+        mark = AllocationProbe.Open();
         bool viaTexture = !BareFrame && (smooth || plan.Scaled || keep) && EnsureView(plan.ViewWidth, plan.ViewHeight, out made);
+        AllocationProbe.Close(mark, null, "draw: view texture");
         bool redraw = true;
         if (backdrop && viaTexture)
         {
@@ -203,7 +205,9 @@ internal sealed class FrameRenderer : IDisposable
         Raylib.BeginDrawing();
         if (viaTexture)
         {
+            mark = AllocationProbe.Open();
             ShowView(smooth, plan.Scaled, w, h);
+            AllocationProbe.Close(mark, null, "draw: view to window");
         }
         else
         {

@@ -13,7 +13,7 @@ internal sealed class RenderQuality
     private GraphicsOptions _options = new();
 
     // A busy machine moves the automatic quality up and down for as long as it stays busy: each
-    // rung's line is made once for the options in force, so moving allocates nothing after that.
+    // rung's line is made when the options are set, so moving allocates nothing.
     private readonly string?[] _movedLines = new string?[AutoQuality.Floor + 1];
 
     public RenderQuality(Log? log = null)
@@ -24,6 +24,16 @@ internal sealed class RenderQuality
             FrameEvents.Note(FrameEvent.QualityStep);
             _log?.Write(MovedLine(rung));
         };
+        MakeMovedLines();
+    }
+
+    private void MakeMovedLines()
+    {
+        Array.Clear(_movedLines);
+        for (int rung = 0; rung < _movedLines.Length; rung++)
+        {
+            MovedLine(rung);
+        }
     }
 
     /// <summary>The line logged when the automatic quality moves to <paramref name="rung"/> under the options in force.</summary>
@@ -51,7 +61,7 @@ internal sealed class RenderQuality
             if (n != _options)
             {
                 _options = n;
-                Array.Clear(_movedLines);
+                MakeMovedLines();
                 Auto.Reset();
             }
         }

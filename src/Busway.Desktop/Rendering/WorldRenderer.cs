@@ -243,7 +243,9 @@ internal sealed partial class WorldRenderer : IDisposable
         _shadowMode = wanted && _shadow.EnsureSize(_plan.ShadowSize, _log) ? _lighting.Sun!.Shadows : ShadowMode.None;
         if (_shadowMode != ShadowMode.None)
         {
+            AllocationProbe.Mark shadowMark = AllocationProbe.Open();
             DrawShadowPass(scene, mainView);
+            AllocationProbe.Close(shadowMark, null, "draw: shadow pass");
         }
 
         Sections?.End(SectionTimer.Shadows);
@@ -276,7 +278,9 @@ internal sealed partial class WorldRenderer : IDisposable
             FrameEvents.Note(cam.Orthographic ? FrameEvent.MinimapDrawn : FrameEvent.MirrorDrawn);
             ViewSetup view = ViewSetup.For(cam, target.Width / (float)target.Height);
             Raylib.BeginTextureMode(rt);
+            AllocationProbe.Mark viewMark = AllocationProbe.Open();
             DrawView(scene, view, particles: false);
+            AllocationProbe.Close(viewMark, null, "draw: a camera's texture");
             Raylib.EndTextureMode();
         }
     }
@@ -417,9 +421,11 @@ internal sealed partial class WorldRenderer : IDisposable
         long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
         int meshes = _uploadedMeshes.Count;
         int textures = Textures.Uploads;
+        int alone = 0;
         foreach (RendererEntry e in _batcher.Entries)
         {
             MeshRenderer r = e.Renderer;
+            alone += e.State == RendererState.Merged ? 0 : 1;
             if (r.Material?.Texture is { } t)
             {
                 Textures.Get(t);
@@ -429,6 +435,18 @@ internal sealed partial class WorldRenderer : IDisposable
             {
                 GpuMesh.Of(r.Mesh, _uploadedMeshes);
             }
+        }
+
+        // The lists a view sorts its renderers in, sized for all of them: a view that sees more
+        // than any before would otherwise grow them while driving.
+        if (_opaque.Length < alone)
+        {
+            _opaque = new OpaqueItem[alone];
+        }
+
+        if (_sort.Length < alone)
+        {
+            _sort = new SortItem[alone];
         }
 
         if (_uploadedMeshes.Count > meshes || Textures.Uploads > textures)
