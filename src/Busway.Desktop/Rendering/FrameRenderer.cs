@@ -106,6 +106,7 @@ internal sealed class FrameRenderer : IDisposable
     public void Draw(GameEngine engine, HouseAdService? ads, string? capturePath, bool antiAliasing = false, string? alsoCapturePath = null)
     {
         Scene scene = engine.CurrentScene;
+        AllocationProbe.Mark head = AllocationProbe.Open();
         // The last frame's time goes to the automatic quality, unless it was a measuring frame or
         // showed the last backdrop again (its cost does not depend on the picture's quality).
         if (_drewFrame && !BareFrame)
@@ -149,8 +150,11 @@ internal sealed class FrameRenderer : IDisposable
 
         Plan = plan;
         _world.Plan = plan;
+        AllocationProbe.Close(head, null, "draw: quality and plan");
         _sections.Begin();
+        AllocationProbe.Mark mark = AllocationProbe.Open();
         _world.Prepare(scene, engine.Time.DeltaTime);
+        AllocationProbe.Close(mark, null, "draw: prepare");
         _sections.End(SectionTimer.Prepare);
 
         // A menu's backdrop redrawn less often than every frame goes through the view texture,
@@ -159,7 +163,9 @@ internal sealed class FrameRenderer : IDisposable
         bool smooth = !BareFrame && antiAliasing && _fxaaTexel >= 0;
         bool made = false;
         bool keep = backdrop && _backdrop.Interval > 1;
+        mark = AllocationProbe.Open();
         bool viaTexture = !BareFrame && (smooth || plan.Scaled || keep) && EnsureView(plan.ViewWidth, plan.ViewHeight, out made);
+        AllocationProbe.Close(mark, null, "draw: view texture");
         bool redraw = true;
         if (backdrop && viaTexture)
         {
@@ -179,12 +185,16 @@ internal sealed class FrameRenderer : IDisposable
 
         if (redraw)
         {
+            mark = AllocationProbe.Open();
             _world.RenderOffscreen(scene, aspect);
+            AllocationProbe.Close(mark, null, "draw: shadows and cab views");
             _sections.End(SectionTimer.Views);
             if (viaTexture)
             {
                 Raylib.BeginTextureMode(_view);
+                mark = AllocationProbe.Open();
                 _world.RenderMain(scene, aspect);
+                AllocationProbe.Close(mark, null, "draw: main view");
                 Raylib.EndTextureMode();
             }
 
@@ -195,11 +205,15 @@ internal sealed class FrameRenderer : IDisposable
         Raylib.BeginDrawing();
         if (viaTexture)
         {
+            mark = AllocationProbe.Open();
             ShowView(smooth, plan.Scaled, w, h);
+            AllocationProbe.Close(mark, null, "draw: view to window");
         }
         else
         {
+            mark = AllocationProbe.Open();
             _world.RenderMain(scene, aspect);
+            AllocationProbe.Close(mark, null, "draw: main view");
         }
 
         if (BareFrame)
@@ -213,9 +227,11 @@ internal sealed class FrameRenderer : IDisposable
         _sections.End(SectionTimer.Main);
         UiViewport vp = UiViewport.For(w, h);
         _ui.Clock = engine.Time.UnscaledTime;
+        mark = AllocationProbe.Open();
         UiRenderer.Begin(vp);
         _ui.Draw(scene);
         UiRenderer.End();
+        AllocationProbe.Close(mark, null, "draw: ui");
         if (ads is not null)
         {
             _ads.Draw(ads.Cards, vp);
@@ -228,7 +244,9 @@ internal sealed class FrameRenderer : IDisposable
 
         _sections.End(SectionTimer.Ui);
         PresentStarted = System.Diagnostics.Stopwatch.GetTimestamp();
+        mark = AllocationProbe.Open();
         Raylib.EndDrawing();
+        AllocationProbe.Close(mark, null, "draw: present");
         _sections.End(SectionTimer.Present);
         _sections.FrameDone();
     }

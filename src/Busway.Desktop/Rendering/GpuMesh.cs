@@ -144,6 +144,9 @@ internal sealed unsafe class GpuMesh
         return new GpuMesh(mesh, bounds) { VertexStride = stride };
     }
 
+    /// <summary>Meshes that cannot be made again are packed after upload from this many vertices on.</summary>
+    public const int PackFrom = 256;
+
     /// <summary>The uploaded copy of <paramref name="m"/>, uploading it the first time.</summary>
     public static GpuMesh Of(Mesh m, List<Mesh> uploaded)
     {
@@ -152,12 +155,48 @@ internal sealed unsafe class GpuMesh
             return g;
         }
 
-        GpuMesh fresh = Upload(m);
+        Busway.Engine.Core.AllocationProbe.Mark mark = Busway.Engine.Core.AllocationProbe.Open();
+        GpuMesh fresh = UploadPacked(m) ?? Upload(m);
         m.BackendHandle = fresh;
         uploaded.Add(m);
-        // A mesh that can be made again needs no copy of its arrays while the GPU has them.
-        m.DropData();
+        // A mesh that can be made again needs no copy of its arrays while the GPU has them; a
+        // large one that cannot keeps them packed (the map's roofs: 140k vertices on route 1).
+        if (!m.DropData() && m.VertexCount >= PackFrom)
+        {
+            m.Pack();
+        }
+
+        Busway.Engine.Core.AllocationProbe.Close(mark, null, "mesh upload");
         return fresh;
+    }
+
+    /// <summary>Uploads a packed mesh straight from its packed arrays (through pooled scratch: nothing allocated, the mesh stays packed); null for any other mesh.</summary>
+    private static GpuMesh? UploadPacked(Mesh m)
+    {
+        if (m.HasData || m.VertexCount == 0)
+        {
+            return null;
+        }
+
+        Vector3[] v = ArrayPool<Vector3>.Shared.Rent(m.VertexCount);
+        Vector3[] n = ArrayPool<Vector3>.Shared.Rent(m.VertexCount);
+        Vector2[] uv = ArrayPool<Vector2>.Shared.Rent(m.VertexCount);
+        ColorF[] c = ArrayPool<ColorF>.Shared.Rent(m.VertexCount);
+        int[] idx = ArrayPool<int>.Shared.Rent(Math.Max(1, m.IndexCount));
+        try
+        {
+            return m.TryCopyPacked(v, n, uv, c, idx, out bool colours)
+                ? Upload(v, n, uv, colours ? c : null, idx, m.VertexCount, m.IndexCount, m.Bounds)
+                : null;
+        }
+        finally
+        {
+            ArrayPool<Vector3>.Shared.Return(v);
+            ArrayPool<Vector3>.Shared.Return(n);
+            ArrayPool<Vector2>.Shared.Return(uv);
+            ArrayPool<ColorF>.Shared.Return(c);
+            ArrayPool<int>.Shared.Return(idx);
+        }
     }
 
     public void Unload()

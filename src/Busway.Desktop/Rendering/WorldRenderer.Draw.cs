@@ -260,7 +260,10 @@ internal sealed partial class WorldRenderer
         // The main view hands its draws over in parts (see FlushPacer); the small views are drawn whole.
         _flushView = particles;
         _viewFlush.Restart();
+        AllocationProbe.Mark mark = AllocationProbe.Open();
         DrawChunks(view);
+        AllocationProbe.Close(mark, null, "view: chunks");
+        mark = AllocationProbe.Open();
 
         SectionTimer? sections = particles ? Sections : null;
         sections?.End(SectionTimer.Chunks);
@@ -301,8 +304,12 @@ internal sealed partial class WorldRenderer
             AddOpaque(ref opaque, r, world);
         }
 
+        AllocationProbe.Close(mark, null, "view: gather");
+        mark = AllocationProbe.Open();
         DrawOpaqueBatches(opaque);
         EndDirectDraws();
+        AllocationProbe.Close(mark, null, "view: opaque batches");
+        mark = AllocationProbe.Open();
 
         sections?.End(SectionTimer.Dynamic);
         if (sky)
@@ -329,9 +336,12 @@ internal sealed partial class WorldRenderer
         }
 
         sections?.End(SectionTimer.Transparent);
+        AllocationProbe.Close(mark, null, "view: sky and transparent");
         if (particles)
         {
+            mark = AllocationProbe.Open();
             _particles.Draw(view, _airLight);
+            AllocationProbe.Close(mark, null, "view: particles");
         }
 
         _flushView = false;

@@ -162,23 +162,36 @@ internal sealed partial class WorldRenderer : IDisposable
         }
 
         int chunksBefore = _batcher.Version;
+        AllocationProbe.Mark markbatcher = AllocationProbe.Open();
         _batcher.Update(scene);
+        AllocationProbe.Close(markbatcher, null, "draw: batcher");
         if (_batcher.Version != chunksBefore)
         {
             FrameEvents.Note(FrameEvent.ChunksChanged);
         }
+
+        if (entered)
+        {
+            UploadAhead(scene);
+        }
+
         if (++_framesInScene == 2)
         {
             // The old scene, the new one's build, its first merge and the copies of meshes and
             // pictures the first frame uploaded leave garbage behind: collect it now, right
-            // after the frame that stalls anyway, and give the pages back.
+            // after the frame that stalls anyway, and give the pages back. Large meshes that
+            // cannot be made again are packed first, drawn yet or not (most of the map's roofs
+            // are far from the bus): a first upload unpacks one.
+            PackLargeMeshes();
             GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
             NativeHeap.Trim();
             (long vertices, long bytes) = _batcher.VertexBuffers();
             _log.Write($"renderer: {_batcher.Chunks.Count} chunks hold {vertices} vertices in {bytes / 1048576.0:0.0} MB of vertex buffers");
         }
 
+        AllocationProbe.Mark marktexturesweep = AllocationProbe.Open();
         Textures.SweepReleased();
+        AllocationProbe.Close(marktexturesweep, null, "draw: texture sweep");
         double now = System.Diagnostics.Stopwatch.GetElapsedTime(Started).TotalSeconds;
         if (_shaders.NewFrame(now) > 0 || now >= _nextTrim)
         {
@@ -192,8 +205,23 @@ internal sealed partial class WorldRenderer : IDisposable
 
         EngineCamera? main = EngineCamera.Main(scene);
         Vector3 camEngine = main?.Transform.Position ?? Vector3.Zero;
+        AllocationProbe.Mark marklights = AllocationProbe.Open();
         _lighting.Gather(scene, camEngine);
+        AllocationProbe.Close(marklights, null, "draw: lights");
+        AllocationProbe.Mark markparticles = AllocationProbe.Open();
         _particles.Update(scene, deltaTime, camEngine, main?.Transform.Forward ?? Vector3.Zero);
+        AllocationProbe.Close(markparticles, null, "draw: particles");
+    }
+
+    private void PackLargeMeshes()
+    {
+        foreach (RendererEntry e in _batcher.Entries)
+        {
+            if (e.Renderer.Mesh is { HasData: true, CanDrop: false } m && m.VertexCount >= GpuMesh.PackFrom)
+            {
+                m.Pack();
+            }
+        }
     }
 
     /// <summary>The shadow pass and the render-texture cameras; call before drawing into the window.</summary>
@@ -215,7 +243,9 @@ internal sealed partial class WorldRenderer : IDisposable
         _shadowMode = wanted && _shadow.EnsureSize(_plan.ShadowSize, _log) ? _lighting.Sun!.Shadows : ShadowMode.None;
         if (_shadowMode != ShadowMode.None)
         {
+            AllocationProbe.Mark shadowMark = AllocationProbe.Open();
             DrawShadowPass(scene, mainView);
+            AllocationProbe.Close(shadowMark, null, "draw: shadow pass");
         }
 
         Sections?.End(SectionTimer.Shadows);
@@ -248,7 +278,9 @@ internal sealed partial class WorldRenderer : IDisposable
             FrameEvents.Note(cam.Orthographic ? FrameEvent.MinimapDrawn : FrameEvent.MirrorDrawn);
             ViewSetup view = ViewSetup.For(cam, target.Width / (float)target.Height);
             Raylib.BeginTextureMode(rt);
+            AllocationProbe.Mark viewMark = AllocationProbe.Open();
             DrawView(scene, view, particles: false);
+            AllocationProbe.Close(viewMark, null, "draw: a camera's texture");
             Raylib.EndTextureMode();
         }
     }
@@ -376,6 +408,52 @@ internal sealed partial class WorldRenderer : IDisposable
         Textures.Sweep(_ => false);
         _scene = null;
         _log.Write($"renderer: forgot {meshes} uploaded meshes and {chunks} chunks; drawing from the scene's own data again");
+    }
+
+    /// <summary>
+    /// A scene's first frame, once its scenery is merged: the meshes of the renderers drawn on
+    /// their own (people, cars, the bus, props, shown now or later) and every renderer's picture
+    /// go to the GPU now, in the frame that stalls anyway, rather than one by one as each first
+    /// comes into view while the level runs, where each cost an upload and its bookkeeping.
+    /// </summary>
+    private void UploadAhead(Scene scene)
+    {
+        long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
+        int meshes = _uploadedMeshes.Count;
+        int textures = Textures.Uploads;
+        int alone = 0;
+        foreach (RendererEntry e in _batcher.Entries)
+        {
+            MeshRenderer r = e.Renderer;
+            alone += e.State == RendererState.Merged ? 0 : 1;
+            if (r.Material?.Texture is { } t)
+            {
+                Textures.Get(t);
+            }
+
+            if (e.State != RendererState.Merged && r.Mesh is not null && r.Material?.Shader != ShaderKind.Sky)
+            {
+                GpuMesh.Of(r.Mesh, _uploadedMeshes);
+            }
+        }
+
+        // The lists a view sorts its renderers in, sized for all of them: a view that sees more
+        // than any before would otherwise grow them while driving.
+        if (_opaque.Length < alone)
+        {
+            _opaque = new OpaqueItem[alone];
+        }
+
+        if (_sort.Length < alone)
+        {
+            _sort = new SortItem[alone];
+        }
+
+        if (_uploadedMeshes.Count > meshes || Textures.Uploads > textures)
+        {
+            _log.Write(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+                $"renderer: {_uploadedMeshes.Count - meshes} meshes and {Textures.Uploads - textures} pictures uploaded ahead in {System.Diagnostics.Stopwatch.GetElapsedTime(t0).TotalMilliseconds:0.0} ms"));
+        }
     }
 
     private void EnterScene(Scene scene)
