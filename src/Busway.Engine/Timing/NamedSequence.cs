@@ -19,7 +19,11 @@ internal sealed class NamedSequence
 
     private readonly Func<IEnumerator> _make;
     private readonly Rewinder? _rewinder;
-    private IEnumerator? _spare;
+
+    // Routines of ended runs, wound back when taken. A sequence started again every frame (a
+    // fade that starts its follow-up each frame until it takes hold) has many runs at once; the
+    // spares grow to that peak once and carry every later wave.
+    private readonly Stack<IEnumerator> _spares = new();
 
     public NamedSequence(Func<IEnumerator> make, MethodInfo method)
     {
@@ -30,9 +34,8 @@ internal sealed class NamedSequence
     /// <summary>A routine at its start: the wound-back routine of an ended run when there is one.</summary>
     public IEnumerator Take()
     {
-        if (_spare is { } routine)
+        if (_spares.TryPop(out IEnumerator? routine))
         {
-            _spare = null;
             _rewinder!.Rewind(routine);
             return routine;
         }
@@ -43,9 +46,9 @@ internal sealed class NamedSequence
     /// <summary>A run of this sequence ran out normally; its routine is kept for the next start.</summary>
     public void Ended(IEnumerator routine)
     {
-        if (_rewinder is not null && _spare is null && routine.GetType() == _rewinder.Type)
+        if (_rewinder is not null && routine.GetType() == _rewinder.Type)
         {
-            _spare = routine;
+            _spares.Push(routine);
         }
     }
 
