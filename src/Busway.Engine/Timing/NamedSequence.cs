@@ -23,7 +23,9 @@ internal sealed class NamedSequence
     // Routines of ended runs, wound back when taken. A sequence started again every frame (a
     // fade that starts its follow-up each frame until it takes hold) has many runs at once; the
     // spares grow to that peak once and carry every later wave.
-    private readonly Stack<IEnumerator> _spares = new();
+    // Room for one from the start: a sequence that restarts itself (one run at a time) then
+    // allocates nothing when its first run ends.
+    private readonly Stack<IEnumerator> _spares = new(1);
 
     public NamedSequence(Func<IEnumerator> make, MethodInfo method)
     {
