@@ -14,6 +14,9 @@ internal sealed partial class GameRun
 {
     public FrameTimeLog.FrameTime[] Frames { get; private init; } = Array.Empty<FrameTimeLog.FrameTime>();
 
+    /// <summary>What happened in each frame (the game's <c>BUSWAY_FRAME_EVENTS</c> record), frame by frame as <see cref="Frames"/>.</summary>
+    public FrameEvents.Record[] Events { get; private init; } = Array.Empty<FrameEvents.Record>();
+
     /// <summary>One entry per frame-stats line, in order.</summary>
     public List<StatsLine> Lines { get; } = new();
 
@@ -40,6 +43,7 @@ internal sealed partial class GameRun
         string dir = Path.Combine(Path.GetTempPath(), "busway-bench-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(dir);
         string stats = Path.Combine(dir, "frames.txt");
+        string events = Path.Combine(dir, "events.txt");
         string size = string.Create(CultureInfo.InvariantCulture, $"{width}x{height}");
         var all = new List<string> { program };
         all.AddRange(args);
@@ -65,6 +69,7 @@ internal sealed partial class GameRun
             psi.ArgumentList.Add(a);
         }
 
+        psi.Environment["BUSWAY_FRAME_EVENTS"] = events;
         if (environment is not null)
         {
             foreach ((string k, string v) in environment)
@@ -94,7 +99,12 @@ internal sealed partial class GameRun
                 1 => "the autopilot reported a failed level",
                 _ => $"exit status {p.ExitCode}: {FirstLine(err.Result)}",
             };
-            var run = new GameRun { Frames = File.Exists(stats) ? FrameTimeLog.Read(stats) : Array.Empty<FrameTimeLog.FrameTime>(), Note = note };
+            var run = new GameRun
+            {
+                Frames = File.Exists(stats) ? FrameTimeLog.Read(stats) : Array.Empty<FrameTimeLog.FrameTime>(),
+                Events = File.Exists(events) ? FrameEvents.Log.Read(events) : Array.Empty<FrameEvents.Record>(),
+                Note = note,
+            };
             foreach (string line in output.Split('\n'))
             {
                 if (line.StartsWith("graphics: automatic quality", StringComparison.Ordinal))
@@ -153,6 +163,27 @@ internal sealed partial class GameRun
                 yield return (f, inSpell);
             }
         }
+    }
+
+    /// <summary>The real (not bare) frames' records after the first <paramref name="warmupMs"/> of real time, leaving out the first <paramref name="skipAfterSwitch"/> of each spell.</summary>
+    public List<FrameEvents.Record> RealEventsAfterWarmup(double warmupMs, int skipAfterSwitch)
+    {
+        var list = new List<FrameEvents.Record>();
+        double elapsed = 0;
+        int inSpell = 0;
+        bool lastBare = false;
+        foreach (FrameEvents.Record f in Events)
+        {
+            elapsed += f.Ms;
+            inSpell = f.Bare == lastBare ? inSpell + 1 : 0;
+            lastBare = f.Bare;
+            if (elapsed >= warmupMs && inSpell >= skipAfterSwitch && !f.Bare)
+            {
+                list.Add(f);
+            }
+        }
+
+        return list;
     }
 
     private static string FirstLine(string s) => s.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries).FirstOrDefault() ?? string.Empty;

@@ -84,6 +84,10 @@ public sealed class LimitBenchmark : IBenchmark
             yield return string.Create(CultureInfo.InvariantCulture,
                 $"{size}: real {game.Count} frames median {g:0.00} ms p99 {p99:0.00} ms (p99/median {p99 / g:0.00}, goal <= 1.5); bare {bare.Count} frames median {b:0.00} ms");
             yield return $"{size}: " + (run.LastQualityLine.Length > 0 ? "last " + run.LastQualityLine : "the automatic quality never moved");
+            foreach (string line in Busway.Desktop.SlowFrames.Lines(size, run.RealEventsAfterWarmup(WarmupMs, 2)))
+            {
+                yield return line;
+            }
             foreach (string line in MemoryLines(run, "GamePlay " + size))
             {
                 yield return line;

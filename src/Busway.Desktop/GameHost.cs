@@ -164,6 +164,10 @@ internal sealed class GameHost
     {
         bool stats = Environment.GetEnvironmentVariable("BUSWAY_FRAME_STATS") == "1" || _options.FrameStatsFile is not null;
         FrameTimeLog? frameTimes = _options.FrameStatsFile is null ? null : new FrameTimeLog();
+        string? eventsFile = Environment.GetEnvironmentVariable("BUSWAY_FRAME_EVENTS");
+        FrameEvents.Log? events = string.IsNullOrEmpty(eventsFile) ? null : new FrameEvents.Log();
+        FrameEvents.On = events is not null;
+        int gc0 = GC.CollectionCount(0), gc1 = GC.CollectionCount(1), gc2 = GC.CollectionCount(2);
         long lastFrameEnd = 0;
         DateTime started = DateTime.UtcNow.AddSeconds(-2);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
@@ -236,6 +240,21 @@ internal sealed class GameHost
                         Busway.Game.City.CityDrawAlternate.Hidden);
                 }
 
+                if (events is not null && lastFrameEnd != 0)
+                {
+                    FrameEvent e = FrameEvents.Take();
+                    int n0 = GC.CollectionCount(0), n1 = GC.CollectionCount(1), n2 = GC.CollectionCount(2);
+                    e |= n2 != gc2 ? FrameEvent.Gc2 : n1 != gc1 ? FrameEvent.Gc1 : n0 != gc0 ? FrameEvent.Gc0 : FrameEvent.None;
+                    (gc0, gc1, gc2) = (n0, n1, n2);
+                    events.Add(new FrameEvents.Record(Stopwatch.GetElapsedTime(lastFrameEnd, drawn).TotalMilliseconds, Stopwatch.GetElapsedTime(t0, t1).TotalMilliseconds,
+                        Stopwatch.GetElapsedTime(t1, renderer.PresentStarted).TotalMilliseconds, Stopwatch.GetElapsedTime(renderer.PresentStarted, drawn).TotalMilliseconds, e, renderer.BareFrame,
+                        renderer.Quality.Options.Auto ? renderer.Quality.Auto.Rung : -1));
+                }
+                else
+                {
+                    FrameEvents.Take();
+                }
+
                 lastFrameEnd = drawn;
                 if (shotNow)
                 {
@@ -253,6 +272,10 @@ internal sealed class GameHost
         finally
         {
             SaveFrameTimes(frameTimes);
+            if (events is not null)
+            {
+                events.Save(eventsFile!);
+            }
             renderer.Dispose();
             audio.Dispose();
             Raylib.CloseWindow();

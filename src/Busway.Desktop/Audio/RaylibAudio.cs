@@ -87,7 +87,7 @@ internal sealed unsafe class RaylibAudio : IDisposable
     private void UpdateMain(AudioSource s, Voice v, bool audible, float listener)
     {
         AudioClip? clip = s.Clip;
-        bool wanted = audible && s.IsPlaying && clip is not null && clip.Samples.Length > 0;
+        bool wanted = audible && s.IsPlaying && clip is not null && clip.SampleCount > 0;
         if (!wanted)
         {
             if (v.Playing)
@@ -128,7 +128,7 @@ internal sealed unsafe class RaylibAudio : IDisposable
         if (!v.Playing)
         {
             // Start (or resume after being inaudible) where the engine's clock says the clip is.
-            v.Cursor = Math.Clamp((long)(s.PlaybackTime * clip!.SampleRate), 0, clip.Samples.Length - 1);
+            v.Cursor = Math.Clamp((long)(s.PlaybackTime * clip!.SampleRate), 0, clip.SampleCount - 1);
             Fill(v, clip, s.Loop);
             Fill(v, clip, s.Loop);
             Raylib.PlayAudioStream(v.Stream);
@@ -143,11 +143,11 @@ internal sealed unsafe class RaylibAudio : IDisposable
 
     private void Fill(Voice v, AudioClip clip, bool loop)
     {
-        float[] src = clip.Samples;
+        int length = clip.SampleCount;
         int n = 0;
         while (n < StreamFrames)
         {
-            if (v.Cursor >= src.Length)
+            if (v.Cursor >= length)
             {
                 if (!loop)
                 {
@@ -157,8 +157,8 @@ internal sealed unsafe class RaylibAudio : IDisposable
                 v.Cursor = 0;
             }
 
-            int take = (int)Math.Min(StreamFrames - n, src.Length - v.Cursor);
-            Array.Copy(src, v.Cursor, _scratch, n, take);
+            int take = (int)Math.Min(StreamFrames - n, length - v.Cursor);
+            clip.CopyTo(v.Cursor, _scratch.AsSpan(n, take));
             n += take;
             v.Cursor += take;
         }
@@ -186,7 +186,7 @@ internal sealed unsafe class RaylibAudio : IDisposable
             }
 
             v.LastOneShot = shot.Id;
-            if (!audible || shot.Clip.Samples.Length == 0)
+            if (!audible || shot.Clip.SampleCount == 0)
             {
                 continue;
             }
@@ -226,10 +226,21 @@ internal sealed unsafe class RaylibAudio : IDisposable
         }
 
         Sound sound;
-        fixed (float* p = clip.Samples)
+        if (clip.Is16Bit)
         {
-            var wave = new Wave { SampleCount = (uint)clip.Samples.Length, SampleRate = (uint)clip.SampleRate, SampleSize = 32, Channels = 1, Data = p };
-            sound = Raylib.LoadSoundFromWave(wave);
+            fixed (short* p = clip.Pcm16)
+            {
+                var wave = new Wave { SampleCount = (uint)clip.SampleCount, SampleRate = (uint)clip.SampleRate, SampleSize = 16, Channels = 1, Data = p };
+                sound = Raylib.LoadSoundFromWave(wave);
+            }
+        }
+        else
+        {
+            fixed (float* p = clip.Samples)
+            {
+                var wave = new Wave { SampleCount = (uint)clip.SampleCount, SampleRate = (uint)clip.SampleRate, SampleSize = 32, Channels = 1, Data = p };
+                sound = Raylib.LoadSoundFromWave(wave);
+            }
         }
 
         cs = new ClipSounds(sound);

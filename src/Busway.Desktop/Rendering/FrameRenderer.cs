@@ -76,6 +76,9 @@ internal sealed class FrameRenderer : IDisposable
 
     public WorldRenderer World => _world;
 
+    /// <summary>When the last frame's hand-over to the window (the swap) began, on the stopwatch.</summary>
+    public long PresentStarted { get; private set; }
+
     /// <summary>
     /// Developer switch <c>BUSWAY_BACKDROP_HOLD=N</c> (1 to 4): the backdrop's still layer and
     /// camera are made again every N frames instead of every <see cref="BackdropLayers.HoldFrames"/>
@@ -197,6 +200,7 @@ internal sealed class FrameRenderer : IDisposable
 
         if (BareFrame)
         {
+            PresentStarted = System.Diagnostics.Stopwatch.GetTimestamp();
             Raylib.EndDrawing();
             _sections.FrameDone();
             return;
@@ -219,6 +223,7 @@ internal sealed class FrameRenderer : IDisposable
         }
 
         _sections.End(SectionTimer.Ui);
+        PresentStarted = System.Diagnostics.Stopwatch.GetTimestamp();
         Raylib.EndDrawing();
         _sections.End(SectionTimer.Present);
         _sections.FrameDone();

@@ -17,6 +17,16 @@ internal sealed unsafe class GpuMesh
     /// <summary>Bytes a vertex: position 12, normal 4, texture coordinates 8, colour 4.</summary>
     public const int Stride = 28;
 
+    /// <summary>Bytes a vertex without texture coordinates: position 12, normal 4, colour 4.</summary>
+    public const int PlainStride = 20;
+
+    /// <summary>
+    /// Whether chunks without a texture are uploaded without texture coordinates (nine in ten
+    /// of the city's merged vertices: what they draw with never reads them). Developer switch
+    /// <c>BUSWAY_CHUNK_UV=all</c> keeps them in every chunk, to compare.
+    /// </summary>
+    public static bool PlainChunks { get; } = !string.Equals(Environment.GetEnvironmentVariable("BUSWAY_CHUNK_UV"), "all", StringComparison.OrdinalIgnoreCase);
+
     // raylib's attribute slots (its shaders bind the vertex inputs by name to these) and its
     // mesh's buffer slots (the indices' is 6).
     private const uint PositionSlot = 0;
@@ -41,6 +51,9 @@ internal sealed unsafe class GpuMesh
 
     public RlMesh Mesh => _mesh;
 
+    /// <summary>Bytes a vertex in its buffer (<see cref="Stride"/>, or <see cref="PlainStride"/> without texture coordinates).</summary>
+    public int VertexStride { get; private init; } = Stride;
+
     /// <summary>Bounds in the space the vertices were given in.</summary>
     public BoundingBox Bounds { get; }
 
@@ -51,16 +64,24 @@ internal sealed unsafe class GpuMesh
     /// <summary>Uploads an engine mesh as it is (local space; the model matrix places it).</summary>
     public static GpuMesh Upload(Mesh m) => Upload(m.Vertices, m.Normals, m.Uvs, m.Colors, m.Indices, m.VertexCount, m.IndexCount, m.Bounds);
 
-    /// <summary>Uploads raw arrays; only the first <paramref name="vertexCount"/> and <paramref name="indexCount"/> entries count.</summary>
-    public static GpuMesh Upload(Vector3[] positions, Vector3[] normals, Vector2[] uvs, ColorF[]? colors, int[] indices, int vertexCount, int indexCount, BoundingBox bounds)
+    /// <summary>
+    /// Uploads raw arrays; only the first <paramref name="vertexCount"/> and <paramref name="indexCount"/> entries count.
+    /// Without <paramref name="texCoords"/> the texture coordinates are left out of the buffer
+    /// (<see cref="PlainStride"/> bytes a vertex): for meshes only ever drawn untextured, whose
+    /// programs do not read them (a program that does reads the constant (0, 0)).
+    /// </summary>
+    public static GpuMesh Upload(Vector3[] positions, Vector3[] normals, Vector2[] uvs, ColorF[]? colors, int[] indices, int vertexCount, int indexCount, BoundingBox bounds, bool texCoords = true)
     {
         // One interleaved buffer of 28 bytes a vertex (raylib's own upload takes 36 in four
         // buffers): position as floats, the normal as signed bytes, texture coordinates as
         // floats (metre-tiled surfaces run far past what half floats hold), colour as bytes.
-        byte[] vertices = ArrayPool<byte>.Shared.Rent(vertexCount * Stride);
+        FrameEvents.Note(FrameEvent.MeshUpload);
+        int stride = texCoords ? Stride : PlainStride;
+        int colorAt = stride - 4;
+        byte[] vertices = ArrayPool<byte>.Shared.Rent(vertexCount * stride);
         for (int i = 0; i < vertexCount; i++)
         {
-            Span<byte> v = vertices.AsSpan(i * Stride, Stride);
+            Span<byte> v = vertices.AsSpan(i * stride, stride);
             Vector3 p = positions[i];
             MemoryMarshal.Write(v, in p);
             Vector3 n = i < normals.Length ? normals[i] : Vector3.UnitY;
@@ -68,13 +89,17 @@ internal sealed unsafe class GpuMesh
             v[13] = Snorm(n.Y);
             v[14] = Snorm(n.Z);
             v[15] = 0;
-            Vector2 uv = i < uvs.Length ? uvs[i] : Vector2.Zero;
-            MemoryMarshal.Write(v[16..], in uv);
+            if (texCoords)
+            {
+                Vector2 uv = i < uvs.Length ? uvs[i] : Vector2.Zero;
+                MemoryMarshal.Write(v[16..], in uv);
+            }
+
             ColorF c = colors is not null && i < colors.Length ? colors[i] : ColorF.White;
-            v[24] = ToByte(c.R);
-            v[25] = ToByte(c.G);
-            v[26] = ToByte(c.B);
-            v[27] = ToByte(c.A);
+            v[colorAt] = ToByte(c.R);
+            v[colorAt + 1] = ToByte(c.G);
+            v[colorAt + 2] = ToByte(c.B);
+            v[colorAt + 3] = ToByte(c.A);
         }
 
         ushort[] idx = ArrayPool<ushort>.Shared.Rent(Math.Max(1, indexCount));
@@ -89,16 +114,20 @@ internal sealed unsafe class GpuMesh
         Rlgl.EnableVertexArray(mesh.VaoId);
         fixed (byte* pv = vertices)
         {
-            mesh.VboId[0] = Rlgl.LoadVertexBuffer(pv, vertexCount * Stride, false);
+            mesh.VboId[0] = Rlgl.LoadVertexBuffer(pv, vertexCount * stride, false);
         }
 
-        Rlgl.SetVertexAttribute(PositionSlot, 3, GlFloat, false, Stride, 0);
+        Rlgl.SetVertexAttribute(PositionSlot, 3, GlFloat, false, stride, 0);
         Rlgl.EnableVertexAttribute(PositionSlot);
-        Rlgl.SetVertexAttribute(NormalSlot, 3, GlByte, true, Stride, 12);
+        Rlgl.SetVertexAttribute(NormalSlot, 3, GlByte, true, stride, 12);
         Rlgl.EnableVertexAttribute(NormalSlot);
-        Rlgl.SetVertexAttribute(TexCoordSlot, 2, GlFloat, false, Stride, 16);
-        Rlgl.EnableVertexAttribute(TexCoordSlot);
-        Rlgl.SetVertexAttribute(ColorSlot, 4, GlUnsignedByte, true, Stride, 24);
+        if (texCoords)
+        {
+            Rlgl.SetVertexAttribute(TexCoordSlot, 2, GlFloat, false, stride, 16);
+            Rlgl.EnableVertexAttribute(TexCoordSlot);
+        }
+
+        Rlgl.SetVertexAttribute(ColorSlot, 4, GlUnsignedByte, true, stride, colorAt);
         Rlgl.EnableVertexAttribute(ColorSlot);
         fixed (ushort* pi = idx)
         {
@@ -112,8 +141,11 @@ internal sealed unsafe class GpuMesh
         // raylib draws indexed only while a mesh has CPU indices; the GPU has them, so the mesh
         // points at a shared stand-in instead of a copy (never read, never freed).
         mesh.Indices = IndexStandIn;
-        return new GpuMesh(mesh, bounds);
+        return new GpuMesh(mesh, bounds) { VertexStride = stride };
     }
+
+    /// <summary>Meshes that cannot be made again are packed after upload from this many vertices on.</summary>
+    public const int PackFrom = 256;
 
     /// <summary>The uploaded copy of <paramref name="m"/>, uploading it the first time.</summary>
     public static GpuMesh Of(Mesh m, List<Mesh> uploaded)
@@ -126,8 +158,13 @@ internal sealed unsafe class GpuMesh
         GpuMesh fresh = Upload(m);
         m.BackendHandle = fresh;
         uploaded.Add(m);
-        // A mesh that can be made again needs no copy of its arrays while the GPU has them.
-        m.DropData();
+        // A mesh that can be made again needs no copy of its arrays while the GPU has them; a
+        // large one that cannot keeps them packed (the map's roofs: 140k vertices on route 1).
+        if (!m.DropData() && m.VertexCount >= PackFrom)
+        {
+            m.Pack();
+        }
+
         return fresh;
     }
 

@@ -46,6 +46,7 @@ internal sealed unsafe class GpuTextures : IDisposable
                 }
 
                 Uploads++;
+                FrameEvents.Note(FrameEvent.TextureUpload);
 
                 h.Version = t.Version;
                 return h.Texture;
@@ -76,6 +77,7 @@ internal sealed unsafe class GpuTextures : IDisposable
 
         Raylib.SetTextureWrap(tex, t.Repeat ? TextureWrap.Repeat : TextureWrap.Clamp);
         Uploads++;
+        FrameEvents.Note(FrameEvent.TextureUpload);
         t.BackendHandle = new Handle(tex, t.Version);
         _uploaded.Add(t);
         // The GPU holds the picture now; one that can be painted again needs no copy here (an

@@ -17,6 +17,7 @@ internal sealed class RenderQuality
         _log = log;
         Auto.Moved += rung =>
         {
+            FrameEvents.Note(FrameEvent.QualityStep);
             GraphicsLevel l = AutoQuality.LevelOf(rung, _options);
             _log?.Write(string.Create(System.Globalization.CultureInfo.InvariantCulture,
                 $"graphics: automatic quality at step {rung} (render scale {l.RenderScale:0.00}, shadows {l.Shadows}, mirrors every {l.MirrorInterval})"));

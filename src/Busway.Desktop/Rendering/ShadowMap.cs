@@ -14,8 +14,9 @@ namespace Busway.Desktop.Rendering;
 /// over. The map the shaders sample holds a copy of the cached depth with the moving casters
 /// drawn over it; each frame only the places last frame's casters covered are copied back from
 /// the cache (all of it after a redraw) before this frame's are drawn. The cached map covers
-/// more than the view needs, so it stays valid between redraws. The second map exists only
-/// while a redraw is under way.
+/// more than the view needs, so it stays valid between redraws. The second map is kept from one
+/// redraw to the next (making one and freeing it cost a driving frame 6.5 and 4 ms under
+/// llvmpipe) and given up after <see cref="SpareIdleFrames"/> frames without a redraw.
 /// </summary>
 internal sealed partial class ShadowMap : IDisposable
 {
@@ -41,11 +42,42 @@ internal sealed partial class ShadowMap : IDisposable
     public const float RefreshSunCos = 0.99999f;
 
     /// <summary>
-    /// Frames a redraw of the cached map is spread over: each carries an eighth of the static
-    /// casters on top of its own work, so no frame stands out; the map still covers the view
-    /// when the redraw lands a few metres later.
+    /// Frames a redraw of the cached map is spread over: each carries about a fifteenth of the
+    /// static casters' triangles on top of its own work (<see cref="SliceOf"/>), so no frame
+    /// stands out (route 1 under llvmpipe: 1.7 ms a slice, against 4.6 ms in eighths); the map
+    /// still covers the view when the redraw lands a few metres later, and a view that runs
+    /// away from it gets two slices a frame (<see cref="SlicesFor"/>).
     /// </summary>
-    public const int RefreshSlices = 8;
+    public const int RefreshSlices = 16;
+
+    /// <summary>
+    /// While a redraw is under way and the wanted centre is more than this from the cached map's,
+    /// two slices are drawn a frame, so a quick bus on a slow machine is not left with the old
+    /// map's faded edge in view; metres.
+    /// </summary>
+    public const float CatchUpDistance = RefreshDistance + RefreshLead;
+
+    /// <summary>
+    /// How many slices of a redraw to draw this frame, the wanted centre being <paramref name="lag"/>
+    /// metres from the cached map's: one, two when the view runs away (<see cref="CatchUpDistance"/>),
+    /// all of them when there is no cached map to show meanwhile.
+    /// </summary>
+    public static int SlicesFor(bool hasCache, float lag) => !hasCache ? RefreshSlices : lag > CatchUpDistance ? 2 : 1;
+
+    /// <summary>How far the centre wanted for this camera is from the cached map's, metres (on the ground).</summary>
+    public float Lag(Vector3 camPos, Vector3 camForward)
+    {
+        Vector3 c = Centre(camPos, camForward);
+        return Vector2.Distance(new Vector2(c.X, c.Z), new Vector2(_frontAim.Centre.X, _frontAim.Centre.Z));
+    }
+
+    /// <summary>
+    /// Frames without a redraw after which the second map is given up (about 15 s at 60 frames a
+    /// second: a bus standing at a stop, a paused game); driving on, redraws come every second or two.
+    /// </summary>
+    public const int SpareIdleFrames = 900;
+
+    private int _framesSinceRefresh;
 
     private const float Distance = 220f;
     private const int ReadFramebuffer = 0x8CA8;
@@ -162,9 +194,13 @@ internal sealed partial class ShadowMap : IDisposable
     /// <summary>Starts a redraw of the cached map aimed at the camera's area now (nothing when the second map cannot be made).</summary>
     public void BeginRefresh(Vector3 camPos, Vector3 camForward, Vector3 lightTravel, int sceneryVersion)
     {
-        if (_back.Fbo == 0 && !Target.TryCreate(Size, _log, out _back))
+        if (_back.Fbo == 0)
         {
-            return;
+            FrameEvents.Note(FrameEvent.ShadowTarget);
+            if (!Target.TryCreate(Size, _log, out _back))
+            {
+                return;
+            }
         }
 
         Vector3 wanted = Centre(camPos, camForward);
@@ -172,6 +208,25 @@ internal sealed partial class ShadowMap : IDisposable
         Refreshing = true;
         NextSlice = 0;
         Refreshes++;
+        _framesSinceRefresh = 0;
+    }
+
+    /// <summary>
+    /// Which of <paramref name="slices"/> slices of a redraw draws a chunk of
+    /// <paramref name="triangles"/> that comes after <paramref name="before"/> triangles of the
+    /// redraw's <paramref name="total"/>: the slices split the triangles evenly, but the first
+    /// (which also clears the map) and the last (after which the sampled map is copied whole)
+    /// take half a share each. A chunk goes where its middle falls.
+    /// </summary>
+    public static int SliceOf(long before, int triangles, long total, int slices)
+    {
+        if (slices <= 1 || total <= 0)
+        {
+            return 0;
+        }
+
+        double share = (before + (triangles * 0.5)) / total * (slices - 1);
+        return share < 0.5 ? 0 : Math.Min(slices - 1, (int)(share + 0.5));
     }
 
     /// <summary>Opens the next slice of the redraw (the first clears the map); draw its casters, then <see cref="EndSlice"/>.</summary>
@@ -199,9 +254,7 @@ internal sealed partial class ShadowMap : IDisposable
             _cacheGeneration++;
             Refreshing = false;
             NextSlice = 0;
-            // The old picture is not needed until the next redraw, which makes a map again.
-            _back.Unload();
-            _back = default;
+            // The old picture stays as the next redraw's map.
         }
     }
 
@@ -229,6 +282,7 @@ internal sealed partial class ShadowMap : IDisposable
         if (FullCopy || _liveGeneration != _cacheGeneration)
         {
             Copy(new TexelRects.Rect(0, 0, Size, Size));
+            FrameEvents.Note(FrameEvent.ShadowFullCopy);
             _liveGeneration = _cacheGeneration;
         }
         else
@@ -240,6 +294,13 @@ internal sealed partial class ShadowMap : IDisposable
         }
 
         _drawn.Clear();
+        if (!Refreshing && _back.Fbo != 0 && ++_framesSinceRefresh > SpareIdleFrames)
+        {
+            // No redraw for a while: the spare map's memory goes back until the next one.
+            _back.Unload();
+            _back = default;
+        }
+
         Native.BindFramebuffer(ReadFramebuffer, 0);
         Native.BindFramebuffer(DrawFramebuffer, 0);
         Raylib.BeginTextureMode(_live.RenderTexture);

@@ -35,6 +35,23 @@ internal sealed class StaticBatcher
     /// <summary>Changes whenever a chunk is built, rebuilt or dropped: what a cached picture of the chunks compares.</summary>
     public int Version { get; private set; }
 
+    /// <summary>The vertices the chunks hold on the GPU and the bytes of their vertex buffers.</summary>
+    public (long Vertices, long Bytes) VertexBuffers()
+    {
+        long vertices = 0;
+        long bytes = 0;
+        foreach (StaticChunk c in _chunks)
+        {
+            foreach (GpuMesh m in c.Meshes)
+            {
+                vertices += m.Mesh.VertexCount;
+                bytes += (long)m.Mesh.VertexCount * m.VertexStride;
+            }
+        }
+
+        return (vertices, bytes);
+    }
+
     public void Reset()
     {
         foreach (StaticChunk c in _chunks)
@@ -288,16 +305,17 @@ internal sealed class StaticBatcher
 
     /// <summary>
     /// The chunks hold the merged meshes on the GPU: meshes that can be made again give up their
-    /// arrays (a rebuild of a chunk makes them again). After all chunks of a merge are built, so
-    /// that a mesh shared by many chunks is not made again between them.
+    /// arrays (a rebuild of a chunk makes them again), the others keep them packed (a rebuild
+    /// unpacks them). After all chunks of a merge are built, so that a mesh shared by many chunks
+    /// is not made again between them.
     /// </summary>
     private static void DropMergedCopies(List<RendererEntry> merged)
     {
         foreach (RendererEntry e in merged)
         {
-            if (e.State == RendererState.Merged && e.Mesh is { HasData: true } m)
+            if (e.State == RendererState.Merged && e.Mesh is { HasData: true } m && !m.DropData())
             {
-                m.DropData();
+                m.Pack();
             }
         }
     }
@@ -331,7 +349,9 @@ internal sealed class StaticBatcher
             }
 
             int[] indices = idx.ToArray();
-            GpuMesh g = GpuMesh.Upload(pos, nor, uv, col, indices, v, indices.Length, new BoundingBox(meshMin, meshMax));
+            // A chunk without a texture draws with raylib's white one through programs that
+            // never read texture coordinates: it keeps none.
+            GpuMesh g = GpuMesh.Upload(pos, nor, uv, col, indices, v, indices.Length, new BoundingBox(meshMin, meshMax), texCoords: c.Key.Texture is not null || !GpuMesh.PlainChunks);
             c.Meshes.Add(g);
             c.TriangleCount += indices.Length / 3;
             v = 0;

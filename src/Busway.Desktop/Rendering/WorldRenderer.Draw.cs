@@ -43,11 +43,11 @@ internal sealed partial class WorldRenderer
         if (_shadow.Refreshing)
         {
             // With no cached picture yet (a new scene) the whole redraw happens at once.
-            do
+            int slices = ShadowMap.SlicesFor(_shadow.HasCache, _shadow.HasCache ? _shadow.Lag(mainView.Position, mainView.Forward) : 0f);
+            for (int i = 0; i < slices && _shadow.Refreshing; i++)
             {
                 DrawStaticSlice(_shadow.NextSlice);
             }
-            while (_shadow.Refreshing && !_shadow.HasCache);
         }
 
         _shadow.BeginLive(_dummy);
@@ -114,22 +114,41 @@ internal sealed partial class WorldRenderer
     private bool CastsIntoMap(RenderLayers layer) =>
         (layer & RenderLayers.Minimap) == 0 && ((layer & RenderLayers.World) != 0 || (_plan.SmallPropsCastShadows && (layer & RenderLayers.SmallProps) != 0));
 
-    /// <summary>Draws every <see cref="ShadowMap.RefreshSlices"/>th static caster chunk, starting at <paramref name="slice"/>, into the map being redrawn.</summary>
+    /// <summary>
+    /// Draws slice <paramref name="slice"/> of the static caster chunks into the map being
+    /// redrawn: the chunks in the redraw's view, in the batcher's order, split by their triangles
+    /// (<see cref="ShadowMap.SliceOf"/>; the chunks do not change during a redraw, which is
+    /// abandoned when they do).
+    /// </summary>
     private void DrawStaticSlice(int slice)
     {
         Frustum light = _shadow.RefreshFrustum;
         Raylib_cs.Material depth = _shaders.DepthMaterial;
+        FrameEvents.Note(FrameEvent.ShadowSlice);
+        if (slice == 0)
+        {
+            _sliceTotal = 0;
+            foreach (StaticChunk c in _batcher.Chunks)
+            {
+                if (StaticCaster(c) && light.Box(c.Min, c.Max))
+                {
+                    _sliceTotal += c.TriangleCount;
+                }
+            }
+        }
+
         _shadow.BeginSlice(_dummy);
-        int index = 0;
+        long before = 0;
         foreach (StaticChunk c in _batcher.Chunks)
         {
-            // Ground, roads and markings lie on the ground: they shadow nothing.
-            if (!c.Key.CastShadows || c.Key.Shader != ShaderKind.Lit || !CastsIntoMap(c.Key.Layer) || (c.Max.Y < 0.6f && c.Max.Y - c.Min.Y < 0.6f))
+            if (!StaticCaster(c) || !light.Box(c.Min, c.Max))
             {
                 continue;
             }
 
-            if (index++ % ShadowMap.RefreshSlices != slice || !light.Box(c.Min, c.Max))
+            int at = ShadowMap.SliceOf(before, c.TriangleCount, _sliceTotal, ShadowMap.RefreshSlices);
+            before += c.TriangleCount;
+            if (at != slice)
             {
                 continue;
             }
@@ -147,6 +166,13 @@ internal sealed partial class WorldRenderer
 
         _shadow.EndSlice();
     }
+
+    /// <summary>Triangles of the static casters in the view of the redraw under way.</summary>
+    private long _sliceTotal;
+
+    /// <summary>Whether a static chunk goes into the sun's cached map. Ground, roads and markings lie on the ground: they shadow nothing.</summary>
+    private bool StaticCaster(StaticChunk c) =>
+        c.Key.CastShadows && c.Key.Shader == ShaderKind.Lit && CastsIntoMap(c.Key.Layer) && !(c.Max.Y < 0.6f && c.Max.Y - c.Min.Y < 0.6f);
 
     private void SetFrameUniforms(RenderSettings rs)
     {

@@ -161,14 +161,24 @@ internal sealed partial class WorldRenderer : IDisposable
             _sceneSeconds = 0f;
         }
 
+        int chunksBefore = _batcher.Version;
         _batcher.Update(scene);
+        if (_batcher.Version != chunksBefore)
+        {
+            FrameEvents.Note(FrameEvent.ChunksChanged);
+        }
         if (++_framesInScene == 2)
         {
             // The old scene, the new one's build, its first merge and the copies of meshes and
             // pictures the first frame uploaded leave garbage behind: collect it now, right
-            // after the frame that stalls anyway, and give the pages back.
+            // after the frame that stalls anyway, and give the pages back. Large meshes that
+            // cannot be made again are packed first, drawn yet or not (most of the map's roofs
+            // are far from the bus): a first upload unpacks one.
+            PackLargeMeshes();
             GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
             NativeHeap.Trim();
+            (long vertices, long bytes) = _batcher.VertexBuffers();
+            _log.Write($"renderer: {_batcher.Chunks.Count} chunks hold {vertices} vertices in {bytes / 1048576.0:0.0} MB of vertex buffers");
         }
 
         Textures.SweepReleased();
@@ -179,6 +189,7 @@ internal sealed partial class WorldRenderer : IDisposable
             // heap, go back to the system (a trim at 100 s of idle GamePlay gave back 12 MB,
             // 4 MB of it taken again by the next frames).
             _nextTrim = now + TrimSeconds;
+            FrameEvents.Note(FrameEvent.Released);
             NativeHeap.Trim();
         }
 
@@ -186,6 +197,17 @@ internal sealed partial class WorldRenderer : IDisposable
         Vector3 camEngine = main?.Transform.Position ?? Vector3.Zero;
         _lighting.Gather(scene, camEngine);
         _particles.Update(scene, deltaTime, camEngine, main?.Transform.Forward ?? Vector3.Zero);
+    }
+
+    private void PackLargeMeshes()
+    {
+        foreach (RendererEntry e in _batcher.Entries)
+        {
+            if (e.Renderer.Mesh is { HasData: true, CanDrop: false } m && m.VertexCount >= GpuMesh.PackFrom)
+            {
+                m.Pack();
+            }
+        }
     }
 
     /// <summary>The shadow pass and the render-texture cameras; call before drawing into the window.</summary>
@@ -229,6 +251,7 @@ internal sealed partial class WorldRenderer : IDisposable
                 continue;
             }
 
+            FrameEvents.Note(cam.Orthographic ? FrameEvent.MinimapDrawn : FrameEvent.MirrorDrawn);
             ViewSetup view = ViewSetup.For(cam, target.Width / (float)target.Height);
             Raylib.BeginTextureMode(rt);
             DrawView(scene, view, particles: false);

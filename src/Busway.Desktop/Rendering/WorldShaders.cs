@@ -309,6 +309,7 @@ internal sealed unsafe class WorldShaders : IDisposable
         }
 
         p = new SurfaceProgram(key, s, compiled);
+        FrameEvents.Note(FrameEvent.ProgramCompiled);
         _idle.Used(key.Index, Now);
         _programs[key.Index] = p;
         ProgramsCompiled++;

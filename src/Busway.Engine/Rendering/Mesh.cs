@@ -94,6 +94,31 @@ public sealed class Mesh
         return true;
     }
 
+    /// <summary>
+    /// Keeps the arrays of a mesh that cannot be made again in a compact form that reads back
+    /// exactly (positions as they are; normals, texture coordinates and colours that are all alike
+    /// once; the other colours as indices into the distinct ones; the indices in 16 bits), and
+    /// drops the arrays; reading them unpacks them. For meshes that never change once made, whose
+    /// arrays only a rebuild of the renderer's copy reads again. False (nothing done) for a mesh
+    /// that can be made again or has no arrays in memory.
+    /// </summary>
+    public bool Pack()
+    {
+        lock (RemakeGate)
+        {
+            if (_remake is not null || _vertices is null)
+            {
+                return false;
+            }
+
+            PackedArrays packed = PackedArrays.Of(_vertices, _normals!, _uvs!, _colors, _indices!);
+            string name = Name;
+            _remake = () => packed.Unpack(name);
+        }
+
+        return DropData();
+    }
+
     private Mesh Restore()
     {
         lock (RemakeGate)
@@ -116,5 +141,115 @@ public sealed class Mesh
             _vertices = fresh._vertices;
             return this;
         }
+    }
+}
+
+/// <summary>A mesh's arrays stored compactly and exactly (see <see cref="Mesh.Pack"/>).</summary>
+internal sealed class PackedArrays
+{
+    private readonly Vector3[] _vertices;
+    private readonly Vector3[]? _normals;
+    private readonly Vector3 _normal;
+    private readonly int _normalCount;
+    private readonly Vector2[]? _uvs;
+    private readonly Vector2 _uv;
+    private readonly int _uvCount;
+    private readonly ColorF[]? _palette;
+    private readonly ushort[]? _colorIndex;
+    private readonly ushort[] _indices;
+
+    private PackedArrays(Vector3[] vertices, Vector3[]? normals, Vector3 normal, int normalCount, Vector2[]? uvs, Vector2 uv, int uvCount,
+        ColorF[]? palette, ushort[]? colorIndex, ushort[] indices)
+    {
+        _vertices = vertices;
+        _normals = normals;
+        _normal = normal;
+        _normalCount = normalCount;
+        _uvs = uvs;
+        _uv = uv;
+        _uvCount = uvCount;
+        _palette = palette;
+        _colorIndex = colorIndex;
+        _indices = indices;
+    }
+
+    public static PackedArrays Of(Vector3[] vertices, Vector3[] normals, Vector2[] uvs, ColorF[]? colors, int[] indices)
+    {
+        bool sameNormal = AllAlike(normals);
+        bool sameUv = AllAlike(uvs);
+        ColorF[]? palette = null;
+        ushort[]? colorIndex = null;
+        if (colors is not null && colors.Length <= Mesh.MaxVertices)
+        {
+            var seen = new Dictionary<ColorF, ushort>();
+            var order = new List<ColorF>();
+            colorIndex = new ushort[colors.Length];
+            for (int i = 0; i < colors.Length; i++)
+            {
+                if (!seen.TryGetValue(colors[i], out ushort k))
+                {
+                    k = (ushort)order.Count;
+                    seen.Add(colors[i], k);
+                    order.Add(colors[i]);
+                }
+
+                colorIndex[i] = k;
+            }
+
+            palette = order.ToArray();
+        }
+
+        var small = new ushort[indices.Length];
+        for (int i = 0; i < indices.Length; i++)
+        {
+            small[i] = checked((ushort)indices[i]);
+        }
+
+        return new PackedArrays(vertices, sameNormal ? null : normals, normals.Length > 0 ? normals[0] : default, normals.Length,
+            sameUv ? null : uvs, uvs.Length > 0 ? uvs[0] : default, uvs.Length, palette, colorIndex, small);
+    }
+
+    public Mesh Unpack(string name)
+    {
+        Vector3[] normals = _normals is not null ? (Vector3[])_normals.Clone() : Filled(_normal, _normalCount);
+        Vector2[] uvs = _uvs is not null ? (Vector2[])_uvs.Clone() : Filled(_uv, _uvCount);
+        ColorF[]? colors = null;
+        if (_palette is not null)
+        {
+            colors = new ColorF[_colorIndex!.Length];
+            for (int i = 0; i < colors.Length; i++)
+            {
+                colors[i] = _palette[_colorIndex[i]];
+            }
+        }
+
+        var indices = new int[_indices.Length];
+        for (int i = 0; i < indices.Length; i++)
+        {
+            indices[i] = _indices[i];
+        }
+
+        return new Mesh(name, (Vector3[])_vertices.Clone(), normals, uvs, colors, indices);
+    }
+
+    private static bool AllAlike<T>(T[] values)
+        where T : IEquatable<T>
+    {
+        for (int i = 1; i < values.Length; i++)
+        {
+            if (!values[i].Equals(values[0]))
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
+
+    private static T[] Filled<T>(T value, int count)
+    {
+        var a = new T[count];
+        Array.Fill(a, value);
+        return a;
     }
 }

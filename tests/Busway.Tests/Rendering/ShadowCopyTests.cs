@@ -203,3 +203,91 @@ public sealed class ShadowRefreshTests
         Assert.Equal(at + new Vector3(0f, 0f, ShadowMap.RefreshLead), led);
     }
 }
+
+/// <summary>How a redraw of the cached shadow map is split over frames: by triangles, in order, every chunk once.</summary>
+public sealed class ShadowSliceTests
+{
+    public static TheoryData<string, int[]> Chunks() => new()
+    {
+        { "even", Enumerable.Repeat(500, 64).ToArray() },
+        { "route-like mix", new[] { 6084, 12, 300, 2518, 208, 40, 3820, 5018, 64, 6428, 2926, 900, 3256, 17, 1200, 700, 2400, 88, 5100, 310 } },
+        { "one block dwarfs the rest", new[] { 40, 60, 30000, 50, 70, 20, 90 } },
+        { "fewer chunks than slices", new[] { 800, 1200, 400 } },
+        { "many tiny", Enumerable.Range(0, 3000).Select(i => 1 + (i * 7 % 13)).ToArray() },
+    };
+
+    [Theory]
+    [MemberData(nameof(Chunks))]
+    public void Slices_take_even_shares_of_the_triangles_in_order_and_every_chunk_once(string name, int[] triangles)
+    {
+        const int n = ShadowMap.RefreshSlices;
+        long total = triangles.Sum(t => (long)t);
+        var sums = new long[n];
+        long before = 0;
+        int last = 0;
+        foreach (int t in triangles)
+        {
+            int s = ShadowMap.SliceOf(before, t, total, n);
+            Assert.InRange(s, 0, n - 1);
+            Assert.True(s >= last, $"{name}: a chunk went back to slice {s} after slice {last}");
+            last = s;
+            sums[s] += t;
+            before += t;
+        }
+
+        Assert.Equal(total, sums.Sum());
+        // A full share is 1/(n-1) of the whole, the first and the last take half of one; a slice
+        // may overshoot its share by at most the largest chunk (a chunk is never cut).
+        double share = total / (double)(n - 1);
+        int biggest = triangles.Max();
+        for (int s = 0; s < n; s++)
+        {
+            double own = s == 0 || s == n - 1 ? share / 2 : share;
+            Assert.True(sums[s] <= own + biggest, $"{name}: slice {s} drew {sums[s]} triangles against a share of {own:0}");
+        }
+    }
+
+    [Theory]
+    [InlineData(0L, 100, 0L, 8, 0)]      // nothing in view: everything in the first slice
+    [InlineData(0L, 100, 100L, 1, 0)]    // one slice
+    [InlineData(99L, 1, 100L, 8, 7)]     // the very end
+    [InlineData(0L, 1, 100L, 8, 0)]      // the very start
+    [InlineData(50L, 1, 101L, 8, 4)]     // the middle of seven shares: 3.5 of them
+    public void Edges(long before, int triangles, long total, int slices, int expected) =>
+        Assert.Equal(expected, ShadowMap.SliceOf(before, triangles, total, slices));
+}
+
+/// <summary>How many slices of a redraw a frame draws.</summary>
+public sealed class ShadowSlicePaceTests
+{
+    [Theory]
+    [InlineData(false, 0f, ShadowMap.RefreshSlices)]                     // a new scene: nothing to show meanwhile, all at once
+    [InlineData(true, ShadowMap.RefreshDistance, 1)]                     // the redraw has just started
+    [InlineData(true, ShadowMap.CatchUpDistance, 1)]
+    [InlineData(true, ShadowMap.CatchUpDistance + 0.5f, 2)]              // the view is running away from the old map
+    public void One_slice_a_frame_two_when_the_view_runs_away_all_without_a_cached_map(bool hasCache, float lag, int expected) =>
+        Assert.Equal(expected, ShadowMap.SlicesFor(hasCache, lag));
+
+    [Theory]
+    [InlineData(30f, 14f)]   // a bus at 50 km/h at 30 frames a second
+    [InlineData(15f, 17f)]   // a slow machine and a quick bus
+    [InlineData(60f, 8f)]
+    public void A_redraw_lands_before_the_view_is_much_farther_from_the_old_map_than_a_redraw_reaches_ahead(float fps, float metresPerSecond)
+    {
+        // The redraw starts just past the refresh distance; it lands after its last slice.
+        float lag = ShadowMap.RefreshDistance;
+        int slice = 0;
+        float worst = lag;
+        while (slice < ShadowMap.RefreshSlices)
+        {
+            slice += ShadowMap.SlicesFor(true, lag);
+            lag += metresPerSecond / fps;
+            worst = Math.Max(worst, lag);
+        }
+
+        // Two slices a frame from the catch-up distance on: the view never gets more than a
+        // frame's drive plus half the remaining redraw beyond it.
+        float frames = ShadowMap.RefreshSlices / 2f;
+        Assert.True(worst <= ShadowMap.CatchUpDistance + (frames * metresPerSecond / fps), $"{worst:0.0} m from the old map");
+    }
+}

@@ -99,7 +99,8 @@ internal sealed class MusicComposer
         Synth.RemoveDc(mix);
         Synth.Normalize(mix, 0.72f);
         string key = $"{PitchNames[plan.TonicMidi % 12]} {(plan.Minor ? "minor" : "major")}";
-        var clip = new AudioClip(plan.Name, mix, Synth.SampleRate, seamlessLoop: true);
+        // Half a minute of music a track, streamed and never edited: kept in 16 bits.
+        AudioClip clip = AudioClip.Compact(plan.Name, mix, Synth.SampleRate, seamlessLoop: true);
         return new MusicTrack(plan.Name, plan.Bpm, key, plan.TonicMidi % 12, plan.Minor, clip);
     }
 
