@@ -144,7 +144,8 @@ internal sealed class FrameRenderer : IDisposable
             Quality.Auto.Reset();
             _backdrop.Reset();
             _viewHoldsBackdrop = false;
-            _layersShown = false;
+            _nextReady = false;
+            _world.ResetLayers();
         }
 
         _drewFrame = true;
@@ -165,6 +166,13 @@ internal sealed class FrameRenderer : IDisposable
         if (backdrop)
         {
             plan = plan.ForBackdrop();
+            if (_layersOn && !(antiAliasing && _fxaaTexel >= 0))
+            {
+                // In layers a frame draws a small part of the street: it keeps the window's
+                // resolution whatever the automatic quality chose (a blurred street behind sharp
+                // panels would show).
+                plan = plan with { Scaled = false, ViewWidth = w, ViewHeight = h };
+            }
         }
 
         Plan = plan;
@@ -329,22 +337,32 @@ internal sealed class FrameRenderer : IDisposable
         _world.RenderMovingLayer(scene, w, h);
     }
 
-    /// <summary>Back to views drawn whole: the second view texture is given back.</summary>
+    /// <summary>
+    /// Back to views drawn whole: both view textures are given back (a view drawn whole makes
+    /// its own again only when it needs one).
+    /// </summary>
     private void LeaveLayers()
     {
         _world.ReleaseView();
-        if (_layersShown)
+        if (!_layersShown)
         {
-            _layersShown = false;
-            _nextReady = false;
-            _viewHoldsBackdrop = false;
-            _world.ResetLayers();
+            return;
         }
 
+        _layersShown = false;
+        _nextReady = false;
+        _viewHoldsBackdrop = false;
+        _world.ResetLayers();
         if (_hasNext)
         {
             Raylib.UnloadRenderTexture(_next);
             _hasNext = false;
+        }
+
+        if (_hasView)
+        {
+            Raylib.UnloadRenderTexture(_view);
+            _hasView = false;
         }
     }
 
