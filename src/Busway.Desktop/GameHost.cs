@@ -222,18 +222,28 @@ internal sealed class GameHost
                 _frameDelta = first ? (float)HeadlessFrame : Raylib.GetFrameTime();
                 first = false;
                 long t0 = Stopwatch.GetTimestamp();
+                AllocationProbe.Mark mark = AllocationProbe.Open();
                 engine.Step(_frameDelta);
+                AllocationProbe.Close(mark, null, "engine step (rest)");
+                mark = AllocationProbe.Open();
                 audio.Update(engine.Audio);
+                AllocationProbe.Close(mark, null, "host audio");
                 long t1 = Stopwatch.GetTimestamp();
 
+                mark = AllocationProbe.Open();
                 bool shotNow = _options.ScreenshotFile is not null && engine.Time.UnscaledTime >= _options.ScreenshotAt;
                 // A capture the game asked for in the screenshot's frame is saved from the same picture.
                 string? pending = capture.Take();
                 string? path = shotNow ? _options.ScreenshotFile : pending;
+                AllocationProbe.Close(mark, null, "host captures");
                 long allocated = GC.GetAllocatedBytesForCurrentThread();
+                mark = AllocationProbe.Open();
                 renderer.Draw(engine, ads, path, display.AntiAliasing, shotNow ? pending : null);
+                AllocationProbe.Close(mark, null, "draw");
                 long drawn = Stopwatch.GetTimestamp();
+                mark = AllocationProbe.Open();
                 frameStats.Add(t0, t1, drawn, renderer.World, GC.GetAllocatedBytesForCurrentThread() - allocated);
+                AllocationProbe.Close(mark, null, "frame stats");
                 if (frameTimes is not null && lastFrameEnd != 0)
                 {
                     frameTimes.Add(Stopwatch.GetElapsedTime(lastFrameEnd, drawn).TotalMilliseconds, CabViews.Drawing, Busway.Game.Weather.WeatherPreview.Raining, renderer.BareFrame,
@@ -256,6 +266,7 @@ internal sealed class GameHost
                 }
 
                 lastFrameEnd = drawn;
+                AllocationProbe.FrameDone(_log, Stopwatch.GetElapsedTime(0, drawn).TotalSeconds);
                 if (shotNow)
                 {
                     return ScreenshotWritten(_options.ScreenshotFile!, started) ? 0 : 1;

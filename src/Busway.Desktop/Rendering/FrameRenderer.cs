@@ -123,6 +123,7 @@ internal sealed class FrameRenderer : IDisposable
     public void Draw(GameEngine engine, HouseAdService? ads, string? capturePath, bool antiAliasing = false, string? alsoCapturePath = null)
     {
         Scene scene = engine.CurrentScene;
+        AllocationProbe.Mark head = AllocationProbe.Open();
         // The last frame's time goes to the automatic quality, unless it was a measuring frame or
         // showed the last backdrop again (its cost does not depend on the picture's quality).
         // Every frame of a backdrop in layers counts: each draws a part of the street, and some
@@ -177,8 +178,11 @@ internal sealed class FrameRenderer : IDisposable
 
         Plan = plan;
         _world.Plan = plan;
+        AllocationProbe.Close(head, null, "draw: quality and plan");
         _sections.Begin();
+        AllocationProbe.Mark mark = AllocationProbe.Open();
         _world.Prepare(scene, engine.Time.DeltaTime);
+        AllocationProbe.Close(mark, null, "draw: prepare");
         _sections.End(SectionTimer.Prepare);
 
         // A menu's backdrop goes through the view texture: drawn in layers (its still part
@@ -217,9 +221,11 @@ internal sealed class FrameRenderer : IDisposable
         _sections.End(SectionTimer.Main);
         UiViewport vp = UiViewport.For(w, h);
         _ui.Clock = engine.Time.UnscaledTime;
+        mark = AllocationProbe.Open();
         UiRenderer.Begin(vp);
         _ui.Draw(scene);
         UiRenderer.End();
+        AllocationProbe.Close(mark, null, "draw: ui");
         if (ads is not null)
         {
             _ads.Draw(ads.Cards, vp);
@@ -232,7 +238,9 @@ internal sealed class FrameRenderer : IDisposable
 
         _sections.End(SectionTimer.Ui);
         PresentStarted = System.Diagnostics.Stopwatch.GetTimestamp();
+        mark = AllocationProbe.Open();
         Raylib.EndDrawing();
+        AllocationProbe.Close(mark, null, "draw: present");
         _sections.End(SectionTimer.Present);
         _sections.FrameDone();
     }
@@ -246,7 +254,9 @@ internal sealed class FrameRenderer : IDisposable
     {
         bool made = false;
         bool keep = backdrop && _backdrop.Interval > 1;
+        AllocationProbe.Mark mark = AllocationProbe.Open();
         bool viaTexture = !BareFrame && (smooth || plan.Scaled || keep) && EnsureView(ref _view, ref _hasView, plan.ViewWidth, plan.ViewHeight, out made);
+        AllocationProbe.Close(mark, null, "draw: view texture");
         bool redraw = true;
         if (backdrop && viaTexture)
         {
@@ -260,12 +270,16 @@ internal sealed class FrameRenderer : IDisposable
 
         if (redraw)
         {
+            mark = AllocationProbe.Open();
             _world.RenderOffscreen(scene, aspect);
+            AllocationProbe.Close(mark, null, "draw: shadows and cab views");
             _sections.End(SectionTimer.Views);
             if (viaTexture)
             {
                 Raylib.BeginTextureMode(_view);
+                mark = AllocationProbe.Open();
                 _world.RenderMain(scene, aspect);
+                AllocationProbe.Close(mark, null, "draw: main view");
                 Raylib.EndTextureMode();
             }
 
@@ -276,11 +290,15 @@ internal sealed class FrameRenderer : IDisposable
         Raylib.BeginDrawing();
         if (viaTexture)
         {
+            mark = AllocationProbe.Open();
             ShowView(smooth, plan.Scaled, w, h);
+            AllocationProbe.Close(mark, null, "draw: view to window");
         }
         else
         {
+            mark = AllocationProbe.Open();
             _world.RenderMain(scene, aspect);
+            AllocationProbe.Close(mark, null, "draw: main view");
         }
     }
 
@@ -319,13 +337,17 @@ internal sealed class FrameRenderer : IDisposable
             _world.HoldView(scene, aspect);
         }
 
+        AllocationProbe.Mark mark = AllocationProbe.Open();
         _world.RenderOffscreen(scene, aspect);
+        AllocationProbe.Close(mark, null, "draw: shadows and cab views");
         _sections.End(SectionTimer.Views);
         if (renew)
         {
             _heldFrames = 0;
             Raylib.BeginTextureMode(fresh ? _view : _next);
+            mark = AllocationProbe.Open();
             _world.RenderStillLayer(scene, aspect, w, h, next: !fresh);
+            AllocationProbe.Close(mark, null, "draw: backdrop still layer");
             Raylib.EndTextureMode();
             _nextReady = !fresh;
             _viewHoldsBackdrop = true;
@@ -333,8 +355,10 @@ internal sealed class FrameRenderer : IDisposable
         }
 
         Raylib.BeginDrawing();
+        mark = AllocationProbe.Open();
         ViewCopy.TryToWindow(_view);
         _world.RenderMovingLayer(scene, w, h);
+        AllocationProbe.Close(mark, null, "draw: backdrop moving layer");
     }
 
     /// <summary>

@@ -155,7 +155,8 @@ internal sealed unsafe class GpuMesh
             return g;
         }
 
-        GpuMesh fresh = Upload(m);
+        Busway.Engine.Core.AllocationProbe.Mark mark = Busway.Engine.Core.AllocationProbe.Open();
+        GpuMesh fresh = UploadPacked(m) ?? Upload(m);
         m.BackendHandle = fresh;
         uploaded.Add(m);
         // A mesh that can be made again needs no copy of its arrays while the GPU has them; a
@@ -165,7 +166,37 @@ internal sealed unsafe class GpuMesh
             m.Pack();
         }
 
+        Busway.Engine.Core.AllocationProbe.Close(mark, null, "mesh upload");
         return fresh;
+    }
+
+    /// <summary>Uploads a packed mesh straight from its packed arrays (through pooled scratch: nothing allocated, the mesh stays packed); null for any other mesh.</summary>
+    private static GpuMesh? UploadPacked(Mesh m)
+    {
+        if (m.HasData || m.VertexCount == 0)
+        {
+            return null;
+        }
+
+        Vector3[] v = ArrayPool<Vector3>.Shared.Rent(m.VertexCount);
+        Vector3[] n = ArrayPool<Vector3>.Shared.Rent(m.VertexCount);
+        Vector2[] uv = ArrayPool<Vector2>.Shared.Rent(m.VertexCount);
+        ColorF[] c = ArrayPool<ColorF>.Shared.Rent(m.VertexCount);
+        int[] idx = ArrayPool<int>.Shared.Rent(Math.Max(1, m.IndexCount));
+        try
+        {
+            return m.TryCopyPacked(v, n, uv, c, idx, out bool colours)
+                ? Upload(v, n, uv, colours ? c : null, idx, m.VertexCount, m.IndexCount, m.Bounds)
+                : null;
+        }
+        finally
+        {
+            ArrayPool<Vector3>.Shared.Return(v);
+            ArrayPool<Vector3>.Shared.Return(n);
+            ArrayPool<Vector2>.Shared.Return(uv);
+            ArrayPool<ColorF>.Shared.Return(c);
+            ArrayPool<int>.Shared.Return(idx);
+        }
     }
 
     public void Unload()

@@ -31,12 +31,21 @@ internal sealed unsafe class GpuTextures : IDisposable
             return White;
         }
 
+        if (t.BackendHandle is Handle h0 && h0.Version == t.Version)
+        {
+            return h0.Texture;
+        }
+
+        Busway.Engine.Core.AllocationProbe.Mark mark = Busway.Engine.Core.AllocationProbe.Open();
+        Texture2D got = Upload(t);
+        Busway.Engine.Core.AllocationProbe.Close(mark, null, "texture upload");
+        return got;
+    }
+
+    private Texture2D Upload(EngineTexture t)
+    {
         if (t.BackendHandle is Handle h)
         {
-            if (h.Version == t.Version)
-            {
-                return h.Texture;
-            }
 
             if (h.Texture.Width == t.Width && h.Texture.Height == t.Height && h.Texture.Mipmaps == 1)
             {

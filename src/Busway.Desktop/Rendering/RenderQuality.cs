@@ -12,16 +12,41 @@ internal sealed class RenderQuality
     private readonly Log? _log;
     private GraphicsOptions _options = new();
 
+    // A busy machine moves the automatic quality up and down for as long as it stays busy: each
+    // rung's line is made when the options are set, so moving allocates nothing.
+    private readonly string?[] _movedLines = new string?[AutoQuality.Floor + 1];
+
     public RenderQuality(Log? log = null)
     {
         _log = log;
         Auto.Moved += rung =>
         {
             FrameEvents.Note(FrameEvent.QualityStep);
-            GraphicsLevel l = AutoQuality.LevelOf(rung, _options);
-            _log?.Write(string.Create(System.Globalization.CultureInfo.InvariantCulture,
-                $"graphics: automatic quality at step {rung} (render scale {l.RenderScale:0.00}, shadows {l.Shadows}, mirrors every {l.MirrorInterval})"));
+            _log?.Write(MovedLine(rung));
         };
+        MakeMovedLines();
+    }
+
+    private void MakeMovedLines()
+    {
+        Array.Clear(_movedLines);
+        for (int rung = 0; rung < _movedLines.Length; rung++)
+        {
+            MovedLine(rung);
+        }
+    }
+
+    /// <summary>The line logged when the automatic quality moves to <paramref name="rung"/> under the options in force.</summary>
+    internal string MovedLine(int rung)
+    {
+        if (_movedLines[rung] is { } known)
+        {
+            return known;
+        }
+
+        GraphicsLevel l = AutoQuality.LevelOf(rung, _options);
+        return _movedLines[rung] = string.Create(System.Globalization.CultureInfo.InvariantCulture,
+            $"graphics: automatic quality at step {rung} (render scale {l.RenderScale:0.00}, shadows {l.Shadows}, mirrors every {l.MirrorInterval})");
     }
 
     public AutoQuality Auto { get; } = new();
@@ -36,6 +61,7 @@ internal sealed class RenderQuality
             if (n != _options)
             {
                 _options = n;
+                MakeMovedLines();
                 Auto.Reset();
             }
         }

@@ -21,13 +21,37 @@ internal enum RendererState
 /// <summary>The renderer's bookkeeping for one mesh renderer of the current scene.</summary>
 internal sealed class RendererEntry
 {
-    public RendererEntry(MeshRenderer renderer)
+    /// <summary>An entry to be given its renderer by <see cref="Track"/>.</summary>
+    public RendererEntry()
+    {
+        Renderer = null!;
+    }
+
+    public MeshRenderer Renderer { get; private set; }
+
+    /// <summary>Starts the entry afresh on <paramref name="renderer"/>, as first seen (an entry of a destroyed renderer is used again).</summary>
+    public void Track(MeshRenderer renderer)
     {
         Renderer = renderer;
         State = renderer.IsStatic ? RendererState.Pending : RendererState.Dynamic;
+        Chunk = null;
+        Material = renderer.Material;
+        Mesh = renderer.Mesh;
+        TransformVersion = renderer.Transform.Version;
+        BakedColor = default;
+        BakedTexture = null;
+        BakedDark = false;
+        StableFrames = 0;
     }
 
-    public MeshRenderer Renderer { get; }
+    /// <summary>Lets go of a destroyed renderer and what it showed, so a kept entry holds nothing alive.</summary>
+    public void Release()
+    {
+        Renderer = null!;
+        Material = null;
+        Mesh = null;
+        BakedTexture = null;
+    }
 
     public RendererState State { get; set; }
 

@@ -22,6 +22,8 @@ internal sealed class StaticBatcher
     private readonly List<RendererEntry> _entries = new();
     private readonly List<StaticChunk> _chunks = new();
     private readonly List<RendererEntry> _toMerge = new();
+    private readonly Dictionary<MeshRenderer, RendererEntry> _known = new();
+    private readonly Stack<RendererEntry> _spareEntries = new();
     private int _lastRegistryCount = -1;
     private bool _firstFrame = true;
 
@@ -61,6 +63,7 @@ internal sealed class StaticBatcher
 
         _chunks.Clear();
         _entries.Clear();
+        _spareEntries.Clear();
         Version++;
         _lastRegistryCount = -1;
         _firstFrame = true;
@@ -177,27 +180,39 @@ internal sealed class StaticBatcher
 
     private void Resync(Scene scene)
     {
-        var known = new Dictionary<MeshRenderer, RendererEntry>(_entries.Count);
+        // Renderers come and go while a level runs (people, popups): the lookup and the entries
+        // of destroyed renderers are kept for the next resync, so one allocates nothing once
+        // the scene has had its most renderers.
+        ComponentRegistry.TypedList<MeshRenderer> all = scene.Components.Of<MeshRenderer>();
+        _known.Clear();
+        // Sized for the scene's renderers at its first frame, not at the first that comes or goes.
+        _known.EnsureCapacity(Math.Max(_entries.Count, all.Count));
         foreach (RendererEntry e in _entries)
         {
             if (!e.Renderer.Object.IsDestroyed)
             {
-                known[e.Renderer] = e;
+                _known[e.Renderer] = e;
+            }
+            else if (e.Chunk is null)
+            {
+                e.Release();
+                _spareEntries.Push(e);
             }
         }
 
         _entries.Clear();
-        ComponentRegistry.TypedList<MeshRenderer> all = scene.Components.Of<MeshRenderer>();
         foreach (MeshRenderer r in all)
         {
-            if (!known.TryGetValue(r, out RendererEntry? e))
+            if (!_known.TryGetValue(r, out RendererEntry? e))
             {
-                e = new RendererEntry(r) { Material = r.Material, Mesh = r.Mesh, TransformVersion = r.Transform.Version };
+                e = _spareEntries.TryPop(out RendererEntry? spare) ? spare : new RendererEntry();
+                e.Track(r);
             }
 
             _entries.Add(e);
         }
 
+        _known.Clear();
         _lastRegistryCount = all.Count;
     }
 

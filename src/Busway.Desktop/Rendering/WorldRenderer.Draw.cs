@@ -260,7 +260,10 @@ internal sealed partial class WorldRenderer
         // The main view hands its draws over in parts (see FlushPacer); the small views are drawn whole.
         _flushView = particles;
         _viewFlush.Restart();
+        AllocationProbe.Mark mark = AllocationProbe.Open();
         DrawChunks(view);
+        AllocationProbe.Close(mark, null, "view: chunks");
+        mark = AllocationProbe.Open();
 
         SectionTimer? sections = particles ? Sections : null;
         sections?.End(SectionTimer.Chunks);
@@ -282,7 +285,7 @@ internal sealed partial class WorldRenderer
             }
 
             Matrix4x4 world = r.Transform.WorldMatrix;
-            if (!Visible(view.Frustum, r.Mesh!, world) || Hidden(r.Mesh!, world, view.Position, hidden))
+            if (!_seeAll && (!Visible(view.Frustum, r.Mesh!, world) || Hidden(r.Mesh!, world, view.Position, hidden)))
             {
                 continue;
             }
@@ -301,8 +304,12 @@ internal sealed partial class WorldRenderer
             AddOpaque(ref opaque, r, world);
         }
 
+        AllocationProbe.Close(mark, null, "view: gather");
+        mark = AllocationProbe.Open();
         DrawOpaqueBatches(opaque);
         EndDirectDraws();
+        AllocationProbe.Close(mark, null, "view: opaque batches");
+        mark = AllocationProbe.Open();
 
         sections?.End(SectionTimer.Dynamic);
         if (sky)
@@ -329,9 +336,12 @@ internal sealed partial class WorldRenderer
         }
 
         sections?.End(SectionTimer.Transparent);
+        AllocationProbe.Close(mark, null, "view: sky and transparent");
         if (particles)
         {
+            mark = AllocationProbe.Open();
             _particles.Draw(view, _airLight);
+            AllocationProbe.Close(mark, null, "view: particles");
         }
 
         _flushView = false;
@@ -396,7 +406,7 @@ internal sealed partial class WorldRenderer
             bool any = false;
             foreach (GpuMesh m in c.Meshes)
             {
-                if (c.Meshes.Count > 1 && !view.Frustum.Box(m.Bounds.Min, m.Bounds.Max))
+                if (c.Meshes.Count > 1 && !_seeAll && !view.Frustum.Box(m.Bounds.Min, m.Bounds.Max))
                 {
                     continue;
                 }
@@ -586,12 +596,12 @@ internal sealed partial class WorldRenderer
         float hidden = HiddenBeyond(view);
         foreach (StaticChunk c in _batcher.Chunks)
         {
-            if ((c.Key.Layer & view.Mask) == 0 || !view.Frustum.Box(c.Min, c.Max))
+            if ((c.Key.Layer & view.Mask) == 0 || (!_seeAll && !view.Frustum.Box(c.Min, c.Max)))
             {
                 continue;
             }
 
-            if (Vector3.DistanceSquared(Vector3.Clamp(view.Position, c.Min, c.Max), view.Position) > hidden * hidden)
+            if (!_seeAll && Vector3.DistanceSquared(Vector3.Clamp(view.Position, c.Min, c.Max), view.Position) > hidden * hidden)
             {
                 continue;
             }

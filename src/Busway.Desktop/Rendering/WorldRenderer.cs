@@ -162,11 +162,19 @@ internal sealed partial class WorldRenderer : IDisposable
         }
 
         int chunksBefore = _batcher.Version;
+        AllocationProbe.Mark markbatcher = AllocationProbe.Open();
         _batcher.Update(scene);
+        AllocationProbe.Close(markbatcher, null, "draw: batcher");
         if (_batcher.Version != chunksBefore)
         {
             FrameEvents.Note(FrameEvent.ChunksChanged);
         }
+
+        if (entered)
+        {
+            UploadAhead(scene);
+        }
+
         if (++_framesInScene == 2)
         {
             // The old scene, the new one's build, its first merge and the copies of meshes and
@@ -181,7 +189,9 @@ internal sealed partial class WorldRenderer : IDisposable
             _log.Write($"renderer: {_batcher.Chunks.Count} chunks hold {vertices} vertices in {bytes / 1048576.0:0.0} MB of vertex buffers");
         }
 
+        AllocationProbe.Mark marktexturesweep = AllocationProbe.Open();
         Textures.SweepReleased();
+        AllocationProbe.Close(marktexturesweep, null, "draw: texture sweep");
         double now = System.Diagnostics.Stopwatch.GetElapsedTime(Started).TotalSeconds;
         if (_shaders.NewFrame(now) > 0 || now >= _nextTrim)
         {
@@ -195,8 +205,12 @@ internal sealed partial class WorldRenderer : IDisposable
 
         EngineCamera? main = EngineCamera.Main(scene);
         Vector3 camEngine = main?.Transform.Position ?? Vector3.Zero;
+        AllocationProbe.Mark marklights = AllocationProbe.Open();
         _lighting.Gather(scene, camEngine);
+        AllocationProbe.Close(marklights, null, "draw: lights");
+        AllocationProbe.Mark markparticles = AllocationProbe.Open();
         _particles.Update(scene, deltaTime, camEngine, main?.Transform.Forward ?? Vector3.Zero);
+        AllocationProbe.Close(markparticles, null, "draw: particles");
     }
 
     private void PackLargeMeshes()
@@ -229,13 +243,23 @@ internal sealed partial class WorldRenderer : IDisposable
         _shadowMode = wanted && _shadow.EnsureSize(_plan.ShadowSize, _log) ? _lighting.Sun!.Shadows : ShadowMode.None;
         if (_shadowMode != ShadowMode.None)
         {
+            AllocationProbe.Mark shadowMark = AllocationProbe.Open();
             DrawShadowPass(scene, mainView);
+            AllocationProbe.Close(shadowMark, null, "draw: shadow pass");
         }
 
         Sections?.End(SectionTimer.Shadows);
 
         _shadow.Bind();
         SetFrameUniforms(scene.RenderSettings);
+        if (_warmPending)
+        {
+            _warmPending = false;
+            if (WarmUp && main is { Backdrop: false })
+            {
+                WarmUpViews(scene, mainView);
+            }
+        }
 
         foreach (EngineCamera cam in scene.Components.Of<EngineCamera>())
         {
@@ -254,9 +278,58 @@ internal sealed partial class WorldRenderer : IDisposable
             FrameEvents.Note(cam.Orthographic ? FrameEvent.MinimapDrawn : FrameEvent.MirrorDrawn);
             ViewSetup view = ViewSetup.For(cam, target.Width / (float)target.Height);
             Raylib.BeginTextureMode(rt);
+            AllocationProbe.Mark viewMark = AllocationProbe.Open();
             DrawView(scene, view, particles: false);
+            AllocationProbe.Close(viewMark, null, "draw: a camera's texture");
             Raylib.EndTextureMode();
         }
+    }
+
+    /// <summary>
+    /// Developer switch <c>BUSWAY_WARM_UP=0</c>: no warm-up draw on a scene's first frame (to compare).
+    /// </summary>
+    private static readonly bool WarmUp = Environment.GetEnvironmentVariable("BUSWAY_WARM_UP") != "0";
+
+    /// <summary>Set on entering a scene: its first drawn frame warms the views up first (<see cref="WarmUpViews"/>).</summary>
+    private bool _warmPending;
+
+    /// <summary>While set, views draw everything in their layers, culling nothing (the warm-up).</summary>
+    private bool _seeAll;
+
+    /// <summary>
+    /// On a driving scene's first frame (which stalls for its uploads anyway), draws each of its
+    /// views once with nothing culled: every camera that renders into a texture into its texture,
+    /// the main one into the window, which the frame then clears and draws over. Everything the
+    /// scene holds goes to the GPU now, and each surface program meets the textures and
+    /// targets it will draw with, so llvmpipe compiles its code for them now instead of in a
+    /// driving frame when a shop sign or a program comes into view (a frame 1.3 × its neighbours).
+    /// The menu's backdrop is left out: it sees one street and keeps little.
+    /// </summary>
+    private void WarmUpViews(Scene scene, in ViewSetup mainView)
+    {
+        long started = System.Diagnostics.Stopwatch.GetTimestamp();
+        int triangles = Triangles;
+        _seeAll = true;
+        foreach (EngineCamera cam in scene.Components.Of<EngineCamera>())
+        {
+            EngineRenderTexture? target = cam.TargetTexture;
+            if (target is null || !cam.IsRendering || target.Width <= 0 || target.Height <= 0 || (cam.Mirrored && _plan.MirrorsOff))
+            {
+                continue;
+            }
+
+            RenderTexture2D rt = TargetOf(target, out _);
+            Raylib.BeginTextureMode(rt);
+            DrawView(scene, ViewSetup.For(cam, target.Width / (float)target.Height), particles: false);
+            Raylib.EndTextureMode();
+        }
+
+        DrawView(scene, mainView, particles: false);
+        Rlgl.DrawRenderBatchActive();
+        GlNative.TryFinish();
+        _seeAll = false;
+        _log.Write(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+            $"renderer: warmed up {scene.Name}'s views in {System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds:0} ms ({Triangles - triangles} triangles)"));
     }
 
     /// <summary>
@@ -337,9 +410,56 @@ internal sealed partial class WorldRenderer : IDisposable
         _log.Write($"renderer: forgot {meshes} uploaded meshes and {chunks} chunks; drawing from the scene's own data again");
     }
 
+    /// <summary>
+    /// A scene's first frame, once its scenery is merged: the meshes of the renderers drawn on
+    /// their own (people, cars, the bus, props, shown now or later) and every renderer's picture
+    /// go to the GPU now, in the frame that stalls anyway, rather than one by one as each first
+    /// comes into view while the level runs, where each cost an upload and its bookkeeping.
+    /// </summary>
+    private void UploadAhead(Scene scene)
+    {
+        long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
+        int meshes = _uploadedMeshes.Count;
+        int textures = Textures.Uploads;
+        int alone = 0;
+        foreach (RendererEntry e in _batcher.Entries)
+        {
+            MeshRenderer r = e.Renderer;
+            alone += e.State == RendererState.Merged ? 0 : 1;
+            if (r.Material?.Texture is { } t)
+            {
+                Textures.Get(t);
+            }
+
+            if (e.State != RendererState.Merged && r.Mesh is not null && r.Material?.Shader != ShaderKind.Sky)
+            {
+                GpuMesh.Of(r.Mesh, _uploadedMeshes);
+            }
+        }
+
+        // The lists a view sorts its renderers in, sized for all of them: a view that sees more
+        // than any before would otherwise grow them while driving.
+        if (_opaque.Length < alone)
+        {
+            _opaque = new OpaqueItem[alone];
+        }
+
+        if (_sort.Length < alone)
+        {
+            _sort = new SortItem[alone];
+        }
+
+        if (_uploadedMeshes.Count > meshes || Textures.Uploads > textures)
+        {
+            _log.Write(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+                $"renderer: {_uploadedMeshes.Count - meshes} meshes and {Textures.Uploads - textures} pictures uploaded ahead in {System.Diagnostics.Stopwatch.GetElapsedTime(t0).TotalMilliseconds:0.0} ms"));
+        }
+    }
+
     private void EnterScene(Scene scene)
     {
         _scene = scene;
+        _warmPending = true;
         _batcher.Reset();
         _shadow.Invalidate();
         _particles.Reset();

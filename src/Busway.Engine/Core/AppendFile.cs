@@ -14,19 +14,26 @@ internal static class AppendFile
     /// <summary>Appends <paramref name="bytes"/> to <paramref name="path"/> (created if missing); returns the file's length after it.</summary>
     /// <exception cref="IOException">The file cannot be opened or written.</exception>
     /// <exception cref="UnauthorizedAccessException">The file or its folder may not be written.</exception>
-    public static long Append(string path, byte[] bytes)
+    public static long Append(string path, byte[] bytes) => Append(path, bytes, bytes.Length);
+
+    /// <summary>Appends the first <paramref name="count"/> of <paramref name="bytes"/> (a kept buffer) to <paramref name="path"/>; returns the file's length after it.</summary>
+    /// <exception cref="IOException">The file cannot be opened or written.</exception>
+    /// <exception cref="UnauthorizedAccessException">The file or its folder may not be written.</exception>
+    public static long Append(string path, byte[] bytes, int count)
     {
+        ArgumentOutOfRangeException.ThrowIfNegative(count);
+        ArgumentOutOfRangeException.ThrowIfGreaterThan(count, bytes.Length);
         if (OperatingSystem.IsLinux() || OperatingSystem.IsMacOS())
         {
-            return AppendUnix(path, bytes);
+            return AppendUnix(path, bytes, count);
         }
 
         using var stream = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete);
-        stream.Write(bytes);
+        stream.Write(bytes, 0, count);
         return stream.Length;
     }
 
-    private static long AppendUnix(string path, byte[] bytes)
+    private static long AppendUnix(string path, byte[] bytes, int count)
     {
         // open(2) takes a third argument only with O_CREAT, and a variadic call is not portable
         // through a plain import: a missing file is created by the runtime, then opened again.
@@ -47,8 +54,8 @@ internal static class AppendFile
 
         try
         {
-            nint written = Write(fd, bytes, (nuint)bytes.Length);
-            if (written != bytes.Length)
+            nint written = Write(fd, bytes, (nuint)count);
+            if (written != count)
             {
                 throw Failure(path, written < 0 ? "write" : "write (short)");
             }

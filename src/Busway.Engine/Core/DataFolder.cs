@@ -145,6 +145,7 @@ public static class DataFolder
         private readonly object _gate = new();
         private readonly string _path;
         private readonly Log _log;
+        private byte[] _buffer = new byte[1024];
         private bool _closed;
 
         public LogFile(string path, Log log)
@@ -188,8 +189,16 @@ public static class DataFolder
 
         private void Append(string line)
         {
-            byte[] bytes = Utf8.GetBytes(line + "\n");
-            if (AppendFile.Append(_path, bytes) > LogRotateBytes)
+            // Encoded into a kept buffer: a line logged while the game runs allocates nothing here.
+            int most = Utf8.GetMaxByteCount(line.Length) + 1;
+            if (_buffer.Length < most)
+            {
+                _buffer = new byte[Math.Max(most, _buffer.Length * 2)];
+            }
+
+            int n = Utf8.GetBytes(line, _buffer);
+            _buffer[n++] = (byte)'\n';
+            if (AppendFile.Append(_path, _buffer, n) > LogRotateBytes)
             {
                 RotateIfLarge(_path);
             }

@@ -83,17 +83,26 @@ public sealed class GameEngine
             throw new InvalidOperationException("Call Boot() (or Scenes.LoadScene) before the first Step().");
         }
 
+        AllocationProbe.Mark mark = AllocationProbe.Open();
         Scenes.ApplyPending();
         Scene scene = Scenes.Current;
+        AllocationProbe.Close(mark, null, "scene changes");
 
+        mark = AllocationProbe.Open();
         Input.BeginFrame();
         InputSource?.Poll(Input);
+        AllocationProbe.Close(mark, null, "input");
+        mark = AllocationProbe.Open();
         scene.Ui.Dispatch(Input);
+        AllocationProbe.Close(mark, null, "ui dispatch");
 
         Time.Advance(realDelta);
 
+        mark = AllocationProbe.Open();
         scene.Lifecycle.RunStarts();
+        AllocationProbe.Close(mark, null, "starts");
 
+        mark = AllocationProbe.Open();
         scene.Physics.RestorePoses();
         _fixedAccumulator += Time.DeltaTime;
         int fixedSteps = 0;
@@ -103,9 +112,15 @@ public sealed class GameEngine
             fixedSteps++;
             Time.InFixedStep = true;
             scene.Lifecycle.RunFixedUpdate();
+            AllocationProbe.Close(mark, null, "fixed updates");
+            mark = AllocationProbe.Open();
             scene.Physics.Step(GameTime.FixedDeltaTime);
             Time.InFixedStep = false;
+            AllocationProbe.Close(mark, null, "physics step");
+            mark = AllocationProbe.Open();
             scene.Physics.DispatchContacts();
+            AllocationProbe.Close(mark, null, "contact events");
+            mark = AllocationProbe.Open();
         }
 
         if (fixedSteps == MaxFixedStepsPerFrame)
@@ -114,15 +129,30 @@ public sealed class GameEngine
         }
 
         scene.Physics.Interpolate((float)(_fixedAccumulator / GameTime.FixedDeltaTime));
+        AllocationProbe.Close(mark, null, "physics poses");
 
+        mark = AllocationProbe.Open();
         scene.Lifecycle.RunUpdate();
+        AllocationProbe.Close(mark, null, "updates");
+        mark = AllocationProbe.Open();
         scene.Timing.Advance();
+        AllocationProbe.Close(mark, null, "sequences and delayed calls");
+        mark = AllocationProbe.Open();
         Scenes.AdvanceAsync();
+        AllocationProbe.Close(mark, null, "scene loads");
+        mark = AllocationProbe.Open();
         scene.Lifecycle.RunLateUpdate();
+        AllocationProbe.Close(mark, null, "late updates");
 
+        mark = AllocationProbe.Open();
         scene.RunDestroys();
+        AllocationProbe.Close(mark, null, "destroys");
+        mark = AllocationProbe.Open();
         Audio.Advance(Time.UnscaledDeltaTime);
+        AllocationProbe.Close(mark, null, "audio");
+        mark = AllocationProbe.Open();
         Prefs.EndFrame(WallClock?.Invoke() ?? Time.UnscaledTime);
+        AllocationProbe.Close(mark, null, "preferences");
     }
 
     /// <summary>Commits the store; call when the program quits.</summary>
@@ -135,6 +165,20 @@ public sealed class GameEngine
     /// walk creates no delegate per behaviour per frame (a bound method group would).
     /// </summary>
     internal void Guard(Behaviour b, string hook, Action<Behaviour> step)
+    {
+        if (AllocationProbe.Enabled)
+        {
+            AllocationProbe.Mark mark = AllocationProbe.Open();
+            GuardCore(b, hook, step);
+            AllocationProbe.Close(mark, b.GetType(), hook);
+        }
+        else
+        {
+            GuardCore(b, hook, step);
+        }
+    }
+
+    private void GuardCore(Behaviour b, string hook, Action<Behaviour> step)
     {
         if (RethrowErrors)
         {
@@ -154,6 +198,20 @@ public sealed class GameEngine
 
     internal void Guard(Behaviour b, string hook, Action action)
     {
+        if (AllocationProbe.Enabled)
+        {
+            AllocationProbe.Mark mark = AllocationProbe.Open();
+            GuardCore(b, hook, action);
+            AllocationProbe.Close(mark, b.GetType(), hook);
+        }
+        else
+        {
+            GuardCore(b, hook, action);
+        }
+    }
+
+    private void GuardCore(Behaviour b, string hook, Action action)
+    {
         if (RethrowErrors)
         {
             action();
@@ -172,6 +230,19 @@ public sealed class GameEngine
 
     /// <summary>Runs a step that answers true or false (a sequence's next move); a failed step answers false.</summary>
     internal bool Guard<TState>(Behaviour b, string hook, TState state, Func<TState, bool> step)
+    {
+        if (AllocationProbe.Enabled)
+        {
+            AllocationProbe.Mark mark = AllocationProbe.Open();
+            bool result = GuardCore(b, hook, state, step);
+            AllocationProbe.Close(mark, b.GetType(), hook);
+            return result;
+        }
+
+        return GuardCore(b, hook, state, step);
+    }
+
+    private bool GuardCore<TState>(Behaviour b, string hook, TState state, Func<TState, bool> step)
     {
         if (RethrowErrors)
         {

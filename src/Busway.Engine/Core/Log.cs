@@ -18,7 +18,8 @@ public sealed class Log
     public const int RepeatReport = 10_000;
 
     private const int KeptLines = 4096;
-    private readonly Queue<string> _recent = new();
+    // Sized for the whole ring at once: a ring that grew as lines came would allocate in play.
+    private readonly Queue<string> _recent = new(KeptLines + 1);
     private readonly List<(Action<string> Sink, bool Traces)> _sinks = new();
     private readonly object _gate = new();
     private string? _last;

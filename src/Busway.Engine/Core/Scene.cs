@@ -1,3 +1,4 @@
+using System.Buffers;
 using Busway.Engine.Physics;
 using Busway.Engine.Rendering;
 using Busway.Engine.Timing;
@@ -11,7 +12,8 @@ namespace Busway.Engine.Core;
 /// </summary>
 public sealed class Scene
 {
-    private readonly List<SceneObject> _pendingDestroy = new();
+    private List<SceneObject> _pendingDestroy = new();
+    private List<SceneObject> _destroyBatch = new();
     private readonly List<(SceneObject Obj, double Due)> _delayedDestroy = new();
     private long _nextOrder;
     private int _buildDepth;
@@ -162,9 +164,10 @@ public sealed class Scene
         obj.Visit(o =>
         {
             o.IsDestroyRequested = true;
-            foreach (Component c in o.Components)
+            List<Component> components = o.ComponentList;
+            for (int i = 0; i < components.Count; i++)
             {
-                c.RunDestroyRequested();
+                components[i].RunDestroyRequested();
             }
         });
         _pendingDestroy.Add(obj);
@@ -189,12 +192,15 @@ public sealed class Scene
 
         for (int guard = 0; guard < 8 && _pendingDestroy.Count > 0; guard++)
         {
-            SceneObject[] batch = _pendingDestroy.ToArray();
-            _pendingDestroy.Clear();
-            foreach (SceneObject obj in batch)
+            // The batch is taken over by swapping the two kept lists: a destroy hook that asks
+            // for more destroys adds them to the next batch.
+            (_pendingDestroy, _destroyBatch) = (_destroyBatch, _pendingDestroy);
+            for (int i = 0; i < _destroyBatch.Count; i++)
             {
-                DestroyNow(obj);
+                DestroyNow(_destroyBatch[i]);
             }
+
+            _destroyBatch.Clear();
         }
     }
 
@@ -206,9 +212,22 @@ public sealed class Scene
         }
 
         // Children first, so a parent's destroy hook still sees a consistent subtree.
-        foreach (SceneObject child in obj.ChildList.ToArray())
+        int children = obj.ChildList.Count;
+        if (children > 0)
         {
-            DestroyNow(child);
+            SceneObject[] copy = ArrayPool<SceneObject>.Shared.Rent(children);
+            obj.ChildList.CopyTo(copy);
+            try
+            {
+                for (int i = 0; i < children; i++)
+                {
+                    DestroyNow(copy[i]);
+                }
+            }
+            finally
+            {
+                ArrayPool<SceneObject>.Shared.Return(copy, clearArray: true);
+            }
         }
 
         Lifecycle.DestroyObject(obj);

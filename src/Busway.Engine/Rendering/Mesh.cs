@@ -20,6 +20,7 @@ public sealed class Mesh
     private ColorF[]? _colors;
     private int[]? _indices;
     private Func<Mesh>? _remake;
+    private PackedArrays? _packed;
 
     public Mesh(string name, Vector3[] vertices, Vector3[] normals, Vector2[] uvs, ColorF[]? colors, int[] indices)
     {
@@ -113,10 +114,30 @@ public sealed class Mesh
 
             PackedArrays packed = PackedArrays.Of(_vertices, _normals!, _uvs!, _colors, _indices!);
             string name = Name;
+            _packed = packed;
             _remake = () => packed.Unpack(name);
         }
 
         return DropData();
+    }
+
+    /// <summary>
+    /// For a packed mesh whose arrays are not in memory, writes them into the given arrays (each at
+    /// least <see cref="VertexCount"/> or <see cref="IndexCount"/> long) without unpacking the mesh,
+    /// so an upload allocates nothing; <paramref name="hasColors"/> says whether it has colours.
+    /// False, and nothing written, for any other mesh.
+    /// </summary>
+    public bool TryCopyPacked(Vector3[] vertices, Vector3[] normals, Vector2[] uvs, ColorF[] colors, int[] indices, out bool hasColors)
+    {
+        PackedArrays? packed = _packed;
+        hasColors = false;
+        if (packed is null || _vertices is not null)
+        {
+            return false;
+        }
+
+        hasColors = packed.CopyTo(vertices, normals, uvs, colors, indices);
+        return true;
     }
 
     private Mesh Restore()
@@ -207,6 +228,45 @@ internal sealed class PackedArrays
 
         return new PackedArrays(vertices, sameNormal ? null : normals, normals.Length > 0 ? normals[0] : default, normals.Length,
             sameUv ? null : uvs, uvs.Length > 0 ? uvs[0] : default, uvs.Length, palette, colorIndex, small);
+    }
+
+    /// <summary>Writes the arrays into the given ones (long enough); returns whether there are colours.</summary>
+    public bool CopyTo(Vector3[] vertices, Vector3[] normals, Vector2[] uvs, ColorF[] colors, int[] indices)
+    {
+        int n = _vertices.Length;
+        _vertices.AsSpan().CopyTo(vertices);
+        if (_normals is not null)
+        {
+            _normals.AsSpan().CopyTo(normals);
+        }
+        else
+        {
+            normals.AsSpan(0, _normalCount).Fill(_normal);
+        }
+
+        if (_uvs is not null)
+        {
+            _uvs.AsSpan().CopyTo(uvs);
+        }
+        else
+        {
+            uvs.AsSpan(0, _uvCount).Fill(_uv);
+        }
+
+        if (_palette is not null)
+        {
+            for (int i = 0; i < n; i++)
+            {
+                colors[i] = _palette[_colorIndex![i]];
+            }
+        }
+
+        for (int i = 0; i < _indices.Length; i++)
+        {
+            indices[i] = _indices[i];
+        }
+
+        return _palette is not null;
     }
 
     public Mesh Unpack(string name)

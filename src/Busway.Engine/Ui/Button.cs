@@ -47,9 +47,34 @@ public sealed class Button : Component
     internal void Click()
     {
         ClickCount++;
-        foreach (Action a in _listeners.ToArray())
+        int n = _listeners.Count;
+        if (n == 0)
         {
-            a();
+            return;
+        }
+
+        // The handlers present now run even if one of them changes the list; the copy is pooled.
+        Action[] run = System.Buffers.ArrayPool<Action>.Shared.Rent(n);
+        _listeners.CopyTo(run);
+        try
+        {
+            for (int i = 0; i < n; i++)
+            {
+                if (AllocationProbe.Enabled)
+                {
+                    AllocationProbe.Mark mark = AllocationProbe.Open();
+                    run[i]();
+                    AllocationProbe.Close(mark, run[i].Method.DeclaringType, "click");
+                }
+                else
+                {
+                    run[i]();
+                }
+            }
+        }
+        finally
+        {
+            System.Buffers.ArrayPool<Action>.Shared.Return(run, clearArray: true);
         }
     }
 }

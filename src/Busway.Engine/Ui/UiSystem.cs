@@ -202,9 +202,11 @@ public sealed class UiSystem
 
     private static bool TakesPointer(SceneObject o)
     {
-        foreach (Component c in o.Components)
+        // The concrete list, by index: the pointer is tested every frame.
+        List<Component> components = o.ComponentList;
+        for (int i = 0; i < components.Count; i++)
         {
-            switch (c)
+            switch (components[i])
             {
                 case Image img when img.RaycastTarget && img.Enabled:
                 case Button:
@@ -222,11 +224,12 @@ public sealed class UiSystem
     {
         for (SceneObject? o = hit; o is not null; o = o.Parent)
         {
-            foreach (Component c in o.Components)
+            List<Component> components = o.ComponentList;
+            for (int i = 0; i < components.Count; i++)
             {
-                if (c is Button or Slider or TextField)
+                if (components[i] is Button or Slider or TextField)
                 {
-                    return c;
+                    return components[i];
                 }
             }
 

@@ -6,15 +6,16 @@ namespace Busway.Tests.Rendering;
 /// Ways of sending the same draws give the same picture: the render-check scene (chunks, single
 /// renderers, copies drawn together, a mirror and the map) with the main view handed to the
 /// rasteriser every 200 triangles against whole, and drawn directly against through raylib's own
-/// mesh calls.
+/// mesh calls; and a scene's first frame, and a later one, with the warm-up draw of every view
+/// (nothing culled) before it and without.
 /// </summary>
 public class DrawPathWindowTests
 {
-    private static PngImage Shoot(string dir, string name, string variable, string? value)
+    private static PngImage Shoot(string dir, string name, string variable, string? value, string at)
     {
         (int code, string output, string err) = BuswayProcess.Run(
             ["--scene", "render-check", "--no-ads", "--data-dir", Path.Combine(dir, name),
-             "--screenshot", Path.Combine(dir, name + ".png"), "--at", "4"],
+             "--screenshot", Path.Combine(dir, name + ".png"), "--at", at],
             underXvfb: true, timeoutSeconds: 180,
             environment: new Dictionary<string, string?> { [variable] = value, ["BUSWAY_GRAPHICS"] = "fixed" });
         Assert.True(code == 0, $"exit {code}\n{output}\n{err}");
@@ -22,14 +23,16 @@ public class DrawPathWindowTests
     }
 
     [WindowTheory]
-    [InlineData("BUSWAY_FLUSH_TRIANGLES", "200", "0")]
-    [InlineData("BUSWAY_MESH_DRAWS", null, "raylib")]
-    public void The_same_draws_sent_another_way_give_the_same_picture(string variable, string? one, string? other)
+    [InlineData("BUSWAY_FLUSH_TRIANGLES", "200", "0", "4")]
+    [InlineData("BUSWAY_MESH_DRAWS", null, "raylib", "4")]
+    [InlineData("BUSWAY_WARM_UP", null, "0", "0")]
+    [InlineData("BUSWAY_WARM_UP", null, "0", "2")]
+    public void The_same_draws_sent_another_way_give_the_same_picture(string variable, string? one, string? other, string at)
     {
         string dir = Path.Combine(Path.GetTempPath(), "busway-draw-path-tests", Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(dir);
-        Task<PngImage> first = Task.Run(() => Shoot(dir, "one", variable, one));
-        Task<PngImage> second = Task.Run(() => Shoot(dir, "other", variable, other));
+        Task<PngImage> first = Task.Run(() => Shoot(dir, "one", variable, one, at));
+        Task<PngImage> second = Task.Run(() => Shoot(dir, "other", variable, other, at));
         Task.WaitAll(first, second);
 
         PngImage a = first.Result;

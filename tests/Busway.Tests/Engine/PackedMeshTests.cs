@@ -86,6 +86,48 @@ public class PackedMeshTests
         Assert.NotEqual(Vector3.UnitX, mesh.Normals[1]);
     }
 
+    [Theory]
+    [InlineData(false, false, 0)]
+    [InlineData(true, true, 5)]
+    public void A_packed_mesh_is_copied_out_for_upload_without_unpacking_or_allocating(bool varyNormals, bool varyUvs, int colours)
+    {
+        Mesh mesh = Fan(300, varyNormals, varyUvs, colours);
+        Vector3[] vertices = mesh.Vertices.ToArray();
+        Vector3[] normals = mesh.Normals.ToArray();
+        Vector2[] uvs = mesh.Uvs.ToArray();
+        ColorF[]? colors = mesh.Colors?.ToArray();
+        int[] indices = mesh.Indices.ToArray();
+        var v = new Vector3[400];
+        var n = new Vector3[400];
+        var uv = new Vector2[400];
+        var c = new ColorF[400];
+        var idx = new int[1000];
+
+        Assert.False(mesh.TryCopyPacked(v, n, uv, c, idx, out _)); // arrays in memory: read them instead
+        Assert.True(mesh.Pack());
+        mesh.TryCopyPacked(v, n, uv, c, idx, out _); // first call warms the code up
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        bool copied = mesh.TryCopyPacked(v, n, uv, c, idx, out bool hasColors);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.True(copied);
+        Assert.Equal(0, allocated);
+        Assert.False(mesh.HasData);
+        Assert.Equal(colors is not null, hasColors);
+        Assert.Equal(vertices, v[..vertices.Length]);
+        Assert.Equal(normals, n[..normals.Length]);
+        Assert.Equal(uvs, uv[..uvs.Length]);
+        Assert.Equal(indices, idx[..indices.Length]);
+        if (colors is not null)
+        {
+            Assert.Equal(colors, c[..colors.Length]);
+        }
+
+        // Once unpacked (something read it), the arrays are in memory again and are read as they are.
+        Assert.Equal(vertices, mesh.Vertices);
+        Assert.False(mesh.TryCopyPacked(v, n, uv, c, idx, out _));
+    }
+
     [Fact]
     public void A_mesh_that_can_be_made_again_or_has_no_arrays_is_not_packed()
     {

@@ -95,4 +95,24 @@ public class UiDispatchTests
 
         Assert.Equal(new[] { "down", "value 0.25", "value 0.75" }, events);
     }
+
+    [Theory]
+    [InlineData(640f, 360f)] // over the top button
+    [InlineData(555f, 360f)] // over the one under it only
+    [InlineData(20f, 20f)] // over nothing
+    public void A_pointer_resting_on_the_panel_costs_nothing_a_frame(float x, float y)
+    {
+        var clicks = new List<string>();
+        Harness h = Fixture(clicks);
+        h.Input.MovePointer(new Vector2(x, y));
+        h.Step(10);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        h.Step(60);
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, bytes);
+        Assert.Empty(clicks);
+        Assert.Equal(x > 100f, h.Scene.Ui.PointerOverUi);
+    }
 }

@@ -114,6 +114,43 @@ public sealed class DataFolderTests : IDisposable
         Assert.Equal(2, lines.Count(l => l.StartsWith("log opened", StringComparison.Ordinal)));
     }
 
+    [Fact]
+    public void Log_file_lines_are_written_whole_and_allocate_nothing_once_the_buffer_fits()
+    {
+        var log = new Log();
+        string path = _dir.File(DataFolder.LogFileName);
+        // Plain, several bytes a character, and longer than the kept buffer starts.
+        string[] lines = ["graphics: automatic quality at step 2", "naïve café — ünïcode ✓ 東京", new string('z', 3000) + "é"];
+        // The log's own ring of recent lines filled first, so that only the file is left to measure.
+        for (int i = 0; i < 5000; i++)
+        {
+            log.Write(lines[i % 2]);
+        }
+
+        long bytes;
+        using (DataFolder.AttachLogFile(log, _dir.Path))
+        {
+            foreach (string line in lines)
+            {
+                log.Write(line);
+            }
+
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            foreach (string line in lines)
+            {
+                log.Write(line);
+            }
+
+            bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+
+        string[] written = File.ReadAllLines(path).Where(l => !l.StartsWith("log opened", StringComparison.Ordinal)).ToArray();
+        Assert.Equal(2 * lines.Length, written.Length);
+        Assert.Equal(lines, written[^3..]);
+        Assert.Equal(lines, written[..3]);
+        Assert.Equal(0, bytes);
+    }
+
     [Theory]
     [InlineData(DataFolder.LogRotateBytes + 1, true)]
     [InlineData(DataFolder.LogRotateBytes - 200, false)]

@@ -130,4 +130,35 @@ public sealed class AutoQualityTests
             Assert.True(l.MirrorInterval >= 3);
         }
     }
+
+    [Fact]
+    public void A_quality_that_moves_up_and_down_logs_each_step_and_allocates_nothing_once_each_line_is_made()
+    {
+        var log = new Busway.Engine.Core.Log();
+        var q = new RenderQuality(log);
+        // Slow at the top, room below: the controller goes down a rung and back up, again and again.
+        void Swing(int frames)
+        {
+            for (int i = 0; i < frames; i++)
+            {
+                q.FrameDrawn(q.Auto.Rung == 0 ? 0.030 : 0.008);
+            }
+        }
+
+        Swing(400);
+        int lines = log.Recent.Count;
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Swing(400);
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        IReadOnlyList<string> recent = log.Recent;
+        Assert.True(recent.Count - lines >= 4, "the quality kept moving");
+        Assert.Contains("graphics: automatic quality at step 1 (render scale 1.00, shadows Low, mirrors every 2)", recent);
+        Assert.Contains("graphics: automatic quality at step 0 (render scale 1.00, shadows High, mirrors every 1)", recent);
+        Assert.Equal(0, bytes);
+
+        // Other options: the same rung reads what it now draws with.
+        q.Options = new GraphicsOptions { RenderScale = 0.7f, Shadows = ShadowQuality.Off, MirrorInterval = 3 };
+        Assert.Equal("graphics: automatic quality at step 1 (render scale 0.70, shadows Off, mirrors every 3)", q.MovedLine(1));
+    }
 }
