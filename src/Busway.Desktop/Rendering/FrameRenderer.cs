@@ -126,11 +126,11 @@ internal sealed class FrameRenderer : IDisposable
         AllocationProbe.Mark head = AllocationProbe.Open();
         // The last frame's time goes to the automatic quality, unless it was a measuring frame or
         // showed the last backdrop again (its cost does not depend on the picture's quality).
-        // Every frame of a backdrop in layers counts: each draws a part of the street, and some
-        // the whole still layer besides.
+        // Every frame of a backdrop in layers counts as redrawn: each draws a part of the
+        // street, and some the whole still layer besides.
         if (_drewFrame && !BareFrame)
         {
-            if (_backdrop.Redrew || _layersShown)
+            if (_backdrop.Redrew)
             {
                 Quality.FrameDrawn(Raylib.GetFrameTime());
             }
@@ -191,7 +191,9 @@ internal sealed class FrameRenderer : IDisposable
         // redrawn whole every frame, goes straight to the window.
         bool smooth = !BareFrame && antiAliasing && _fxaaTexel >= 0;
         bool made = false;
-        bool layered = !BareFrame && backdrop && _layersOn && !smooth && !plan.Scaled && ViewCopy.Fits(plan.ViewWidth, plan.ViewHeight)
+        // The layers draw every frame; where even they miss 60 fps the pacer takes over with
+        // whole pictures shown again (and its own way back).
+        bool layered = !BareFrame && backdrop && _layersOn && _backdrop.Interval == 1 && !smooth && !plan.Scaled && ViewCopy.Fits(plan.ViewWidth, plan.ViewHeight)
             && EnsureView(ref _view, ref _hasView, plan.ViewWidth, plan.ViewHeight, out made)
             && EnsureView(ref _next, ref _hasNext, plan.ViewWidth, plan.ViewHeight, out _);
         if (layered)
@@ -331,7 +333,8 @@ internal sealed class FrameRenderer : IDisposable
         bool stale = _world.StillLayerStale(scene);
         bool fresh = made || !_viewHoldsBackdrop || !plan.Equals(_backdropPlan);
         bool renew = fresh || stale || quick || ++_heldFrames >= _holdFrames;
-        _backdrop.Due(force: renew);
+        // To the pacer every layered frame is a redrawn one: their mean decides whether it steps in.
+        _backdrop.Due(force: true);
         if (fresh)
         {
             _world.HoldView(scene, aspect);

@@ -39,12 +39,15 @@ public class BackdropCopyWindowTests
         PngImage a = straight.Result;
         // The street right of the home card: the bus, the road and the buildings behind them.
         (double, double, double)[] sa = WindowPictures.Blocks(a, 520, 170, 760, 550, 95, 55);
-        foreach ((string name, PngImage b) in new[] { ("kept", kept.Result), ("layered", layered.Result) })
+        // The layers' camera is held up to two frames and the cars in the street are drawn where
+        // they are in each run: a little less of it agrees than of a kept copy. A wrong picture
+        // (another part of the street, an empty or stale layer) agrees far less.
+        foreach ((string name, PngImage b, double least) in new[] { ("kept", kept.Result, 0.9), ("layered", layered.Result, 0.85) })
         {
             Assert.Equal((1280, 720), (b.Width, b.Height));
             (double, double, double)[] sb = WindowPictures.Blocks(b, 520, 170, 760, 550, 95, 55);
             double agree = WindowPictures.Agreement(sa, sb, 10);
-            Assert.True(agree > 0.9, $"{name}: only {agree:P1} of the 8x10 blocks agree");
+            Assert.True(agree > least, $"{name}: only {agree:P1} of the 8x10 blocks agree");
 
             // Not a flat picture that would agree with anything.
             Assert.True(b.CoarseColours() > 120, $"the {name} picture is nearly flat");
