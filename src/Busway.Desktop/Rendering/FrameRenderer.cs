@@ -192,8 +192,14 @@ internal sealed class FrameRenderer : IDisposable
         bool smooth = !BareFrame && antiAliasing && _fxaaTexel >= 0;
         bool made = false;
         // The layers draw every frame; where even they miss 60 fps the pacer takes over with
-        // whole pictures shown again (and its own way back).
-        bool layered = !BareFrame && backdrop && _layersOn && _backdrop.Interval == 1 && !smooth && !plan.Scaled && ViewCopy.Fits(plan.ViewWidth, plan.ViewHeight)
+        // whole pictures shown again, and now and then gives the layers another try.
+        bool canLayer = !BareFrame && backdrop && _layersOn && !smooth && !plan.Scaled && ViewCopy.Fits(plan.ViewWidth, plan.ViewHeight);
+        if (canLayer)
+        {
+            _backdrop.Waited(engine.Time.UnscaledDeltaTime);
+        }
+
+        bool layered = canLayer && _backdrop.Interval == 1
             && EnsureView(ref _view, ref _hasView, plan.ViewWidth, plan.ViewHeight, out made)
             && EnsureView(ref _next, ref _hasNext, plan.ViewWidth, plan.ViewHeight, out _);
         if (layered)
