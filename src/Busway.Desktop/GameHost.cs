@@ -153,6 +153,7 @@ internal sealed class GameHost
         while (true)
         {
             engine.Step(HeadlessFrame);
+            AllocationProbe.FrameDone(_log, engine.Time.UnscaledTime);
             if (Finished(engine, system, autoplay, out int code))
             {
                 return code;

@@ -19,7 +19,13 @@ internal sealed class NamedSequence
 
     private readonly Func<IEnumerator> _make;
     private readonly Rewinder? _rewinder;
-    private IEnumerator? _spare;
+
+    // Routines of ended runs, wound back when taken. A sequence started again every frame (a
+    // fade that starts its follow-up each frame until it takes hold) has many runs at once; the
+    // spares grow to that peak once and carry every later wave.
+    // Room for one from the start: a sequence that restarts itself (one run at a time) then
+    // allocates nothing when its first run ends.
+    private readonly Stack<IEnumerator> _spares = new(1);
 
     public NamedSequence(Func<IEnumerator> make, MethodInfo method)
     {
@@ -30,9 +36,8 @@ internal sealed class NamedSequence
     /// <summary>A routine at its start: the wound-back routine of an ended run when there is one.</summary>
     public IEnumerator Take()
     {
-        if (_spare is { } routine)
+        if (_spares.TryPop(out IEnumerator? routine))
         {
-            _spare = null;
             _rewinder!.Rewind(routine);
             return routine;
         }
@@ -43,9 +48,9 @@ internal sealed class NamedSequence
     /// <summary>A run of this sequence ran out normally; its routine is kept for the next start.</summary>
     public void Ended(IEnumerator routine)
     {
-        if (_rewinder is not null && _spare is null && routine.GetType() == _rewinder.Type)
+        if (_rewinder is not null && routine.GetType() == _rewinder.Type)
         {
-            _spare = routine;
+            _spares.Push(routine);
         }
     }
 

@@ -64,7 +64,7 @@ public partial class SkyController : Behaviour
             {
                 Inc = false;
                 Dec = false;
-                StartCoroutine(StopForRain());
+                StartCoroutine(nameof(StopForRain));
             }
         }
 
@@ -96,7 +96,7 @@ public partial class SkyController : Behaviour
             case 1:
                 if (changeskyexp <= 1.7f)
                 {
-                    StartCoroutine(StopForDayRain());
+                    StartCoroutine(nameof(StopForDayRain));
                 }
                 else
                 {

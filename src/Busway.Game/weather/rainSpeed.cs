@@ -30,7 +30,7 @@ public sealed class rainSpeed : Behaviour
     {
         if (SkyController.Raingoingtostop)
         {
-            StartCoroutine(RainStop());
+            StartCoroutine(nameof(RainStop));
             SkyController.Raingoingtostop = false;
         }
     }
