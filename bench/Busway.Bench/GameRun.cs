@@ -23,6 +23,9 @@ internal sealed partial class GameRun
     /// <summary>The frame-stats lines as written, in order (draw calls, instancing, triangles).</summary>
     public List<string> StatsText { get; } = new();
 
+    /// <summary>The render-sections lines (<c>BUSWAY_RENDER_SECTIONS=1</c>), in order.</summary>
+    public List<string> SectionsText { get; } = new();
+
     /// <summary>The last line the automatic graphics quality logged (empty when it never moved).</summary>
     public string LastQualityLine { get; private set; } = string.Empty;
 
@@ -113,6 +116,11 @@ internal sealed partial class GameRun
                 if (line.StartsWith("graphics: automatic quality", StringComparison.Ordinal))
                 {
                     run.LastQualityLine = line.Trim();
+                }
+
+                if (line.Contains("render sections", StringComparison.Ordinal))
+                {
+                    run.SectionsText.Add(line.Trim());
                 }
 
                 Match m = StatsPattern().Match(line);

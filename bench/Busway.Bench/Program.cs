@@ -19,6 +19,7 @@ public static class Program
         new RainFrameBenchmark(),
         new SoundGenerationBenchmark(),
         new LimitBenchmark(),
+        new MenuFrameBenchmark(),
         new CityBenchmark(),
         new TrafficFrameBenchmark(),
         new DrivingFeelBenchmark(),
