@@ -14,7 +14,7 @@ internal sealed partial class GameRun
 {
     public FrameTimeLog.FrameTime[] Frames { get; private init; } = Array.Empty<FrameTimeLog.FrameTime>();
 
-    /// <summary>What happened in each frame (the game's <c>BUSWAY_FRAME_EVENTS</c> record), frame by frame as <see cref="Frames"/>.</summary>
+    /// <summary>What happened in each frame (the game's <c>BUSWAY_FRAME_EVENTS</c> record, when asked for), frame by frame as <see cref="Frames"/>.</summary>
     public FrameEvents.Record[] Events { get; private init; } = Array.Empty<FrameEvents.Record>();
 
     /// <summary>One entry per frame-stats line, in order.</summary>
@@ -33,14 +33,16 @@ internal sealed partial class GameRun
 
     /// <summary>
     /// Runs <paramref name="program"/> with <paramref name="args"/> and the frame log on, at
-    /// <paramref name="width"/>×<paramref name="height"/>, on a fresh data folder or on <paramref name="dataDir"/>.
+    /// <paramref name="width"/>×<paramref name="height"/>, on a fresh data folder or on <paramref name="dataDir"/>;
+    /// with <paramref name="events"/> the game also keeps its record of what happened in each frame
+    /// (left off by default: a long run's record would weigh in its memory figures).
     /// </summary>
-    public static GameRun Start(string program, int width, int height, IEnumerable<string> args, IReadOnlyDictionary<string, string>? environment, double timeoutSeconds, string? dataDir = null)
+    public static GameRun Start(string program, int width, int height, IEnumerable<string> args, IReadOnlyDictionary<string, string>? environment, double timeoutSeconds, string? dataDir = null, bool events = false)
     {
         string dir = Path.Combine(Path.GetTempPath(), "busway-bench-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(dir);
         string stats = Path.Combine(dir, "frames.txt");
-        string events = Path.Combine(dir, "events.txt");
+        string eventsFile = Path.Combine(dir, "events.txt");
         string size = string.Create(CultureInfo.InvariantCulture, $"{width}x{height}");
         var all = new List<string> { program };
         all.AddRange(args);
@@ -66,7 +68,11 @@ internal sealed partial class GameRun
             psi.ArgumentList.Add(a);
         }
 
-        psi.Environment["BUSWAY_FRAME_EVENTS"] = events;
+        if (events)
+        {
+            psi.Environment["BUSWAY_FRAME_EVENTS"] = eventsFile;
+        }
+
         if (environment is not null)
         {
             foreach ((string k, string v) in environment)
@@ -99,7 +105,7 @@ internal sealed partial class GameRun
             var run = new GameRun
             {
                 Frames = File.Exists(stats) ? FrameTimeLog.Read(stats) : Array.Empty<FrameTimeLog.FrameTime>(),
-                Events = File.Exists(events) ? FrameEvents.Log.Read(events) : Array.Empty<FrameEvents.Record>(),
+                Events = events && File.Exists(eventsFile) ? FrameEvents.Log.Read(eventsFile) : Array.Empty<FrameEvents.Record>(),
                 Note = note,
             };
             foreach (string line in output.Split('\n'))

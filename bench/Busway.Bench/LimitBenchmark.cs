@@ -50,7 +50,7 @@ public sealed class LimitBenchmark : IBenchmark
         foreach ((int w, int h) in new[] { (1280, 720), (1920, 1080) })
         {
             GameRun run = GameRun.Start(program, w, h, new[] { "--autoplay", "route:1", "--seconds", F(Seconds) },
-                new Dictionary<string, string> { ["BUSWAY_BARE_ALTERNATE"] = F(SpellSeconds), ["BUSWAY_GRAPHICS"] = graphics }, Seconds + 120);
+                new Dictionary<string, string> { ["BUSWAY_BARE_ALTERNATE"] = F(SpellSeconds), ["BUSWAY_GRAPHICS"] = graphics }, Seconds + 120, events: true);
             string size = $"{w}x{h}";
             if (run.Note.Length > 0)
             {
