@@ -207,20 +207,27 @@ public sealed class DrivingCamera : Behaviour
     }
 
     /// <summary>
-    /// The model's "DriverEye" in the vehicle's space, if it has one. Its own method: the lambda's
-    /// captures would otherwise be made at every call of <see cref="Measure"/>, that is every frame.
+    /// The model's "DriverEye" in the vehicle's space, if it has one: the first found going down
+    /// the tree, each object before its children. A plain walk, so finding it allocates nothing.
     /// </summary>
-    private static Vector3? ModelEye(SceneObject target)
+    private static Vector3? ModelEye(SceneObject target) => FindEye(target, target);
+
+    private static Vector3? FindEye(SceneObject target, SceneObject o)
     {
-        Vector3? eye = null;
-        target.Visit(o =>
+        if (o != target && o.Name == "DriverEye")
         {
-            if (eye is null && o != target && o.Name == "DriverEye")
+            return target.Transform.InverseTransformPoint(o.Transform.Position);
+        }
+
+        for (int i = 0; i < o.ChildCount; i++)
+        {
+            if (FindEye(target, o.GetChild(i)) is { } eye)
             {
-                eye = target.Transform.InverseTransformPoint(o.Transform.Position);
+                return eye;
             }
-        });
-        return eye;
+        }
+
+        return null;
     }
 
     private void Follow(Transform target, float dt)
