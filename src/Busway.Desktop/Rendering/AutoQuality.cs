@@ -8,7 +8,11 @@ namespace Busway.Desktop.Rendering;
 /// over windows of about half a second and moves one rung at a time (down after two slow windows
 /// in a row, up after one with room; from a reset until its first window that is not slow, it is
 /// still finding its level and steps down after each slow window, so a scene that starts too
-/// heavy for the machine settles in a few seconds). It aims at 60 frames a
+/// heavy for the machine settles in a few seconds). A rung above is known by the time it took
+/// when last used, read against what the rung below took right after that: the rung in use
+/// now costing less than it did then (a heavy start has passed, a busy machine has calmed down)
+/// makes the rung above look cheaper by the same share, so the picture comes back without
+/// waiting for a frame with a lot of room. It aims at 60 frames a
 /// second; when even the floor cannot hold 60 it aims at 30 instead, so a slow machine keeps
 /// the best picture that still runs at 30 rather than the worst one; when the floor misses 30
 /// too, it keeps the best picture costing at most a third more than the floor. It steps up again when a
@@ -39,6 +43,11 @@ internal sealed class AutoQuality
     private readonly double[] _window = new double[WindowFrames * 8];
     private readonly double[] _sorted = new double[WindowFrames * 8];
     private readonly double[] _estimate = new double[Rungs.Length];
+
+    // What the rung below each rung took in its first window after a step down from it: the
+    // estimate of the rung above is read against this (see Predicted).
+    private readonly double[] _below = new double[Rungs.Length];
+    private bool _belowPending;
     private const int SlowWindowsToStep = 2;
     private int _count;
     private int _slowWindows;
@@ -84,7 +93,21 @@ internal sealed class AutoQuality
         _slowWindows = 0;
         _settling = true;
         _windowTime = 0;
+        _belowPending = false;
         Array.Fill(_estimate, double.NaN);
+        Array.Fill(_below, double.NaN);
+    }
+
+    /// <summary>
+    /// What the rung above the one in use would take now, by its last estimate scaled by how the
+    /// rung in use compares now (<paramref name="median"/>) with when it was first measured after
+    /// the step down; NaN while the rung above was never measured.
+    /// </summary>
+    private double Predicted(double median)
+    {
+        double above = _estimate[Rung - 1];
+        double then = _below[Rung - 1];
+        return double.IsNaN(then) || !(then > 0) ? above : above * Math.Min(1.0, median / then);
     }
 
     /// <summary>Counts one frame of <paramref name="seconds"/>; may move a rung at the end of a window.</summary>
@@ -108,6 +131,12 @@ internal sealed class AutoQuality
         _count = 0;
         _windowTime = 0;
         _estimate[Rung] = median;
+        if (_belowPending && Rung > 0)
+        {
+            _below[Rung - 1] = median;
+        }
+
+        _belowPending = false;
         double goal = Goal;
         bool slow = median > goal * SlowFactor;
         _slowWindows = slow ? _slowWindows + 1 : 0;
@@ -117,8 +146,9 @@ internal sealed class AutoQuality
             // Two slow windows in a row once settled: a single burst of work elsewhere moves nothing.
             _slowWindows = 0;
             Move(Rung + 1);
+            _belowPending = true;
         }
-        else if (Rung > 0 && (median < goal * RoomFactor || (!double.IsNaN(_estimate[Rung - 1]) && _estimate[Rung - 1] < goal)))
+        else if (Rung > 0 && (median < goal * RoomFactor || Predicted(median) < goal))
         {
             Move(Rung - 1);
         }

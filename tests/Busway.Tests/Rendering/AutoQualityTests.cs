@@ -91,6 +91,29 @@ public sealed class AutoQualityTests
     }
 
     [Fact]
+    public void A_heavy_start_that_passes_gives_the_full_picture_back_though_no_rung_has_much_room()
+    {
+        var a = new AutoQuality();
+        var moves = new List<int>();
+        a.Moved += moves.Add;
+        // A flat ladder (the window's fixed costs dominate): 15 ms at the top, 12.5 ms at rung 2,
+        // no rung under the 12 ms that counts as plenty of room. The first 4 s cost 1.6 times
+        // as much (uploads, compiles, the depot), so settling takes the controller down to rung 3.
+        double[] ms = [0.015, 0.014, 0.0125, 0.011, 0.010];
+        double clock = 0;
+        for (int i = 0; i < 3000; i++)
+        {
+            double frame = ms[a.Rung] * (clock < 4 ? 1.6 : 1.0);
+            clock += frame;
+            a.Add(frame);
+        }
+
+        Assert.Equal(3, moves.Max());
+        Assert.Equal(0, a.Rung);
+        Assert.Equal(AutoQuality.Goal60, a.Goal);
+    }
+
+    [Fact]
     public void One_slow_window_alone_moves_nothing()
     {
         var a = new AutoQuality();
