@@ -25,14 +25,6 @@ internal sealed class BackdropPacer
     private const double Weight = 0.15;
     private const double IgnoredFrame = 0.25;
 
-    /// <summary>
-    /// Seconds of pictures shown again after which <see cref="Waited"/> starts again from a redraw
-    /// every frame: a frame that draws less than the whole street (the backdrop's layers) may fit
-    /// where the whole one did not, and the way back by the whole one's cost would never see it.
-    /// </summary>
-    public const double RetrySeconds = 10;
-
-    private double _waited;
     private double _redrawn = -1;
     private double _reused = -1;
     private int _sinceRedraw;
@@ -54,29 +46,8 @@ internal sealed class BackdropPacer
     /// <summary>The frame last asked about redrew the backdrop.</summary>
     public bool Redrew { get; private set; } = true;
 
-    /// <summary>
-    /// <paramref name="seconds"/> more have passed while the backdrop could be drawn in a cheaper
-    /// way than whole; after <see cref="RetrySeconds"/> of showing pictures again the pacing
-    /// starts again from a redraw every frame (a held interval stays).
-    /// </summary>
-    public void Waited(double seconds)
-    {
-        if (Interval == 1 || FixedInterval is not null)
-        {
-            _waited = 0;
-            return;
-        }
-
-        _waited += Math.Max(0, seconds);
-        if (_waited >= RetrySeconds)
-        {
-            Reset();
-        }
-    }
-
     public void Reset()
     {
-        _waited = 0;
         Interval = FixedInterval ?? 1;
         _redrawn = -1;
         _reused = -1;

@@ -22,11 +22,6 @@ internal sealed class FrameRenderer : IDisposable
     private int _fxaaTexel = -1;
     private RenderTexture2D _view;
     private bool _hasView;
-
-    /// <summary>The second view texture of a backdrop in layers: the still layer being made for the next frames.</summary>
-    private RenderTexture2D _next;
-    private bool _hasNext;
-    private bool _nextReady;
     private readonly float _bareSpell = BareSpellFromEnvironment();
     private double _bareClock;
     private bool _drewFrame;
@@ -34,10 +29,6 @@ internal sealed class FrameRenderer : IDisposable
     private Scene? _lastScene;
     private readonly BackdropPacer _backdrop = new(BackdropPacer.FixedFromEnvironment(Environment.GetEnvironmentVariable("BUSWAY_BACKDROP_INTERVAL")));
     private bool _viewHoldsBackdrop;
-    private readonly bool _layersOn = Environment.GetEnvironmentVariable("BUSWAY_BACKDROP_LAYERS") != "0";
-    private readonly int _holdFrames = HoldFromEnvironment(Environment.GetEnvironmentVariable("BUSWAY_BACKDROP_HOLD"));
-    private bool _layersShown;
-    private int _heldFrames;
     private RenderPlan _backdropPlan;
     private System.Numerics.Vector3 _lastEye;
     private System.Numerics.Vector3 _lastForward;
@@ -80,14 +71,6 @@ internal sealed class FrameRenderer : IDisposable
     public long PresentStarted { get; private set; }
 
     /// <summary>
-    /// Developer switch <c>BUSWAY_BACKDROP_HOLD=N</c> (1 to 4): the backdrop's still layer and
-    /// camera are made again every N frames instead of every <see cref="BackdropLayers.HoldFrames"/>
-    /// (a measuring aid). <c>BUSWAY_BACKDROP_LAYERS=0</c> draws the backdrop whole, as any view.
-    /// </summary>
-    internal static int HoldFromEnvironment(string? value) =>
-        int.TryParse(value, System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out int n) && n is >= 1 and <= 4 ? n : BackdropLayers.HoldFrames;
-
-    /// <summary>
     /// Whether the last frame was drawn bare (<see cref="WorldRenderer.Bare"/>: the measuring
     /// baseline, without UI). With <c>BUSWAY_BARE_ALTERNATE=S</c> the frames alternate between
     /// the real picture and the bare one in spells of S seconds of real time, so both see the
@@ -126,8 +109,6 @@ internal sealed class FrameRenderer : IDisposable
         AllocationProbe.Mark head = AllocationProbe.Open();
         // The last frame's time goes to the automatic quality, unless it was a measuring frame or
         // showed the last backdrop again (its cost does not depend on the picture's quality).
-        // Every frame of a backdrop in layers counts as redrawn: each draws a part of the
-        // street, and some the whole still layer besides.
         if (_drewFrame && !BareFrame)
         {
             if (_backdrop.Redrew)
@@ -145,8 +126,6 @@ internal sealed class FrameRenderer : IDisposable
             Quality.Auto.Reset();
             _backdrop.Reset();
             _viewHoldsBackdrop = false;
-            _nextReady = false;
-            _world.ResetLayers();
         }
 
         _drewFrame = true;
@@ -167,13 +146,6 @@ internal sealed class FrameRenderer : IDisposable
         if (backdrop)
         {
             plan = plan.ForBackdrop();
-            if (_layersOn && !(antiAliasing && _fxaaTexel >= 0))
-            {
-                // In layers a frame draws a small part of the street: it keeps the window's
-                // resolution whatever the automatic quality chose (a blurred street behind sharp
-                // panels would show).
-                plan = plan with { Scaled = false, ViewWidth = w, ViewHeight = h };
-            }
         }
 
         Plan = plan;
@@ -185,37 +157,63 @@ internal sealed class FrameRenderer : IDisposable
         AllocationProbe.Close(mark, null, "draw: prepare");
         _sections.End(SectionTimer.Prepare);
 
-        // A menu's backdrop goes through the view texture: drawn in layers (its still part
-        // kept there, what moves drawn over it each frame), or redrawn less often than every
-        // frame so that the frames between may show it again. Any other view, or a backdrop
-        // redrawn whole every frame, goes straight to the window.
+        // A menu's backdrop redrawn less often than every frame goes through the view texture,
+        // so that the frames between may show it again; redrawn every frame, it goes straight
+        // to the window like any other view.
         bool smooth = !BareFrame && antiAliasing && _fxaaTexel >= 0;
         bool made = false;
-        // The layers draw every frame; where even they miss 60 fps the pacer takes over with
-        // whole pictures shown again, and now and then gives the layers another try.
-        bool canLayer = !BareFrame && backdrop && _layersOn && !smooth && !plan.Scaled && ViewCopy.Fits(plan.ViewWidth, plan.ViewHeight);
-        if (canLayer)
+        bool keep = backdrop && _backdrop.Interval > 1;
+        mark = AllocationProbe.Open();
+        bool viaTexture = !BareFrame && (smooth || plan.Scaled || keep) && EnsureView(plan.ViewWidth, plan.ViewHeight, out made);
+        AllocationProbe.Close(mark, null, "draw: view texture");
+        bool redraw = true;
+        if (backdrop && viaTexture)
         {
-            _backdrop.Waited(engine.Time.UnscaledDeltaTime);
-        }
-
-        bool layered = canLayer && _backdrop.Interval == 1
-            && EnsureView(ref _view, ref _hasView, plan.ViewWidth, plan.ViewHeight, out made)
-            && EnsureView(ref _next, ref _hasNext, plan.ViewWidth, plan.ViewHeight, out _);
-        if (layered)
-        {
-            DrawLayered(engine, scene, main!, plan, aspect, w, h, made);
+            bool quick = MovedQuickly(main!, engine.Time.UnscaledDeltaTime);
+            redraw = _backdrop.Due(force: made || !_viewHoldsBackdrop || quick || !plan.Equals(_backdropPlan) || capturePath is not null);
         }
         else
         {
-            LeaveLayers();
-            DrawWhole(engine, scene, main, plan, aspect, w, h, backdrop, smooth, capturePath is not null);
+            _backdrop.Due(force: true);
         }
 
         if (main is not null)
         {
             _lastEye = main.Transform.Position;
             _lastForward = main.Transform.Forward;
+        }
+
+        if (redraw)
+        {
+            mark = AllocationProbe.Open();
+            _world.RenderOffscreen(scene, aspect);
+            AllocationProbe.Close(mark, null, "draw: shadows and cab views");
+            _sections.End(SectionTimer.Views);
+            if (viaTexture)
+            {
+                Raylib.BeginTextureMode(_view);
+                mark = AllocationProbe.Open();
+                _world.RenderMain(scene, aspect);
+                AllocationProbe.Close(mark, null, "draw: main view");
+                Raylib.EndTextureMode();
+            }
+
+            _viewHoldsBackdrop = backdrop && viaTexture;
+            _backdropPlan = plan;
+        }
+
+        Raylib.BeginDrawing();
+        if (viaTexture)
+        {
+            mark = AllocationProbe.Open();
+            ShowView(smooth, plan.Scaled, w, h);
+            AllocationProbe.Close(mark, null, "draw: view to window");
+        }
+        else
+        {
+            mark = AllocationProbe.Open();
+            _world.RenderMain(scene, aspect);
+            AllocationProbe.Close(mark, null, "draw: main view");
         }
 
         if (BareFrame)
@@ -251,152 +249,6 @@ internal sealed class FrameRenderer : IDisposable
         AllocationProbe.Close(mark, null, "draw: present");
         _sections.End(SectionTimer.Present);
         _sections.FrameDone();
-    }
-
-    /// <summary>
-    /// A frame of any view but a layered backdrop: the view drawn straight into the window, or
-    /// into the view texture first (smoothed, scaled, or a backdrop kept for the frames between
-    /// its redraws) and put on the window from there.
-    /// </summary>
-    private void DrawWhole(GameEngine engine, Scene scene, Busway.Engine.Rendering.Camera? main, in RenderPlan plan, float aspect, int w, int h, bool backdrop, bool smooth, bool capture)
-    {
-        bool made = false;
-        bool keep = backdrop && _backdrop.Interval > 1;
-        AllocationProbe.Mark mark = AllocationProbe.Open();
-        bool viaTexture = !BareFrame && (smooth || plan.Scaled || keep) && EnsureView(ref _view, ref _hasView, plan.ViewWidth, plan.ViewHeight, out made);
-        AllocationProbe.Close(mark, null, "draw: view texture");
-        bool redraw = true;
-        if (backdrop && viaTexture)
-        {
-            bool quick = MovedQuickly(main!, engine.Time.UnscaledDeltaTime);
-            redraw = _backdrop.Due(force: made || !_viewHoldsBackdrop || quick || !plan.Equals(_backdropPlan) || capture);
-        }
-        else
-        {
-            _backdrop.Due(force: true);
-        }
-
-        if (redraw)
-        {
-            mark = AllocationProbe.Open();
-            _world.RenderOffscreen(scene, aspect);
-            AllocationProbe.Close(mark, null, "draw: shadows and cab views");
-            _sections.End(SectionTimer.Views);
-            if (viaTexture)
-            {
-                Raylib.BeginTextureMode(_view);
-                mark = AllocationProbe.Open();
-                _world.RenderMain(scene, aspect);
-                AllocationProbe.Close(mark, null, "draw: main view");
-                Raylib.EndTextureMode();
-            }
-
-            _viewHoldsBackdrop = backdrop && viaTexture;
-            _backdropPlan = plan;
-        }
-
-        Raylib.BeginDrawing();
-        if (viaTexture)
-        {
-            mark = AllocationProbe.Open();
-            ShowView(smooth, plan.Scaled, w, h);
-            AllocationProbe.Close(mark, null, "draw: view to window");
-        }
-        else
-        {
-            mark = AllocationProbe.Open();
-            _world.RenderMain(scene, aspect);
-            AllocationProbe.Close(mark, null, "draw: main view");
-        }
-    }
-
-    /// <summary>
-    /// A frame of a backdrop in layers: the shadow pass; every few frames a new still layer,
-    /// drawn with the camera of now into the second view texture and shown from the next frame
-    /// on (so that nothing waits for it to be finished); then the still layer shown now copied
-    /// onto the window, and the moving layer drawn over it with the camera that layer was drawn with.
-    /// </summary>
-    private void DrawLayered(GameEngine engine, Scene scene, Busway.Engine.Rendering.Camera main, in RenderPlan plan, float aspect, int w, int h, bool made)
-    {
-        if (!_layersShown)
-        {
-            _layersShown = true;
-            _nextReady = false;
-            _world.ResetLayers();
-        }
-
-        if (_nextReady)
-        {
-            (_view, _next) = (_next, _view);
-            _world.ShowNextStill();
-            _nextReady = false;
-        }
-
-        // The still layer and its camera are made again every few frames, and at once when the
-        // camera moves quickly or something held in the layer has moved. With no picture to
-        // show yet (a new view texture, other graphics) one is drawn and shown at once.
-        bool quick = MovedQuickly(main, engine.Time.UnscaledDeltaTime);
-        bool stale = _world.StillLayerStale(scene);
-        bool fresh = made || !_viewHoldsBackdrop || !plan.Equals(_backdropPlan);
-        bool renew = fresh || stale || quick || ++_heldFrames >= _holdFrames;
-        // To the pacer every layered frame is a redrawn one: their mean decides whether it steps in.
-        _backdrop.Due(force: true);
-        if (fresh)
-        {
-            _world.HoldView(scene, aspect);
-        }
-
-        AllocationProbe.Mark mark = AllocationProbe.Open();
-        _world.RenderOffscreen(scene, aspect);
-        AllocationProbe.Close(mark, null, "draw: shadows and cab views");
-        _sections.End(SectionTimer.Views);
-        if (renew)
-        {
-            _heldFrames = 0;
-            Raylib.BeginTextureMode(fresh ? _view : _next);
-            mark = AllocationProbe.Open();
-            _world.RenderStillLayer(scene, aspect, w, h, next: !fresh);
-            AllocationProbe.Close(mark, null, "draw: backdrop still layer");
-            Raylib.EndTextureMode();
-            _nextReady = !fresh;
-            _viewHoldsBackdrop = true;
-            _backdropPlan = plan;
-        }
-
-        Raylib.BeginDrawing();
-        mark = AllocationProbe.Open();
-        ViewCopy.TryToWindow(_view);
-        _world.RenderMovingLayer(scene, w, h);
-        AllocationProbe.Close(mark, null, "draw: backdrop moving layer");
-    }
-
-    /// <summary>
-    /// Back to views drawn whole: both view textures are given back (a view drawn whole makes
-    /// its own again only when it needs one).
-    /// </summary>
-    private void LeaveLayers()
-    {
-        _world.ReleaseView();
-        if (!_layersShown)
-        {
-            return;
-        }
-
-        _layersShown = false;
-        _nextReady = false;
-        _viewHoldsBackdrop = false;
-        _world.ResetLayers();
-        if (_hasNext)
-        {
-            Raylib.UnloadRenderTexture(_next);
-            _hasNext = false;
-        }
-
-        if (_hasView)
-        {
-            Raylib.UnloadRenderTexture(_view);
-            _hasView = false;
-        }
     }
 
     /// <summary>
@@ -442,25 +294,25 @@ internal sealed class FrameRenderer : IDisposable
         return moved > QuickMove * dt || turned > QuickTurn * dt;
     }
 
-    private static bool EnsureView(ref RenderTexture2D view, ref bool has, int w, int h, out bool made)
+    private bool EnsureView(int w, int h, out bool made)
     {
         made = false;
-        if (has && view.Texture.Width == w && view.Texture.Height == h)
+        if (_hasView && _view.Texture.Width == w && _view.Texture.Height == h)
         {
             return true;
         }
 
         made = true;
 
-        if (has)
+        if (_hasView)
         {
-            Raylib.UnloadRenderTexture(view);
+            Raylib.UnloadRenderTexture(_view);
         }
 
-        view = Raylib.LoadRenderTexture(w, h);
-        Raylib.SetTextureFilter(view.Texture, TextureFilter.Bilinear);
-        has = view.Id != 0;
-        return has;
+        _view = Raylib.LoadRenderTexture(w, h);
+        Raylib.SetTextureFilter(_view.Texture, TextureFilter.Bilinear);
+        _hasView = _view.Id != 0;
+        return _hasView;
     }
 
     private void Save(string path, string? alsoPath)
@@ -505,11 +357,6 @@ internal sealed class FrameRenderer : IDisposable
         if (_hasView)
         {
             Raylib.UnloadRenderTexture(_view);
-        }
-
-        if (_hasNext)
-        {
-            Raylib.UnloadRenderTexture(_next);
         }
 
         if (_fxaaTexel >= 0)

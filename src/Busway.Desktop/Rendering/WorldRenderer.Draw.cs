@@ -273,7 +273,7 @@ internal sealed partial class WorldRenderer
         foreach (RendererEntry e in _batcher.Entries)
         {
             MeshRenderer r = e.Renderer;
-            if (e.State == RendererState.Merged || (r.Layer & view.Mask) == 0 || !RendererEntry.Drawable(r) || LeftOutOfPass(r))
+            if (e.State == RendererState.Merged || (r.Layer & view.Mask) == 0 || !RendererEntry.Drawable(r))
             {
                 continue;
             }

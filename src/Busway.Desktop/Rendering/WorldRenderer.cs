@@ -339,9 +339,9 @@ internal sealed partial class WorldRenderer : IDisposable
     /// </summary>
     private int RefreshInterval(EngineCamera cam) => cam.Mirrored ? _plan.MirrorInterval : cam.Orthographic ? 2 : 1;
 
-    /// <summary>The main camera's view with the plan's field of view and view distance (a backdrop's held view while there is one).</summary>
+    /// <summary>The main camera's view with the plan's field of view and view distance.</summary>
     private ViewSetup MainView(EngineCamera? main, float aspect) =>
-        _holding ? _heldView : main is null ? ViewSetup.Fallback(aspect) : ViewSetup.For(main, aspect, _plan.FieldOfViewChange, _plan.ViewDistance);
+        main is null ? ViewSetup.Fallback(aspect) : ViewSetup.For(main, aspect, _plan.FieldOfViewChange, _plan.ViewDistance);
 
     /// <summary>Draws the main camera's view into the current framebuffer (the window).</summary>
     public void RenderMain(Scene scene, float aspect)

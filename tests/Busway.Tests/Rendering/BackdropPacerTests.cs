@@ -56,30 +56,6 @@ public sealed class BackdropPacerTests
     }
 
     [Fact]
-    public void After_a_long_spell_of_pictures_shown_again_the_pacing_starts_again_from_every_frame()
-    {
-        var p = new BackdropPacer();
-        Run(p, 40, 6, 600);
-        Assert.Equal(3, p.Interval);
-        // Time while redrawing every frame, or before the spell is long enough, changes nothing.
-        p.Waited(BackdropPacer.RetrySeconds - 0.1);
-        Assert.Equal(3, p.Interval);
-        p.Waited(0.2);
-        Assert.Equal(1, p.Interval);
-        p.Waited(BackdropPacer.RetrySeconds * 2);
-        Assert.Equal(1, p.Interval);
-
-        // Still too slow: it steps back up as before.
-        Run(p, 40, 6, 600);
-        Assert.Equal(3, p.Interval);
-
-        // A held interval stays, however long.
-        var held = new BackdropPacer(2);
-        held.Waited(BackdropPacer.RetrySeconds * 3);
-        Assert.Equal(2, held.Interval);
-    }
-
-    [Fact]
     public void A_forced_frame_redraws_at_once_and_the_count_starts_again_from_it()
     {
         var p = new BackdropPacer();
